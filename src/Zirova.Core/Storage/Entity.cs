@@ -1,0 +1,26 @@
+using System.Text.Json;
+
+namespace Zirova.Core.Storage;
+
+/// <summary>
+/// The base of many server and stored records, with one 32-bit <see cref="Id"/>; also the door
+/// through which stored lists are saved and loaded as JSON in the tamper-resistant store.
+/// </summary>
+public class Entity
+{
+    public int Id { get; set; }
+
+    /// <summary>Writes the object's JSON text under <paramref name="key"/> in the tamper-resistant store.</summary>
+    public static void Save(object value, string key)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        PreferenceStores.Secure.SetString(key, JsonSerializer.Serialize(value, value.GetType(), StoredJson.Options));
+    }
+
+    /// <summary>The value stored under <paramref name="key"/>, or nothing for a missing or empty text.</summary>
+    public static T? Load<T>(string key)
+    {
+        var text = PreferenceStores.Secure.GetString(key);
+        return string.IsNullOrEmpty(text) ? default : JsonSerializer.Deserialize<T>(text, StoredJson.Options);
+    }
+}
