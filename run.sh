@@ -1,12 +1,27 @@
 #!/usr/bin/env bash
 # Sets up the machine, builds, and starts the game. Arguments go to the game program.
+# Scripts in scripts/run.d/ prepare what the game needs first (sourced in name order; each may
+# register a cleanup with `on_exit`, run when the game exits).
 set -euo pipefail
 top=$(cd "$(dirname "${BASH_SOURCE[0]}")" && pwd)
 cd "$top"
 export CONFIGURATION="${CONFIGURATION:-Release}"
+
+cleanups=()
+on_exit() { cleanups+=("$*"); }
+run_cleanups() { local c; for c in "${cleanups[@]}"; do eval "$c" || true; done; }
+trap run_cleanups EXIT
+
 scripts/setup.sh
 
+for prepare in scripts/run.d/*.sh; do
+  [ -e "$prepare" ] || continue
+  # shellcheck source=/dev/null
+  . "$prepare"
+done
+
 if [ -d src/Zirova.Desktop ]; then
-  exec dotnet run --project src/Zirova.Desktop -c "$CONFIGURATION" --no-build -- "$@"
+  dotnet run --project src/Zirova.Desktop -c "$CONFIGURATION" --no-build -- "$@"
+else
+  echo "Built the game's rules (Zirova.Core). The window arrives with the engine; run ./test.sh to exercise what exists."
 fi
-echo "Built the game's rules (Zirova.Core). The window arrives with the engine; run ./test.sh to exercise what exists."
