@@ -73,7 +73,9 @@ public static class EncryptionHelpers
 #pragma warning disable CA5350
         var cipher = TripleDES.Create();
 #pragma warning restore CA5350
-        cipher.Key = keyBytes;
+        // Two-key Triple-DES is three-key with K3 = K1; spelled out, because the platform's
+        // OpenSSL back end refuses a 16-byte key.
+        cipher.Key = [.. keyBytes, .. keyBytes.AsSpan(0, 8)];
         return cipher;
     }
 
