@@ -21,8 +21,14 @@ public sealed class PitchTracker
     /// <summary>Deepest dip above which a block counts as aperiodic.</summary>
     public const float VoicingThreshold = 0.45f;
 
-    /// <summary>How far above the deepest dip an earlier dip may lie and still be taken as the period.</summary>
-    public const float DipTolerance = 0.1f;
+    /// <summary>
+    /// How much shallower than the deepest dip an earlier one may be and still be taken as the
+    /// period: <see cref="DipRatio"/> times the deepest plus <see cref="DipMargin"/>.
+    /// </summary>
+    public const float DipRatio = 1.5f;
+
+    /// <inheritdoc cref="DipRatio"/>
+    public const float DipMargin = 0.02f;
 
     /// <summary>Corner of the low-pass filter the block goes through before the analysis.</summary>
     public const double LowPassHertz = 2500;
@@ -150,7 +156,7 @@ public sealed class PitchTracker
         // The first dip within reach of the deepest is the period; its lowest point, not a ripple
         // on its flank, is taken. The scan starts below the shortest lag so that a pitch above
         // the range is recognised as such rather than reported an octave down.
-        var limit = deepest + DipTolerance;
+        var limit = (deepest * DipRatio) + DipMargin;
         var lag0 = 2;
         while (lag0 <= longestLag && _normalised[lag0] > limit)
             lag0++;

@@ -23,6 +23,10 @@ public sealed class ReferenceAgreementTests(ITestOutputHelper output) : IDisposa
             () => TestSignals.WithNoise(TestSignals.Melody(MelodyHertz, 0.6, 0.15, f => TestSignals.Vibrato(f)), 10, seed: 7), 75, 800),
         VoiceCase.Synthesised("wide vibrato, white noise at 10 dB SNR",
             () => TestSignals.WithNoise(TestSignals.Melody([131, 247, 440], 1.0, 0.2, f => TestSignals.Vibrato(f, depthCents: 90, rate: 6.5)), 10, seed: 11), 75, 800),
+        VoiceCase.Synthesised("sung vowel with vibrato, low to high",
+            () => TestSignals.Melody([98, 131, 175, 233, 311, 415], 0.6, 0.15, f => TestSignals.Vibrato(f), (pitch, seconds) => TestSignals.Vowel(pitch, seconds)), 75, 800),
+        VoiceCase.Synthesised("sung vowel, white noise at 10 dB SNR",
+            () => TestSignals.WithNoise(TestSignals.Melody([98, 131, 175, 233, 311, 415], 0.6, 0.15, f => TestSignals.Vibrato(f), (pitch, seconds) => TestSignals.Vowel(pitch, seconds)), 10, seed: 13), 75, 800),
         VoiceCase.Synthesised("glide 65 Hz to 1,100 Hz",
             () => TestSignals.HarmonicTone(TestSignals.Glide(65, 1100, 6), 6), 60, 1200),
     }.ToDictionary(c => c.Name);
@@ -36,7 +40,7 @@ public sealed class ReferenceAgreementTests(ITestOutputHelper output) : IDisposa
     public void Agrees_with_praat_at_least_as_often_as_aubio(string name)
     {
         SkipWhenOutsideTrackersAreMissing();
-        Check(ReferenceComparison.Run(Cases[name], _folder));
+        Report(ReferenceComparison.Run(Cases[name], _folder));
     }
 
     [SkippableFact]
@@ -48,8 +52,10 @@ public sealed class ReferenceAgreementTests(ITestOutputHelper output) : IDisposa
         Assert.True(Directory.Exists(songbook), $"{SongbookVariable} names {songbook}, which is not a folder");
         var guides = Directory.GetFiles(songbook, "guide.wav", SearchOption.AllDirectories).Order(StringComparer.Ordinal).ToArray();
         Assert.NotEmpty(guides);
-        foreach (var guide in guides)
-            Check(ReferenceComparison.Run(VoiceCase.FromWav(guide), _folder));
+        var results = guides.Select(guide => ReferenceComparison.Run(VoiceCase.FromWav(guide), _folder)).ToList();
+        foreach (var result in results)
+            output.WriteLine(result.ToString());
+        Assert.All(results, Check);
     }
 
     private static void SkipWhenOutsideTrackersAreMissing()
@@ -58,9 +64,14 @@ public sealed class ReferenceAgreementTests(ITestOutputHelper output) : IDisposa
         Skip.If(missing is not null, missing + "; the comparison with outside pitch trackers was not run.");
     }
 
-    private void Check(ReferenceComparison.Result result)
+    private void Report(ReferenceComparison.Result result)
     {
         output.WriteLine(result.ToString());
+        Check(result);
+    }
+
+    private static void Check(ReferenceComparison.Result result)
+    {
         Assert.True(result.Voiced > 0, result.Name + ": Praat found no voiced frame");
         Assert.True(result.OursShare >= RequiredShare, result.ToString());
         Assert.True(result.Ours >= result.Aubio, result.ToString());

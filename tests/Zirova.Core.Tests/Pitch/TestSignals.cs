@@ -30,6 +30,34 @@ internal static class TestSignals
         return samples;
     }
 
+    /// <summary>
+    /// A sung vowel: harmonics up to 5 kHz weighted by three formant resonances (an open "a":
+    /// 700, 1,200 and 2,600 Hz), so that for a low voice the harmonics near the first formant
+    /// outweigh the fundamental; the fundamental follows <paramref name="frequencyAt"/>.
+    /// </summary>
+    public static float[] Vowel(Func<double, double> frequencyAt, double seconds, float amplitude = 0.3f)
+    {
+        (double Centre, double Width, double Gain)[] formants = [(700, 130, 1), (1200, 150, 0.5), (2600, 250, 0.25)];
+        var samples = new float[(int)(seconds * SampleRate)];
+        var phase = 0.0;
+        var fade = 0.03 * SampleRate;
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var f0 = frequencyAt((double)i / SampleRate);
+            double value = 0;
+            for (var n = 1; n * f0 < 5000; n++)
+            {
+                var f = n * f0;
+                var weight = formants.Sum(p => p.Gain / (1 + Math.Pow((f - p.Centre) / p.Width, 2)));
+                value += (0.05 + weight) * Math.Sin(n * phase);
+            }
+            var envelope = Math.Min(1, Math.Min(i / fade, (samples.Length - 1 - i) / fade));
+            samples[i] = (float)(amplitude * envelope * value / 2);
+            phase += 2 * Math.PI * f0 / SampleRate;
+        }
+        return samples;
+    }
+
     /// <summary>A steady harmonic tone of exactly <paramref name="length"/> samples, without fades.</summary>
     public static float[] SteadyTone(double hertz, int length, float amplitude = 0.3f, int sampleRate = SampleRate) =>
         HarmonicTone(_ => hertz, (length + 0.5) / sampleRate, amplitude, sampleRate, fadeSeconds: 0);
@@ -39,13 +67,14 @@ internal static class TestSignals
         t => hertz * Math.Pow(2, depthCents * Math.Sin(2 * Math.PI * rate * t) / 1200);
 
     /// <summary>Notes one after another with silent gaps between them.</summary>
-    public static float[] Melody(IEnumerable<double> hertz, double noteSeconds, double gapSeconds, Func<double, Func<double, double>> pitchOf)
+    public static float[] Melody(IEnumerable<double> hertz, double noteSeconds, double gapSeconds, Func<double, Func<double, double>> pitchOf, Func<Func<double, double>, double, float[]>? voice = null)
     {
+        voice ??= (pitch, seconds) => HarmonicTone(pitch, seconds);
         var gap = new float[(int)(gapSeconds * SampleRate)];
         var parts = new List<float>(gap);
         foreach (var f in hertz)
         {
-            parts.AddRange(HarmonicTone(pitchOf(f), noteSeconds));
+            parts.AddRange(voice(pitchOf(f), noteSeconds));
             parts.AddRange(gap);
         }
         return [.. parts];

@@ -10,7 +10,7 @@ internal sealed record VoiceCase(string Name, Func<(float[] Samples, int SampleR
         new(name, () => (synthesise(), TestSignals.SampleRate), floor, ceiling);
 
     /// <summary>A recorded or rendered voice; its channels are averaged before every tracker sees it.</summary>
-    public static VoiceCase FromWav(string path, double floor = 75, double ceiling = 800) =>
+    public static VoiceCase FromWav(string path, double floor = 60, double ceiling = 1200) =>
         new(path, () => WavFile.ReadMono(path), floor, ceiling);
 
     public override string ToString() => Name;
