@@ -1,3 +1,6 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
 namespace Zirova.Core.Pitch;
 
 /// <summary>
@@ -15,16 +18,21 @@ internal sealed class Fft
         if (size < 2 || (size & (size - 1)) != 0)
             throw new ArgumentOutOfRangeException(nameof(size), size, "The size must be a power of two.");
         Size = size;
-        _cos = new float[size / 2];
-        _sin = new float[size / 2];
-        for (var k = 0; k < size / 2; k++)
+        // The twiddle factors of each stage one after another (stage with half-length h at
+        // offset h − 1), so the butterflies read them in order.
+        _cos = new float[size];
+        _sin = new float[size];
+        for (var half = 1; half < size; half <<= 1)
         {
-            var angle = -2 * Math.PI * k / size;
-            _cos[k] = (float)Math.Cos(angle);
-            _sin[k] = (float)Math.Sin(angle);
+            for (var k = 0; k < half; k++)
+            {
+                var angle = -Math.PI * k / half;
+                _cos[half - 1 + k] = (float)Math.Cos(angle);
+                _sin[half - 1 + k] = (float)Math.Sin(angle);
+            }
         }
         _reversed = new int[size];
-        var bits = System.Numerics.BitOperations.Log2((uint)size);
+        var bits = BitOperations.Log2((uint)size);
         for (var i = 0; i < size; i++)
         {
             var r = 0;
@@ -49,25 +57,56 @@ internal sealed class Fft
                 (im[i], im[j]) = (im[j], im[i]);
             }
         }
+        var cos = _cos.AsSpan();
+        var sin = _sin.AsSpan();
         for (var half = 1; half < n; half <<= 1)
         {
-            var step = n / (half * 2);
+            var stageCos = cos.Slice(half - 1, half);
+            var stageSin = sin.Slice(half - 1, half);
             for (var start = 0; start < n; start += half * 2)
             {
+                var ar = re.AsSpan(start, half);
+                var ai = im.AsSpan(start, half);
+                var br = re.AsSpan(start + half, half);
+                var bi = im.AsSpan(start + half, half);
+                if (half >= Vector<float>.Count)
+                {
+                    Butterflies(ar, ai, br, bi, stageCos, stageSin);
+                    continue;
+                }
                 for (var k = 0; k < half; k++)
                 {
-                    var wr = _cos[k * step];
-                    var wi = _sin[k * step];
-                    var a = start + k;
-                    var b = a + half;
-                    var tr = (re[b] * wr) - (im[b] * wi);
-                    var ti = (re[b] * wi) + (im[b] * wr);
-                    re[b] = re[a] - tr;
-                    im[b] = im[a] - ti;
-                    re[a] += tr;
-                    im[a] += ti;
+                    var wr = stageCos[k];
+                    var wi = stageSin[k];
+                    var tr = (br[k] * wr) - (bi[k] * wi);
+                    var ti = (br[k] * wi) + (bi[k] * wr);
+                    br[k] = ar[k] - tr;
+                    bi[k] = ai[k] - ti;
+                    ar[k] += tr;
+                    ai[k] += ti;
                 }
             }
+        }
+    }
+
+    // The same butterflies, several lanes at a time (the stage lengths are powers of two, so
+    // from here on they divide into whole vectors).
+    private static void Butterflies(Span<float> ar, Span<float> ai, Span<float> br, Span<float> bi, ReadOnlySpan<float> cos, ReadOnlySpan<float> sin)
+    {
+        var vr = MemoryMarshal.Cast<float, Vector<float>>(ar);
+        var vai = MemoryMarshal.Cast<float, Vector<float>>(ai);
+        var vbr = MemoryMarshal.Cast<float, Vector<float>>(br);
+        var vbi = MemoryMarshal.Cast<float, Vector<float>>(bi);
+        var vwr = MemoryMarshal.Cast<float, Vector<float>>(cos);
+        var vwi = MemoryMarshal.Cast<float, Vector<float>>(sin);
+        for (var k = 0; k < vr.Length; k++)
+        {
+            var tr = (vbr[k] * vwr[k]) - (vbi[k] * vwi[k]);
+            var ti = (vbr[k] * vwi[k]) + (vbi[k] * vwr[k]);
+            vbr[k] = vr[k] - tr;
+            vbi[k] = vai[k] - ti;
+            vr[k] += tr;
+            vai[k] += ti;
         }
     }
 }
