@@ -71,7 +71,7 @@ public sealed class PitchTracker
 
     /// <summary>
     /// Finds the pitch of one block of mono samples. A block needs two periods of a pitch to
-    /// show it: at 44,100 Hz, 1,470 samples for the lowest, 60 Hz.
+    /// show it: at 44,100 Hz, about 1,470 samples for the lowest, 60 Hz.
     /// </summary>
     public PitchEstimate Estimate(ReadOnlySpan<float> block)
     {
@@ -90,8 +90,8 @@ public sealed class PitchTracker
     }
 
     // Copies the block without its mean and through a low-pass filter. The difference function
-    // ignores a constant offset, and removing it keeps the float arithmetic exact for a small
-    // voice on a large offset. The filter keeps the fundamentals and the lower harmonics, where a
+    // ignores a constant offset, and removing it keeps the float arithmetic precise for a
+    // small voice on a large offset. The filter keeps the fundamentals and the lower harmonics, where a
     // voice has its energy, and drops most of a broadband noise.
     private bool Condition(ReadOnlySpan<float> block)
     {

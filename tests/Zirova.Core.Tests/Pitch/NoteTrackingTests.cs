@@ -21,15 +21,23 @@ public class NoteTrackingTests
     [InlineData(0.015f, -16.5f, true)]
     [InlineData(0.1f, 0f, true)]
     [InlineData(0f, float.NegativeInfinity, false)]
+    [InlineData(float.NaN, float.NaN, false)]
     public void Quiet_blocks_are_ignored(float rms, float level, bool analysed)
     {
         var tracker = new NoteTracker(44_100);
         var notes = new List<NoteData>();
-        var tone = TestSignals.Sine(440, 4410, rms * MathF.Sqrt(2));
+        var tone = float.IsNaN(rms) ? BrokenTone() : TestSignals.Sine(440, 4410, rms * MathF.Sqrt(2));
         tracker.DetectPitch(tone, 1f, notes);
         Assert.Equal(level, tracker.lastLevel, 0.05f);
         Assert.Equal(analysed ? 1 : 0, tracker.ring.detectionPointer);
         Assert.Equal(analysed ? 69 : 0, tracker.ring.detectionsMade[0]);
+    }
+
+    private static float[] BrokenTone()
+    {
+        var tone = TestSignals.Sine(440, 4410);
+        tone[100] = float.NaN;
+        return tone;
     }
 
     [Theory]

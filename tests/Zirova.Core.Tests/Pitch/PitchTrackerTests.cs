@@ -14,6 +14,7 @@ public class PitchTrackerTests
         ["loud white noise"] = (n => TestSignals.WhiteNoise(n, 0.3f, seed: 2), 0),
         ["rumble (noise below 200 Hz)"] = (n => TestSignals.RumbleNoise(n, 0.2f, seed: 3), 0),
         ["hiss (noise below 2 kHz)"] = (n => TestSignals.RumbleNoise(n, 0.2f, seed: 4, cutoffHertz: 2000), 0),
+        ["a voice with a broken (NaN) sample"] = (n => Broken(Tone(220, n), n / 2), 0),
         ["a constant offset alone"] = (n => Enumerable.Repeat(0.3f, n).ToArray(), 0),
         ["a quiet voice on a large offset"] = (n => Offset(Tone(220, n, 0.02f), 0.6f), 220),
         ["a voice clipped hard"] = (n => Clip(Tone(196, n, 3f), 1f), 196),
@@ -100,6 +101,12 @@ public class PitchTrackerTests
         Enumerable.Range(0, length)
             .Select(i => (float)(0.2 * amplitudes.Select((a, k) => a * Math.Sin(2 * Math.PI * hertz * (k + 1) * i / Rate)).Sum()))
             .ToArray();
+
+    private static float[] Broken(float[] samples, int at)
+    {
+        samples[at] = float.NaN;
+        return samples;
+    }
 
     private static float[] Offset(float[] samples, float offset) => samples.Select(x => x + offset).ToArray();
 
