@@ -27,7 +27,9 @@ internal sealed class Mp3StreamedSamples : IStreamedSamples, IDisposable
         {
             if (frame != _next) _file.Time = TimeSpan.FromSeconds((double)frame / Frequency);
             var buffer = new float[destination.Length];
-            var read = _file.ReadSamples(buffer, 0, buffer.Length);
+            var read = 0;
+            int got;
+            while (read < buffer.Length && (got = _file.ReadSamples(buffer, read, buffer.Length - read)) > 0) read += got;
             buffer.AsSpan(0, read).CopyTo(destination);
             _next = frame + read / Channels;
             return read;

@@ -16,7 +16,7 @@ public class ScreenTests
 
         protected override IEnumerator Load()
         {
-            var work = Task.Run(() => 1);
+            var work = Task.FromResult(1);
             yield return new WaitForTask(work);
             yield return new WaitForSeconds(seconds);
             if (fail) throw new InvalidDataException("bad asset");
