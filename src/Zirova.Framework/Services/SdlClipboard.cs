@@ -5,9 +5,40 @@ namespace Zirova.Framework.Services;
 /// <summary>The desktop's clipboard through SDL, which MonoGame's window already runs on.</summary>
 internal sealed partial class SdlClipboard : IClipboard
 {
-    private const string Sdl = "SDL2";
+    // The SDL library MonoGame ships and has already loaded.
+    private const string Sdl = "libSDL2-2.0.so.0";
+    private readonly MemoryClipboard _fallback = new();
+    private bool _unavailable;
 
     public string? GetText()
+    {
+        if (_unavailable) return _fallback.GetText();
+        try
+        {
+            return ReadSdl();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _unavailable = true;
+            return _fallback.GetText();
+        }
+    }
+
+    public void SetText(string text)
+    {
+        _fallback.SetText(text);
+        if (_unavailable) return;
+        try
+        {
+            _ = SDL_SetClipboardText(text);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _unavailable = true;
+        }
+    }
+
+    private static string? ReadSdl()
     {
         var pointer = SDL_GetClipboardText();
         if (pointer == IntPtr.Zero) return null;
@@ -20,8 +51,6 @@ internal sealed partial class SdlClipboard : IClipboard
             SDL_free(pointer);
         }
     }
-
-    public void SetText(string text) => _ = SDL_SetClipboardText(text);
 
     [LibraryImport(Sdl)]
     private static partial IntPtr SDL_GetClipboardText();

@@ -41,6 +41,8 @@ public sealed class CoroutineRunner(GameClock clock, Action<Exception> onError)
     // A routine that throws ends there; the others go on.
     private bool Step(Coroutine coroutine)
     {
+        // A routine of a widget that was destroyed ends with it.
+        if (coroutine.Owner is UI.Widget { IsDestroyed: true }) return false;
         try
         {
             return coroutine.Step(clock);

@@ -51,5 +51,43 @@ public class WindowTests
         Assert.True(session.Host.LastSpriteCount >= 3);
     }
 
+    private sealed class RecordingLauncher : Zirova.Framework.Services.ISystemLauncher
+    {
+        public List<string[]> Calls { get; } = [];
+
+        public bool Launch(string program, params string[] arguments)
+        {
+            Calls.Add([program, .. arguments]);
+            return true;
+        }
+    }
+
+    [WindowFact]
+    public void A_screenshot_is_saved_under_the_time_and_name_and_then_shared()
+    {
+        using var session = new WindowSession(
+            new HostOptions { DataFolder = TestHosts.TempFolder(), AudioOutput = AudioOutputKind.Silent, UseDeviceMicrophone = false, EchoLog = false },
+            host =>
+            {
+                host.Screens.Register("Colour", () => new ColourScreen());
+                host.Screens.LoadScreen("Colour");
+            });
+        var launcher = new RecordingLauncher();
+        session.Host.Services.Launcher = launcher;
+        session.RunUntil(() => session.Host.Screens.State == ScreenState.Ready);
+        var shot = new Zirova.Framework.Components.TakeScreenshot(session.Host) { text = "امتیاز من ۹۰" };
+        var started = DateTime.Now;
+        shot.TakeAndShareScreenshot();
+        Assert.True(session.RunUntil(() => launcher.Calls.Count > 0, 300));
+        var name = Path.GetFileName(shot.LastPath)!;
+        Assert.EndsWith("_screenshot.png", name, StringComparison.Ordinal);
+        var stamp = DateTime.ParseExact(name[..19], "dd-MM-yyyy_HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(stamp, started.AddSeconds(-2), DateTime.Now.AddSeconds(1));
+        var saved = Zirova.Framework.Graphics.Picture.Load(shot.LastPath!);
+        Assert.Equal((540, 960), (saved.Width, saved.Height));
+        Assert.Equal((255, 0, 0), Rgb(saved.GetPixel(10, 10)));
+        Assert.Equal("امتیاز من ۹۰", session.Host.Ui.Clipboard.GetText());
+    }
+
     private static (byte, byte, byte) Rgb((byte R, byte G, byte B, byte A) p) => (p.R, p.G, p.B);
 }
