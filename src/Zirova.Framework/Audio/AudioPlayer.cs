@@ -59,6 +59,32 @@ public sealed class AudioPlayer : IDisposable
         }
     }
 
+    /// <summary>
+    /// The most recent samples of one channel the player sent out (volume applied), ending at the
+    /// playing position: what a pitch detector listening to the player hears.
+    /// </summary>
+    public void GetOutputData(float[] data, int channel)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        Array.Clear(data);
+        if (_clip is null || !IsPlaying || channel < 0 || channel >= _clip.Channels || data.Length == 0) return;
+        var frames = _clip.Frames;
+        var end = TimeSamples;
+        var start = end - data.Length;
+        var skip = 0;
+        if (start < 0 && Loop) start = (start % frames + frames) % frames;
+        else if (start < 0)
+        {
+            skip = (int)-start;
+            start = 0;
+        }
+        var count = data.Length - skip;
+        if (count <= 0) return;
+        var interleaved = new float[count * _clip.Channels];
+        if (!_clip.GetData(interleaved, start)) return;
+        for (var i = 0; i < count; i++) data[skip + i] = interleaved[i * _clip.Channels + channel] * Volume;
+    }
+
     public void Play()
     {
         if (_clip is null) return;
@@ -155,6 +181,7 @@ public sealed class AudioPlayer : IDisposable
                 for (var i = 0; i < read; i++) buffer[i] *= Volume;
             }
             _voice.Submit(buffer.AsSpan(0, read));
+            _system.Tap(buffer.AsSpan(0, read), clip.Channels, clip.Frequency);
             _submitted += read / clip.Channels;
             _nextFrame = next;
         }

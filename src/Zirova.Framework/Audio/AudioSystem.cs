@@ -32,6 +32,19 @@ public sealed class AudioSystem : IDisposable
     public const int RecordRate = 44100;
     public const int RecordChannels = 2;
 
+    /// <summary>
+    /// Every buffer the players send out, as it is sent (samples, channels, rate): the tap an
+    /// output recorder listens on.
+    /// </summary>
+    public event OutputTap? OutputTapped;
+
+    public delegate void OutputTap(ReadOnlySpan<float> samples, int channels, int rate);
+
+    internal void Tap(ReadOnlySpan<float> samples, int channels, int rate) => OutputTapped?.Invoke(samples, channels, rate);
+
+    /// <summary>Makes the device's voices; replaceable so tests can stand for a machine without sound.</summary>
+    internal Func<int, int, IAudioVoice> DeviceVoiceFactory { get; set; } = (rate, channels) => new OpenAlVoice(rate, channels);
+
     public AudioPlayer CreatePlayer()
     {
         var player = new AudioPlayer(this);
@@ -47,7 +60,7 @@ public sealed class AudioSystem : IDisposable
         {
             try
             {
-                return new OpenAlVoice(rate, channels);
+                return DeviceVoiceFactory(rate, channels);
             }
             catch (Exception e) when (e is NoAudioHardwareException or InstancePlayLimitException or DllNotFoundException or InvalidOperationException or TypeInitializationException)
             {

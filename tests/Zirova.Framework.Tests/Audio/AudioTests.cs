@@ -1,4 +1,5 @@
 using Zirova.Framework.Audio;
+using Zirova.Framework.Hosting;
 
 namespace Zirova.Framework.Tests.Audio;
 
@@ -146,5 +147,44 @@ public class AudioTests
         Assert.True(clip.GetData(read, 3));
         Assert.Equal([2, 3, 0], read);
         Assert.False(clip.GetData(read, 4));
+    }
+
+    [Fact]
+    public void The_most_recent_output_ends_at_the_playing_position_and_the_tap_sees_every_buffer()
+    {
+        using var host = TestHosts.Headless();
+        var ramp = Enumerable.Range(0, 44100).Select(i => i / 44100f).ToArray();
+        var player = host.Audio.CreatePlayer();
+        player.Clip = AudioClip.FromSamples("ramp", ramp, 1, 44100);
+        player.Volume = 0.5f;
+        var tapped = 0;
+        host.Audio.OutputTapped += (samples, channels, rate) => tapped += samples.Length;
+        var recent = new float[4800];
+        player.GetOutputData(recent, 0);
+        Assert.All(recent, s => Assert.Equal(0, s));
+        player.Play();
+        host.Advance(0.5);
+        player.GetOutputData(recent, 0);
+        var end = player.TimeSamples;
+        Assert.Equal(ramp[end - 1] * 0.5f, recent[^1], 5);
+        Assert.Equal(ramp[end - 4800] * 0.5f, recent[0], 5);
+        Assert.InRange(tapped, end, end + 4 * 1024);
+    }
+
+    [Fact]
+    public void Without_a_sound_device_the_player_goes_on_in_silence_and_says_so_once()
+    {
+        using var host = GameHost.StartHeadless(new HostOptions { DataFolder = TestHosts.TempFolder(), AudioOutput = AudioOutputKind.Device, UseDeviceMicrophone = false, EchoLog = false });
+        host.Audio.DeviceVoiceFactory = (_, _) => throw new Microsoft.Xna.Framework.Audio.NoAudioHardwareException("no device");
+        var players = Enumerable.Range(0, 2).Select(_ => host.Audio.CreatePlayer()).ToList();
+        foreach (var p in players)
+        {
+            p.Clip = AudioClip.FromSamples("tone", Signals.Sine(440, 2, 44100), 1, 44100);
+            p.Play();
+        }
+        host.Advance(1);
+        Assert.False(host.Audio.HasDevice);
+        Assert.All(players, p => Assert.InRange(p.Time, 0.97, 1.0));
+        Assert.Single(host.Log.Lines, l => l.Contains("No audio output device", StringComparison.Ordinal));
     }
 }
