@@ -19,7 +19,8 @@ public sealed class TakeScreenshot(GameHost host)
     /// <summary>Where the last picture was written.</summary>
     public string? LastPath { get; private set; }
 
-    public Coroutine TakeAndShareScreenshot() => host.Coroutines.Start(Share(), this);
+    /// <summary>Captures and shares; the wait belongs to the screen showing, so it ends with it.</summary>
+    public Coroutine TakeAndShareScreenshot() => host.Coroutines.Start(Share(), (object?)host.Screens.Current ?? this);
 
     private IEnumerator Share()
     {
@@ -36,7 +37,8 @@ public sealed class TakeScreenshot(GameHost host)
         LastPath = path;
         var shareText = text;
         var write = Task.Run(() => picture.SavePng(path));
-        while (!File.Exists(path)) yield return new WaitForSeconds(0.05);
+        // A write that fails is reported rather than waited for without end.
+        while (!File.Exists(path) && !write.IsCompleted) yield return new WaitForSeconds(0.05);
         yield return new WaitForTask(write);
         if (write.IsFaulted)
         {

@@ -44,14 +44,8 @@ internal sealed class DesktopInput
         else if (mouse.Position != _lastMouse.Position) _host.Input.PointerMove(point);
         if (!pressed && wasPressed) _host.Input.PointerUp(point);
         var wheel = mouse.ScrollWheelValue - _lastMouse.ScrollWheelValue;
-        if (wheel != 0 && !pressed)
-        {
-            // The wheel scrolls a list as a short drag would.
-            _host.Input.PointerDown(point);
-            _host.Input.PointerMove(point + new Vector2(0, InputRouter.DragThreshold + 1));
-            _host.Input.PointerMove(point + new Vector2(0, InputRouter.DragThreshold + 1 + wheel / 2f));
-            _host.Input.PointerUp(point + new Vector2(0, InputRouter.DragThreshold + 1 + wheel / 2f));
-        }
+        // One wheel notch (120) scrolls about a row.
+        if (wheel != 0) _host.Input.Scroll(point, wheel * 0.8f);
     }
 
     private void PollTouch()

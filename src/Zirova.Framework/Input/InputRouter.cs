@@ -88,6 +88,13 @@ public sealed class InputRouter(UiRoot root, Func<double> now)
         _dragging = null;
     }
 
+    /// <summary>The mouse wheel: the first widget under the point that scrolls takes it.</summary>
+    public void Scroll(Vector2 point, float delta)
+    {
+        root.LayoutAll();
+        FirstUp(root.HitTest(point), w => w.OnScroll(delta));
+    }
+
     public void Key(Keys key, KeyModifiers modifiers = KeyModifiers.None)
     {
         switch (key)

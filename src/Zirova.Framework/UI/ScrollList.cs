@@ -78,6 +78,12 @@ public class ScrollList : Widget
     protected internal override void OnDrag(Vector2 point, Vector2 delta) =>
         ScrollOffset = Math.Clamp(ScrollOffset - delta.Y / Math.Max(0.0001f, WorldTransform.ScaleFactor.Y), 0, MaxScroll);
 
+    protected internal override bool OnScroll(float delta)
+    {
+        ScrollTo(ScrollOffset - delta);
+        return true;
+    }
+
     protected internal override void OnEndDrag(Vector2 point, Vector2 velocity)
     {
         _dragging = false;

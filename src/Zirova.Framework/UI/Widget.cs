@@ -262,6 +262,8 @@ public class Widget
     protected internal virtual void OnEndDrag(Vector2 point, Vector2 velocity)
     {
     }
+    /// <summary>The mouse wheel over the widget, in design units; true when the widget scrolled.</summary>
+    protected internal virtual bool OnScroll(float delta) => false;
     protected internal virtual bool TakesFocus => false;
     protected internal virtual void OnFocusChanged(bool focused)
     {

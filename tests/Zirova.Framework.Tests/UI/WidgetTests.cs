@@ -134,6 +134,9 @@ public class WidgetTests
         Assert.True(visible[0].Index > 50, $"first visible row {visible[0].Index}");
         Assert.All(visible, r => Assert.Equal(r.Index, bound[r.Row]));
         Assert.True(list.RowsCreated <= 8, $"{list.RowsCreated} rows made");
+        var before = list.ScrollOffset;
+        host.Input.Scroll(new Vector2(540, 960), -96);
+        Assert.Equal(before + 96, list.ScrollOffset, 1);
         list.ScrollTo(1e9f);
         host.Frame(0.016);
         Assert.Equal(999, list.VisibleRows.Last().Index);
