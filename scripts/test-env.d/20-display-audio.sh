@@ -7,16 +7,16 @@ engine_env=$(mktemp -d /tmp/zirova-engine-env.XXXXXX)
 on_exit "rm -rf '$engine_env'"
 
 if command -v Xvfb >/dev/null 2>&1; then
-  display_number=$((90 + RANDOM % 400))
-  Xvfb ":$display_number" -screen 0 1280x1024x24 -nolisten tcp >"$engine_env/xvfb.log" 2>&1 &
+  # Xvfb picks a free display number itself and writes it to the file descriptor given.
+  Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$engine_env/display" >"$engine_env/xvfb.log" 2>&1 &
   xvfb_pid=$!
   on_exit "kill $xvfb_pid 2>/dev/null"
   for _ in $(seq 1 50); do
-    [ -e "/tmp/.X11-unix/X$display_number" ] && break
+    [ -s "$engine_env/display" ] && break
     sleep 0.1
   done
-  if [ -e "/tmp/.X11-unix/X$display_number" ]; then
-    export DISPLAY=":$display_number"
+  if [ -s "$engine_env/display" ] && kill -0 "$xvfb_pid" 2>/dev/null; then
+    export DISPLAY=":$(tr -d '[:space:]' <"$engine_env/display")"
   else
     echo "[test-env] Xvfb did not start; window tests will skip" >&2
   fi

@@ -4,7 +4,7 @@ namespace Zirova.Framework.Audio;
 /// A named block of 32-bit float samples in −1 … 1, channels interleaved, with a channel count
 /// and a rate. A whole clip holds its samples; a streamed clip reads them from its file on demand.
 /// </summary>
-public sealed class AudioClip
+public sealed class AudioClip : IDisposable
 {
     private readonly float[]? _samples;
     private readonly IStreamedSamples? _stream;
@@ -85,6 +85,9 @@ public sealed class AudioClip
         }
         return true;
     }
+
+    /// <summary>Closes the file a streamed clip reads from; a whole clip has nothing to close.</summary>
+    public void Dispose() => (_stream as IDisposable)?.Dispose();
 
     /// <summary>Reads samples from a frame up to the end of the clip; returns the samples read.</summary>
     internal int Read(long frame, Span<float> destination)

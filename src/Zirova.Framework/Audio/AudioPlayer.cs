@@ -140,7 +140,11 @@ public sealed class AudioPlayer : IDisposable
     private void EnsureVoice()
     {
         if (_voice is not null && _voiceFormat == (_clip!.Frequency, _clip.Channels)) return;
-        _voice?.Dispose();
+        if (_voice is not null)
+        {
+            _system.Forget(_voice);
+            _voice.Dispose();
+        }
         _voice = _system.CreateVoice(_clip!.Frequency, _clip.Channels);
         _voiceFormat = (_clip.Frequency, _clip.Channels);
     }
@@ -190,7 +194,11 @@ public sealed class AudioPlayer : IDisposable
     public void Dispose()
     {
         Stop();
-        _voice?.Dispose();
+        if (_voice is not null)
+        {
+            _system.Forget(_voice);
+            _voice.Dispose();
+        }
         _voice = null;
         _system.Remove(this);
     }

@@ -54,6 +54,11 @@ public sealed class AudioSystem : IDisposable
 
     internal void Remove(AudioPlayer player) => _players.Remove(player);
 
+    internal void Forget(IAudioVoice voice)
+    {
+        if (voice is ClockVoice clock) _clockVoices.Remove(clock);
+    }
+
     internal IAudioVoice CreateVoice(int rate, int channels)
     {
         if (HasDevice)

@@ -32,7 +32,7 @@ public class AudioTests
         Assert.Equal(44100, whole.Frequency);
         Assert.InRange(whole.Length, 2.0, 2.1);
         AssertTone(330, Signals.Frequency(whole.Samples.AsSpan(whole.Channels * 4410), 44100, whole.Channels));
-        var streamed = AudioLoader.Load(path, streamed: true);
+        using var streamed = AudioLoader.Load(path, streamed: true);
         Assert.True(streamed.IsStreamed);
         var middle = new float[22050 * streamed.Channels];
         Assert.True(streamed.GetData(middle, 44100));
