@@ -54,7 +54,7 @@ public class SongbookTests
             var music = WavFile.Read(Path.Combine(package, "guide.wav")).Seconds;
             Assert.InRange(music, 60, 150);
 
-            var keys = notes.Select(n => Demo.MelodyNotation.Key(n.NoteName)).ToList();
+            var keys = notes.Select(n => MelodyNotation.Key(n.NoteName)).ToList();
             Assert.InRange(keys.Min(), 48, 72);
             Assert.InRange(keys.Max(), 48, 72);
             for (var i = 1; i < notes.Count; i++)
@@ -69,6 +69,24 @@ public class SongbookTests
 
             level.CalculateMaxScore();
             Assert.True(level.MaxScore > 0);
+        }
+    }
+
+    [Theory]
+    [InlineData("101")]
+    [InlineData("105")]
+    public void The_guide_vocal_sings_the_notes_of_the_note_document(string id)
+    {
+        var package = Path.Combine(Songbook, id);
+        var guide = WavFile.Read(Path.Combine(package, "guide.wav"));
+        var notes = MidiImporter.ReadMidiFile(false, Fixtures.ReadPackage(package)).Where(n => n.Duration >= 0.3f).ToList();
+        Assert.NotEmpty(notes);
+        foreach (var note in notes)
+        {
+            var sung = PitchProbe.Frequency(guide.Samples, guide.SampleRate, (int)((note.NoteStartTime + 0.12) * guide.SampleRate));
+            Assert.NotNull(sung);
+            var cents = 1200 * Math.Log2(sung.Value / PitchProbe.KeyFrequency(MelodyNotation.Key(note.NoteName)));
+            Assert.True(Math.Abs(cents) < 50, $"{note}: sung at {sung:0.0} Hz, {cents:0} cents off");
         }
     }
 
