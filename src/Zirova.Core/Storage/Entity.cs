@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Zirova.Core.Diagnostics;
 
 namespace Zirova.Core.Storage;
 
@@ -17,10 +18,27 @@ public class Entity
         PreferenceStores.Secure.SetString(key, JsonSerializer.Serialize(value, value.GetType(), StoredJson.Options));
     }
 
-    /// <summary>The value stored under <paramref name="key"/>, or nothing for a missing or empty text.</summary>
+    /// <summary>
+    /// The value stored under <paramref name="key"/>, or nothing for a missing or empty text. A text
+    /// that cannot be read as <typeparamref name="T"/> is logged and kept under the key with
+    /// ".unreadable" appended, so the next save does not destroy it.
+    /// </summary>
     public static T? Load<T>(string key)
     {
         var text = PreferenceStores.Secure.GetString(key);
-        return string.IsNullOrEmpty(text) ? default : JsonSerializer.Deserialize<T>(text, StoredJson.Options);
+        if (string.IsNullOrEmpty(text))
+            return default;
+        try
+        {
+            return JsonSerializer.Deserialize<T>(text, StoredJson.Options);
+        }
+        catch (JsonException failure)
+        {
+            PreferenceStores.Secure.SetString(key + UnreadableSuffix, text);
+            GameLog.Error($"The stored value of {key} cannot be read ({failure.Message}); it was kept under {key}{UnreadableSuffix}.");
+            return default;
+        }
     }
+
+    public const string UnreadableSuffix = ".unreadable";
 }

@@ -1,0 +1,169 @@
+using Zirova.Core.Helpers;
+using Zirova.Core.Logs;
+using Zirova.Core.Recordings;
+using Zirova.Core.Storage;
+using Zirova.Core.Tracks;
+using static Zirova.Core.Enums.EnumHelper;
+
+namespace Zirova.Core.Profile;
+
+/// <summary>
+/// The application-wide object: the loaded profile, every stored list, owned items and the
+/// selected track with its kind of play. Lives from the first screen to the end of the run.
+/// </summary>
+public sealed class GameManager
+{
+    public const string AvatarSheet = "Zirova - Avatars";
+    public const string AvatarSheet2 = "Zirova - Avatars #2";
+    public const string FrameSheet = "Zirova - Frames";
+
+    public static GameManager? instance { get; private set; }
+
+    /// <summary>Set when the stored data was erased after the server refused the client code; the onboarding explains it once.</summary>
+    public static bool clientCodeChanged { get; set; }
+
+    public Level? selectedLevel;
+    public TrackType selectedTrackType;
+    public Player player = new();
+    public List<RecordLog> recordLogs = [];
+    public List<PlayLog> playLogs = [];
+    public List<TrackPurchaseLog> trackPurchaseLogs = [];
+    public List<FavoriteTracks> favoriteTracks = [];
+    public List<RecordedTrack> recordedTracks = [];
+    public List<string> claimedPrizesCodes = [];
+    public List<string> boughtProfilePics = [];
+    public List<string> boughtFrames = [];
+    public List<Level> LevelMatchTurn = [];
+    public BuildType BuildType;
+
+    /// <summary>The key text of the initial-data request's check code, a setting of the build.</summary>
+    public string rfc = string.Empty;
+    public bool IsBattleRoyal;
+    public bool IsMatchTrunBase;
+    public bool CompetitionPageRegester;
+
+    /// <summary>Names of the profile-picture and frame images, in sheet order ("Zirova - Avatars_0", …).</summary>
+    public List<string> profilePicSprites = [];
+    public List<string> frameSprites = [];
+
+    private readonly GameManagerServices _services;
+
+    private GameManager(GameManagerServices services)
+    {
+        _services = services;
+    }
+
+    /// <summary>
+    /// Creates the run's manager and loads every stored value, or returns the one that already
+    /// exists: a second manager never replaces the first.
+    /// </summary>
+    public static GameManager Create(GameManagerServices? services = null)
+    {
+        if (instance is not null)
+            return instance;
+        instance = new GameManager(services ?? new GameManagerServices());
+        instance.LoadInitialValues();
+        return instance;
+    }
+
+    /// <summary>Forgets the run's manager, so a new host starts from nothing.</summary>
+    public static void ResetInstance()
+    {
+        instance = null;
+        clientCodeChanged = false;
+    }
+
+    /// <summary>Raised by <see cref="SelectLevel"/>: the menu loads that track.</summary>
+    public event Action<Level>? LevelSelected;
+
+    public void LoadInitialValues()
+    {
+        FlushSavedReserveUrl();
+        player = Player.Load();
+        recordLogs = Entity.Load<List<RecordLog>>(nameof(PlayerPrefNames.recordLogs)) ?? [];
+        playLogs = Entity.Load<List<PlayLog>>(nameof(PlayerPrefNames.playLogs)) ?? [];
+        trackPurchaseLogs = Entity.Load<List<TrackPurchaseLog>>(nameof(PlayerPrefNames.trackPurchaseLogs)) ?? [];
+        favoriteTracks = Entity.Load<List<FavoriteTracks>>(nameof(PlayerPrefNames.Favorits)) ?? [];
+        recordedTracks = Entity.Load<List<RecordedTrack>>(nameof(PlayerPrefNames.recordedTracks)) ?? [];
+        claimedPrizesCodes = Entity.Load<List<string>>(nameof(PlayerPrefNames.claimedPrizesCodes)) ?? [];
+        boughtProfilePics = Entity.Load<List<string>>(nameof(PlayerPrefNames.boughtProfilePics)) ?? [];
+        boughtFrames = Entity.Load<List<string>>(nameof(PlayerPrefNames.boughtFrames)) ?? [];
+        _services.RequestDailyPrices?.Invoke();
+        profilePicSprites = [.. _services.ImageSheet(AvatarSheet), .. _services.ImageSheet(AvatarSheet2)];
+        frameSprites = [.. _services.ImageSheet(FrameSheet)];
+    }
+
+    /// <summary>Clears a stored substitute base URL once in the life of an installation.</summary>
+    public static void FlushSavedReserveUrl()
+    {
+        var store = PreferenceStores.Secure;
+        if (store.GetBool(nameof(PlayerPrefNames.FlushedSavedReserveUrl)))
+            return;
+        store.SetBool(nameof(PlayerPrefNames.FlushedSavedReserveUrl), true);
+        store.SetString(nameof(PlayerPrefNames.SubstitudeBaseUrl), string.Empty);
+    }
+
+    /// <summary>The installation's 10-character client code, made and stored on first use.</summary>
+    public static string CheckClientCode()
+    {
+        var store = PreferenceStores.Secure;
+        var code = store.GetString(nameof(PlayerPrefNames.ClientCode));
+        if (!string.IsNullOrEmpty(code))
+            return code;
+        code = StringHelper.GenerateRandomAlphanumericString(10);
+        store.SetString(nameof(PlayerPrefNames.ClientCode), code);
+        return code;
+    }
+
+    /// <summary>
+    /// The server no longer knows this installation: erase both stores, reload everything into
+    /// this live object and remember to explain it. The caller then restarts at the first screen.
+    /// </summary>
+    public void EraseAfterClientCodeRefused()
+    {
+        PreferenceStores.Secure.DeleteAll();
+        PreferenceStores.Plain.DeleteAll();
+        LoadInitialValues();
+        clientCodeChanged = true;
+    }
+
+    public void AddToClaimedPrizes(string prizeCode)
+    {
+        claimedPrizesCodes.Add(prizeCode);
+        Entity.Save(claimedPrizesCodes, nameof(PlayerPrefNames.claimedPrizesCodes));
+    }
+
+    /// <summary>
+    /// Buys a profile picture or frame with notes, or re-applies one already owned (the server is
+    /// told either way). Other kinds are not bought here; too few notes changes nothing.
+    /// </summary>
+    public void BuyItem(ShopItem item, bool select, IItemPurchaseServices purchase)
+    {
+        ArgumentNullException.ThrowIfNull(item);
+        ArgumentNullException.ThrowIfNull(purchase);
+        var (owned, key) = item.ItemType switch
+        {
+            ItemType.Frame => (boughtFrames, nameof(PlayerPrefNames.boughtFrames)),
+            ItemType.ProfilePic => (boughtProfilePics, nameof(PlayerPrefNames.boughtProfilePics)),
+            _ => (null, null),
+        };
+        if (owned is null || key is null)
+            return;
+        if (!owned.Contains(item.Id))
+        {
+            if (!purchase.DeductNote(item.Price))
+                return;
+            owned.Add(item.Id);
+            Entity.Save(owned, key);
+        }
+        purchase.SendBuyItem(item.Id, item.ItemType);
+        if (select)
+            purchase.SelectItem(item);
+    }
+
+    public void SelectLevel(Level level)
+    {
+        selectedLevel = level;
+        LevelSelected?.Invoke(level);
+    }
+}

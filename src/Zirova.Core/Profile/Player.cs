@@ -1,0 +1,102 @@
+using System.Text.Json;
+using Zirova.Core.Diagnostics;
+using Zirova.Core.Enums;
+using Zirova.Core.Storage;
+
+namespace Zirova.Core.Profile;
+
+/// <summary>
+/// The player's profile, stored as one JSON object under "player". The three counters live in
+/// memory plus an offset each, so they are not found by scanning memory for the shown value;
+/// the JSON and every server message carry the plain values.
+/// </summary>
+public sealed class Player
+{
+    public const string StoreKey = "player";
+    public const int StartingNotes = 100;
+
+    private const int NoteOffset = 918_273;
+    private const int StarOffset = 364_519;
+    private const int MicOffset = 702_245;
+
+    private int _maskedNotes = NoteOffset;
+    private int _maskedStars = StarOffset;
+    private int _maskedMic = MicOffset;
+
+    public int Id { get; set; }
+    public string Username { get; set; } = string.Empty;
+    public string Password { get; set; } = string.Empty;
+    public DateTime RegistrationDate { get; set; }
+    public List<DateTime> PlayDates { get; set; } = [];
+    public string UserToken { get; set; } = string.Empty;
+    public string ReferralCode { get; set; } = string.Empty;
+
+    public string email { get; set; } = string.Empty;
+
+    public int NoteCount
+    {
+        get => unchecked(_maskedNotes - NoteOffset);
+        set => _maskedNotes = unchecked(value + NoteOffset);
+    }
+
+    public int StarCount
+    {
+        get => unchecked(_maskedStars - StarOffset);
+        set => _maskedStars = unchecked(value + StarOffset);
+    }
+
+    public int MicCount
+    {
+        get => unchecked(_maskedMic - MicOffset);
+        set => _maskedMic = unchecked(value + MicOffset);
+    }
+
+    /// <summary>
+    /// The stored profile, or a new one (100 notes, created now) that is saved at once. A stored
+    /// text that cannot be read is kept aside under "player.unreadable" before a new profile replaces it.
+    /// </summary>
+    public static Player Load()
+    {
+        var text = PreferenceStores.Secure.GetString(StoreKey);
+        if (!string.IsNullOrEmpty(text))
+        {
+            try
+            {
+                var stored = JsonSerializer.Deserialize<Player>(text, StoredJson.Options);
+                if (stored is not null)
+                    return stored;
+            }
+            catch (JsonException failure)
+            {
+                GameLog.Error($"The stored profile cannot be read ({failure.Message}); it was kept under {StoreKey}{Entity.UnreadableSuffix}.");
+            }
+            PreferenceStores.Secure.SetString(StoreKey + Entity.UnreadableSuffix, text);
+        }
+        var now = TimeManager.Clock.Now;
+        var created = new Player { RegistrationDate = now, PlayDates = [now], NoteCount = StartingNotes };
+        created.Save();
+        return created;
+    }
+
+    public void Save() => PreferenceStores.Secure.SetString(StoreKey, JsonSerializer.Serialize(this, StoredJson.Options));
+
+    public static int GetTicketCount() => PreferenceStores.Secure.GetInt(nameof(EnumHelper.PlayerPrefNames.TicketCount));
+
+    /// <summary>Adds tickets; callers check counts themselves before deducting.</summary>
+    public static void AddTicket(int count) => SetTicket(GetTicketCount() + count);
+
+    public static void DeductTicket(int count) => SetTicket(GetTicketCount() - count);
+
+    public static void SetTicket(int count) => PreferenceStores.Secure.SetInt(nameof(EnumHelper.PlayerPrefNames.TicketCount), count);
+
+    public static bool IsAdRemoved() => PreferenceStores.Secure.GetBool(nameof(EnumHelper.PlayerPrefNames.AdRemoved));
+
+    /// <summary>Stores the ad removal and tells whoever shows it (the shop page) to refresh.</summary>
+    public static void RemoveAd()
+    {
+        PreferenceStores.Secure.SetBool(nameof(EnumHelper.PlayerPrefNames.AdRemoved), true);
+        AdRemoved?.Invoke();
+    }
+
+    public static event Action? AdRemoved;
+}

@@ -1,0 +1,84 @@
+using System.Reflection;
+using System.Text.Json;
+using Zirova.Core.Profile;
+using Zirova.Core.Storage;
+
+namespace Zirova.Core.Tests.Profile;
+
+[Collection(GlobalStateCollection.Name)]
+public sealed class PlayerTests : GlobalStateTest
+{
+    [Fact]
+    public void First_start_creates_and_saves_a_profile_that_the_second_start_reads_back()
+    {
+        var created = Player.Load();
+        Assert.Equal((100, 0, 0, "", ""), (created.NoteCount, created.StarCount, created.MicCount, created.UserToken, created.ReferralCode));
+        Assert.Equal(Clock.Now, created.RegistrationDate);
+        Assert.Equal([Clock.Now], created.PlayDates);
+
+        Clock.Now = Clock.Now.AddDays(3);
+        var again = Player.Load();
+        Assert.Equal(created.RegistrationDate, again.RegistrationDate);
+        Assert.Equal(100, again.NoteCount);
+    }
+
+    [Fact]
+    public void Counters_are_stored_plain_and_kept_masked_in_memory()
+    {
+        var player = Player.Load();
+        player.NoteCount = 250;
+        player.StarCount = 12;
+        player.MicCount = 3400;
+        player.Save();
+
+        using var json = JsonDocument.Parse(PreferenceStores.Secure.GetString(Player.StoreKey));
+        Assert.Equal(250, json.RootElement.GetProperty("NoteCount").GetInt32());
+        Assert.Equal(
+            ["Id", "Username", "Password", "RegistrationDate", "PlayDates", "UserToken", "ReferralCode", "email", "NoteCount", "StarCount", "MicCount"],
+            json.RootElement.EnumerateObject().Select(p => p.Name));
+        Assert.Equal((250, 12, 3400), (Player.Load().NoteCount, Player.Load().StarCount, Player.Load().MicCount));
+
+        var inMemory = typeof(Player).GetFields(BindingFlags.Instance | BindingFlags.NonPublic).Where(f => f.FieldType == typeof(int)).Select(f => (int)f.GetValue(player)!);
+        Assert.DoesNotContain(250, inMemory);
+        Assert.DoesNotContain(3400, inMemory);
+    }
+
+    [Fact]
+    public void Tickets_and_ad_removal_live_under_their_own_keys()
+    {
+        Assert.Equal(0, Player.GetTicketCount());
+        Player.AddTicket(3);
+        Player.DeductTicket(1);
+        Assert.Equal(2, PreferenceStores.Secure.GetInt("TicketCount"));
+        Player.SetTicket(9);
+        Assert.Equal(9, Player.GetTicketCount());
+
+        var refreshed = 0;
+        Player.AdRemoved += Refresh;
+        try
+        {
+            Assert.False(Player.IsAdRemoved());
+            Player.RemoveAd();
+            Assert.True(Player.IsAdRemoved());
+            Assert.Equal(1, refreshed);
+        }
+        finally
+        {
+            Player.AdRemoved -= Refresh;
+        }
+
+        void Refresh() => refreshed++;
+    }
+
+    [Theory]
+    [InlineData("{not json")]
+    [InlineData("{\"NoteCount\":\"many\"}")]
+    [InlineData("[1,2]")]
+    public void An_unreadable_profile_is_kept_aside_and_a_new_one_starts(string stored)
+    {
+        PreferenceStores.Secure.SetString(Player.StoreKey, stored);
+        var player = Player.Load();
+        Assert.Equal(100, player.NoteCount);
+        Assert.Equal(stored, PreferenceStores.Secure.GetString(Player.StoreKey + Entity.UnreadableSuffix));
+    }
+}

@@ -1,0 +1,58 @@
+using Zirova.Core.Helpers;
+using Zirova.Core.Profile;
+using Zirova.Core.Storage;
+
+namespace Zirova.Core.Tests.Profile;
+
+[Collection(GlobalStateCollection.Name)]
+public sealed class TimeManagerTests : GlobalStateTest
+{
+    [Theory]
+    [InlineData(0, 24)]
+    [InlineData(5, 19)]
+    [InlineData(24, 0)]
+    [InlineData(25, 0)]
+    public void Daily_prize_clock(int hoursLater, int hoursLeft)
+    {
+        Assert.Equal(TimeSpan.Zero, TimeManager.DailyPrizeTime());
+        Assert.Equal(Clock.Now, TimeManager.ReadTimestamp("lastDailyPrize", DateTime.MinValue));
+
+        Clock.Now = Clock.Now.AddHours(hoursLater);
+        Assert.Equal(TimeSpan.FromHours(hoursLeft), TimeManager.DailyPrizeTime());
+    }
+
+    [Fact]
+    public void Timestamps_keep_their_kind_and_missing_or_bad_ones_give_the_default()
+    {
+        var local = new DateTime(2026, 3, 20, 23, 59, 1, DateTimeKind.Local);
+        TimeManager.WriteTimestamp("stamp", local);
+        var read = TimeManager.ReadTimestamp("stamp", DateTime.MinValue);
+        Assert.Equal((local, DateTimeKind.Local), (read, read.Kind));
+        Assert.Equal(local.ToBinary().ToString(System.Globalization.CultureInfo.InvariantCulture), PreferenceStores.Secure.GetString("stamp"));
+
+        var fallback = new DateTime(2000, 1, 1);
+        Assert.Equal(fallback, TimeManager.ReadTimestamp("missing", fallback));
+        PreferenceStores.Secure.SetString("stamp", "0");
+        Assert.Equal(fallback, TimeManager.ReadTimestamp("stamp", fallback));
+        PreferenceStores.Secure.SetString("stamp", "yesterday");
+        Assert.Equal(fallback, TimeManager.ReadTimestamp("stamp", fallback));
+    }
+
+    [Fact]
+    public void The_monotonic_clock_starts_at_the_device_time_and_moves_forward()
+    {
+        var clock = new MonotonicClock();
+        var first = clock.Now;
+        Assert.InRange(first, DateTime.Now.AddSeconds(-5), DateTime.Now.AddSeconds(5));
+        Assert.True(clock.Now >= first);
+    }
+
+    [Fact]
+    public void Random_codes_use_letters_and_digits_only()
+    {
+        var codes = Enumerable.Range(0, 200).Select(_ => StringHelper.GenerateRandomAlphanumericString(10)).ToList();
+        Assert.All(codes, code => Assert.Matches("^[A-Za-z0-9]{10}$", code));
+        Assert.True(codes.Distinct().Count() > 190);
+        Assert.Equal("", StringHelper.GenerateRandomAlphanumericString(0));
+    }
+}
