@@ -75,11 +75,20 @@ public class SongbookTests
     [Theory]
     [InlineData("101")]
     [InlineData("105")]
-    public void The_guide_vocal_sings_the_notes_of_the_note_document(string id)
+    public void The_guide_vocal_sings_the_notes_of_the_note_document_and_breathes_between_them(string id)
     {
         var package = Path.Combine(Songbook, id);
         var guide = WavFile.Read(Path.Combine(package, "guide.wav"));
-        var notes = MidiImporter.ReadMidiFile(false, Fixtures.ReadPackage(package)).Where(n => n.Duration >= 0.3f).ToList();
+        var all = MidiImporter.ReadMidiFile(false, Fixtures.ReadPackage(package));
+        for (var i = 1; i < all.Count; i++)
+        {
+            var from = (int)((all[i - 1].NoteEndTime + 0.035) * guide.SampleRate);
+            var to = (int)((all[i].NoteStartTime - 0.001) * guide.SampleRate);
+            if (to > from)
+                Assert.True(guide.Samples[from..to].All(s => s == 0), $"silence before {all[i]}");
+        }
+
+        var notes = all.Where(n => n.Duration >= 0.3f).ToList();
         Assert.NotEmpty(notes);
         foreach (var note in notes)
         {
