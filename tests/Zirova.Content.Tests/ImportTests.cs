@@ -77,7 +77,7 @@ public class ImportTests
 
         var guide = WavFile.Read(folder.File("11/guide.wav"));
         Assert.Equal(Fixtures.DecodeMp3(given).Frames, guide.Frames);
-        Assert.InRange(Fixtures.DecodeMp3(folder.File("11/music.mp3")).Frames - guide.Frames, 0, 1152);
+        Assert.Equal(guide.Frames, Fixtures.DecodeMp3(folder.File("11/music.mp3")).Frames);
     }
 
     [Fact]

@@ -100,14 +100,15 @@ public class SongbookTests
     }
 
     [Fact]
-    public void Music_decodes_to_its_length_within_one_frame()
+    public void Music_decodes_with_nlayer_to_exactly_its_length()
     {
         foreach (var package in Packages)
         {
             var expected = WavFile.Read(Path.Combine(package, "guide.wav")).Frames;
             var decoded = Fixtures.DecodeMp3(Path.Combine(package, "music.mp3"));
             Assert.Equal((2, 44_100), (decoded.Channels, decoded.Rate));
-            Assert.InRange(decoded.Frames - expected, 0, Mp3Frame);
+            // NLayer reads the LAME tag's delay and padding, so not even a frame is added.
+            Assert.Equal(expected, decoded.Frames);
         }
     }
 
@@ -155,7 +156,4 @@ public class SongbookTests
             Assert.Equal(File.ReadAllText(Path.Combine(package, "track.json")), File.ReadAllText(Path.Combine(again.Path, id, "track.json")));
         }
     }
-
-    private const int Mp3Frame = 1152;
-
 }
