@@ -67,6 +67,20 @@ public class ImportTests
     }
 
     [Fact]
+    public void Music_given_as_mp3_is_decoded_and_encoded_again()
+    {
+        using var folder = new TempFolder();
+        File.WriteAllBytes(folder.File("song.mid"), Fixtures.KaraokeMidi());
+        var given = Path.Combine(SongbookFixture.Built, "103", "music.mp3");
+        var run = ToolRun.Of("import", folder.File("song.mid"), "--out", folder.Path, "--id", "11", "--title", "t", "--singer", "s", "--music", given);
+        Assert.True(run.ExitCode == 0, run.Errors);
+
+        var guide = WavFile.Read(folder.File("11/guide.wav"));
+        Assert.Equal(Fixtures.DecodeMp3(given).Frames, guide.Frames);
+        Assert.Equal(guide.Frames, Fixtures.DecodeMp3(folder.File("11/music.mp3")).Frames);
+    }
+
+    [Fact]
     public void Without_music_the_other_tracks_are_rendered_and_the_guide_sings_the_melody()
     {
         using var folder = new TempFolder();

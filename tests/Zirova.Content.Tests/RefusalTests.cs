@@ -71,6 +71,17 @@ public class RefusalTests
     }
 
     [Fact]
+    public void A_songbook_that_cannot_be_made_is_reported_in_one_line()
+    {
+        using var folder = new TempFolder();
+        File.WriteAllBytes(folder.File("song.mid"), Fixtures.KaraokeMidi());
+        File.WriteAllText(folder.File("a-file"), "not a folder");
+        var run = ToolRun.Of("import", folder.File("song.mid"), "--out", folder.File("a-file"), "--id", "1", "--title", "t", "--singer", "s");
+        Assert.Equal(1, run.ExitCode);
+        Assert.StartsWith("error: ", Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+    }
+
+    [Fact]
     public void An_existing_package_is_kept_unless_replace_is_given()
     {
         using var folder = new TempFolder();

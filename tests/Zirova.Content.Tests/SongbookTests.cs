@@ -54,7 +54,7 @@ public class SongbookTests
             var music = WavFile.Read(Path.Combine(package, "guide.wav")).Seconds;
             Assert.InRange(music, 60, 150);
 
-            var keys = notes.Select(n => Demo.MelodyNotation.Key(n.NoteName)).ToList();
+            var keys = notes.Select(n => MelodyNotation.Key(n.NoteName)).ToList();
             Assert.InRange(keys.Min(), 48, 72);
             Assert.InRange(keys.Max(), 48, 72);
             for (var i = 1; i < notes.Count; i++)
@@ -72,15 +72,43 @@ public class SongbookTests
         }
     }
 
+    [Theory]
+    [InlineData("101")]
+    [InlineData("105")]
+    public void The_guide_vocal_sings_the_notes_of_the_note_document_and_breathes_between_them(string id)
+    {
+        var package = Path.Combine(Songbook, id);
+        var guide = WavFile.Read(Path.Combine(package, "guide.wav"));
+        var all = MidiImporter.ReadMidiFile(false, Fixtures.ReadPackage(package));
+        for (var i = 1; i < all.Count; i++)
+        {
+            var from = (int)((all[i - 1].NoteEndTime + 0.035) * guide.SampleRate);
+            var to = (int)((all[i].NoteStartTime - 0.001) * guide.SampleRate);
+            if (to > from)
+                Assert.True(guide.Samples[from..to].All(s => s == 0), $"silence before {all[i]}");
+        }
+
+        var notes = all.Where(n => n.Duration >= 0.3f).ToList();
+        Assert.NotEmpty(notes);
+        foreach (var note in notes)
+        {
+            var sung = PitchProbe.Frequency(guide.Samples, guide.SampleRate, (int)((note.NoteStartTime + 0.12) * guide.SampleRate));
+            Assert.NotNull(sung);
+            var cents = 1200 * Math.Log2(sung.Value / PitchProbe.KeyFrequency(MelodyNotation.Key(note.NoteName)));
+            Assert.True(Math.Abs(cents) < 50, $"{note}: sung at {sung:0.0} Hz, {cents:0} cents off");
+        }
+    }
+
     [Fact]
-    public void Music_decodes_to_its_length_within_one_frame()
+    public void Music_decodes_with_nlayer_to_exactly_its_length()
     {
         foreach (var package in Packages)
         {
             var expected = WavFile.Read(Path.Combine(package, "guide.wav")).Frames;
             var decoded = Fixtures.DecodeMp3(Path.Combine(package, "music.mp3"));
             Assert.Equal((2, 44_100), (decoded.Channels, decoded.Rate));
-            Assert.InRange(decoded.Frames - expected, 0, Mp3Frame);
+            // NLayer reads the LAME tag's delay and padding, so not even a frame is added.
+            Assert.Equal(expected, decoded.Frames);
         }
     }
 
@@ -128,7 +156,4 @@ public class SongbookTests
             Assert.Equal(File.ReadAllText(Path.Combine(package, "track.json")), File.ReadAllText(Path.Combine(again.Path, id, "track.json")));
         }
     }
-
-    private const int Mp3Frame = 1152;
-
 }

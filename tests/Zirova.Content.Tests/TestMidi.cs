@@ -32,6 +32,9 @@ internal sealed class TestMidi
 
     public TestMidi Lyric(int delta, string text) => Meta(delta, 0x05, Encoding.UTF8.GetBytes(text));
 
+    /// <summary>A text event, as karaoke (.kar) files carry their words.</summary>
+    public TestMidi Text(int delta, string text) => Meta(delta, 0x01, Encoding.UTF8.GetBytes(text));
+
     public TestMidi Program(int delta, int channel, int program) => Event(delta, (byte)(0xC0 | channel), (byte)program);
 
     public TestMidi On(int delta, int channel, int key, int velocity = 100) => Event(delta, (byte)(0x90 | channel), (byte)key, (byte)velocity);

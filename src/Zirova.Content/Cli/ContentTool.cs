@@ -54,7 +54,7 @@ public static class ContentTool
             errors.WriteLine($"error: {OneLine(failure.Message)} (see: zirova-content help)");
             return BadUsage;
         }
-        catch (Exception failure) when (failure is ContentException or Mp3EncoderException)
+        catch (Exception failure) when (failure is ContentException or Mp3EncoderException or IOException or UnauthorizedAccessException)
         {
             errors.WriteLine($"error: {OneLine(failure.Message)}");
             return Refused;

@@ -10,7 +10,7 @@ public static class HelpText
         ("import", "Make a track package from a MIDI file (plus optional music, lyrics and cover).",
             "import SONG.mid --out SONGBOOK --id N --title TITLE --singer NAME [options]",
             [
-                ("--music FILE", "the music (WAV or MP3, 44,100 Hz); without it the other MIDI tracks are rendered"),
+                ("--music FILE", "the music (WAV or MP3, any rate: it is converted to 44,100 Hz); without it the other MIDI tracks are rendered"),
                 ("--lyrics FILE", "lyrics lines 'text - end seconds'; without it the MIDI lyric events are used"),
                 ("--cover FILE", "the cover picture (PNG, JPEG, WebP); without it one is generated"),
                 ("--track NAME|N", "the melody's track by name or number (default: the track with lyrics, or named vocal/melody)"),

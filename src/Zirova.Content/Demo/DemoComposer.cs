@@ -26,7 +26,7 @@ public static class DemoComposer
         midi.Tempo(conductor, 0, track.BeatsPerMinute);
         midi.TimeSignature(conductor, 0, track.BeatsPerBar);
         var vocal = midi.AddTrack(VocalTrackName);
-        midi.Program(vocal, VocalChannel, 53);
+        midi.Program(vocal, VocalChannel, Rendering.MidiRenderer.VoicePatch);
         var bass = midi.AddTrack("Bass");
         midi.Program(bass, BassChannel, track.Style.BassProgram);
         midi.Controller(bass, BassChannel, 7, 100);

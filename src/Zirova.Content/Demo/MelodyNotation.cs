@@ -1,12 +1,11 @@
 using System.Globalization;
+using Zirova.Content.Import;
 
 namespace Zirova.Content.Demo;
 
 /// <summary>Reads a phrase written as "E4:1 G4:.5 r:.5": a note name (or "r" for a rest) and its beats.</summary>
 public static class MelodyNotation
 {
-    private static readonly string[] Letters = ["C", "C#", "D", "D#", "E", "F", "F#", "G", "G#", "A", "A#", "B"];
-
     /// <summary>The phrase's notes as (MIDI key, or null for a rest; beats).</summary>
     public static List<(int? Key, double Beats)> Parse(string phrase)
     {
@@ -26,7 +25,7 @@ public static class MelodyNotation
     public static int Key(string name)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
-        var pitch = Array.IndexOf(Letters, name[..^1]);
+        var pitch = MelodyNote.PitchNames.ToList().IndexOf(name[..^1]);
         if (pitch < 0 || !char.IsAsciiDigit(name[^1]))
             throw new FormatException($"'{name}' is not a note name.");
         return ((name[^1] - '0' + 1) * 12) + pitch;

@@ -5,6 +5,9 @@ namespace Zirova.Content.Import;
 /// <summary>One note of the melody in ticks, and its extraction from a track.</summary>
 public sealed record MelodyNote(long StartTick, long EndTick, int Key, int Velocity, int Channel)
 {
+    /// <summary>Pitch names by pitch class, sharps only, as note documents spell them.</summary>
+    public static readonly IReadOnlyList<string> PitchNames = ["C", "C#", "D", "D#", "E", "F", "F#", "G", "G#", "A", "A#", "B"];
+
     /// <summary>
     /// Pairs note-ons with their note-offs and makes the line monophonic: of notes starting
     /// together the highest stays, and a note is cut where the next one starts.
@@ -46,10 +49,9 @@ public sealed record MelodyNote(long StartTick, long EndTick, int Key, int Veloc
     /// <summary>The note's name as the note documents write it: letter, optional '#', one octave digit (C4 = key 60).</summary>
     public static string Name(int key)
     {
-        string[] letters = ["C", "C#", "D", "D#", "E", "F", "F#", "G", "G#", "A", "A#", "B"];
         var octave = (key / 12) - 1;
         if (octave is < 0 or > 9)
             throw new ContentException($"The melody holds MIDI key {key}, outside the octaves 0–9 a note name can carry.");
-        return letters[key % 12] + octave.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return PitchNames[key % 12] + octave.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 }

@@ -3,7 +3,7 @@ using Zirova.Core.Audio;
 
 namespace Zirova.Content.Import;
 
-/// <summary>Reads the operator's music (WAV or MP3) as 44,100 Hz stereo for the package's MP3.</summary>
+/// <summary>Reads the operator's music (WAV or MP3) as 44,100 Hz stereo for the package's MP3, converting the rate if need be.</summary>
 public static class MusicReader
 {
     public const int SampleRate = 44_100;
@@ -33,8 +33,7 @@ public static class MusicReader
         }
         if (audio.Frames == 0)
             throw new ContentException($"The music file {path} is unreadable: it holds no audio.");
-        if (audio.SampleRate != SampleRate)
-            throw new ContentException($"The music file {path} is at {audio.SampleRate} Hz; give it at {SampleRate} Hz.");
+        audio = Resampler.Resample(audio, SampleRate);
         return audio.Channels switch
         {
             2 => audio,

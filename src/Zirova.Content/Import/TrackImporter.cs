@@ -67,6 +67,7 @@ public sealed class TrackImporter(string contentKey, Action<string>? warn = null
 
         report(0.4, "rendering the guide vocal");
         var guide = MidiRenderer.RenderMono(soundFont, Guide(midi, notes), music.Seconds, 0.7f);
+        NoteGate.Apply(guide, notes.Select(n => (midi.Tempo.Seconds(n.StartTick), midi.Tempo.Seconds(n.EndTick))));
 
         var record = Record(details, NoteDocumentBuilder.Serialize(document), lyrics);
         return PackageWriter.Write(songbook, details.Id, replace, folder =>

@@ -17,7 +17,7 @@ public static class MidiRenderer
     /// </summary>
     public static PcmAudio RenderStereo(SoundFont soundFont, IReadOnlyList<SynthEvent> events, double seconds, float peak)
     {
-        var (left, right) = Render(soundFont, events, seconds);
+        var (left, right) = Render(soundFont, events, seconds, effects: true);
         var interleaved = new float[left.Length * 2];
         for (var i = 0; i < left.Length; i++)
         {
@@ -28,23 +28,24 @@ public static class MidiRenderer
         return new PcmAudio(interleaved, 2, SampleRate);
     }
 
+    /// <summary>Renders mono and dry (no reverb or chorus), so that each note stops where it ends.</summary>
     public static PcmAudio RenderMono(SoundFont soundFont, IReadOnlyList<SynthEvent> events, double seconds, float peak)
     {
-        var (left, right) = Render(soundFont, events, seconds);
+        var (left, right) = Render(soundFont, events, seconds, effects: false);
         for (var i = 0; i < left.Length; i++)
             left[i] = 0.5f * (left[i] + right[i]);
         Normalize(left, peak);
         return new PcmAudio(left, 1, SampleRate);
     }
 
-    private static (float[] Left, float[] Right) Render(SoundFont soundFont, IReadOnlyList<SynthEvent> events, double seconds)
+    private static (float[] Left, float[] Right) Render(SoundFont soundFont, IReadOnlyList<SynthEvent> events, double seconds, bool effects)
     {
         ArgumentNullException.ThrowIfNull(soundFont);
         ArgumentNullException.ThrowIfNull(events);
         var frames = (int)Math.Ceiling(seconds * SampleRate);
         var left = new float[frames];
         var right = new float[frames];
-        var synthesizer = new Synthesizer(soundFont, new SynthesizerSettings(SampleRate) { EnableReverbAndChorus = true });
+        var synthesizer = new Synthesizer(soundFont, new SynthesizerSettings(SampleRate) { EnableReverbAndChorus = effects });
         var done = 0;
         foreach (var e in events)
         {
