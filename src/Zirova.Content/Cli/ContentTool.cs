@@ -23,7 +23,7 @@ public static class ContentTool
         {
             var command = args.Length == 0 ? "help" : args[0];
             var rest = args.Skip(1).ToArray();
-            if (command is "import" or "demo" or "encrypt" or "decrypt" && rest.Any(a => a is "--help" or "-h"))
+            if (command is "import" or "demo" or "encrypt" or "decrypt" or "score" && rest.Any(a => a is "--help" or "-h"))
             {
                 HelpText.Show(console, command);
                 return Success;
@@ -36,6 +36,9 @@ public static class ContentTool
                 case "demo":
                     DemoCommand.Run(rest, console);
                     return Success;
+                case "score":
+                    ScoreCommand.Run(rest, console, output);
+                    return Success;
                 case "encrypt":
                 case "decrypt":
                     CipherCommand.Run(command == "encrypt", rest, input, output);
@@ -46,7 +49,7 @@ public static class ContentTool
                     HelpText.Show(console, rest.FirstOrDefault());
                     return Success;
                 default:
-                    throw new UsageException($"Unknown command '{command}'. Commands: import, demo, encrypt, decrypt, help.");
+                    throw new UsageException($"Unknown command '{command}'. Commands: import, demo, score, encrypt, decrypt, help.");
             }
         }
         catch (UsageException failure)

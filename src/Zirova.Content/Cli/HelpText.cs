@@ -35,6 +35,8 @@ public static class HelpText
                 ("--soundfont FILE", "General MIDI SoundFont (default: ZIROVA_SOUNDFONT or Debian's)"),
                 ("--key-file FILE", "file holding the content passphrase"),
             ]),
+        ("score", "Play a voice recording against a track package offline; the last line of output is {\"score\":S,\"maxScore\":M,\"stars\":N}.",
+            "score PACKAGE VOICE.wav [--key-file FILE]", [("--key-file FILE", "file holding the content passphrase")]),
         ("encrypt", "Encipher standard input with the content cipher to standard output (Base64).",
             "encrypt [--key-file FILE] < document > cipher", [("--key-file FILE", "file holding the content passphrase")]),
         ("decrypt", "Decipher standard input (Base64) to standard output.",

@@ -23,4 +23,20 @@ public sealed class PcmAudio
     public int Frames => Samples.Length / Channels;
 
     public double Seconds => (double)Frames / SampleRate;
+
+    /// <summary>The channels averaged into one; a mono block gives its own samples.</summary>
+    public float[] MonoSamples()
+    {
+        if (Channels == 1)
+            return Samples;
+        var mono = new float[Frames];
+        for (var f = 0; f < mono.Length; f++)
+        {
+            var sum = 0f;
+            for (var c = 0; c < Channels; c++)
+                sum += Samples[(f * Channels) + c];
+            mono[f] = sum / Channels;
+        }
+        return mono;
+    }
 }

@@ -39,7 +39,7 @@ public sealed class RecorderComponents
         ArgumentNullException.ThrowIfNull(music);
         MusicChannels = music.Channels;
         MusicRate = music.SampleRate;
-        var voiceAtMusicRate = Resample(ToMono(voice), voice.SampleRate, music.SampleRate);
+        var voiceAtMusicRate = Resample(voice.MonoSamples(), voice.SampleRate, music.SampleRate);
         convertedSamples = music.Channels switch
         {
             1 => voiceAtMusicRate,
@@ -210,21 +210,6 @@ public sealed class RecorderComponents
                 return false;
         }
         return true;
-    }
-
-    private static float[] ToMono(PcmAudio audio)
-    {
-        if (audio.Channels == 1)
-            return audio.Samples;
-        var mono = new float[audio.Frames];
-        for (var f = 0; f < mono.Length; f++)
-        {
-            var sum = 0f;
-            for (var c = 0; c < audio.Channels; c++)
-                sum += audio.Samples[(f * audio.Channels) + c];
-            mono[f] = sum / audio.Channels;
-        }
-        return mono;
     }
 
     /// <summary>Linear-interpolation resampling of a mono signal; the same rate returns the input.</summary>
