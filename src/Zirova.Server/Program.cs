@@ -1,0 +1,12 @@
+using Zirova.Server.Admin;
+using Zirova.Server.Hosting;
+
+// With an admin command ("import", "ban", "unban", "players") the program runs it and exits;
+// otherwise it serves the game.
+if (args.Length > 0 && AdminCommands.IsCommand(args[0]))
+    return await AdminCommands.RunAsync(args).ConfigureAwait(false);
+
+var app = ServerApp.Build(args);
+await ServerApp.PrepareAsync(app.Services).ConfigureAwait(false);
+await app.RunAsync().ConfigureAwait(false);
+return 0;
