@@ -6,7 +6,17 @@ using Microsoft.Extensions.DependencyInjection.Extensions;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using Zirova.Core.Tracks;
+using Microsoft.Extensions.FileProviders;
+using Zirova.Core.WebService;
 using Zirova.Core.WebService.Accounts;
+using Zirova.Core.WebService.Catalog;
+using Zirova.Core.WebService.Initial;
+using Zirova.Core.WebService.Leaderboards;
+using Zirova.Core.WebService.Scores;
+using Zirova.Server.Catalog;
+using Zirova.Server.Initial;
+using Zirova.Server.Leaderboards;
+using Zirova.Server.Scores;
 using Zirova.Server.Accounts;
 using Zirova.Server.Pipeline;
 using Zirova.Server.Storage;
@@ -15,7 +25,7 @@ using static Zirova.Core.WebService.WebServiceRepository;
 namespace Zirova.Server.Hosting;
 
 /// <summary>Builds the game server: its settings, store, services and endpoints.</summary>
-public static class ServerApp
+public static partial class ServerApp
 {
     /// <summary>Reads the settings from configuration (appsettings, Zirova__* variables, command line) and checks them.</summary>
     public static ServerSettings ReadSettings(IConfiguration configuration)
@@ -41,6 +51,16 @@ public static class ServerApp
         services.AddSingleton<AccountLimits>();
         services.TryAddSingleton<ISmsSender, LogSmsSender>();
         services.AddSingleton<AccountService>();
+        services.AddSingleton<CatalogStore>();
+        services.AddSingleton<CatalogCache>();
+        services.AddSingleton<CatalogImporter>();
+        services.AddSingleton<CatalogService>();
+        services.AddSingleton<LeaderboardStore>();
+        services.AddSingleton<InitialDataStore>();
+        services.AddSingleton<InitialDataService>();
+        services.AddSingleton<ScoreStore>();
+        services.AddSingleton<ScoreService>();
+        services.AddSingleton<LeaderboardService>();
     }
 
     public static WebApplication Build(string[] args, Action<WebApplicationBuilder>? configure = null)
@@ -58,13 +78,39 @@ public static class ServerApp
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
 
         var app = builder.Build();
+        Directory.CreateDirectory(settings.ContentFolder);
+        app.UseStaticFiles(new StaticFileOptions
+        {
+            FileProvider = new PhysicalFileProvider(settings.ContentFolder),
+            RequestPath = "/" + MediaAddresses.ContentSegment,
+            ServeUnknownFileTypes = false,
+        });
         MapEndpoints(app);
         return app;
     }
 
-    /// <summary>Creates or brings up to date the store before the first request.</summary>
-    public static Task PrepareAsync(IServiceProvider services) =>
-        Migrations.MigrateAsync(services.GetRequiredService<GameDatabase>());
+    /// <summary>
+    /// Creates or brings up to date the store before the first request, and on a start that finds
+    /// the catalog empty imports the songbook the settings name.
+    /// </summary>
+    public static async Task PrepareAsync(IServiceProvider services)
+    {
+        await Migrations.MigrateAsync(services.GetRequiredService<GameDatabase>()).ConfigureAwait(false);
+        var settings = services.GetRequiredService<ServerSettings>();
+        if (string.IsNullOrEmpty(settings.Songbook) || await services.GetRequiredService<CatalogStore>().TrackCountAsync().ConfigureAwait(false) > 0)
+            return;
+        var log = services.GetRequiredService<ILoggerFactory>().CreateLogger("Zirova.Server.Catalog");
+        var report = await services.GetRequiredService<CatalogImporter>().ImportAsync(settings.Songbook).ConfigureAwait(false);
+        SongbookImported(log, report.Tracks, report.Singers, settings.Songbook);
+        foreach (var problem in report.Problems)
+            ImportProblem(log, problem);
+    }
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "Imported {Tracks} tracks and {Singers} singers from {Folder}")]
+    private static partial void SongbookImported(ILogger logger, int tracks, int singers, string folder);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Import: {Problem}")]
+    private static partial void ImportProblem(ILogger logger, string problem);
 
     private static void MapEndpoints(WebApplication app)
     {
@@ -76,6 +122,22 @@ public static class ServerApp
         app.MapGameEndpoint<VerifyPhoneModel>(Path(WebServiceName.VeryfyPhone), accounts.RequestPhoneCodeAsync, AccountService.MalformedText);
         app.MapGameEndpoint<VerifyPhoneModel>(Path(WebServiceName.CheckCodePhone), accounts.CheckPhoneCodeAsync, AccountService.MalformedText);
         app.MapGameEndpoint<ReferralCheckInput>(Path(WebServiceName.ReferralCheck), accounts.ReferralCheckAsync);
+
+        var initial = app.Services.GetRequiredService<InitialDataService>();
+        app.MapGameEndpoint<InitialDataInput>(Path(WebServiceName.GetInitialData), initial.GetInitialDataAsync);
+
+        var catalog = app.Services.GetRequiredService<CatalogService>();
+        app.MapGameEndpoint<PagingInput>(Path(WebServiceName.GetPlaylist), catalog.GetPlaylistAsync);
+        app.MapGameEndpoint<SpecificLevelsInput>(Path(WebServiceName.GetSpecificTracksPlayList), catalog.GetSpecificTracksAsync);
+        app.MapGameEndpoint<LevelDetailsInput>(Path(WebServiceName.GetLevelDetails), catalog.GetLevelDetailsAsync);
+        app.MapGameEndpoint<LevelDetailsInput>(Path(WebServiceName.GetLevelLeaderboard), catalog.GetLevelLeaderboardAsync);
+        app.MapGameEndpoint<BaseInput>(Path(WebServiceName.GetSingerList), catalog.GetSingerListAsync);
+
+        var scores = app.Services.GetRequiredService<ScoreService>();
+        app.MapGameEndpoint<SumbitScoreInput>(Path(WebServiceName.SubmitScore), scores.SubmitScoreAsync);
+
+        var leaderboards = app.Services.GetRequiredService<LeaderboardService>();
+        app.MapGameEndpoint<LeaderboardInput>(Path(WebServiceName.GetLeaderBoard), leaderboards.GetLeaderboardAsync);
     }
 
     /// <summary>The path word of an endpoint, as the endpoint table spells it.</summary>
