@@ -1,10 +1,10 @@
 using Zirova.Server.Admin;
 using Zirova.Server.Hosting;
 
-// With an admin command ("import", "ban", "unban", "players") the program runs it and exits;
-// otherwise it serves the game.
+// With an admin command ("import", "ban", "unban", "players", "help") the program runs it and
+// exits; otherwise it serves the game.
 if (args.Length > 0 && AdminCommands.IsCommand(args[0]))
-    return await AdminCommands.RunAsync(args).ConfigureAwait(false);
+    return await AdminCommands.RunAsync(args, Console.Out).ConfigureAwait(false);
 
 var app = ServerApp.Build(args);
 await ServerApp.PrepareAsync(app.Services).ConfigureAwait(false);
