@@ -30,19 +30,17 @@ public sealed class CatalogStore(GameDatabase database)
     /// <summary>Adds a track or replaces its record, keeping its play count.</summary>
     public async Task PutTrackAsync(int id, string recordJson, int maxScore)
     {
-        await using var connection = await database.OpenAsync().ConfigureAwait(false);
-        await connection.ExecuteAsync("""
-            INSERT INTO tracks (id, record_json, max_score, play_count, imported_at) VALUES (@id, @recordJson, @maxScore, 0, @now)
-            ON CONFLICT (id) DO UPDATE SET record_json = excluded.record_json, max_score = excluded.max_score, imported_at = excluded.imported_at
-            """, new { id, recordJson, maxScore, now = DateTime.UtcNow.Ticks }).ConfigureAwait(false);
+        await database.WriteAsync((connection, transaction) => connection.ExecuteAsync("""
+                INSERT INTO tracks (id, record_json, max_score, play_count, imported_at) VALUES (@id, @recordJson, @maxScore, 0, @now)
+                ON CONFLICT (id) DO UPDATE SET record_json = excluded.record_json, max_score = excluded.max_score, imported_at = excluded.imported_at
+                """, new { id, recordJson, maxScore, now = DateTime.UtcNow.Ticks }, transaction: transaction)).ConfigureAwait(false);
     }
 
     public async Task PutSingerAsync(string enName, string faName, string picture, int position)
     {
-        await using var connection = await database.OpenAsync().ConfigureAwait(false);
-        await connection.ExecuteAsync("""
-            INSERT INTO singers (en_name, fa_name, picture, position) VALUES (@enName, @faName, @picture, @position)
-            ON CONFLICT (en_name) DO UPDATE SET fa_name = excluded.fa_name, picture = excluded.picture, position = excluded.position
-            """, new { enName, faName, picture, position }).ConfigureAwait(false);
+        await database.WriteAsync((connection, transaction) => connection.ExecuteAsync("""
+                INSERT INTO singers (en_name, fa_name, picture, position) VALUES (@enName, @faName, @picture, @position)
+                ON CONFLICT (en_name) DO UPDATE SET fa_name = excluded.fa_name, picture = excluded.picture, position = excluded.position
+                """, new { enName, faName, picture, position }, transaction: transaction)).ConfigureAwait(false);
     }
 }

@@ -15,6 +15,7 @@ public sealed class GameDatabase : IDisposable
 {
     private readonly string _connectionString;
     private readonly NpgsqlDataSource? _postgres;
+    private readonly SemaphoreSlim _sqliteWriter = new(1, 1);
 
     public GameDatabase(ServerSettings settings)
     {
@@ -59,16 +60,43 @@ public sealed class GameDatabase : IDisposable
     }
 
     /// <summary>
-    /// Starts a write transaction. SQLite takes its write lock at once (so two writers never
-    /// deadlock on an upgrade); PostgreSQL runs at read-committed and locks rows as it writes.
+    /// Runs <paramref name="work"/> in one write transaction and commits it. SQLite has one writer
+    /// at a time: this process queues its writers here, without blocking threads, and SQLite
+    /// takes its write lock at once (so two writers never deadlock on an upgrade). PostgreSQL
+    /// runs at read-committed and locks rows as it writes.
     /// </summary>
-    public static async Task<DbTransaction> BeginWriteAsync(DbConnection connection, CancellationToken cancel = default)
+    public async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken cancel = default)
     {
-        ArgumentNullException.ThrowIfNull(connection);
-        if (connection is SqliteConnection sqlite)
-            return sqlite.BeginTransaction(deferred: false);
-        return await connection.BeginTransactionAsync(IsolationLevel.ReadCommitted, cancel).ConfigureAwait(false);
+        ArgumentNullException.ThrowIfNull(work);
+        if (!IsPostgres)
+            await _sqliteWriter.WaitAsync(cancel).ConfigureAwait(false);
+        try
+        {
+            await using var connection = await OpenAsync(cancel).ConfigureAwait(false);
+            await using var transaction = connection is SqliteConnection sqlite
+                ? sqlite.BeginTransaction(deferred: false)
+                : await connection.BeginTransactionAsync(IsolationLevel.ReadCommitted, cancel).ConfigureAwait(false);
+            var result = await work(connection, transaction).ConfigureAwait(false);
+            await transaction.CommitAsync(cancel).ConfigureAwait(false);
+            return result;
+        }
+        finally
+        {
+            if (!IsPostgres)
+                _sqliteWriter.Release();
+        }
     }
 
-    public void Dispose() => _postgres?.Dispose();
+    public Task WriteAsync(Func<DbConnection, DbTransaction, Task> work, CancellationToken cancel = default) =>
+        WriteAsync(async (connection, transaction) =>
+        {
+            await work(connection, transaction).ConfigureAwait(false);
+            return true;
+        }, cancel);
+
+    public void Dispose()
+    {
+        _postgres?.Dispose();
+        _sqliteWriter.Dispose();
+    }
 }

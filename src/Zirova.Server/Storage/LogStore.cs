@@ -55,10 +55,9 @@ public sealed class LogStore(GameDatabase database)
     /// <summary>Remembers that the player started a track from its box (once per track), at the price it then had.</summary>
     public async Task AddPurchaseAsync(int playerId, int levelId, int priceNote, DateTime when)
     {
-        await using var connection = await database.OpenAsync().ConfigureAwait(false);
-        await connection.ExecuteAsync("""
-            INSERT INTO purchases (player_id, level_id, price_note, purchase_date) VALUES (@playerId, @levelId, @priceNote, @when)
-            ON CONFLICT (player_id, level_id) DO NOTHING
-            """, new { playerId, levelId, priceNote, when = when.Ticks }).ConfigureAwait(false);
+        await database.WriteAsync((connection, transaction) => connection.ExecuteAsync("""
+                INSERT INTO purchases (player_id, level_id, price_note, purchase_date) VALUES (@playerId, @levelId, @priceNote, @when)
+                ON CONFLICT (player_id, level_id) DO NOTHING
+                """, new { playerId, levelId, priceNote, when = when.Ticks }, transaction: transaction)).ConfigureAwait(false);
     }
 }

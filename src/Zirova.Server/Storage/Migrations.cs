@@ -145,7 +145,7 @@ public static class Migrations
             var steps = Steps(database);
             if (current >= steps.Count)
                 return;
-            await using var transaction = await GameDatabase.BeginWriteAsync(connection, cancel).ConfigureAwait(false);
+            await using var transaction = await connection.BeginTransactionAsync(cancel).ConfigureAwait(false);
             for (var step = current; step < steps.Count; step++)
                 await connection.ExecuteAsync(steps[step], transaction: transaction).ConfigureAwait(false);
             await connection.ExecuteAsync("DELETE FROM schema_version", transaction: transaction).ConfigureAwait(false);

@@ -20,25 +20,25 @@ public sealed class PlayerStore(GameDatabase database)
     public async Task<PlayerRow?> CreateAsync(PlayerRow player, string tokenHash, string clientCode)
     {
         ArgumentNullException.ThrowIfNull(player);
-        await using var connection = await database.OpenAsync().ConfigureAwait(false);
-        await using var transaction = await GameDatabase.BeginWriteAsync(connection).ConfigureAwait(false);
-        var taken = await connection.ExecuteScalarAsync<int>(
-            "SELECT COUNT(*) FROM players WHERE username_key = @username_key OR referral_code = @referral_code",
-            player, transaction).ConfigureAwait(false);
-        if (taken > 0)
-            return null;
-        player.id = await connection.ExecuteScalarAsync<int>($"""
-            INSERT INTO players ({Columns.Replace("id, username,", "username,", StringComparison.Ordinal)})
-            VALUES (@username, @username_key, @password_hash, @is_guest, @referral_code, @enc_key, @device_id, @email, @phone,
-                @phone_verified, @note_count, @mic_count, @star_count, @ticket_count, @total_songs, @five_star_tracks,
-                @pro_stage_wins, @normal_stage_wins, @daily_challenge_wins, @prize_notes, @prize_tickets, @prize_description,
-                @referral_prize_notes, @referral_prize_tickets, @is_ad_removed, @bought_profile_pics, @bought_frames,
-                @selected_profile_pic, @selected_frame, @is_banned, @created_at)
-            RETURNING id
-            """, player, transaction).ConfigureAwait(false);
-        await InsertSessionAsync(connection, transaction, player.id, tokenHash, clientCode).ConfigureAwait(false);
-        await transaction.CommitAsync().ConfigureAwait(false);
-        return player;
+        return await database.WriteAsync(async (connection, transaction) =>
+        {
+            var taken = await connection.ExecuteScalarAsync<int>(
+                "SELECT COUNT(*) FROM players WHERE username_key = @username_key OR referral_code = @referral_code",
+                player, transaction).ConfigureAwait(false);
+            if (taken > 0)
+                return null;
+            player.id = await connection.ExecuteScalarAsync<int>($"""
+                INSERT INTO players ({Columns.Replace("id, username,", "username,", StringComparison.Ordinal)})
+                VALUES (@username, @username_key, @password_hash, @is_guest, @referral_code, @enc_key, @device_id, @email, @phone,
+                    @phone_verified, @note_count, @mic_count, @star_count, @ticket_count, @total_songs, @five_star_tracks,
+                    @pro_stage_wins, @normal_stage_wins, @daily_challenge_wins, @prize_notes, @prize_tickets, @prize_description,
+                    @referral_prize_notes, @referral_prize_tickets, @is_ad_removed, @bought_profile_pics, @bought_frames,
+                    @selected_profile_pic, @selected_frame, @is_banned, @created_at)
+                RETURNING id
+                """, player, transaction).ConfigureAwait(false);
+            await InsertSessionAsync(connection, transaction, player.id, tokenHash, clientCode).ConfigureAwait(false);
+            return player;
+        }).ConfigureAwait(false);
     }
 
     public async Task<PlayerRow?> FindByNameAsync(string usernameKey)
@@ -83,48 +83,46 @@ public sealed class PlayerStore(GameDatabase database)
     /// </summary>
     public async Task StartSessionAsync(int playerId, string tokenHash, string clientCode)
     {
-        await using var connection = await database.OpenAsync().ConfigureAwait(false);
-        await using var transaction = await GameDatabase.BeginWriteAsync(connection).ConfigureAwait(false);
-        await connection.ExecuteAsync(
-            "UPDATE sessions SET superseded = 1 WHERE player_id = @playerId", new { playerId }, transaction).ConfigureAwait(false);
-        await InsertSessionAsync(connection, transaction, playerId, tokenHash, clientCode).ConfigureAwait(false);
-        await transaction.CommitAsync().ConfigureAwait(false);
+        await database.WriteAsync(async (connection, transaction) =>
+        {
+            await connection.ExecuteAsync(
+                "UPDATE sessions SET superseded = 1 WHERE player_id = @playerId", new { playerId }, transaction).ConfigureAwait(false);
+            await InsertSessionAsync(connection, transaction, playerId, tokenHash, clientCode).ConfigureAwait(false);
+        }).ConfigureAwait(false);
     }
 
     /// <summary>Names a guest account: its name, password hash and contact; false when the name is taken.</summary>
     public async Task<bool> RegisterAsync(int playerId, string username, string usernameKey, string passwordHash, string email, string phone, int noteCount)
     {
-        await using var connection = await database.OpenAsync().ConfigureAwait(false);
-        await using var transaction = await GameDatabase.BeginWriteAsync(connection).ConfigureAwait(false);
-        var taken = await connection.ExecuteScalarAsync<int>(
-            "SELECT COUNT(*) FROM players WHERE username_key = @usernameKey AND id <> @playerId",
-            new { usernameKey, playerId }, transaction).ConfigureAwait(false);
-        if (taken > 0)
-            return false;
-        await connection.ExecuteAsync("""
-            UPDATE players SET username = @username, username_key = @usernameKey, password_hash = @passwordHash,
-                is_guest = 0, email = @email, phone = @phone, note_count = @noteCount
-            WHERE id = @playerId
-            """, new { playerId, username, usernameKey, passwordHash, email, phone, noteCount }, transaction).ConfigureAwait(false);
-        await transaction.CommitAsync().ConfigureAwait(false);
-        return true;
+        return await database.WriteAsync(async (connection, transaction) =>
+        {
+            var taken = await connection.ExecuteScalarAsync<int>(
+                "SELECT COUNT(*) FROM players WHERE username_key = @usernameKey AND id <> @playerId",
+                new { usernameKey, playerId }, transaction).ConfigureAwait(false);
+            if (taken > 0)
+                return false;
+            await connection.ExecuteAsync("""
+                UPDATE players SET username = @username, username_key = @usernameKey, password_hash = @passwordHash,
+                    is_guest = 0, email = @email, phone = @phone, note_count = @noteCount
+                WHERE id = @playerId
+                """, new { playerId, username, usernameKey, passwordHash, email, phone, noteCount }, transaction).ConfigureAwait(false);
+            return true;
+        }).ConfigureAwait(false);
     }
 
     public async Task SetPasswordHashAsync(int playerId, string passwordHash)
     {
-        await using var connection = await database.OpenAsync().ConfigureAwait(false);
-        await connection.ExecuteAsync(
-            "UPDATE players SET password_hash = @passwordHash WHERE id = @playerId", new { playerId, passwordHash }).ConfigureAwait(false);
+        await database.WriteAsync((connection, transaction) => connection.ExecuteAsync(
+                "UPDATE players SET password_hash = @passwordHash WHERE id = @playerId", new { playerId, passwordHash }, transaction: transaction)).ConfigureAwait(false);
     }
 
     public async Task SetContactAsync(int playerId, string email, string phone)
     {
-        await using var connection = await database.OpenAsync().ConfigureAwait(false);
-        await connection.ExecuteAsync("""
-            UPDATE players SET email = @email,
-                phone_verified = CASE WHEN phone = @phone THEN phone_verified ELSE 0 END, phone = @phone
-            WHERE id = @playerId
-            """, new { playerId, email, phone }).ConfigureAwait(false);
+        await database.WriteAsync((connection, transaction) => connection.ExecuteAsync("""
+                UPDATE players SET email = @email,
+                    phone_verified = CASE WHEN phone = @phone THEN phone_verified ELSE 0 END, phone = @phone
+                WHERE id = @playerId
+                """, new { playerId, email, phone }, transaction: transaction)).ConfigureAwait(false);
     }
 
     /// <summary>Whether another account has confirmed <paramref name="phone"/>.</summary>
@@ -138,9 +136,8 @@ public sealed class PlayerStore(GameDatabase database)
 
     public async Task SetBannedAsync(int playerId, bool banned)
     {
-        await using var connection = await database.OpenAsync().ConfigureAwait(false);
-        await connection.ExecuteAsync(
-            "UPDATE players SET is_banned = @banned WHERE id = @playerId", new { playerId, banned = banned ? 1 : 0 }).ConfigureAwait(false);
+        await database.WriteAsync((connection, transaction) => connection.ExecuteAsync(
+                "UPDATE players SET is_banned = @banned WHERE id = @playerId", new { playerId, banned = banned ? 1 : 0 }, transaction: transaction)).ConfigureAwait(false);
     }
 
     /// <summary>Accounts in the order they were made, for the operator.</summary>

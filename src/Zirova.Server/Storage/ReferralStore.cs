@@ -11,21 +11,21 @@ public sealed class ReferralStore(GameDatabase database)
     /// </summary>
     public async Task<bool> TryAddAsync(string deviceKey, int referrerId, int referredId, int prizeNotes, int prizeTickets)
     {
-        await using var connection = await database.OpenAsync().ConfigureAwait(false);
-        await using var transaction = await GameDatabase.BeginWriteAsync(connection).ConfigureAwait(false);
-        var inserted = await connection.ExecuteAsync("""
-            INSERT INTO referrals (device_key, referrer_id, referred_id, created_at)
-            VALUES (@deviceKey, @referrerId, @referredId, @now)
-            ON CONFLICT DO NOTHING
-            """, new { deviceKey, referrerId, referredId, now = DateTime.UtcNow.Ticks }, transaction).ConfigureAwait(false);
-        if (inserted == 0)
-            return false;
-        await connection.ExecuteAsync("""
-            UPDATE players SET referral_prize_notes = referral_prize_notes + @prizeNotes,
-                referral_prize_tickets = referral_prize_tickets + @prizeTickets
-            WHERE id = @referrerId
-            """, new { referrerId, prizeNotes, prizeTickets }, transaction).ConfigureAwait(false);
-        await transaction.CommitAsync().ConfigureAwait(false);
-        return true;
+        return await database.WriteAsync(async (connection, transaction) =>
+        {
+            var inserted = await connection.ExecuteAsync("""
+                INSERT INTO referrals (device_key, referrer_id, referred_id, created_at)
+                VALUES (@deviceKey, @referrerId, @referredId, @now)
+                ON CONFLICT DO NOTHING
+                """, new { deviceKey, referrerId, referredId, now = DateTime.UtcNow.Ticks }, transaction).ConfigureAwait(false);
+            if (inserted == 0)
+                return false;
+            await connection.ExecuteAsync("""
+                UPDATE players SET referral_prize_notes = referral_prize_notes + @prizeNotes,
+                    referral_prize_tickets = referral_prize_tickets + @prizeTickets
+                WHERE id = @referrerId
+                """, new { referrerId, prizeNotes, prizeTickets }, transaction).ConfigureAwait(false);
+            return true;
+        }).ConfigureAwait(false);
     }
 }
