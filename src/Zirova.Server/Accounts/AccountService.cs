@@ -31,6 +31,7 @@ public sealed partial class AccountService(
     public const string MalformedText = nameof(Message.ModelNotValid);
 
     private readonly PasswordHasher _hasher = new(settings.PasswordIterations);
+    private readonly Lazy<string> _unknownNameHash = new(() => new PasswordHasher(settings.PasswordIterations).Hash(Secrets.NewToken()));
 
     public async Task<object> SignUpAsync(SignUpInput input, RequestInfo request)
     {
@@ -38,6 +39,9 @@ public sealed partial class AccountService(
             return BaseResult.Error(Message.ModelNotValid);
         if (!limits.SignUpsByAddress.TryAcquire(request.RemoteAddress))
             return BaseResult.Error(Message.Failed);
+        // While the game is sent to another server, the account is made there, not here.
+        if (!string.IsNullOrEmpty(settings.SubstitudeBaseUrl))
+            return new SignUpResult { SubstitudeBaseUrl = settings.SubstitudeBaseUrl };
         string passwordHash;
         var isGuest = AccountRules.IsGuestName(input.UserName);
         if (isGuest)
@@ -85,7 +89,9 @@ public sealed partial class AccountService(
             return BaseResult.Error(Message.Failed);
 
         var player = await players.FindByNameAsync(nameKey).ConfigureAwait(false);
-        if (player is null || player.IsGuest || !PasswordHasher.Verify(input.Password, player.password_hash))
+        // An unknown name costs the same hash as a known one, so answer times do not tell names apart.
+        var stored = player is { IsGuest: false } ? player.password_hash : _unknownNameHash.Value;
+        if (!PasswordHasher.Verify(input.Password, stored) || player is null || player.IsGuest)
         {
             limits.LoginFailuresByName.Record(nameKey);
             return BaseResult.Error(Message.IncorrectUserPassword);

@@ -1,4 +1,8 @@
+using System.Data.Common;
+using System.Net;
 using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
@@ -78,6 +82,17 @@ public static partial class ServerApp
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
 
         var app = builder.Build();
+        if (settings.TrustedProxies.Count > 0)
+        {
+            var forwarded = new ForwardedHeadersOptions
+            {
+                ForwardedHeaders = ForwardedHeaders.XForwardedFor | ForwardedHeaders.XForwardedProto | ForwardedHeaders.XForwardedHost,
+            };
+            forwarded.KnownProxies.Clear();
+            foreach (var proxy in settings.TrustedProxies)
+                forwarded.KnownProxies.Add(IPAddress.Parse(proxy));
+            app.UseForwardedHeaders(forwarded);
+        }
         Directory.CreateDirectory(settings.ContentFolder);
         app.UseStaticFiles(new StaticFileOptions
         {
@@ -85,6 +100,7 @@ public static partial class ServerApp
             RequestPath = "/" + MediaAddresses.ContentSegment,
             ServeUnknownFileTypes = false,
         });
+        app.MapGet("/health", CheckHealthAsync);
         MapEndpoints(app);
         return app;
     }
@@ -111,6 +127,23 @@ public static partial class ServerApp
 
     [LoggerMessage(Level = LogLevel.Warning, Message = "Import: {Problem}")]
     private static partial void ImportProblem(ILogger logger, string problem);
+
+    /// <summary>For load balancers and start scripts: 200 when the store answers, 503 when it does not.</summary>
+    private static async Task<IResult> CheckHealthAsync(GameDatabase database, CancellationToken cancel)
+    {
+        try
+        {
+            await using var connection = await database.OpenAsync(cancel).ConfigureAwait(false);
+            await using var command = connection.CreateCommand();
+            command.CommandText = "SELECT 1";
+            await command.ExecuteScalarAsync(cancel).ConfigureAwait(false);
+            return Results.Text("ok");
+        }
+        catch (DbException)
+        {
+            return Results.Text("the store does not answer", statusCode: StatusCodes.Status503ServiceUnavailable);
+        }
+    }
 
     private static void MapEndpoints(WebApplication app)
     {

@@ -69,6 +69,13 @@ public sealed class ServerSettings
 
     public RateLimitSettings Limits { get; set; } = new();
 
+    /// <summary>
+    /// Addresses of the load balancers in front of the server. Only requests from them may name
+    /// the player's address and the public host in X-Forwarded-* headers (rate limits and media
+    /// addresses use them); with none, those headers are ignored.
+    /// </summary>
+    public List<string> TrustedProxies { get; set; } = [];
+
     public string DatabaseFile => Path.Combine(DataFolder, "zirova.db");
 
     public string ContentFolder => Path.Combine(DataFolder, "content");
@@ -86,6 +93,8 @@ public sealed class ServerSettings
             throw new InvalidOperationException("Zirova:ContentKey must be 16 ASCII characters.");
         if (string.IsNullOrEmpty(InitialDataKey) || string.IsNullOrEmpty(GuestPassword))
             throw new InvalidOperationException("Zirova:InitialDataKey and Zirova:GuestPassword must not be empty.");
+        if (TrustedProxies.Any(proxy => !System.Net.IPAddress.TryParse(proxy, out _)))
+            throw new InvalidOperationException("Zirova:TrustedProxies must hold IP addresses.");
         if (MaxBodyBytes < 1024 || PasswordIterations < 10_000)
             throw new InvalidOperationException("Zirova:MaxBodyBytes or Zirova:PasswordIterations is too small.");
     }

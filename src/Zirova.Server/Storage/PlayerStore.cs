@@ -87,6 +87,11 @@ public sealed class PlayerStore(GameDatabase database)
         {
             await connection.ExecuteAsync(
                 "UPDATE sessions SET superseded = 1 WHERE player_id = @playerId", new { playerId }, transaction).ConfigureAwait(false);
+            // A superseded session only has to tell its installation once that it must start afresh;
+            // after a quarter of a year it goes.
+            await connection.ExecuteAsync(
+                "DELETE FROM sessions WHERE player_id = @playerId AND superseded = 1 AND created_at < @cutoff",
+                new { playerId, cutoff = DateTime.UtcNow.AddDays(-90).Ticks }, transaction).ConfigureAwait(false);
             await InsertSessionAsync(connection, transaction, playerId, tokenHash, clientCode).ConfigureAwait(false);
         }).ConfigureAwait(false);
     }
