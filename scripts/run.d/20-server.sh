@@ -1,6 +1,7 @@
-# Starts the game server on 127.0.0.1 (SQLite in its data folder; the songbook in
-# $ZIROVA_SONGBOOK is imported when the catalog is empty), waits until it answers, exports its
-# address as ZIROVA_SERVER_URL and stops it when the game exits. Sourced by run.sh.
+# Starts the game server on 127.0.0.1 (SQLite in its data folder, $ZIROVA_DATA/server when that
+# is set; the songbook in $ZIROVA_SONGBOOK is imported when the catalog is empty), waits until it
+# answers, exports its address as ZIROVA_SERVER_URL and stops it when the game exits. Sourced by
+# run.sh.
 # ZIROVA_SERVER_PORT picks the port (default 5080, or a free one when that is taken); the
 # server's log goes to $ZIROVA_SERVER_LOG (default: a file in the temporary folder).
 
@@ -18,6 +19,9 @@ zirova_server_start() {
     fi
   fi
   local log="${ZIROVA_SERVER_LOG:-${TMPDIR:-/tmp}/zirova-server.log}"
+  if [ -n "${ZIROVA_DATA:-}" ] && [ -z "${Zirova__DataFolder:-}" ]; then
+    export Zirova__DataFolder="$ZIROVA_DATA/server"
+  fi
   if [ -n "${ZIROVA_SONGBOOK:-}" ]; then
     export Zirova__Songbook="$ZIROVA_SONGBOOK"
   fi

@@ -1,0 +1,35 @@
+namespace Zirova.Core.Pitch;
+
+/// <summary>Frequency and MIDI note arithmetic of equal temperament with A4 = 440 Hz (MIDI 69).</summary>
+public static class MidiNotes
+{
+    public const int Lowest = 21;
+    public const int Highest = 108;
+
+    private static readonly string[] PitchClassesFromA = ["A", "A#", "B", "C", "C#", "D", "D#", "E", "F", "F#", "G", "G#"];
+
+    /// <summary>The fractional MIDI number of a frequency; NaN for none.</summary>
+    public static double FromFrequency(double hertz) =>
+        hertz > 0 ? 69 + (12 * Math.Log2(hertz / 440)) : double.NaN;
+
+    /// <summary>The nearest MIDI note of a frequency, 0 when there is no frequency.</summary>
+    public static int Nearest(double hertz) =>
+        hertz > 0 ? (int)Math.Round(FromFrequency(hertz), MidpointRounding.AwayFromZero) : 0;
+
+    public static double ToFrequency(double midiNote) => 440 * Math.Pow(2, (midiNote - 69) / 12);
+
+    /// <summary>Cents from <paramref name="reference"/> to <paramref name="hertz"/>.</summary>
+    public static double Cents(double hertz, double reference) => 1200 * Math.Log2(hertz / reference);
+
+    /// <summary>
+    /// The name of a piano note with a space before its octave ("C 4", "A# 0"); null outside
+    /// A0 (21) … C8 (108), so a missing pitch has no name.
+    /// </summary>
+    public static string? Name(int note)
+    {
+        if (note is < Lowest or > Highest)
+            return null;
+        var octave = (note - 12) / 12;
+        return PitchClassesFromA[(note - Lowest) % 12] + " " + octave.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+}
