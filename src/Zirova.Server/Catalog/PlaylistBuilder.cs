@@ -32,7 +32,7 @@ public static class PlaylistBuilder
             PlaylistTitle.Singer => BySinger(catalog, searchTag),
             PlaylistTitle.Favorites or PlaylistTitle.Purchased or PlaylistTitle.Stars => ById(catalog, ownIds ?? []),
             PlaylistTitle.Recorded or PlaylistTitle.ProStage => [],
-            _ => tracks.Where(t => t.TagWords.Contains(title.ToString())),
+            _ => tracks.Where(t => CategoryTags.Matches(t, title)),
         };
     }
 

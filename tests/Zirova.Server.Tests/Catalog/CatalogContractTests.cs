@@ -20,7 +20,7 @@ public sealed class CatalogContractTests
     {
         await using var server = await TestServer.StartAsync(provider);
         var tracks = Enumerable.Range(1, 20).Select(id => SongbookFixture.Track(
-            id, price: id % 2 == 0 ? 50 : 0, tags: id <= 3 ? "Happy Calm" : "Feragh", daysAgo: id, singer: id == 5 ? "Hayedeh" : "خواننده",
+            id, price: id % 2 == 0 ? 50 : 0, tags: id <= 3 ? "Happy Calm" : id == 4 ? "شاد، پرانرژی، تولد" : "Feragh", daysAgo: id, singer: id == 5 ? "Hayedeh" : "خواننده",
             difficulty: id == 7 ? Difficulty.veryeasy : Difficulty.hard)).ToList();
         var report = await server.ImportAsync(SongbookFixture.Write(tracks, [("Hayedeh", "هایده")]));
         Assert.Equal(20, report.Tracks);
@@ -36,7 +36,8 @@ public sealed class CatalogContractTests
 
         (PlaylistTitle Title, string? Tag, int[] Expected)[] cases =
         [
-            (PlaylistTitle.Happy, null, [1, 2, 3]),
+            (PlaylistTitle.Happy, null, [1, 2, 3, 4]),
+            (PlaylistTitle.Monasebati, null, [4]),
             (PlaylistTitle.Free, null, [1, 3, 5, 7, 9, 11, 13, 15, 17, 19]),
             (PlaylistTitle.Easy, null, [7]),
             (PlaylistTitle.Search, "ترانه 12", [12]),
