@@ -11,7 +11,8 @@ namespace Zirova.Server.Admin;
 
 /// <summary>
 /// The operator's command line on the server program, with the server's own settings:
-/// <c>import FOLDER</c>, <c>ban NAME</c>, <c>unban NAME</c>, <c>players [OFFSET] [COUNT]</c>.
+/// <c>import FOLDER</c>, <c>ban NAME</c>, <c>unban NAME</c>, <c>players [OFFSET] [COUNT]</c>,
+/// <c>gift NAME NOTES [TICKETS] [TEXT]</c>.
 /// Settings are given as in the server, for example <c>--Zirova:DataFolder=/srv/zirova</c>.
 /// </summary>
 public static class AdminCommands
@@ -23,9 +24,11 @@ public static class AdminCommands
           ban NAME               ban the player of that name
           unban NAME             lift a ban
           players [OFFSET] [N]   list N players (default 50) from OFFSET (default 0)
+          gift NAME NOTES [TICKETS] [TEXT]
+                                 a prize the player receives at the next start of the game
         """;
 
-    public static bool IsCommand(string word) => word is "import" or "ban" or "unban" or "players" or "help" or "--help";
+    public static bool IsCommand(string word) => word is "import" or "ban" or "unban" or "players" or "gift" or "help" or "--help";
 
     public static async Task<int> RunAsync(string[] args, TextWriter output)
     {
@@ -76,6 +79,18 @@ public static class AdminCommands
                 await players.SetBannedAsync(player.id, command == "ban").ConfigureAwait(false);
                 await output.WriteLineAsync($"{player.username} is {(command == "ban" ? "banned" : "no longer banned")}.").ConfigureAwait(false);
                 return 0;
+            case "gift" when words.Count >= 2 && Count(words[1]) is { } notes && (words.Count < 3 || Count(words[2]) is not null):
+                var winner = await players.FindByNameAsync(AccountRules.NameKey(words[0])).ConfigureAwait(false);
+                if (winner is null)
+                {
+                    await output.WriteLineAsync($"No player is named {words[0]}.").ConfigureAwait(false);
+                    return 1;
+                }
+                var tickets = words.Count > 2 ? Count(words[2])!.Value : 0;
+                var text = words.Count > 3 ? string.Join(' ', words.Skip(3)) : string.Empty;
+                await players.AddPrizeAsync(winner.id, notes, tickets, text).ConfigureAwait(false);
+                await output.WriteLineAsync($"{winner.username} receives {notes} notes and {tickets} tickets at the next start.").ConfigureAwait(false);
+                return 0;
             case "players" when words.Count <= 2 && words.All(w => int.TryParse(w, NumberStyles.None, CultureInfo.InvariantCulture, out _)):
                 var offset = words.Count > 0 ? int.Parse(words[0], CultureInfo.InvariantCulture) : 0;
                 var count = words.Count > 1 ? int.Parse(words[1], CultureInfo.InvariantCulture) : 50;
@@ -95,4 +110,8 @@ public static class AdminCommands
                 return 2;
         }
     }
+
+    /// <summary>A count of notes or tickets: 0 to 1,000,000.</summary>
+    private static int? Count(string word) =>
+        int.TryParse(word, NumberStyles.None, CultureInfo.InvariantCulture, out var count) && count <= 1_000_000 ? count : null;
 }

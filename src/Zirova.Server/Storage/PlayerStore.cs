@@ -145,6 +145,15 @@ public sealed class PlayerStore(GameDatabase database)
                 "UPDATE players SET is_banned = @banned WHERE id = @playerId", new { playerId, banned = banned ? 1 : 0 }, transaction: transaction)).ConfigureAwait(false);
     }
 
+    /// <summary>Adds notes and tickets to the prize the player's next start-up hands over, with the text it shows.</summary>
+    public async Task AddPrizeAsync(int playerId, int notes, int tickets, string description)
+    {
+        await database.WriteAsync((connection, transaction) => connection.ExecuteAsync("""
+            UPDATE players SET prize_notes = prize_notes + @notes, prize_tickets = prize_tickets + @tickets, prize_description = @description
+            WHERE id = @playerId
+            """, new { playerId, notes, tickets, description }, transaction: transaction)).ConfigureAwait(false);
+    }
+
     /// <summary>Accounts in the order they were made, for the operator.</summary>
     public async Task<IReadOnlyList<PlayerRow>> ListAsync(int offset, int count)
     {

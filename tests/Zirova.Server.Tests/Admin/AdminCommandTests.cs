@@ -10,7 +10,7 @@ public sealed class AdminCommandTests
 {
     [Theory]
     [MemberData(nameof(TestServer.Providers), MemberType = typeof(TestServer))]
-    public async Task Import_ban_unban_and_list_players(string provider)
+    public async Task Import_ban_unban_gift_and_list_players(string provider)
     {
         await using var server = await TestServer.StartAsync(provider);
         var guest = await server.Client.SignUpGuestAsync();
@@ -39,6 +39,15 @@ public sealed class AdminCommandTests
         Assert.Equal(0, (await Run("unban", guest.Name)).Code);
         var (_, allowed) = await server.Client.PostRawAsync("GetInitialData", InitialDataContractTests.InitialBody(guest, 100, 0));
         Assert.False(allowed.GetProperty("HasError").GetBoolean());
+
+        Assert.Equal(0, (await Run("gift", guest.Name, "25", "2", "جایزه", "شب", "یلدا")).Code);
+        var (_, gifted) = await server.Client.PostRawAsync("GetInitialData", InitialDataContractTests.InitialBody(guest, 100, 0));
+        Assert.Equal(25, gifted.GetProperty("PrizeNotes").GetInt32());
+        Assert.Equal(2, gifted.GetProperty("PrizeTickets").GetInt32());
+        Assert.Equal("جایزه شب یلدا", gifted.GetProperty("PrizeDescription").GetString());
+        var (_, once) = await server.Client.PostRawAsync("GetInitialData", InitialDataContractTests.InitialBody(guest, 125, 0));
+        Assert.Equal(0, once.GetProperty("PrizeNotes").GetInt32());
+        Assert.Equal(2, (await Run("gift", guest.Name, "-4")).Code);
 
         Assert.Equal(1, (await Run("ban", "nobody-here")).Code);
         Assert.Equal(2, (await Run("players", "many")).Code);
