@@ -1,0 +1,16 @@
+namespace Zirova.Server.LoadTest;
+
+/// <summary>The size and bounds of one load run.</summary>
+public sealed record LoadOptions
+{
+    public int Players { get; init; } = 200;
+    public int PlaysPerPlayer { get; init; } = 20;
+
+    /// <summary>How many simulated players run at the same time.</summary>
+    public int Concurrency { get; init; } = 50;
+
+    /// <summary>The run is cancelled, and reported as failed, when it takes longer than this.</summary>
+    public TimeSpan TimeLimit { get; init; } = TimeSpan.FromMinutes(3);
+
+    public int Tracks { get; init; } = 12;
+}

@@ -1,0 +1,88 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Net.Http.Json;
+using Zirova.Core.Scoring;
+using Zirova.Core.Tracks;
+using Zirova.Core.WebService;
+using Zirova.Core.WebService.Accounts;
+using Zirova.Core.WebService.Catalog;
+using Zirova.Core.WebService.Initial;
+using Zirova.Core.WebService.Scores;
+using static Zirova.Core.Enums.EnumHelper;
+
+namespace Zirova.Server.LoadTest;
+
+/// <summary>
+/// One player's session as the game runs it: guest sign-up, initial data, two playlists, a
+/// track's details, then plays submitted one batch each, every second batch sent twice (as a
+/// game whose answer got lost sends it again).
+/// </summary>
+public sealed class SimulatedPlayer(HttpClient http, LatencyLog latencies, int index, int plays, int trackCount)
+{
+    public string Name { get; } = "User@" + Guid.NewGuid().ToString("D");
+
+    /// <summary>The microphone points the server should hold after the run: the sum of the plays' scores.</summary>
+    public int ExpectedMicPoints { get; private set; }
+
+    public int Confirmed { get; private set; }
+
+    public async Task RunAsync(CancellationToken cancel)
+    {
+        var clientCode = "L" + index.ToString("D9", CultureInfo.InvariantCulture);
+        var signUp = await PostAsync<SignUpResult>("SignUp", new SignUpInput
+        {
+            UserName = Name, Password = DevelopmentDefaults.GuestPassword, AppVersion = 1, ClientCode = clientCode, DeviceId = "load-" + index,
+        }, cancel).ConfigureAwait(false);
+        var token = signUp.UserToken!;
+        var initial = await PostAsync<InitialDataResult>("GetInitialData", new InitialDataInput
+        {
+            UserToken = token, AppVersion = 1, NoteCount = signUp.NoteCount, MicCount = 0, ClientCode = clientCode,
+            HashCode = EncryptionHelpers.EncryptWithTripleDes(signUp.NoteCount.ToString(CultureInfo.InvariantCulture) + "0", DevelopmentDefaults.InitialDataKey),
+        }, cancel).ConfigureAwait(false);
+        await PostAsync<GetPlayListsResult>("GetPlaylist", new PagingInput { UserToken = token, AppVersion = 1, PageCount = 15, PlaylistTitle = (int)PlaylistTitle.NewAdded }, cancel).ConfigureAwait(false);
+        await PostAsync<GetPlayListsResult>("GetPlaylist", new PagingInput { UserToken = token, AppVersion = 1, PageCount = 15, PlaylistTitle = (int)PlaylistTitle.Happy }, cancel).ConfigureAwait(false);
+        var trackId = (index % trackCount) + 1;
+        var details = await PostAsync<LevelDetailsResult>("GetLevelDetails", new LevelDetailsInput { UserToken = token, AppVersion = 1, LevelId = trackId, ClientCode = clientCode, IsPurchaseLog = true }, cancel).ConfigureAwait(false);
+        if (details.ClientLevel?.Id != trackId)
+            throw new InvalidOperationException($"player {index}: the details of track {trackId} did not come");
+
+        var random = new Random(index);
+        for (var play = 0; play < plays; play++)
+        {
+            var score = random.Next(0, LoadCatalog.MaxScore + 1);
+            var id = $"P{index:D4}x{play:D3}";
+            var batch = new SumbitScoreInput
+            {
+                UserToken = token, AppVersion = 1, LastNoteCount = signUp.NoteCount, LastMicCount = ExpectedMicPoints,
+                HashCode = EncryptionHelpers.EncryptWithTripleDes(id, initial.EncKey ?? string.Empty),
+                ScoreInputs = [new ScoreInput
+                {
+                    PlayLogId = id, LevelId = ((index + play) % trackCount) + 1, Score = score,
+                    StarCount = ScoringRules.GetStarsCount(score, LoadCatalog.MaxScore), PerformDate = DateTime.Now,
+                }],
+            };
+            var sends = play % 2 == 0 ? 2 : 1;
+            for (var send = 0; send < sends; send++)
+            {
+                var answer = await PostAsync<SubmitScoreResult>("SubmitScore", batch, cancel).ConfigureAwait(false);
+                if (answer.PlayLogIds.Count != 1 || answer.PlayLogIds[0] != id)
+                    throw new InvalidOperationException($"player {index}: play {id} was not confirmed");
+            }
+            ExpectedMicPoints += score;
+            Confirmed++;
+        }
+    }
+
+    private async Task<T> PostAsync<T>(string path, object model, CancellationToken cancel)
+        where T : BaseResult
+    {
+        var started = Stopwatch.GetTimestamp();
+        using var content = JsonContent.Create(model, model.GetType(), options: WireJson.Options);
+        using var response = await http.PostAsync(WebServiceRepository.PathPrefix + path, content, cancel).ConfigureAwait(false);
+        var answer = await response.Content.ReadFromJsonAsync<T>(WireJson.Options, cancel).ConfigureAwait(false);
+        latencies.Add(path, Stopwatch.GetElapsedTime(started));
+        if (!response.IsSuccessStatusCode || answer is null || answer.HasError)
+            throw new InvalidOperationException($"player {index}: {path} answered {(int)response.StatusCode} {answer?.Message}");
+        return answer;
+    }
+}

@@ -1,0 +1,34 @@
+using System.Text.Json.Nodes;
+using Zirova.Core.Leaderboards;
+using Zirova.Core.WebService.Catalog;
+
+namespace Zirova.Core.WebService.Initial;
+
+/// <summary>
+/// The initial data of a run. <see cref="News"/>, <see cref="CompetitionOverview"/> and
+/// <see cref="CompetitionPrizesForUser"/> belong to the news and competition features and travel
+/// here as plain JSON until those features give them their own records.
+/// </summary>
+public sealed class InitialDataResult : BaseResult
+{
+    public bool ForceUpdate { get; set; }
+
+    /// <summary>Home playlists by position: 1 latest tracks, 2 the daily free track, 3 the daily challenge track.</summary>
+    public List<ClientPlaylist> Playlists { get; set; } = [];
+    public int NoteCount { get; set; }
+    public int MicCount { get; set; }
+    public int ReferralPrizeNotes { get; set; }
+    public int ReferralPrizeTickets { get; set; }
+    public int PrizeNotes { get; set; }
+    public int PrizeTickets { get; set; }
+    public string PrizeDescription { get; set; } = string.Empty;
+    public string? EncKey { get; set; }
+    public int AdPrize { get; set; }
+    public string? SubstitudeBaseUrl { get; set; }
+    public int DailyPrize { get; set; }
+    public List<JsonObject> News { get; set; } = [];
+    public JsonObject? CompetitionOverview { get; set; }
+    public List<JsonObject> CompetitionPrizesForUser { get; set; } = [];
+    public InitialConstants InitialConstants { get; set; } = new();
+    public PlayerStat PlayerStat { get; set; } = new();
+}

@@ -1,0 +1,117 @@
+using System.Globalization;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
+using Zirova.Server.Accounts;
+using Zirova.Server.Catalog;
+using Zirova.Server.Hosting;
+using Zirova.Server.Storage;
+
+namespace Zirova.Server.Admin;
+
+/// <summary>
+/// The operator's command line on the server program, with the server's own settings:
+/// <c>import FOLDER</c>, <c>ban NAME</c>, <c>unban NAME</c>, <c>players [OFFSET] [COUNT]</c>,
+/// <c>gift NAME NOTES [TICKETS] [TEXT]</c>.
+/// Settings are given as in the server, for example <c>--Zirova:DataFolder=/srv/zirova</c>.
+/// </summary>
+public static class AdminCommands
+{
+    public const string Usage = """
+        Usage: Zirova.Server [command] [--Zirova:Setting=value ...]
+          (no command)           serve the game
+          import FOLDER          import a songbook (a folder of track packages and singers.json)
+          ban NAME               ban the player of that name
+          unban NAME             lift a ban
+          players [OFFSET] [N]   list N players (default 50) from OFFSET (default 0)
+          gift NAME NOTES [TICKETS] [TEXT]
+                                 a prize the player receives at the next start of the game
+        """;
+
+    public static bool IsCommand(string word) => word is "import" or "ban" or "unban" or "players" or "gift" or "help" or "--help";
+
+    public static async Task<int> RunAsync(string[] args, TextWriter output)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        ArgumentNullException.ThrowIfNull(output);
+        var command = args[0];
+        var words = args.Skip(1).Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToList();
+        var options = args.Skip(1).Where(a => a.StartsWith("--", StringComparison.Ordinal)).ToArray();
+        if (command is "help" or "--help")
+        {
+            await output.WriteLineAsync(Usage).ConfigureAwait(false);
+            return 0;
+        }
+
+        var builder = Host.CreateApplicationBuilder(options);
+        builder.Logging.ClearProviders();
+        ServerSettings settings;
+        try
+        {
+            settings = ServerApp.ReadSettings(builder.Configuration);
+        }
+        catch (InvalidOperationException problem)
+        {
+            await output.WriteLineAsync(problem.Message).ConfigureAwait(false);
+            return 2;
+        }
+        ServerApp.AddGameServices(builder.Services, settings);
+        using var host = builder.Build();
+        await Migrations.MigrateAsync(host.Services.GetRequiredService<GameDatabase>()).ConfigureAwait(false);
+        var players = host.Services.GetRequiredService<PlayerStore>();
+
+        switch (command)
+        {
+            case "import" when words.Count == 1:
+                var report = await host.Services.GetRequiredService<CatalogImporter>()
+                    .ImportAsync(words[0], new Progress<string>(line => output.WriteLine(line))).ConfigureAwait(false);
+                await output.WriteLineAsync($"Imported {report.Tracks} tracks and {report.Singers} singers; {report.Problems.Count} problems.").ConfigureAwait(false);
+                foreach (var problem in report.Problems)
+                    await output.WriteLineAsync("  " + problem).ConfigureAwait(false);
+                return report.Problems.Count == 0 ? 0 : 1;
+            case "ban" or "unban" when words.Count == 1:
+                var player = await players.FindByNameAsync(AccountRules.NameKey(words[0])).ConfigureAwait(false);
+                if (player is null)
+                {
+                    await output.WriteLineAsync($"No player is named {words[0]}.").ConfigureAwait(false);
+                    return 1;
+                }
+                await players.SetBannedAsync(player.id, command == "ban").ConfigureAwait(false);
+                await output.WriteLineAsync($"{player.username} is {(command == "ban" ? "banned" : "no longer banned")}.").ConfigureAwait(false);
+                return 0;
+            case "gift" when words.Count >= 2 && Count(words[1]) is { } notes && (words.Count < 3 || Count(words[2]) is not null):
+                var winner = await players.FindByNameAsync(AccountRules.NameKey(words[0])).ConfigureAwait(false);
+                if (winner is null)
+                {
+                    await output.WriteLineAsync($"No player is named {words[0]}.").ConfigureAwait(false);
+                    return 1;
+                }
+                var tickets = words.Count > 2 ? Count(words[2])!.Value : 0;
+                var text = words.Count > 3 ? string.Join(' ', words.Skip(3)) : string.Empty;
+                await players.AddPrizeAsync(winner.id, notes, tickets, text).ConfigureAwait(false);
+                await output.WriteLineAsync($"{winner.username} receives {notes} notes and {tickets} tickets at the next start.").ConfigureAwait(false);
+                return 0;
+            case "players" when words.Count <= 2 && words.All(w => int.TryParse(w, NumberStyles.None, CultureInfo.InvariantCulture, out _)):
+                var offset = words.Count > 0 ? int.Parse(words[0], CultureInfo.InvariantCulture) : 0;
+                var count = words.Count > 1 ? int.Parse(words[1], CultureInfo.InvariantCulture) : 50;
+                await output.WriteLineAsync("id\tname\tkind\tstars\tmic\tnotes\tplays\tbanned\tcreated (UTC)").ConfigureAwait(false);
+                foreach (var row in await players.ListAsync(offset, Math.Clamp(count, 1, 10_000)).ConfigureAwait(false))
+                {
+                    await output.WriteLineAsync(string.Join('\t',
+                        row.id.ToString(CultureInfo.InvariantCulture), row.username, row.IsGuest ? "guest" : "registered",
+                        row.star_count.ToString(CultureInfo.InvariantCulture), row.mic_count.ToString(CultureInfo.InvariantCulture),
+                        row.note_count.ToString(CultureInfo.InvariantCulture), row.total_songs.ToString(CultureInfo.InvariantCulture),
+                        row.IsBanned ? "yes" : "no",
+                        new DateTime(row.created_at, DateTimeKind.Utc).ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture))).ConfigureAwait(false);
+                }
+                return 0;
+            default:
+                await output.WriteLineAsync(Usage).ConfigureAwait(false);
+                return 2;
+        }
+    }
+
+    /// <summary>A count of notes or tickets: 0 to 1,000,000.</summary>
+    private static int? Count(string word) =>
+        int.TryParse(word, NumberStyles.None, CultureInfo.InvariantCulture, out var count) && count <= 1_000_000 ? count : null;
+}

@@ -1,0 +1,35 @@
+using static Zirova.Core.Enums.EnumHelper;
+
+namespace Zirova.Server.Catalog;
+
+/// <summary>
+/// The tag words that put a track into a category playlist: the title's own name, and the
+/// Persian word the songbooks tag with.
+/// </summary>
+public static class CategoryTags
+{
+    private static readonly Dictionary<PlaylistTitle, string[]> PersianWords = new()
+    {
+        [PlaylistTitle.Moharam] = ["محرم"],
+        [PlaylistTitle.Feragh] = ["فراق", "غمگین"],
+        [PlaylistTitle.Janam] = ["جانم", "عاشقانه"],
+        [PlaylistTitle.Monasebati] = ["مناسبتی", "جشن", "نوروز", "یلدا", "تولد", "عروسی"],
+        [PlaylistTitle.Happy] = ["شاد"],
+        [PlaylistTitle.Calm] = ["آرام"],
+        [PlaylistTitle.Nonvocal] = ["بی‌کلام", "بیکلام"],
+        [PlaylistTitle.Traditional] = ["سنتی"],
+        [PlaylistTitle.Foreign] = ["خارجی"],
+        [PlaylistTitle.Mahali] = ["محلی"],
+        [PlaylistTitle.NewVoices] = ["صدای‌نو"],
+        [PlaylistTitle.Fatemi] = ["فاطمی"],
+        [PlaylistTitle.YaMohammad] = ["یامحمد"],
+        [PlaylistTitle.HobAli] = ["حب‌علی"],
+        [PlaylistTitle.EmamZaman] = ["امام‌زمان"],
+        [PlaylistTitle.Quran] = ["قرآن"],
+        [PlaylistTitle.EmamReza] = ["امام‌رضا"],
+    };
+
+    public static bool Matches(CatalogTrack track, PlaylistTitle title) =>
+        track.TagWords.Contains(title.ToString())
+        || (PersianWords.TryGetValue(title, out var words) && words.Any(track.TagWords.Contains));
+}

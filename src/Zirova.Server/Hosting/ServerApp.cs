@@ -1,0 +1,178 @@
+using System.Data.Common;
+using System.Net;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.HttpOverrides;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.Extensions.Configuration;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.DependencyInjection.Extensions;
+using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
+using Zirova.Core.Tracks;
+using Microsoft.Extensions.FileProviders;
+using Zirova.Core.WebService;
+using Zirova.Core.WebService.Accounts;
+using Zirova.Core.WebService.Catalog;
+using Zirova.Core.WebService.Initial;
+using Zirova.Core.WebService.Leaderboards;
+using Zirova.Core.WebService.Scores;
+using Zirova.Server.Catalog;
+using Zirova.Server.Initial;
+using Zirova.Server.Leaderboards;
+using Zirova.Server.Scores;
+using Zirova.Server.Accounts;
+using Zirova.Server.Pipeline;
+using Zirova.Server.Storage;
+using static Zirova.Core.WebService.WebServiceRepository;
+
+namespace Zirova.Server.Hosting;
+
+/// <summary>Builds the game server: its settings, store, services and endpoints.</summary>
+public static partial class ServerApp
+{
+    /// <summary>Reads the settings from configuration (appsettings, Zirova__* variables, command line) and checks them.</summary>
+    public static ServerSettings ReadSettings(IConfiguration configuration)
+    {
+        var settings = new ServerSettings();
+        configuration.GetSection(ServerSettings.Section).Bind(settings);
+        settings.Check();
+        return settings;
+    }
+
+    /// <summary>The services both the web host and the admin command line use.</summary>
+    public static void AddGameServices(IServiceCollection services, ServerSettings settings)
+    {
+        Constants.Configure(settings.ContentKey);
+        services.AddSingleton(settings);
+        services.AddSingleton(TimeProvider.System);
+        services.AddSingleton<GameDatabase>();
+        services.AddSingleton<PlayerStore>();
+        services.AddSingleton<LogStore>();
+        services.AddSingleton<ReferralStore>();
+        services.AddSingleton<PhoneCodeStore>();
+        services.AddSingleton<Authenticator>();
+        services.AddSingleton<AccountLimits>();
+        services.TryAddSingleton<ISmsSender, LogSmsSender>();
+        services.AddSingleton<AccountService>();
+        services.AddSingleton<CatalogStore>();
+        services.AddSingleton<CatalogCache>();
+        services.AddSingleton<CatalogImporter>();
+        services.AddSingleton<CatalogService>();
+        services.AddSingleton<LeaderboardStore>();
+        services.AddSingleton<InitialDataStore>();
+        services.AddSingleton<InitialDataService>();
+        services.AddSingleton<ScoreStore>();
+        services.AddSingleton<ScoreService>();
+        services.AddSingleton<LeaderboardService>();
+    }
+
+    public static WebApplication Build(string[] args, Action<WebApplicationBuilder>? configure = null)
+    {
+        var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args });
+        configure?.Invoke(builder);
+        var settings = ReadSettings(builder.Configuration);
+        AddGameServices(builder.Services, settings);
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.AddServerHeader = false;
+            // Bodies are bounded by the endpoints themselves, which answer in the game's own terms.
+            kestrel.Limits.MaxRequestBodySize = null;
+        });
+        builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+
+        var app = builder.Build();
+        if (settings.TrustedProxies.Count > 0)
+        {
+            var forwarded = new ForwardedHeadersOptions
+            {
+                ForwardedHeaders = ForwardedHeaders.XForwardedFor | ForwardedHeaders.XForwardedProto | ForwardedHeaders.XForwardedHost,
+            };
+            forwarded.KnownProxies.Clear();
+            foreach (var proxy in settings.TrustedProxies)
+                forwarded.KnownProxies.Add(IPAddress.Parse(proxy));
+            app.UseForwardedHeaders(forwarded);
+        }
+        Directory.CreateDirectory(settings.ContentFolder);
+        app.UseStaticFiles(new StaticFileOptions
+        {
+            FileProvider = new PhysicalFileProvider(settings.ContentFolder),
+            RequestPath = "/" + MediaAddresses.ContentSegment,
+            ServeUnknownFileTypes = false,
+        });
+        app.MapGet("/health", CheckHealthAsync);
+        MapEndpoints(app);
+        return app;
+    }
+
+    /// <summary>
+    /// Creates or brings up to date the store before the first request, and on a start that finds
+    /// the catalog empty imports the songbook the settings name.
+    /// </summary>
+    public static async Task PrepareAsync(IServiceProvider services)
+    {
+        await Migrations.MigrateAsync(services.GetRequiredService<GameDatabase>()).ConfigureAwait(false);
+        var settings = services.GetRequiredService<ServerSettings>();
+        if (string.IsNullOrEmpty(settings.Songbook) || await services.GetRequiredService<CatalogStore>().TrackCountAsync().ConfigureAwait(false) > 0)
+            return;
+        var log = services.GetRequiredService<ILoggerFactory>().CreateLogger("Zirova.Server.Catalog");
+        var report = await services.GetRequiredService<CatalogImporter>().ImportAsync(settings.Songbook).ConfigureAwait(false);
+        SongbookImported(log, report.Tracks, report.Singers, settings.Songbook);
+        foreach (var problem in report.Problems)
+            ImportProblem(log, problem);
+    }
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "Imported {Tracks} tracks and {Singers} singers from {Folder}")]
+    private static partial void SongbookImported(ILogger logger, int tracks, int singers, string folder);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Import: {Problem}")]
+    private static partial void ImportProblem(ILogger logger, string problem);
+
+    /// <summary>For load balancers and start scripts: 200 when the store answers, 503 when it does not.</summary>
+    private static async Task<IResult> CheckHealthAsync(GameDatabase database, CancellationToken cancel)
+    {
+        try
+        {
+            await using var connection = await database.OpenAsync(cancel).ConfigureAwait(false);
+            await using var command = connection.CreateCommand();
+            command.CommandText = "SELECT 1";
+            await command.ExecuteScalarAsync(cancel).ConfigureAwait(false);
+            return Results.Text("ok");
+        }
+        catch (DbException)
+        {
+            return Results.Text("the store does not answer", statusCode: StatusCodes.Status503ServiceUnavailable);
+        }
+    }
+
+    private static void MapEndpoints(WebApplication app)
+    {
+        var accounts = app.Services.GetRequiredService<AccountService>();
+        app.MapGameEndpoint<SignUpInput>(Path(WebServiceName.SignUp), accounts.SignUpAsync);
+        app.MapGameEndpoint<LoginInput>(Path(WebServiceName.Login), accounts.LoginAsync);
+        app.MapGameEndpoint<LoginInput>(Path(WebServiceName.ChangeAccountInfo), accounts.ChangeAccountInfoAsync);
+        app.MapGameEndpoint<LoginInput>(Path(WebServiceName.AddPhoneEmail), accounts.AddPhoneEmailAsync);
+        app.MapGameEndpoint<VerifyPhoneModel>(Path(WebServiceName.VeryfyPhone), accounts.RequestPhoneCodeAsync, AccountService.MalformedText);
+        app.MapGameEndpoint<VerifyPhoneModel>(Path(WebServiceName.CheckCodePhone), accounts.CheckPhoneCodeAsync, AccountService.MalformedText);
+        app.MapGameEndpoint<ReferralCheckInput>(Path(WebServiceName.ReferralCheck), accounts.ReferralCheckAsync);
+
+        var initial = app.Services.GetRequiredService<InitialDataService>();
+        app.MapGameEndpoint<InitialDataInput>(Path(WebServiceName.GetInitialData), initial.GetInitialDataAsync);
+
+        var catalog = app.Services.GetRequiredService<CatalogService>();
+        app.MapGameEndpoint<PagingInput>(Path(WebServiceName.GetPlaylist), catalog.GetPlaylistAsync);
+        app.MapGameEndpoint<SpecificLevelsInput>(Path(WebServiceName.GetSpecificTracksPlayList), catalog.GetSpecificTracksAsync);
+        app.MapGameEndpoint<LevelDetailsInput>(Path(WebServiceName.GetLevelDetails), catalog.GetLevelDetailsAsync);
+        app.MapGameEndpoint<LevelDetailsInput>(Path(WebServiceName.GetLevelLeaderboard), catalog.GetLevelLeaderboardAsync);
+        app.MapGameEndpoint<BaseInput>(Path(WebServiceName.GetSingerList), catalog.GetSingerListAsync);
+
+        var scores = app.Services.GetRequiredService<ScoreService>();
+        app.MapGameEndpoint<SumbitScoreInput>(Path(WebServiceName.SubmitScore), scores.SubmitScoreAsync);
+
+        var leaderboards = app.Services.GetRequiredService<LeaderboardService>();
+        app.MapGameEndpoint<LeaderboardInput>(Path(WebServiceName.GetLeaderBoard), leaderboards.GetLeaderboardAsync);
+    }
+
+    /// <summary>The path word of an endpoint, as the endpoint table spells it.</summary>
+    private static string Path(WebServiceName name) => Find(name)!.url[PathPrefix.Length..];
+}

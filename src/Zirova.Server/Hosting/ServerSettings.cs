@@ -1,0 +1,120 @@
+using Zirova.Core.Tracks;
+using Zirova.Core.WebService;
+using Zirova.Core.WebService.Initial;
+
+namespace Zirova.Server.Hosting;
+
+/// <summary>
+/// Everything an operator sets, from the "Zirova" configuration section (appsettings, or variables
+/// such as Zirova__Database). Defaults are for development on one machine; none is logged.
+/// </summary>
+public sealed class ServerSettings
+{
+    public const string Section = "Zirova";
+
+    /// <summary>Where the SQLite file and the imported media live.</summary>
+    public string DataFolder { get; set; } = DefaultDataFolder();
+
+    /// <summary>"Sqlite" (the embedded default) or "Postgres".</summary>
+    public string Database { get; set; } = "Sqlite";
+
+    /// <summary>The PostgreSQL connection string, when <see cref="Database"/> is "Postgres".</summary>
+    public string PostgresConnection { get; set; } = string.Empty;
+
+    /// <summary>The content passphrase that enciphers every track's note and lyrics documents.</summary>
+    public string ContentKey { get; set; } = Constants.strKey;
+
+    /// <summary>The key of the initial-data check code, the same as the game's build setting.</summary>
+    public string InitialDataKey { get; set; } = DevelopmentDefaults.InitialDataKey;
+
+    /// <summary>The one password the game creates every guest with.</summary>
+    public string GuestPassword { get; set; } = DevelopmentDefaults.GuestPassword;
+
+    /// <summary>When set, sign-up and initial data send the game to this server instead.</summary>
+    public string SubstitudeBaseUrl { get; set; } = string.Empty;
+
+    /// <summary>Scheme and host the media addresses start with; empty: the address the request came to.</summary>
+    public string MediaBaseUrl { get; set; } = string.Empty;
+
+    /// <summary>The reserve host of the music; empty: the media host itself (ending with "/").</summary>
+    public string ReserveBaseUrl { get; set; } = string.Empty;
+
+    /// <summary>A folder of track packages imported on a start that finds the catalog empty.</summary>
+    public string Songbook { get; set; } = string.Empty;
+
+    /// <summary>Largest request body accepted, in bytes.</summary>
+    public int MaxBodyBytes { get; set; } = 256 * 1024;
+
+    /// <summary>Installed versions below this are asked to update.</summary>
+    public float MinAppVersion { get; set; }
+
+    public int InitialNoteCount { get; set; } = 100;
+    public int AdPrize { get; set; } = 10;
+    public int DailyPrize { get; set; } = 20;
+    public int PasswordIterations { get; set; } = 210_000;
+
+    public InitialConstants InitialConstants { get; set; } = new()
+    {
+        CompetitionTopPrizeText = "۱۰۰۰ نت",
+        VideoAdRequired = false,
+        ReferralNoteCount = 50,
+        ReferralTicketCount = 1,
+        DailyChallengeWinConditionText = "سه ستاره بگیر",
+        FullscreenBannerChance = 0f,
+        AdSkipCount = 3,
+        SingerPathVersion = 1,
+        DokanNotePrize = 0,
+        DokanTicketPrize = 0,
+    };
+
+    public RateLimitSettings Limits { get; set; } = new();
+
+    /// <summary>
+    /// Addresses of the load balancers in front of the server. Only requests from them may name
+    /// the player's address and the public host in X-Forwarded-* headers (rate limits and media
+    /// addresses use them); with none, those headers are ignored.
+    /// </summary>
+    public List<string> TrustedProxies { get; set; } = [];
+
+    public string DatabaseFile => Path.Combine(DataFolder, "zirova.db");
+
+    public string ContentFolder => Path.Combine(DataFolder, "content");
+
+    public bool UsesPostgres => string.Equals(Database, "Postgres", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>Refuses settings the server cannot run with, naming the setting but never its value.</summary>
+    public void Check()
+    {
+        if (!UsesPostgres && !string.Equals(Database, "Sqlite", StringComparison.OrdinalIgnoreCase))
+            throw new InvalidOperationException("Zirova:Database must be Sqlite or Postgres.");
+        if (UsesPostgres && string.IsNullOrWhiteSpace(PostgresConnection))
+            throw new InvalidOperationException("Zirova:PostgresConnection is needed with the Postgres database.");
+        if (ContentKey.Length != 16 || ContentKey.Any(c => c > 127))
+            throw new InvalidOperationException("Zirova:ContentKey must be 16 ASCII characters.");
+        if (string.IsNullOrEmpty(InitialDataKey) || string.IsNullOrEmpty(GuestPassword))
+            throw new InvalidOperationException("Zirova:InitialDataKey and Zirova:GuestPassword must not be empty.");
+        if (TrustedProxies.Any(proxy => !System.Net.IPAddress.TryParse(proxy, out _)))
+            throw new InvalidOperationException("Zirova:TrustedProxies must hold IP addresses.");
+        if (MaxBodyBytes < 1024 || PasswordIterations < 10_000)
+            throw new InvalidOperationException("Zirova:MaxBodyBytes or Zirova:PasswordIterations is too small.");
+    }
+
+    private static string DefaultDataFolder()
+    {
+        var dataHome = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (string.IsNullOrEmpty(dataHome))
+            dataHome = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(dataHome, "zirova-server");
+    }
+}
+
+/// <summary>How many attempts each key may make in its window before it is refused.</summary>
+public sealed class RateLimitSettings
+{
+    public int LoginsPerAddressPerMinute { get; set; } = 30;
+    public int LoginFailuresPerNamePer15Minutes { get; set; } = 10;
+    public int SignUpsPerAddressPerMinute { get; set; } = 600;
+    public int SmsCodesPerPlayerPer10Minutes { get; set; } = 3;
+    public int CodeChecksPerPlayerPer10Minutes { get; set; } = 5;
+    public int ReferralChecksPerPlayerPerHour { get; set; } = 10;
+}

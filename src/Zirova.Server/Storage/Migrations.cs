@@ -1,0 +1,161 @@
+using System.Data.Common;
+using Dapper;
+
+namespace Zirova.Server.Storage;
+
+/// <summary>
+/// Creates the schema and brings an older store up to date on start. Each step runs once, in
+/// order, inside one transaction with the version it reaches; replicas starting together on
+/// PostgreSQL take an advisory lock so only one of them migrates.
+/// </summary>
+public static class Migrations
+{
+    private const long MigrationLockKey = 0x5A69726F7661;
+
+    private static IReadOnlyList<string> Steps(GameDatabase database) =>
+    [
+        $"""
+        CREATE TABLE players (
+            id {database.IdentityColumn},
+            username TEXT NOT NULL,
+            username_key TEXT NOT NULL UNIQUE,
+            password_hash TEXT NOT NULL,
+            is_guest INTEGER NOT NULL,
+            referral_code TEXT NOT NULL UNIQUE,
+            enc_key TEXT NOT NULL,
+            device_id TEXT NOT NULL,
+            email TEXT NOT NULL,
+            phone TEXT NOT NULL,
+            phone_verified INTEGER NOT NULL,
+            note_count INTEGER NOT NULL,
+            mic_count INTEGER NOT NULL,
+            star_count INTEGER NOT NULL,
+            ticket_count INTEGER NOT NULL,
+            total_songs INTEGER NOT NULL,
+            five_star_tracks INTEGER NOT NULL,
+            pro_stage_wins INTEGER NOT NULL,
+            normal_stage_wins INTEGER NOT NULL,
+            daily_challenge_wins INTEGER NOT NULL,
+            prize_notes INTEGER NOT NULL,
+            prize_tickets INTEGER NOT NULL,
+            prize_description TEXT NOT NULL,
+            referral_prize_notes INTEGER NOT NULL,
+            referral_prize_tickets INTEGER NOT NULL,
+            is_ad_removed INTEGER NOT NULL,
+            bought_profile_pics TEXT NOT NULL,
+            bought_frames TEXT NOT NULL,
+            selected_profile_pic TEXT NOT NULL,
+            selected_frame TEXT NOT NULL,
+            is_banned INTEGER NOT NULL,
+            created_at BIGINT NOT NULL)
+        """,
+        "CREATE INDEX players_by_stars ON players (star_count DESC, id)",
+        "CREATE INDEX players_by_mic ON players (mic_count DESC, id)",
+        """
+        CREATE TABLE sessions (
+            token_hash TEXT PRIMARY KEY,
+            player_id INTEGER NOT NULL,
+            client_code TEXT NOT NULL,
+            superseded INTEGER NOT NULL,
+            created_at BIGINT NOT NULL)
+        """,
+        "CREATE INDEX sessions_by_player ON sessions (player_id)",
+        """
+        CREATE TABLE tracks (
+            id INTEGER PRIMARY KEY,
+            record_json TEXT NOT NULL,
+            max_score INTEGER NOT NULL,
+            play_count INTEGER NOT NULL,
+            imported_at BIGINT NOT NULL)
+        """,
+        """
+        CREATE TABLE singers (
+            en_name TEXT PRIMARY KEY,
+            fa_name TEXT NOT NULL,
+            picture TEXT NOT NULL,
+            position INTEGER NOT NULL)
+        """,
+        """
+        CREATE TABLE play_logs (
+            player_id INTEGER NOT NULL,
+            play_log_id TEXT NOT NULL,
+            level_id INTEGER NOT NULL,
+            score INTEGER NOT NULL,
+            star_count INTEGER NOT NULL,
+            new_stars INTEGER NOT NULL,
+            play_date BIGINT NOT NULL,
+            received_at BIGINT NOT NULL,
+            PRIMARY KEY (player_id, play_log_id))
+        """,
+        """
+        CREATE TABLE records (
+            player_id INTEGER NOT NULL,
+            level_id INTEGER NOT NULL,
+            star_count INTEGER NOT NULL,
+            record_score INTEGER NOT NULL,
+            record_date BIGINT NOT NULL,
+            PRIMARY KEY (player_id, level_id))
+        """,
+        "CREATE INDEX records_by_level ON records (level_id, record_score DESC, player_id)",
+        """
+        CREATE TABLE purchases (
+            player_id INTEGER NOT NULL,
+            level_id INTEGER NOT NULL,
+            price_note INTEGER NOT NULL,
+            purchase_date BIGINT NOT NULL,
+            PRIMARY KEY (player_id, level_id))
+        """,
+        """
+        CREATE TABLE favorites (
+            player_id INTEGER NOT NULL,
+            track_id INTEGER NOT NULL,
+            is_fav INTEGER NOT NULL,
+            changed_at BIGINT NOT NULL,
+            PRIMARY KEY (player_id, track_id))
+        """,
+        """
+        CREATE TABLE referrals (
+            device_key TEXT PRIMARY KEY,
+            referrer_id INTEGER NOT NULL,
+            referred_id INTEGER NOT NULL UNIQUE,
+            created_at BIGINT NOT NULL)
+        """,
+        """
+        CREATE TABLE phone_codes (
+            player_id INTEGER PRIMARY KEY,
+            phone TEXT NOT NULL,
+            code_hash TEXT NOT NULL,
+            expires_at BIGINT NOT NULL,
+            attempts INTEGER NOT NULL)
+        """,
+    ];
+
+    public static async Task MigrateAsync(GameDatabase database, CancellationToken cancel = default)
+    {
+        ArgumentNullException.ThrowIfNull(database);
+        await using var connection = await database.OpenAsync(cancel).ConfigureAwait(false);
+        if (database.IsPostgres)
+            await connection.ExecuteAsync("SELECT pg_advisory_lock(@key)", new { key = MigrationLockKey }).ConfigureAwait(false);
+        else
+            await connection.ExecuteAsync("PRAGMA journal_mode=WAL").ConfigureAwait(false);
+        try
+        {
+            await connection.ExecuteAsync("CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL)").ConfigureAwait(false);
+            var current = await connection.ExecuteScalarAsync<int?>("SELECT MAX(version) FROM schema_version").ConfigureAwait(false) ?? 0;
+            var steps = Steps(database);
+            if (current >= steps.Count)
+                return;
+            await using var transaction = await connection.BeginTransactionAsync(cancel).ConfigureAwait(false);
+            for (var step = current; step < steps.Count; step++)
+                await connection.ExecuteAsync(steps[step], transaction: transaction).ConfigureAwait(false);
+            await connection.ExecuteAsync("DELETE FROM schema_version", transaction: transaction).ConfigureAwait(false);
+            await connection.ExecuteAsync("INSERT INTO schema_version (version) VALUES (@version)", new { version = steps.Count }, transaction).ConfigureAwait(false);
+            await transaction.CommitAsync(cancel).ConfigureAwait(false);
+        }
+        finally
+        {
+            if (database.IsPostgres)
+                await connection.ExecuteAsync("SELECT pg_advisory_unlock(@key)", new { key = MigrationLockKey }).ConfigureAwait(false);
+        }
+    }
+}

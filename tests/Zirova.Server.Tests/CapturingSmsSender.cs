@@ -1,0 +1,18 @@
+using System.Collections.Concurrent;
+using Zirova.Server.Accounts;
+
+namespace Zirova.Server.Tests;
+
+/// <summary>Keeps the last SMS code sent to each phone, so a test can type it in.</summary>
+public sealed class CapturingSmsSender : ISmsSender
+{
+    private readonly ConcurrentDictionary<string, string> _codes = new();
+
+    public string? LastCode(string phone) => _codes.TryGetValue(phone, out var code) ? code : null;
+
+    public Task SendAsync(string phoneNumber, string code, CancellationToken cancel)
+    {
+        _codes[phoneNumber] = code;
+        return Task.CompletedTask;
+    }
+}

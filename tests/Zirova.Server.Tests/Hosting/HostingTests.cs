@@ -1,0 +1,66 @@
+using System.Net;
+using Zirova.Core.WebService.Catalog;
+
+namespace Zirova.Server.Tests.Hosting;
+
+/// <summary>What an operator relies on: the health check, and forwarded headers only from the load balancer.</summary>
+public sealed class HostingTests
+{
+    [Theory]
+    [InlineData(null, "http://127.0.0.1")]
+    [InlineData("127.0.0.1", "https://game.example")]
+    public async Task Media_addresses_follow_forwarded_headers_only_from_trusted_proxies(string? proxy, string expectedStart)
+    {
+        await using var server = await TestServer.StartAsync("Sqlite", proxy is null ? null : new Dictionary<string, string?> { ["Zirova:TrustedProxies:0"] = proxy });
+        await server.ImportAsync(SongbookFixture.Write([SongbookFixture.Track(1)]));
+        var guest = await server.Client.SignUpGuestAsync();
+        Assert.Equal("ok", await server.Client.Http.GetStringAsync("/health"));
+
+        using var request = new HttpRequestMessage(HttpMethod.Post, "/api/Zirova/GetSpecificTracksPlayList")
+        {
+            Content = JsonContent(new SpecificLevelsInput { UserToken = guest.Token, LevelIds = [1] }),
+        };
+        request.Headers.Add("X-Forwarded-Host", "game.example");
+        request.Headers.Add("X-Forwarded-Proto", "https");
+        request.Headers.Add("X-Forwarded-For", "203.0.113.9");
+        using var response = await server.Client.Http.SendAsync(request);
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        var answer = System.Text.Json.JsonDocument.Parse(await response.Content.ReadAsStringAsync()).RootElement;
+        var music = answer.GetProperty("Playlists")[0].GetProperty("Levels")[0].GetProperty("MusicUrl").GetString()!;
+        Assert.StartsWith(expectedStart, music, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task A_substitute_server_is_named_by_sign_up_and_initial_data_and_no_account_is_made_here()
+    {
+        const string substitute = "https://reserve.example/v2";
+        await using var server = await TestServer.StartAsync("Sqlite");
+        var guest = await server.Client.SignUpGuestAsync();
+        await using var moved = await TestServer.StartAsync("Sqlite", new Dictionary<string, string?> { ["Zirova:SubstitudeBaseUrl"] = substitute });
+        var before = await StoreFingerprint.TakeAsync(moved);
+
+        var signUp = await moved.Client.PostAsync<Core.WebService.Accounts.SignUpResult>("SignUp", new Core.WebService.Accounts.SignUpInput
+        {
+            UserName = "User@" + Guid.NewGuid().ToString("D"), Password = Core.WebService.DevelopmentDefaults.GuestPassword, ClientCode = "c-1",
+        });
+        Assert.False(signUp.HasError);
+        Assert.Equal(substitute, signUp.SubstitudeBaseUrl);
+        Assert.Null(signUp.UserToken);
+        Assert.Equal(before, await StoreFingerprint.TakeAsync(moved));
+
+        // The same answer for a player whose account this server holds.
+        var sameStore = await TestServer.StartAsync("Sqlite", new Dictionary<string, string?>
+        {
+            ["Zirova:SubstitudeBaseUrl"] = substitute, ["Zirova:DataFolder"] = server.DataFolder,
+        });
+        await using (sameStore)
+        {
+            var (_, initial) = await sameStore.Client.PostRawAsync("GetInitialData", Initial.InitialDataContractTests.InitialBody(guest, 100, 0));
+            Assert.False(initial.GetProperty("HasError").GetBoolean());
+            Assert.Equal(substitute, initial.GetProperty("SubstitudeBaseUrl").GetString());
+        }
+    }
+
+    private static StringContent JsonContent(object model) =>
+        new(System.Text.Json.JsonSerializer.Serialize(model, model.GetType(), Core.WebService.WireJson.Options), System.Text.Encoding.UTF8, "application/json");
+}

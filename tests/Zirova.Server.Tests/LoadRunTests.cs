@@ -1,0 +1,18 @@
+using Zirova.Server.LoadTest;
+
+namespace Zirova.Server.Tests;
+
+/// <summary>A small load run: many players at once, resends racing, every confirmed play stored exactly once.</summary>
+public sealed class LoadRunTests
+{
+    [Theory]
+    [MemberData(nameof(TestServer.Providers), MemberType = typeof(TestServer))]
+    public async Task Concurrent_players_with_resends_store_every_play_once(string provider)
+    {
+        var report = await LoadRun.RunAsync(provider, Environment.GetEnvironmentVariable(TestServer.PostgresVariable),
+            new LoadOptions { Players = 24, PlaysPerPlayer = 6, Concurrency = 12, TimeLimit = TimeSpan.FromMinutes(1), Tracks = 4 });
+
+        Assert.True(report.Passed, string.Join('\n', report.Lines()));
+        Assert.Equal(24 * 6, report.StoredPlays);
+    }
+}

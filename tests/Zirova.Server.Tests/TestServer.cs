@@ -1,0 +1,117 @@
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Extensions.Configuration;
+using Microsoft.Extensions.DependencyInjection;
+using Npgsql;
+using Zirova.Server.Accounts;
+using Zirova.Server.Hosting;
+using Zirova.Server.Storage;
+
+namespace Zirova.Server.Tests;
+
+/// <summary>
+/// A real game server on 127.0.0.1 with a random port, on a fresh SQLite file or a fresh
+/// PostgreSQL database of the test cluster, with its own data folder.
+/// </summary>
+public sealed class TestServer : IAsyncDisposable
+{
+    public const string PostgresVariable = "ZIROVA_TEST_POSTGRES";
+
+    private readonly WebApplication _app;
+    private readonly string? _postgresDatabase;
+
+    private TestServer(WebApplication app, string dataFolder, string? postgresDatabase, string provider)
+    {
+        _app = app;
+        DataFolder = dataFolder;
+        _postgresDatabase = postgresDatabase;
+        Provider = provider;
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        BaseUrl = address.TrimEnd('/');
+        Client = new GameClient(BaseUrl);
+    }
+
+    public string Provider { get; }
+    public string BaseUrl { get; }
+    public string DataFolder { get; }
+    public GameClient Client { get; }
+    public CapturingSmsSender Sms { get; private init; } = new();
+    public IServiceProvider Services => _app.Services;
+    public ServerSettings Settings => _app.Services.GetRequiredService<ServerSettings>();
+
+    public static bool PostgresAvailable => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(PostgresVariable));
+
+    /// <summary>Both providers where the test cluster runs; SQLite alone otherwise.</summary>
+    public static TheoryData<string> Providers()
+    {
+        var data = new TheoryData<string> { "Sqlite" };
+        if (PostgresAvailable)
+            data.Add("Postgres");
+        return data;
+    }
+
+    public static async Task<TestServer> StartAsync(string provider, IDictionary<string, string?>? settings = null)
+    {
+        var sms = new CapturingSmsSender();
+        var dataFolder = Path.Combine(Path.GetTempPath(), "zirova-server-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dataFolder);
+        var values = new Dictionary<string, string?>
+        {
+            ["Zirova:DataFolder"] = dataFolder,
+            ["Zirova:Database"] = provider,
+            ["Zirova:PasswordIterations"] = "10000",
+        };
+        string? database = null;
+        if (provider == "Postgres")
+        {
+            database = "zirova_t_" + Guid.NewGuid().ToString("N");
+            await using (var admin = new NpgsqlConnection(Environment.GetEnvironmentVariable(PostgresVariable)))
+            {
+                await admin.OpenAsync();
+                await using var create = new NpgsqlCommand($"CREATE DATABASE {database}", admin);
+                await create.ExecuteNonQueryAsync();
+            }
+            values["Zirova:PostgresConnection"] = new NpgsqlConnectionStringBuilder(Environment.GetEnvironmentVariable(PostgresVariable)) { Database = database }.ToString();
+        }
+        if (settings is not null)
+        {
+            foreach (var (key, value) in settings)
+                values[key] = value;
+        }
+        var app = ServerApp.Build(["--urls", "http://127.0.0.1:0"], builder =>
+        {
+            builder.Configuration.AddInMemoryCollection(values);
+            builder.Services.AddSingleton<ISmsSender>(sms);
+        });
+        await ServerApp.PrepareAsync(app.Services);
+        await app.StartAsync();
+        return new TestServer(app, dataFolder, database, provider) { Sms = sms };
+    }
+
+    public GameDatabase Database => _app.Services.GetRequiredService<GameDatabase>();
+
+    public async ValueTask DisposeAsync()
+    {
+        Client.Dispose();
+        await _app.StopAsync();
+        await _app.DisposeAsync();
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        NpgsqlConnection.ClearAllPools();
+        if (_postgresDatabase is not null)
+        {
+            await using var admin = new NpgsqlConnection(Environment.GetEnvironmentVariable(PostgresVariable));
+            await admin.OpenAsync();
+            await using var drop = new NpgsqlCommand($"DROP DATABASE IF EXISTS {_postgresDatabase} WITH (FORCE)", admin);
+            await drop.ExecuteNonQueryAsync();
+        }
+        try
+        {
+            Directory.Delete(DataFolder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A file still held open is left for the temporary folder's own cleaning.
+        }
+    }
+}
