@@ -36,11 +36,12 @@ read -r passed failed skipped < <(
   awk '{
     for (i = 1; i <= NF; i++) {
       split($i, kv, "="); gsub(/"/, "", kv[2])
+      if (kv[1] == "total") t += kv[2]
+      if (kv[1] == "executed") e += kv[2]
       if (kv[1] == "passed") p += kv[2]
       if (kv[1] == "failed" || kv[1] == "error" || kv[1] == "timeout" || kv[1] == "aborted") f += kv[2]
-      if (kv[1] == "notExecuted") s += kv[2]
     }
-  } END { printf "%d %d %d\n", p, f, s }')
+  } END { printf "%d %d %d\n", p, f, t - e }')  # skipped: counted in the total, never executed
 if [ "$status" != 0 ] && [ "$failed" = 0 ]; then failed=1; fi
 rm -rf "$results"
 echo "Tests: $passed passed, $failed failed, $skipped skipped"

@@ -36,8 +36,8 @@ public sealed class GameManager
     public List<Level> LevelMatchTurn = [];
     public BuildType BuildType;
 
-    /// <summary>The key text of the initial-data request's check code, a setting of the build.</summary>
-    public string rfc = string.Empty;
+    /// <summary>The key text of the initial-data request's check code, a setting of the build (the development key until one is set).</summary>
+    public string rfc = WebService.DevelopmentDefaults.InitialDataKey;
     public bool IsBattleRoyal;
     public bool IsMatchTrunBase;
     public bool CompetitionPageRegester;

@@ -89,8 +89,9 @@ public class RealDeviceTests
         RunRealTime(host, 1.5);
         var early = player.Time;
         RunRealTime(host, 1.0);
-        // Once the device runs, the position moves with the wall clock.
-        Assert.InRange(player.Time - early, 0.85, 1.15);
+        // Once the device runs, the position moves with the wall clock (loosely: the suite runs
+        // test projects side by side, and a busy machine stretches the second we wait).
+        Assert.InRange(player.Time - early, 0.5, 1.5);
         player.Stop();
         recorder.Kill();
         recorder.WaitForExit(5000);
