@@ -20,8 +20,5 @@ for prepare in scripts/run.d/*.sh; do
   . "$prepare"
 done
 
-if [ -d src/Zirova.Desktop ]; then
-  dotnet run --project src/Zirova.Desktop -c "$CONFIGURATION" --no-build -- "$@"
-else
-  echo "Built the game's rules (Zirova.Core). The window arrives with the engine; run ./test.sh to exercise what exists."
-fi
+# The game's window; with no arguments it opens the widget gallery until the game's screens arrive.
+dotnet run --project src/Zirova.Desktop -c "$CONFIGURATION" --no-build -- "$@"

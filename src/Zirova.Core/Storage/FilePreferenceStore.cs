@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json;
 using Zirova.Core.Diagnostics;
 
@@ -9,7 +8,7 @@ namespace Zirova.Core.Storage;
 /// codec (plain JSON, or authenticated encryption). A file that cannot be trusted or read is set
 /// aside beside the store, logged, and the store starts from its defaults.
 /// </summary>
-public sealed class FilePreferenceStore : IPreferenceStore
+public sealed class FilePreferenceStore : TextPreferenceStore
 {
     private readonly object _gate = new();
     private readonly IStoreFileCodec _codec;
@@ -27,33 +26,23 @@ public sealed class FilePreferenceStore : IPreferenceStore
     /// <summary>Where the last untrusted file was set aside, if this store found one.</summary>
     public string? SetAsidePath { get; private set; }
 
-    public string GetString(string key, string defaultValue = "")
+    public override string GetString(string key, string defaultValue = "")
     {
         lock (_gate)
             return _values.TryGetValue(key, out var value) ? value : defaultValue;
     }
 
-    public void SetString(string key, string value) => Change(values => values[key] = value);
+    public override void SetString(string key, string value) => Change(values => values[key] = value);
 
-    public int GetInt(string key, int defaultValue = 0) =>
-        int.TryParse(GetString(key, string.Empty), NumberStyles.Integer, CultureInfo.InvariantCulture, out var number) ? number : defaultValue;
-
-    public void SetInt(string key, int value) => SetString(key, value.ToString(CultureInfo.InvariantCulture));
-
-    public bool GetBool(string key, bool defaultValue = false) =>
-        bool.TryParse(GetString(key, string.Empty), out var flag) ? flag : defaultValue;
-
-    public void SetBool(string key, bool value) => SetString(key, value ? "True" : "False");
-
-    public bool HasKey(string key)
+    public override bool HasKey(string key)
     {
         lock (_gate)
             return _values.ContainsKey(key);
     }
 
-    public void DeleteKey(string key) => Change(values => values.Remove(key));
+    public override void DeleteKey(string key) => Change(values => values.Remove(key));
 
-    public void DeleteAll() => Change(values => values.Clear());
+    public override void DeleteAll() => Change(values => values.Clear());
 
     private void Change(Action<Dictionary<string, string>> change)
     {

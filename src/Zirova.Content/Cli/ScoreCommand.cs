@@ -1,0 +1,73 @@
+using System.Globalization;
+using Spectre.Console;
+using Zirova.Content.Import;
+using Zirova.Core.Audio;
+using Zirova.Core.Play;
+using Zirova.Core.Tracks;
+
+namespace Zirova.Content.Cli;
+
+/// <summary>
+/// Plays a voice recording against a track package offline, on a simulated clock at 60 frames a
+/// second, through the same listening and scoring as the singing screen. The last line on
+/// standard output is the result as JSON.
+/// </summary>
+public static class ScoreCommand
+{
+    public static void Run(string[] args, IAnsiConsole console, Stream output)
+    {
+        ArgumentNullException.ThrowIfNull(console);
+        ArgumentNullException.ThrowIfNull(output);
+        var arguments = Arguments.Parse(args, new HashSet<string>());
+        var keyFile = arguments.Text("key-file");
+        arguments.RejectUnknown();
+        if (arguments.Positional.Count != 2)
+            throw new UsageException("score takes a track package folder and a voice WAV file.");
+        var (package, voicePath) = (arguments.Positional[0], arguments.Positional[1]);
+        ContentKey.Resolve(keyFile);
+
+        var level = ReadLevel(package);
+        var musicSeconds = MusicReader.Read(Path.Combine(package, "music.mp3")).Seconds;
+        var voice = ReadVoice(voicePath);
+        PerformanceResult result;
+        try
+        {
+            result = OfflinePerformance.Sing(level, voice, musicSeconds);
+        }
+        catch (InvalidTrackDataException failure)
+        {
+            throw new ContentException($"The track in {package} cannot be played: {failure.Message}", failure);
+        }
+        console.MarkupLine(Markup.Escape(
+            $"{level.MusicName} ({level.LevelName}): {result.Score} of {result.MaxScore}, {result.Stars} stars"));
+        using var writer = new StreamWriter(output, leaveOpen: true);
+        writer.WriteLine(string.Create(CultureInfo.InvariantCulture, $$"""{"score":{{result.Score}},"maxScore":{{result.MaxScore}},"stars":{{result.Stars}}}"""));
+    }
+
+    private static Level ReadLevel(string package)
+    {
+        var record = Path.Combine(package, "track.json");
+        if (!File.Exists(record))
+            throw new ContentException($"{package} is not a track package (it has no track.json).");
+        try
+        {
+            return Converters.ConvertTokenToLevel(File.ReadAllText(record));
+        }
+        catch (InvalidTrackDataException failure)
+        {
+            throw new ContentException($"The track record {record} cannot be read: {failure.Message}", failure);
+        }
+    }
+
+    private static PcmAudio ReadVoice(string path)
+    {
+        try
+        {
+            return WavFile.Read(path);
+        }
+        catch (InvalidDataException failure)
+        {
+            throw new ContentException($"The voice {path} cannot be read: {failure.Message}", failure);
+        }
+    }
+}

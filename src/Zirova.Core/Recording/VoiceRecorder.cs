@@ -1,0 +1,150 @@
+using Zirova.Core.Audio;
+using Zirova.Core.Diagnostics;
+using static Zirova.Core.Enums.EnumHelper;
+
+namespace Zirova.Core.Recording;
+
+/// <summary>
+/// Keeps the microphone signal of a play as the performance recording: one segment per stretch
+/// between pauses, joined into one mono voice at the end; then mixes it with the music and saves
+/// it. Mixing and writing run on workers; their results come back through the main-thread queue.
+/// </summary>
+public sealed class VoiceRecorder
+{
+    public const int VoiceRate = 44100;
+    public const string FolderName = "recordedTracks";
+
+    private readonly Action<Action> _postToMainThread;
+    private readonly Func<bool> _isHeadsetPlugged;
+    private Task _mixing = Task.CompletedTask;
+
+    public VoiceRecorder(string dataFolder, Action<Action> postToMainThread, Func<bool>? isHeadsetPlugged = null)
+    {
+        ArgumentNullException.ThrowIfNull(dataFolder);
+        ArgumentNullException.ThrowIfNull(postToMainThread);
+        _postToMainThread = postToMainThread;
+        _isHeadsetPlugged = isHeadsetPlugged ?? (() => false);
+        fileAddress = Path.Combine(dataFolder, FolderName) + Path.DirectorySeparatorChar;
+        Directory.CreateDirectory(fileAddress);
+        instance ??= this;
+    }
+
+    public static VoiceRecorder? instance { get; private set; }
+
+    public static void ResetInstance() => instance = null;
+
+    /// <summary>Name (no folder, no extension) of the last saved recording.</summary>
+    public string fileName { get; private set; } = string.Empty;
+
+    /// <summary>The recordings folder, ending with a separator.</summary>
+    public string fileAddress { get; }
+
+    public string filePath { get; private set; } = string.Empty;
+
+    /// <summary>Whole seconds already recorded in earlier segments of this play.</summary>
+    public int passedTime { get; private set; }
+
+    public bool saveProccessFinished { get; private set; }
+    public bool headSetIsAvailable { get; private set; }
+    public List<PcmAudio> recordedClips { get; } = [];
+
+    /// <summary>The joined voice of the last finished play, or none.</summary>
+    public PcmAudio? recordedVoice { get; private set; }
+
+    /// <summary>The voice mixed with the music.</summary>
+    public PcmAudio? recordedClip { get; private set; }
+
+    public RecorderComponents recorderComponents { get; } = new();
+
+    /// <summary>Raised on the main thread when a mix has been installed as <see cref="recordedClip"/>.</summary>
+    public event Action? MixInstalled;
+
+    public void CheckHeadSet() => headSetIsAvailable = _isHeadsetPlugged();
+
+    /// <summary>Closes the current segment when the play pauses (stage plays keep no recording).</summary>
+    public void MicrophonePaused(PcmAudio microphoneClip, TrackType trackType)
+    {
+        ArgumentNullException.ThrowIfNull(microphoneClip);
+        if (trackType == TrackType.Stage)
+            return;
+        ExtendRecording(RecorderComponents.TrimSilence(microphoneClip, RecorderComponents.SilenceThreshold));
+        passedTime = recordedClips.Sum(segment => (int)segment.Seconds);
+    }
+
+    public void ExtendRecording(PcmAudio clip) => recordedClips.Add(clip);
+
+    /// <summary>Closes the last segment untrimmed and joins all segments into <see cref="recordedVoice"/>.</summary>
+    public void FinishRecording(PcmAudio microphoneClip)
+    {
+        ExtendRecording(microphoneClip);
+        recordedVoice = RecorderComponents.MergeRecordedClips(recordedClips);
+    }
+
+    /// <summary>Drops the play's segments for a restart.</summary>
+    public void ClearRecordTrack()
+    {
+        recordedClips.Clear();
+        recordedVoice = null;
+        passedTime = 0;
+        saveProccessFinished = false;
+    }
+
+    /// <summary>
+    /// Mixes the voice with the music on a worker with the music moved by <paramref name="delay"/>
+    /// seconds and the music's weight <paramref name="volumePercent"/>/100; the mix is installed on
+    /// the main thread. A request made while a mix runs waits for it, so mixes never overlap.
+    /// </summary>
+    public Task AdjustClipsVolumeAndTime(float delay, float volumePercent)
+    {
+        var components = recorderComponents;
+        lock (components)
+        {
+            _mixing = _mixing.ContinueWith(
+                _ =>
+                {
+                    try
+                    {
+                        components.coeff = Math.Clamp(volumePercent / 100f, 0f, 1f);
+                        components.CombineClips(delay, components.MusicRate);
+                        var mixed = components.MixedAudio();
+                        _postToMainThread(() => SetAudioClip(mixed));
+                    }
+                    catch (Exception failure)
+                    {
+                        GameLog.Error("Mixing the recording with the music failed: " + failure.Message);
+                    }
+                },
+                CancellationToken.None,
+                TaskContinuationOptions.None,
+                TaskScheduler.Default);
+            return _mixing;
+        }
+    }
+
+    /// <summary>Names the recording after <paramref name="trackId"/> and saves the voice alone.</summary>
+    public Task<bool> SaveWithoutMusic(int trackId) =>
+        recordedVoice is null ? NothingToSave() : Save(trackId, recordedVoice);
+
+    /// <summary>Names the recording after <paramref name="trackId"/> and saves the mix with the music.</summary>
+    public Task<bool> SaveIncludeMusic(int trackId) =>
+        recordedClip is null ? NothingToSave() : Save(trackId, recordedClip);
+
+    private void SetAudioClip(PcmAudio mixed)
+    {
+        recordedClip = mixed;
+        MixInstalled?.Invoke();
+    }
+
+    private Task<bool> Save(int trackId, PcmAudio clip)
+    {
+        fileName = RecordingNames.Unused(fileAddress, trackId, DateTime.Now);
+        filePath = fileAddress + fileName;
+        return RecorderComponents.SaveClipToWave(clip, filePath);
+    }
+
+    private static Task<bool> NothingToSave()
+    {
+        GameLog.Error("There is no recording to save.");
+        return Task.FromResult(false);
+    }
+}

@@ -1,0 +1,56 @@
+using System.Globalization;
+
+namespace Zirova.Desktop;
+
+/// <summary>What the command line asks for.</summary>
+internal sealed record DesktopSettings
+{
+    public bool Gallery { get; init; }
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public string? DataFolder { get; init; }
+    public bool Headset { get; init; }
+
+    /// <summary>Saves a picture of the window after this many seconds and quits.</summary>
+    public string? ScreenshotPath { get; init; }
+    public double ScreenshotAfter { get; init; } = 2;
+
+    /// <summary>Opens the gallery's popup at start (for a picture of it).</summary>
+    public bool ShowPopup { get; init; }
+
+    public const string Usage = """
+        Usage: Zirova.Desktop [options]
+          --gallery                 open the widget gallery
+          --width N --height N      window size in pixels (default 540 x 960)
+          --data DIR                the game's data folder (default: XDG data home/zirova)
+          --headset                 answer "a headset is plugged in"
+          --screenshot FILE         save a PNG of the window and quit
+          --after SECONDS           when to take it (default 2)
+          --popup                   open the gallery's popup at start
+        """;
+
+    public static DesktopSettings Parse(IReadOnlyList<string> args)
+    {
+        var settings = new DesktopSettings();
+        for (var i = 0; i < args.Count; i++)
+        {
+            string Next() => i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{args[i]} needs a value.");
+            settings = args[i] switch
+            {
+                "--gallery" => settings with { Gallery = true },
+                "--width" => settings with { Width = PositiveInt(Next()) },
+                "--height" => settings with { Height = PositiveInt(Next()) },
+                "--data" => settings with { DataFolder = Next() },
+                "--headset" => settings with { Headset = true },
+                "--screenshot" => settings with { ScreenshotPath = Next() },
+                "--after" => settings with { ScreenshotAfter = double.Parse(Next(), CultureInfo.InvariantCulture) },
+                "--popup" => settings with { ShowPopup = true },
+                _ => throw new ArgumentException($"Unknown option {args[i]}."),
+            };
+        }
+        return settings;
+    }
+
+    private static int PositiveInt(string text) =>
+        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : throw new ArgumentException($"'{text}' is not a positive number.");
+}

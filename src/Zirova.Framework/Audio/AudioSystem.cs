@@ -1,0 +1,140 @@
+using Microsoft.Xna.Framework.Audio;
+using Zirova.Framework.Hosting;
+
+namespace Zirova.Framework.Audio;
+
+/// <summary>
+/// The host's audio out: it makes players, feeds them every frame, and picks the output —
+/// the device through OpenAL, or a clock-paced stand-in (silent, or recording what was played).
+/// A missing device is said once in the log and the game goes on in silence.
+/// </summary>
+public sealed class AudioSystem : IDisposable
+{
+    private readonly GameHost _host;
+    private readonly List<AudioPlayer> _players = [];
+    private readonly List<ClockVoice> _clockVoices = [];
+    private readonly List<float> _recorded = [];
+    private readonly Lock _recordLock = new();
+    private bool _deviceFailed;
+
+    internal AudioSystem(GameHost host)
+    {
+        _host = host;
+        Kind = host.Options.AudioOutput;
+    }
+
+    public AudioOutputKind Kind { get; }
+
+    /// <summary>True when sound really goes to a device.</summary>
+    public bool HasDevice => Kind == AudioOutputKind.Device && !_deviceFailed;
+
+    /// <summary>The rate and channel count recordings are kept in.</summary>
+    public const int RecordRate = 44100;
+    public const int RecordChannels = 2;
+
+    /// <summary>
+    /// Every buffer the players send out, as it is sent (samples, channels, rate): the tap an
+    /// output recorder listens on.
+    /// </summary>
+    public event OutputTap? OutputTapped;
+
+    public delegate void OutputTap(ReadOnlySpan<float> samples, int channels, int rate);
+
+    internal void Tap(ReadOnlySpan<float> samples, int channels, int rate) => OutputTapped?.Invoke(samples, channels, rate);
+
+    /// <summary>Makes the device's voices; replaceable so tests can stand for a machine without sound.</summary>
+    internal Func<int, int, IAudioVoice> DeviceVoiceFactory { get; set; } = (rate, channels) => new OpenAlVoice(rate, channels);
+
+    public AudioPlayer CreatePlayer()
+    {
+        var player = new AudioPlayer(this);
+        _players.Add(player);
+        return player;
+    }
+
+    internal void Remove(AudioPlayer player) => _players.Remove(player);
+
+    internal void Forget(IAudioVoice voice)
+    {
+        if (voice is ClockVoice clock) _clockVoices.Remove(clock);
+    }
+
+    internal IAudioVoice CreateVoice(int rate, int channels)
+    {
+        if (HasDevice)
+        {
+            try
+            {
+                return DeviceVoiceFactory(rate, channels);
+            }
+            catch (Exception e) when (e is NoAudioHardwareException or InstancePlayLimitException or DllNotFoundException or InvalidOperationException or TypeInitializationException)
+            {
+                _deviceFailed = true;
+                _host.Log.WarnOnce("audio-out", $"No audio output device ({e.Message}); the game plays silently.");
+            }
+        }
+        var voice = new ClockVoice(rate, channels, Kind == AudioOutputKind.Recording ? Record : null);
+        _clockVoices.Add(voice);
+        return voice;
+    }
+
+    // The played samples, mixed into one stereo stream at RecordRate (nearest-frame resampling
+    // suffices for tests that look at levels and pitch).
+    private void Record(ReadOnlySpan<float> samples, int channels, int rate)
+    {
+        lock (_recordLock)
+        {
+            var frames = samples.Length / channels;
+            var outFrames = (int)((long)frames * RecordRate / rate);
+            for (var i = 0; i < outFrames; i++)
+            {
+                var src = (int)((long)i * rate / RecordRate) * channels;
+                var left = samples[src];
+                var right = channels > 1 ? samples[src + 1] : left;
+                _recorded.Add(left);
+                _recorded.Add(right);
+            }
+        }
+    }
+
+    /// <summary>What a recording output has played so far, as a stereo clip.</summary>
+    public AudioClip RecordedOutput()
+    {
+        lock (_recordLock)
+        {
+            var samples = _recorded.Count > 0 ? [.. _recorded] : new float[RecordChannels];
+            return AudioClip.FromSamples("recordedOutput", samples, RecordChannels, RecordRate);
+        }
+    }
+
+    internal void Update()
+    {
+        // Streaming instances and the microphone need MonoGame's dispatcher outside its game loop.
+        if (HasDevice || _host.Options.UseDeviceMicrophone) TryDispatcherUpdate();
+        var seconds = _host.Clock.DeltaTime;
+        foreach (var voice in _clockVoices) voice.Consume(seconds);
+        foreach (var player in _players.ToArray()) player.Update();
+    }
+
+    private void TryDispatcherUpdate()
+    {
+        try
+        {
+            Microsoft.Xna.Framework.FrameworkDispatcher.Update();
+        }
+        catch (Exception e) when (e is NoAudioHardwareException or DllNotFoundException or TypeInitializationException)
+        {
+            _host.Log.WarnOnce("audio-dispatch", $"Audio devices are unavailable ({e.Message}).");
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var player in _players.ToArray()) player.Dispose();
+        if (Kind == AudioOutputKind.Recording && _host.Options.RecordedOutputPath is { } path)
+        {
+            var clip = RecordedOutput();
+            WavFile.Write(path, clip.Samples, clip.Channels, clip.Frequency);
+        }
+    }
+}

@@ -1,0 +1,61 @@
+using Zirova.Framework.Timing;
+
+namespace Zirova.Framework.Audio;
+
+/// <summary>
+/// A microphone fed from a WAV file and paced by the host's clock: after one second of game time,
+/// one second of the file has arrived. After the file ends it delivers silence.
+/// </summary>
+internal sealed class FileMicrophone : IMicrophoneDevice
+{
+    public const string DeviceName = "File microphone";
+    private readonly float[] _mono;
+    private readonly GameClock _clock;
+    private double _startedAt;
+    private long _delivered;
+    private bool _running;
+
+    public FileMicrophone(string path, GameClock clock)
+    {
+        _clock = clock;
+        var clip = WavFile.Read(path);
+        SampleRate = clip.Frequency;
+        _mono = new float[clip.Frames];
+        var samples = clip.Samples;
+        for (var f = 0; f < clip.Frames; f++)
+        {
+            var sum = 0f;
+            for (var c = 0; c < clip.Channels; c++) sum += samples[f * clip.Channels + c];
+            _mono[f] = sum / clip.Channels;
+        }
+    }
+
+    public string Name => DeviceName;
+    public int SampleRate { get; }
+
+    public void Start()
+    {
+        _running = true;
+        _startedAt = _clock.Time;
+        _delivered = 0;
+    }
+
+    public void Stop() => _running = false;
+
+    public float[] TakeAvailable()
+    {
+        if (!_running) return [];
+        var due = (long)((_clock.Time - _startedAt) * SampleRate);
+        var count = (int)Math.Max(0, due - _delivered);
+        var samples = new float[count];
+        for (var i = 0; i < count; i++)
+        {
+            var index = _delivered + i;
+            samples[i] = index < _mono.Length ? _mono[index] : 0;
+        }
+        _delivered += count;
+        return samples;
+    }
+
+    public void Dispose() => Stop();
+}

@@ -1,0 +1,141 @@
+using Zirova.Framework.Hosting;
+
+namespace Zirova.Framework.Audio;
+
+/// <summary>
+/// Microphones by name. Recording writes into a clip like a tape recorder: a looping clip is a
+/// ring, a fixed one stops when full; the write position tells where the newest sample is.
+/// Without a device nothing is recorded and nothing breaks.
+/// </summary>
+public sealed class MicrophoneService : IDisposable
+{
+    private readonly GameHost _host;
+    private List<IMicrophoneDevice>? _devices;
+    private Recording? _recording;
+
+    internal MicrophoneService(GameHost host) => _host = host;
+
+    /// <summary>The names of the microphones that can be opened.</summary>
+    public IReadOnlyList<string> devices => [.. Devices.Select(d => d.Name)];
+
+    private List<IMicrophoneDevice> Devices => _devices ??= FindDevices();
+
+    private List<IMicrophoneDevice> FindDevices()
+    {
+        var found = new List<IMicrophoneDevice>();
+        if (_host.Options.MicrophoneFeed is { } feed) found.Add(new FileMicrophone(feed, _host.Clock));
+        if (!_host.Options.UseDeviceMicrophone) return found;
+        try
+        {
+            foreach (var m in Microsoft.Xna.Framework.Audio.Microphone.All) found.Add(new DeviceMicrophone(m));
+        }
+        catch (Exception e) when (e is Microsoft.Xna.Framework.Audio.NoMicrophoneConnectedException or Microsoft.Xna.Framework.Audio.NoAudioHardwareException or DllNotFoundException or TypeInitializationException or InvalidOperationException)
+        {
+            _host.Log.WarnOnce("microphone", $"No microphone can be opened ({e.Message}); nothing will be recorded.");
+        }
+        if (found.Count == 0) _host.Log.WarnOnce("microphone", "No microphone was found; nothing will be recorded.");
+        return found;
+    }
+
+    /// <summary>The rates a device records at; the desktop devices have one fixed rate.</summary>
+    public void GetDeviceCaps(string? deviceName, out int minFreq, out int maxFreq)
+    {
+        var device = Find(deviceName);
+        minFreq = maxFreq = device?.SampleRate ?? 0;
+    }
+
+    public bool IsRecording(string? deviceName) => _recording is { } r && (deviceName is null || r.Device.Name == deviceName);
+
+    /// <summary>
+    /// Starts recording into a new clip of lengthSec seconds at the asked frequency (the device's
+    /// samples are resampled to it). Null when the device does not exist.
+    /// </summary>
+    public AudioClip? Start(string? deviceName, bool loop, int lengthSec, int frequency)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(lengthSec);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(frequency);
+        var device = Find(deviceName);
+        if (device is null)
+        {
+            _host.Log.WarnOnce("microphone-missing-" + deviceName, $"Microphone \"{deviceName}\" is not there; nothing will be recorded.");
+            return null;
+        }
+        End(null);
+        var clip = AudioClip.Create("Microphone", (long)lengthSec * frequency, 1, frequency);
+        try
+        {
+            device.Start();
+        }
+        catch (Exception e) when (e is Microsoft.Xna.Framework.Audio.NoMicrophoneConnectedException or InvalidOperationException)
+        {
+            _host.Log.WarnOnce("microphone-open", $"Microphone \"{device.Name}\" could not be opened ({e.Message}).");
+            return null;
+        }
+        _recording = new Recording(device, clip, loop);
+        return clip;
+    }
+
+    /// <summary>The frame of the clip the next sample will be written to.</summary>
+    public int GetPosition(string? deviceName) => IsRecording(deviceName) ? (int)_recording!.Position : 0;
+
+    public void End(string? deviceName)
+    {
+        if (!IsRecording(deviceName)) return;
+        _recording!.Device.Stop();
+        _recording = null;
+    }
+
+    internal void Update()
+    {
+        if (_recording is not { } r) return;
+        r.Write(r.Device.TakeAvailable());
+        if (r.IsFull) End(null);
+    }
+
+    private IMicrophoneDevice? Find(string? name) =>
+        string.IsNullOrEmpty(name) ? Devices.FirstOrDefault() : Devices.FirstOrDefault(d => d.Name == name);
+
+    public void Dispose()
+    {
+        End(null);
+        foreach (var d in _devices ?? []) d.Dispose();
+    }
+
+    private sealed class Recording(IMicrophoneDevice device, AudioClip clip, bool loop)
+    {
+        private double _phase;
+        private float _previous;
+
+        public IMicrophoneDevice Device { get; } = device;
+        public long Position { get; private set; }
+        public bool IsFull { get; private set; }
+
+        /// <summary>Resamples linearly from the device rate to the clip's and writes at the position.</summary>
+        public void Write(float[] input)
+        {
+            if (input.Length == 0 || IsFull) return;
+            var step = (double)Device.SampleRate / clip.Frequency;
+            var output = new List<float>((int)(input.Length / step) + 2);
+            while (_phase < input.Length)
+            {
+                var i = (int)Math.Floor(_phase);
+                var frac = (float)(_phase - i);
+                var a = i == 0 ? _previous : input[i - 1];
+                var b = input[i];
+                output.Add(a + (b - a) * frac);
+                _phase += step;
+            }
+            _phase -= input.Length;
+            _previous = input[^1];
+            var span = output.ToArray().AsSpan();
+            if (!loop && Position + span.Length >= clip.Frames)
+            {
+                span = span[..(int)(clip.Frames - Position)];
+                IsFull = true;
+            }
+            clip.SetData(span, Position);
+            Position = (Position + span.Length) % clip.Frames;
+            if (IsFull) Position = clip.Frames - 1;
+        }
+    }
+}

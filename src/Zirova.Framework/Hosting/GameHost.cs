@@ -1,0 +1,233 @@
+using System.Diagnostics;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Zirova.Framework.Audio;
+using Zirova.Framework.Graphics;
+using Zirova.Framework.Input;
+using Zirova.Framework.Screens;
+using Zirova.Framework.Services;
+using Zirova.Framework.Timing;
+using Zirova.Framework.Tweens;
+using Zirova.Framework.UI;
+
+namespace Zirova.Framework.Hosting;
+
+/// <summary>
+/// The game host: one clock, the screens, the widget tree, routines, timers, tweens, the
+/// dispatch queue and the devices. In a window MonoGame drives it; headless, tests step it on
+/// a simulated clock and nothing is drawn.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    private readonly List<TaskCompletionSource<Picture?>> _captures = [];
+    private DrawContext? _draw;
+
+    private GameHost(HostOptions options, GraphicsDevice? device, IClipboard clipboard)
+    {
+        HostStatics.ResetAll();
+        Current = this;
+        Options = options;
+        GraphicsDevice = device;
+        Log = new GameLog { Echo = options.EchoLog };
+        Dispatch = new DispatchQueue(e => Log.Error($"Worker failed: {e}"));
+        Coroutines = new CoroutineRunner(Clock, e => Log.Error($"Routine failed: {e}"));
+        Timers = new TimerScheduler(Clock);
+        Ui = new UiRoot(clipboard);
+        Input = new InputRouter(Ui, () => Clock.Time);
+        Screens = new ScreenManager(this);
+        Audio = new AudioSystem(this);
+        Microphone = new MicrophoneService(this);
+        Services = new DesktopServices(this);
+        WindowSize = new Point(options.WindowWidth, options.WindowHeight);
+        Directory.CreateDirectory(options.DataFolder);
+    }
+
+    /// <summary>The host that was started last.</summary>
+    public static GameHost? Current { get; private set; }
+
+    public HostOptions Options { get; }
+    public GameClock Clock { get; } = new();
+    public GameLog Log { get; }
+    public DispatchQueue Dispatch { get; }
+    public CoroutineRunner Coroutines { get; }
+    public TimerScheduler Timers { get; }
+    public TweenManager Tweens { get; } = new();
+    public ScreenManager Screens { get; }
+    public UiRoot Ui { get; }
+    public InputRouter Input { get; }
+    public WholeRunObjects WholeRun { get; } = new();
+    public AudioSystem Audio { get; }
+    public MicrophoneService Microphone { get; }
+    public DesktopServices Services { get; }
+    public GraphicsDevice? GraphicsDevice { get; }
+    public bool IsHeadless => GraphicsDevice is null;
+
+    /// <summary>The window's size in pixels (headless: the size it would have).</summary>
+    public Point WindowSize { get; private set; }
+
+    public CameraCrop Camera => CameraCrop.Fit(WindowSize.X, WindowSize.Y);
+
+    /// <summary>Milliseconds the last frame's update and drawing took.</summary>
+    public double LastFrameMilliseconds { get; private set; }
+
+    /// <summary>Sprites the last frame drew.</summary>
+    public int LastSpriteCount { get; private set; }
+
+    public string DataFolder => Options.DataFolder;
+
+    /// <summary>Starts a host without window or GPU, on a clock that moves only when stepped.</summary>
+    public static GameHost StartHeadless(HostOptions? options = null)
+    {
+        options ??= new HostOptions { AudioOutput = AudioOutputKind.Silent, UseDeviceMicrophone = false };
+        return new GameHost(options, null, new MemoryClipboard());
+    }
+
+    internal static GameHost StartWindowed(HostOptions options, GraphicsDevice device) => new(options, device, new SdlClipboard());
+
+    internal void Resize(int width, int height)
+    {
+        if (width > 0 && height > 0) WindowSize = new Point(width, height);
+    }
+
+    /// <summary>One frame of game time: input was delivered before; then the queue, routines, timers, tweens, screens.</summary>
+    public void Frame(double seconds)
+    {
+        var started = Stopwatch.GetTimestamp();
+        Clock.Advance(seconds);
+        Dispatch.Drain();
+        Audio.Update();
+        Microphone.Update();
+        Coroutines.Update();
+        Timers.Update();
+        Tweens.Update(seconds);
+        Screens.Update(Clock.DeltaTime);
+        Ui.UpdateTree(Clock.DeltaTime);
+        Ui.LayoutAll();
+        LastFrameMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+    }
+
+    /// <summary>Runs frames of the given length until the time has passed (headless tests).</summary>
+    public void Advance(double seconds, double frameSeconds = 1 / 60.0)
+    {
+        var end = Clock.Time + seconds - 1e-9;
+        while (Clock.Time < end) Frame(Math.Min(frameSeconds, end - Clock.Time + 1e-9));
+    }
+
+    /// <summary>Runs frames until the condition holds; false when the game time ran out first.</summary>
+    public bool RunUntil(Func<bool> condition, double timeoutSeconds = 10, double frameSeconds = 1 / 60.0)
+    {
+        var end = Clock.Time + timeoutSeconds;
+        while (!condition())
+        {
+            if (Clock.Time >= end) return false;
+            Frame(frameSeconds);
+        }
+        return true;
+    }
+
+    /// <summary>Loads a screen and runs frames until it is ready.</summary>
+    public Screen LoadScreenAndWait(string name, double timeoutSeconds = 10)
+    {
+        Screens.LoadScreen(name);
+        if (!RunUntil(() => Screens.State != ScreenState.Loading && Screens.CurrentName == name, timeoutSeconds))
+            throw new TimeoutException($"Screen \"{name}\" did not load in {timeoutSeconds} s of game time.");
+        return Screens.Current!;
+    }
+
+    /// <summary>Raised when the game asks to close; the window closes.</summary>
+    public event Action? QuitRequested;
+
+    public void Quit() => QuitRequested?.Invoke();
+
+    /// <summary>Finds a showing widget by name anywhere on the canvas.</summary>
+    public Widget? Find(string name) => Ui.Find(name) is { ActiveInHierarchy: true } w ? w : null;
+
+    public T Get<T>(string name) where T : Widget =>
+        Find(name) as T ?? throw new InvalidOperationException($"No showing {typeof(T).Name} is named '{name}'.");
+
+    /// <summary>Taps the centre of a showing widget through hit-testing, as a finger would.</summary>
+    public void Click(string name)
+    {
+        Ui.LayoutAll();
+        var point = Get<Widget>(name).WorldRect.Center;
+        Input.PointerDown(point);
+        Input.PointerUp(point);
+    }
+
+    /// <summary>Drags from one design point to another over a number of frames.</summary>
+    public void Drag(Vector2 from, Vector2 to, double seconds = 0.2, int steps = 10)
+    {
+        Input.PointerDown(from);
+        for (var i = 1; i <= steps; i++)
+        {
+            Frame(seconds / steps);
+            Input.PointerMove(Vector2.Lerp(from, to, i / (float)steps));
+        }
+        Input.PointerUp(to);
+    }
+
+    /// <summary>Clicks a field and types into it, character by character.</summary>
+    public void Type(string name, string text)
+    {
+        Click(name);
+        foreach (var ch in text) Input.TextInput(ch);
+    }
+
+    /// <summary>The next drawn frame as a picture; null at once when there is no window.</summary>
+    public Task<Picture?> CaptureScreenAsync()
+    {
+        if (IsHeadless) return Task.FromResult<Picture?>(null);
+        var request = new TaskCompletionSource<Picture?>(TaskCreationOptions.RunContinuationsAsynchronously);
+        _captures.Add(request);
+        return request.Task;
+    }
+
+    /// <summary>Draws the canvas into the window's drawing area, with bars around it.</summary>
+    internal void Draw()
+    {
+        if (GraphicsDevice is null) return;
+        var started = Stopwatch.GetTimestamp();
+        _draw ??= new DrawContext(GraphicsDevice);
+        var crop = Camera.ToPixels(WindowSize.X, WindowSize.Y);
+        GraphicsDevice.Clear(Color.Black);
+        _draw.Begin(crop, crop.Width / UiRoot.DesignWidth);
+        _draw.Fill(new UiRect(0, 0, UiRoot.DesignWidth, UiRoot.DesignHeight), Background);
+        Ui.Draw(_draw);
+        _draw.End();
+        LastSpriteCount = _draw.SpriteCount;
+        if (_captures.Count > 0) ServeCaptures();
+        LastFrameMilliseconds += Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+    }
+
+    /// <summary>The colour of the canvas behind every screen.</summary>
+    public Color Background { get; set; } = new(18, 16, 38);
+
+    // The back buffer is read after the frame is drawn and before it is shown, so the picture is whole.
+    private void ServeCaptures()
+    {
+        var device = GraphicsDevice!;
+        var w = device.PresentationParameters.BackBufferWidth;
+        var h = device.PresentationParameters.BackBufferHeight;
+        var pixels = new byte[w * h * 4];
+        device.GetBackBufferData(pixels);
+        for (var i = 3; i < pixels.Length; i += 4) pixels[i] = 255;
+        var picture = new Picture(w, h, pixels);
+        foreach (var request in _captures) request.TrySetResult(picture);
+        _captures.Clear();
+    }
+
+    public void Dispose()
+    {
+        Screens.UnloadCurrent();
+        Audio.Dispose();
+        Microphone.Dispose();
+        WholeRun.Dispose();
+        _draw?.Dispose();
+        foreach (var request in _captures) request.TrySetResult(null);
+        _captures.Clear();
+        Coroutines.Clear();
+        Timers.Clear();
+        Tweens.Clear();
+        if (Current == this) Current = null;
+    }
+}

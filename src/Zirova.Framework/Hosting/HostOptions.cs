@@ -1,0 +1,43 @@
+using Zirova.Framework.Audio;
+
+namespace Zirova.Framework.Hosting;
+
+/// <summary>How a host is set up: its devices, folders and window.</summary>
+public sealed record HostOptions
+{
+    public int WindowWidth { get; init; } = 540;
+    public int WindowHeight { get; init; } = 960;
+
+    /// <summary>Where the game keeps its files; by default under the XDG data home.</summary>
+    public string DataFolder { get; init; } = DefaultDataFolder();
+
+    public AudioOutputKind AudioOutput { get; init; } = AudioOutputKind.Device;
+
+    /// <summary>Where a recording output writes its WAV file when the host stops (optional).</summary>
+    public string? RecordedOutputPath { get; init; }
+
+    /// <summary>A WAV file fed as the microphone, paced by the host's clock; null uses the real devices.</summary>
+    public string? MicrophoneFeed { get; init; }
+
+    /// <summary>Whether real microphones are opened at all (off for headless tests by default).</summary>
+    public bool UseDeviceMicrophone { get; init; } = true;
+
+    /// <summary>The desktop has no headset jack to ask; the setting answers for it.</summary>
+    public bool HeadsetConnected { get; init; }
+
+    /// <summary>In a window, step the clock by this many seconds a frame instead of the wall clock (tests).</summary>
+    public double? FixedFrameSeconds { get; init; }
+
+    /// <summary>Headless tests: a quiet log.</summary>
+    public bool EchoLog { get; init; } = true;
+
+    public static string DefaultDataFolder()
+    {
+        var fromSetting = Environment.GetEnvironmentVariable("ZIROVA_DATA");
+        if (!string.IsNullOrEmpty(fromSetting)) return fromSetting;
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        var baseFolder = string.IsNullOrEmpty(xdg) ? Path.Combine(home, ".local", "share") : xdg;
+        return Path.Combine(baseFolder, "zirova");
+    }
+}

@@ -1,0 +1,9 @@
+namespace Zirova.Framework.Screens;
+
+public enum ScreenState
+{
+    None,
+    Loading,
+    Ready,
+    Failed,
+}

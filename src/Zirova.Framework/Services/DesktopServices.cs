@@ -1,0 +1,110 @@
+using System.Security.Cryptography;
+using System.Text;
+using Zirova.Framework.Hosting;
+
+namespace Zirova.Framework.Services;
+
+/// <summary>
+/// The desktop's answers to the phone services the game calls: microphone permission, toasts,
+/// sharing, links, local notifications, headset detection and the device identifier.
+/// </summary>
+public sealed class DesktopServices(GameHost host)
+{
+    private static readonly string[] LinkSchemes = ["http", "https", "mailto", "tg", "sms", "market"];
+
+    public ISystemLauncher Launcher { get; set; } = new ProcessLauncher();
+
+    /// <summary>The folder shared files are saved in, for the user to find.</summary>
+    public string SharedFolder => Path.Combine(host.DataFolder, "Shared");
+
+    /// <summary>The microphone permission of the desktop: a microphone exists and opens.</summary>
+    public bool HasMicrophonePermission()
+    {
+        var names = host.Microphone.devices;
+        if (names.Count == 0) return false;
+        if (host.Microphone.IsRecording(null)) return true;
+        var clip = host.Microphone.Start(names[0], false, 1, 16000);
+        host.Microphone.End(null);
+        return clip is not null;
+    }
+
+    public void ShowToast(string text) => host.Ui.Toast.Show(text);
+
+    /// <summary>
+    /// Shares a file: copies it into the shared folder (with the text beside it), puts the text on
+    /// the clipboard and opens the folder. Returns where the file was saved.
+    /// </summary>
+    public string ShareFile(string path, string text, string subject)
+    {
+        Directory.CreateDirectory(SharedFolder);
+        var target = Path.Combine(SharedFolder, Path.GetFileName(path));
+        if (!string.Equals(Path.GetFullPath(path), Path.GetFullPath(target), StringComparison.Ordinal)) File.Copy(path, target, overwrite: true);
+        if (text.Length > 0)
+        {
+            File.WriteAllText(Path.ChangeExtension(target, ".txt"), subject.Length > 0 ? subject + "\n\n" + text : text);
+            host.Ui.Clipboard.SetText(text);
+        }
+        host.Log.Info($"Shared \"{target}\"");
+        if (!Launcher.Launch("xdg-open", SharedFolder)) host.Log.WarnOnce("share-open", "Could not open the shared folder; the file is at " + target);
+        return target;
+    }
+
+    /// <summary>Shares a text by copying it to the clipboard and saying so.</summary>
+    public void ShareText(string text)
+    {
+        host.Ui.Clipboard.SetText(text);
+        host.Log.Info("Copied a shared text to the clipboard");
+    }
+
+    /// <summary>Opens a link in the desktop's browser; links of other kinds are refused.</summary>
+    public bool OpenLink(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || !LinkSchemes.Contains(uri.Scheme))
+        {
+            host.Log.Warn($"Refused to open a link that is not a web or app link: \"{url}\"");
+            return false;
+        }
+        return Launcher.Launch("xdg-open", uri.AbsoluteUri);
+    }
+
+    /// <summary>A local notification after a delay of game time: a toast, and the desktop's notification if there is one.</summary>
+    public void ScheduleNotification(string title, string body, double delaySeconds) =>
+        host.Timers.After(delaySeconds, () =>
+        {
+            ShowToast(title.Length > 0 ? title + "\n" + body : body);
+            Launcher.Launch("notify-send", title, body);
+        });
+
+    /// <summary>Whether a headset is plugged in: a setting on the desktop, off by default.</summary>
+    public bool IsHeadsetConnected => host.Options.HeadsetConnected;
+
+    /// <summary>
+    /// A stable identifier of this machine for this game: a hash of the machine id with the game's
+    /// name, so the raw machine id never leaves the machine. Without a machine id, a random one is
+    /// made once and kept in the data folder.
+    /// </summary>
+    public string DeviceIdentifier()
+    {
+        var seed = ReadMachineId() ?? KeptRandomId();
+        var hash = SHA256.HashData(Encoding.UTF8.GetBytes("zirova-device:" + seed));
+        return Convert.ToHexStringLower(hash)[..32];
+    }
+
+    private static string? ReadMachineId()
+    {
+        foreach (var path in new[] { "/etc/machine-id", "/var/lib/dbus/machine-id" })
+        {
+            if (File.Exists(path) && File.ReadAllText(path).Trim() is { Length: > 0 } id) return id;
+        }
+        return null;
+    }
+
+    private string KeptRandomId()
+    {
+        var path = Path.Combine(host.DataFolder, "device-id");
+        if (File.Exists(path) && File.ReadAllText(path).Trim() is { Length: > 0 } id) return id;
+        var made = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
+        File.WriteAllText(path, made);
+        return made;
+    }
+}

@@ -1,0 +1,30 @@
+using Microsoft.Xna.Framework;
+using Zirova.Framework.Graphics;
+
+namespace Zirova.Framework.UI;
+
+/// <summary>A bar filled to a fraction, from the left or (for right-to-left screens) from the right.</summary>
+public class FillBar : Widget
+{
+    private float _fill;
+
+    public FillBar(string name = "") : base(name) => Size = new Vector2(600, 40);
+
+    public float FillAmount
+    {
+        get => _fill;
+        set => _fill = Math.Clamp(value, 0, 1);
+    }
+
+    public bool FromRight { get; set; }
+    public Color BackColor { get; set; } = new(50, 50, 60);
+    public Color FillColor { get; set; } = new(255, 204, 0);
+
+    protected override void DrawSelf(DrawContext context)
+    {
+        var r = WorldRect;
+        context.Fill(r, BackColor * WorldAlpha);
+        var w = r.Width * FillAmount;
+        context.Fill(new UiRect(FromRight ? r.Right - w : r.X, r.Y, w, r.Height), FillColor * WorldAlpha);
+    }
+}

@@ -1,0 +1,9 @@
+namespace Zirova.Framework.UI;
+
+[Flags]
+public enum KeyModifiers
+{
+    None = 0,
+    Shift = 1,
+    Control = 2,
+}

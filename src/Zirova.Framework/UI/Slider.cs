@@ -1,0 +1,66 @@
+using Microsoft.Xna.Framework;
+using Zirova.Framework.Graphics;
+
+namespace Zirova.Framework.UI;
+
+/// <summary>A horizontal value between a minimum and a maximum, set by tapping or dragging the track.</summary>
+public class Slider : Widget
+{
+    private float _value;
+
+    public Slider(string name = "", float min = 0, float max = 1) : base(name)
+    {
+        Min = min;
+        Max = max;
+        _value = min;
+        RaycastTarget = true;
+        Size = new Vector2(600, 60);
+    }
+
+    public float Min { get; set; }
+    public float Max { get; set; }
+
+    public float Value
+    {
+        get => _value;
+        set
+        {
+            var clamped = Math.Clamp(value, Min, Max);
+            if (clamped == _value) return;
+            _value = clamped;
+            ValueChanged?.Invoke(clamped);
+        }
+    }
+
+    public float Normalized => Max > Min ? (Value - Min) / (Max - Min) : 0;
+
+    public Color TrackColor { get; set; } = new(70, 70, 80);
+    public Color FillColor { get; set; } = new(0, 176, 255);
+
+    public event Action<float>? ValueChanged;
+
+    protected internal override bool HandlesClick => true;
+
+    protected internal override void OnPointerDown(Vector2 point) => SetFromPoint(point);
+
+    protected internal override bool OnBeginDrag(Vector2 start, Vector2 delta) => true;
+
+    protected internal override void OnDrag(Vector2 point, Vector2 delta) => SetFromPoint(point);
+
+    private void SetFromPoint(Vector2 point)
+    {
+        var r = WorldRect;
+        if (r.Width <= 0) return;
+        Value = Min + Math.Clamp((point.X - r.X) / r.Width, 0, 1) * (Max - Min);
+    }
+
+    protected override void DrawSelf(DrawContext context)
+    {
+        var r = WorldRect;
+        var track = new UiRect(r.X, r.Y + r.Height * 0.35f, r.Width, r.Height * 0.3f);
+        context.Fill(track, TrackColor * WorldAlpha);
+        context.Fill(track with { Width = track.Width * Normalized }, FillColor * WorldAlpha);
+        var knob = r.Height;
+        context.Fill(new UiRect(r.X + r.Width * Normalized - knob / 2, r.Y, knob, knob), Color.White * WorldAlpha);
+    }
+}

@@ -1,0 +1,47 @@
+using Microsoft.Xna.Framework;
+using Zirova.Framework.Graphics;
+
+namespace Zirova.Framework.UI;
+
+/// <summary>An on/off switch: a track with a knob that sits right when on.</summary>
+public class Toggle : Widget
+{
+    private bool _isOn;
+
+    public Toggle(string name = "", bool isOn = false) : base(name)
+    {
+        _isOn = isOn;
+        RaycastTarget = true;
+        Size = new Vector2(160, 80);
+    }
+
+    public Color OnColor { get; set; } = new(0, 176, 255);
+    public Color OffColor { get; set; } = new(90, 90, 100);
+
+    public bool IsOn
+    {
+        get => _isOn;
+        set
+        {
+            if (_isOn == value) return;
+            _isOn = value;
+            ValueChanged?.Invoke(value);
+        }
+    }
+
+    public event Action<bool>? ValueChanged;
+
+    protected internal override bool HandlesClick => true;
+
+    protected internal override void OnClick(Vector2 point) => IsOn = !IsOn;
+
+    protected override void DrawSelf(DrawContext context)
+    {
+        var r = WorldRect;
+        context.Fill(r, (IsOn ? OnColor : OffColor) * WorldAlpha);
+        var knob = r.Height * 0.8f;
+        var pad = r.Height * 0.1f;
+        var x = IsOn ? r.Right - pad - knob : r.X + pad;
+        context.Fill(new UiRect(x, r.Y + pad, knob, knob), Color.White * WorldAlpha);
+    }
+}

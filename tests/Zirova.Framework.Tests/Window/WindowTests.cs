@@ -1,0 +1,93 @@
+using System.Collections;
+using Microsoft.Xna.Framework;
+using Zirova.Framework.Audio;
+using Zirova.Framework.Hosting;
+using Zirova.Framework.Screens;
+using Zirova.Framework.UI;
+
+namespace Zirova.Framework.Tests.Window;
+
+[Collection(HostCollection.Name)]
+public class WindowTests
+{
+    private sealed class ColourScreen : Screen
+    {
+        protected override IEnumerator Load()
+        {
+            Root.Add(new Panel("red", Color.Red)).Stretch();
+            Root.Add(new Label("hello", "سلام Zirova ۱۲۳", 90)).Place(0.5f, 0.5f, 0, 0, 1000, 200);
+            yield break;
+        }
+    }
+
+    [WindowFact]
+    public void A_wide_window_draws_the_canvas_between_black_bars_and_the_text_on_it()
+    {
+        using var session = new WindowSession(
+            new HostOptions { WindowWidth = 800, WindowHeight = 960, DataFolder = TestHosts.TempFolder(), AudioOutput = AudioOutputKind.Silent, UseDeviceMicrophone = false, EchoLog = false },
+            host =>
+            {
+                host.Screens.Register("Colour", () => new ColourScreen());
+                host.Screens.LoadScreen("Colour");
+            });
+        Assert.True(session.RunUntil(() => session.Host.Screens.State == ScreenState.Ready));
+        Assert.False(session.Host.IsHeadless);
+        var picture = session.Capture();
+        Assert.Equal((800, 960), (picture.Width, picture.Height));
+        // 9:16 in 960 rows is 540 columns: bars of 130 on each side.
+        Assert.Equal((0, 0, 0), Rgb(picture.GetPixel(60, 480)));
+        Assert.Equal((0, 0, 0), Rgb(picture.GetPixel(740, 480)));
+        Assert.Equal((255, 0, 0), Rgb(picture.GetPixel(140, 100)));
+        Assert.Equal((255, 0, 0), Rgb(picture.GetPixel(660, 900)));
+        var lightPixels = 0;
+        for (var x = 140; x < 660; x++)
+        {
+            for (var y = 440; y < 520; y++)
+            {
+                if (picture.GetPixel(x, y).G > 200) lightPixels++;
+            }
+        }
+        Assert.True(lightPixels > 300, $"the label drew {lightPixels} light pixels");
+        Assert.True(session.Host.LastSpriteCount >= 3);
+    }
+
+    private sealed class RecordingLauncher : Zirova.Framework.Services.ISystemLauncher
+    {
+        public List<string[]> Calls { get; } = [];
+
+        public bool Launch(string program, params string[] arguments)
+        {
+            Calls.Add([program, .. arguments]);
+            return true;
+        }
+    }
+
+    [WindowFact]
+    public void A_screenshot_is_saved_under_the_time_and_name_and_then_shared()
+    {
+        using var session = new WindowSession(
+            new HostOptions { DataFolder = TestHosts.TempFolder(), AudioOutput = AudioOutputKind.Silent, UseDeviceMicrophone = false, EchoLog = false },
+            host =>
+            {
+                host.Screens.Register("Colour", () => new ColourScreen());
+                host.Screens.LoadScreen("Colour");
+            });
+        var launcher = new RecordingLauncher();
+        session.Host.Services.Launcher = launcher;
+        session.RunUntil(() => session.Host.Screens.State == ScreenState.Ready);
+        var shot = new Zirova.Framework.Components.TakeScreenshot(session.Host) { text = "امتیاز من ۹۰" };
+        var started = DateTime.Now;
+        shot.TakeAndShareScreenshot();
+        Assert.True(session.RunUntil(() => launcher.Calls.Count > 0, 300));
+        var name = Path.GetFileName(shot.LastPath)!;
+        Assert.EndsWith("_screenshot.png", name, StringComparison.Ordinal);
+        var stamp = DateTime.ParseExact(name[..19], "dd-MM-yyyy_HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(stamp, started.AddSeconds(-2), DateTime.Now.AddSeconds(1));
+        var saved = Zirova.Framework.Graphics.Picture.Load(shot.LastPath!);
+        Assert.Equal((540, 960), (saved.Width, saved.Height));
+        Assert.Equal((255, 0, 0), Rgb(saved.GetPixel(10, 10)));
+        Assert.Equal("امتیاز من ۹۰", session.Host.Ui.Clipboard.GetText());
+    }
+
+    private static (byte, byte, byte) Rgb((byte R, byte G, byte B, byte A) p) => (p.R, p.G, p.B);
+}
