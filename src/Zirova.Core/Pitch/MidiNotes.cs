@@ -8,6 +8,10 @@ public static class MidiNotes
 
     private static readonly string[] PitchClassesFromA = ["A", "A#", "B", "C", "C#", "D", "D#", "E", "F", "F#", "G", "G#"];
 
+    // Made once, so that naming a note every frame allocates nothing.
+    private static readonly string[] SpacedNames = MakeNames(" ");
+    private static readonly string[] NoteNames = MakeNames("");
+
     /// <summary>The fractional MIDI number of a frequency; NaN for none.</summary>
     public static double FromFrequency(double hertz) =>
         hertz > 0 ? 69 + (12 * Math.Log2(hertz / 440)) : double.NaN;
@@ -25,11 +29,13 @@ public static class MidiNotes
     /// The name of a piano note with a space before its octave ("C 4", "A# 0"); null outside
     /// A0 (21) … C8 (108), so a missing pitch has no name.
     /// </summary>
-    public static string? Name(int note)
-    {
-        if (note is < Lowest or > Highest)
-            return null;
-        var octave = (note - 12) / 12;
-        return PitchClassesFromA[(note - Lowest) % 12] + " " + octave.ToString(System.Globalization.CultureInfo.InvariantCulture);
-    }
+    public static string? Name(int note) => note is < Lowest or > Highest ? null : SpacedNames[note - Lowest];
+
+    /// <summary>The name a sung or melody note carries ("C4", "A#0"): <see cref="Name"/> without its space.</summary>
+    public static string? NoteName(int note) => note is < Lowest or > Highest ? null : NoteNames[note - Lowest];
+
+    private static string[] MakeNames(string separator) =>
+        Enumerable.Range(Lowest, Highest - Lowest + 1)
+            .Select(note => PitchClassesFromA[(note - Lowest) % 12] + separator + ((note - 12) / 12).ToString(System.Globalization.CultureInfo.InvariantCulture))
+            .ToArray();
 }

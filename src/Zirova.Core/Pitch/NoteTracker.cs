@@ -60,14 +60,29 @@ public sealed class NoteTracker
     /// </summary>
     public void CopyNewest(ReadOnlySpan<float> clip, int writePosition, bool loop)
     {
-        var n = data.Length;
-        for (var i = 0; i < n; i++)
+        var destination = data.AsSpan();
+        if (loop && clip.Length > 0)
         {
-            var at = writePosition - n + i;
-            if (loop && clip.Length > 0)
-                at = ((at % clip.Length) + clip.Length) % clip.Length;
-            data[i] = at >= 0 && at < clip.Length ? clip[at] : 0;
+            // Back from the write position to the start of the clip, then on from its end, round
+            // the ring more than once when the clip is shorter than the window.
+            var end = ((writePosition % clip.Length) + clip.Length) % clip.Length;
+            var filled = 0;
+            while (filled < destination.Length)
+            {
+                var begin = Math.Max(0, end - (destination.Length - filled));
+                var part = clip[begin..end];
+                part.CopyTo(destination[(destination.Length - filled - part.Length)..]);
+                filled += part.Length;
+                end = clip.Length;
+            }
+            return;
         }
+        var start = writePosition - destination.Length;
+        var from = Math.Clamp(start, 0, clip.Length);
+        var to = Math.Clamp(writePosition, 0, clip.Length);
+        destination.Clear();
+        if (to > from)
+            clip[from..to].CopyTo(destination[(from - start)..]);
     }
 
     /// <summary>Takes the last <see cref="data"/>-length samples of <paramref name="newest"/> (silence in front when shorter) and detects.</summary>
@@ -91,7 +106,7 @@ public sealed class NoteTracker
         pitchDetector.DetectPitch(data);
         var detected = pitchDetector.lastMidiNote();
         midi = ring.Choose();
-        var name = Detector.midiNoteToString(midi)?.Replace(" ", "", StringComparison.Ordinal);
+        var name = MidiNotes.NoteName(midi);
         if (name is not null)
             SungNotes.Add(playerNotes, name, timer);
         ring.Store(detected);

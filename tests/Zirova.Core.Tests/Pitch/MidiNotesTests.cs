@@ -17,8 +17,11 @@ public class MidiNotesTests
     [InlineData(109, null)]
     [InlineData(0, null)]
     [InlineData(-5, null)]
-    public void Names_carry_sharps_and_the_octave(int note, string? name) =>
+    public void Names_carry_sharps_and_the_octave(int note, string? name)
+    {
         Assert.Equal(name, Detector.midiNoteToString(note));
+        Assert.Equal(name?.Replace(" ", "", StringComparison.Ordinal), MidiNotes.NoteName(note));
+    }
 
     [Theory]
     [InlineData(440.0, 69)]

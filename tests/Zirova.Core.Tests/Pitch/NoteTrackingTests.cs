@@ -155,6 +155,14 @@ public class NoteTrackingTests
         Assert.Equal(Floats(19, 20, 21, 22, 23, 24, 25, 1, 2, 3), tracker.data);
         tracker.CopyNewest(clip, 0, loop: true);
         Assert.Equal(Floats(16, 17, 18, 19, 20, 21, 22, 23, 24, 25), tracker.data);
+        tracker.CopyNewest(clip, 27, loop: false);
+        Assert.Equal(Floats(18, 19, 20, 21, 22, 23, 24, 25, 0, 0), tracker.data);
+        tracker.CopyNewest(clip, 40, loop: false);
+        Assert.Equal(new float[10], tracker.data);
+        tracker.CopyNewest(clip, 28, loop: true);
+        Assert.Equal(Floats(19, 20, 21, 22, 23, 24, 25, 1, 2, 3), tracker.data);
+        tracker.CopyNewest(Floats(1, 2, 3, 4), 1, loop: true);
+        Assert.Equal(Floats(2, 3, 4, 1, 2, 3, 4, 1, 2, 3, 4, 1).TakeLast(10), tracker.data);
         tracker.CopyNewest([], 0, loop: true);
         Assert.Equal(new float[10], tracker.data);
     }
