@@ -1,3 +1,6 @@
+using Zirova.Core.Audio;
+using Zirova.Core.Recording;
+
 namespace Zirova.Core.Tests.Pitch;
 
 /// <summary>
@@ -24,9 +27,9 @@ internal static class ReferenceComparison
     {
         var (original, rate) = voice.Load();
         var wav = Path.Combine(folder, "voice.wav");
-        WavFile.WriteMono16(wav, original, rate);
+        File.WriteAllBytes(wav, OpenWavParser.AudioClipToByteArray(1, rate, original));
         // Every tracker reads the same 16-bit samples.
-        var (samples, _) = WavFile.ReadMono(wav);
+        var samples = WavFile.Read(wav).Samples;
 
         var praat = OutsideTrackers.RunPraat(wav, voice.PraatFloor, voice.PraatCeiling);
         var aubio = OutsideTrackers.RunAubio(wav, Window, Hop);

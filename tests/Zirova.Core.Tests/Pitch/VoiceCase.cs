@@ -1,3 +1,5 @@
+using Zirova.Core.Audio;
+
 namespace Zirova.Core.Tests.Pitch;
 
 /// <summary>
@@ -11,7 +13,9 @@ internal sealed record VoiceCase(string Name, Func<(float[] Samples, int SampleR
 
     /// <summary>A recorded or rendered voice; its channels are averaged before every tracker sees it.</summary>
     public static VoiceCase FromWav(string path, double floor = 60, double ceiling = 1200) =>
-        new(path, () => WavFile.ReadMono(path), floor, ceiling);
+        new(path, () => Mono(WavFile.Read(path)), floor, ceiling);
+
+    private static (float[] Samples, int SampleRate) Mono(PcmAudio audio) => (audio.MonoSamples(), audio.SampleRate);
 
     public override string ToString() => Name;
 }
