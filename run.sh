@@ -7,18 +7,12 @@ top=$(cd "$(dirname "${BASH_SOURCE[0]}")" && pwd)
 cd "$top"
 export CONFIGURATION="${CONFIGURATION:-Release}"
 
-cleanups=()
-on_exit() { cleanups+=("$*"); }
-run_cleanups() { local c; for c in "${cleanups[@]}"; do eval "$c" || true; done; }
-trap run_cleanups EXIT
+# shellcheck source=scripts/hooks.sh
+. scripts/hooks.sh
 
 scripts/setup.sh
 
-for prepare in scripts/run.d/*.sh; do
-  [ -e "$prepare" ] || continue
-  # shellcheck source=/dev/null
-  . "$prepare"
-done
+source_all scripts/run.d
 
 # The game's window; with no arguments it opens the widget gallery until the game's screens arrive.
 dotnet run --project src/Zirova.Desktop -c "$CONFIGURATION" --no-build -- "$@"

@@ -8,10 +8,8 @@ top=$(cd "$(dirname "${BASH_SOURCE[0]}")" && pwd)
 cd "$top"
 export CONFIGURATION="${CONFIGURATION:-Release}"
 
-cleanups=()
-on_exit() { cleanups+=("$*"); }
-run_cleanups() { local c; for c in "${cleanups[@]}"; do eval "$c" || true; done; }
-trap run_cleanups EXIT
+# shellcheck source=scripts/hooks.sh
+. scripts/hooks.sh
 
 if ! scripts/setup.sh; then
   echo "set-up or build failed"
@@ -19,11 +17,7 @@ if ! scripts/setup.sh; then
   exit 1
 fi
 
-for env_script in scripts/test-env.d/*.sh; do
-  [ -e "$env_script" ] || continue
-  # shellcheck source=/dev/null
-  . "$env_script"
-done
+source_all scripts/test-env.d
 
 results=$(mktemp -d)
 status=0

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
 using Zirova.Core.Audio;
 
@@ -30,17 +29,7 @@ public class Mp3EncodeBenchmark
     public void Remove() => Directory.Delete(_folder, recursive: true);
 
     [Benchmark(Baseline = true)]
-    public void LameCommandLine()
-    {
-        using var lame = Process.Start(new ProcessStartInfo("lame", ["--abr", "128", "-S", _wav, Path.Combine(_folder, "lame.mp3")])
-        {
-            RedirectStandardError = true,
-        }) ?? throw new InvalidOperationException("lame did not start");
-        lame.StandardError.ReadToEnd();
-        lame.WaitForExit();
-        if (lame.ExitCode != 0)
-            throw new InvalidOperationException("lame failed");
-    }
+    public void LameCommandLine() => Benchmarks.LameCommandLine.Encode(_wav, Path.Combine(_folder, "lame.mp3"));
 
     [Benchmark]
     public void OurEncoder()
