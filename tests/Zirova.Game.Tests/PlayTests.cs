@@ -22,6 +22,8 @@ public class PlayTests
         Assert.InRange(play.Play.GetStarsCount(), 4, 5);
         Assert.InRange(score, offline.Score * 0.97, offline.Score * 1.03);
         Assert.NotEmpty(play.playerNotes);
+        // A singer in tune earns more than the melody strictly holds, and is graded at the top for it.
+        Assert.InRange(play.scoreScript.ShownFeedback!.Value, 17, 20);
         // The finish panel shows the score and the stars; the voice is joined and kept in memory.
         Assert.True(host.Get<Framework.UI.Panel>("finishPanel").IsActive);
         Assert.NotNull(play.recorder.recordedVoice);
