@@ -22,6 +22,7 @@ internal sealed record DesktopSettings
     public string? Track { get; init; }
     public string? MicFile { get; init; }
     public bool SaveRecording { get; init; }
+    public bool HearMicrophone { get; init; }
 
     public const string Usage = """
         Usage: Zirova.Desktop [options]
@@ -35,6 +36,7 @@ internal sealed record DesktopSettings
           --track NAME              sing a songbook track (id or title; songbook from ZIROVA_SONGBOOK)
           --mic-file FILE.wav       use a WAV file as the microphone, paced in real time
           --save-recording          save the take into <data>/recordedTracks/ at the end of the play
+          --hear-mic                play the microphone through the speakers (use headphones: it howls)
         """;
 
     public static DesktopSettings Parse(IReadOnlyList<string> args)
@@ -56,6 +58,7 @@ internal sealed record DesktopSettings
                 "--track" => settings with { Track = Next() },
                 "--mic-file" => settings with { MicFile = Next() },
                 "--save-recording" => settings with { SaveRecording = true },
+                "--hear-mic" => settings with { HearMicrophone = true },
                 _ => throw new ArgumentException($"Unknown option {args[i]}."),
             };
         }

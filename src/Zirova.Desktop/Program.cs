@@ -34,7 +34,7 @@ if (settings.Track is not null && package is null) return 1;
 
 using var game = new WindowedGame(options, host =>
 {
-    if (package is not null) PlayLauncher.Open(host, package, settings.SaveRecording, Console.Out);
+    if (package is not null) PlayLauncher.Open(host, package, settings.SaveRecording, Console.Out, settings.HearMicrophone);
     else
     {
         host.Screens.Register(GalleryScreen.ScreenName, () => new GalleryScreen { OpenPopupAtStart = settings.ShowPopup });

@@ -14,7 +14,8 @@ public class PlayOptionTests
     public void The_play_options_are_read_from_the_command_line()
     {
         var settings = DesktopSettings.Parse(["--track", "نسیم صبح", "--mic-file", "voice.wav", "--save-recording"]);
-        Assert.Equal(("نسیم صبح", "voice.wav", true), (settings.Track, settings.MicFile, settings.SaveRecording));
+        Assert.Equal(("نسیم صبح", "voice.wav", true, false), (settings.Track, settings.MicFile, settings.SaveRecording, settings.HearMicrophone));
+        Assert.True(DesktopSettings.Parse(["--hear-mic"]).HearMicrophone);
         Assert.Throws<ArgumentException>(() => DesktopSettings.Parse(["--track"]));
     }
 

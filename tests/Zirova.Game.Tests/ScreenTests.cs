@@ -235,4 +235,52 @@ public class ScreenTests
             Assert.Null(host.Find("playButton"));
         }
     }
+
+    [Fact]
+    public void The_microphone_is_heard_through_the_speakers_only_when_the_setting_asks()
+    {
+        foreach (var hear in new[] { false, true })
+        {
+            using var host = Plays.Host(Path.Combine(TestSongbook.Package(108), "guide.wav"));
+            var play = Plays.Open(host, new GameplaySettings { PackageFolder = TestSongbook.Package(108), StartAtOnce = true, PlayMicrophoneThroughSpeakers = hear });
+            host.Advance(3);
+            Assert.True(play.detector.IsRecording);
+            var monitor = play.detector.playerAudioSource;
+            if (!hear)
+            {
+                Assert.Null(monitor);
+                continue;
+            }
+            Assert.NotNull(monitor);
+            Assert.True(monitor!.IsPlaying);
+            Assert.Same(play.detector.MicrophoneClip, monitor.Clip);
+            play.ChangePlayState();
+            Assert.False(monitor.IsPlaying);
+        }
+    }
+
+    [Fact]
+    public void The_play_button_beats_until_the_play_starts_and_the_back_key_leaves()
+    {
+        using var host = Plays.Host(micFeed: null);
+        var play = Plays.Open(host, ShortTrack(), startAtOnce: false);
+        var button = host.Get<Button>("playButton");
+        var sizes = new HashSet<float>();
+        for (var i = 0; i < 90; i++)
+        {
+            host.Frame(Plays.Frame);
+            sizes.Add(MathF.Round(button.Scale.X, 2));
+        }
+        Assert.Contains(1f, sizes);
+        Assert.True(sizes.Max() > 1.15f, string.Join(", ", sizes));
+        host.Click("playButton");
+        host.Advance(0.5);
+        Assert.Equal(Vector2.One, button.Scale);
+
+        var left = false;
+        play.Left += () => left = true;
+        host.Input.Key(Microsoft.Xna.Framework.Input.Keys.Escape);
+        Assert.True(left);
+        Assert.False(play.music.IsPlaying);
+    }
 }

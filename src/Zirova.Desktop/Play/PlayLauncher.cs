@@ -34,9 +34,15 @@ internal static class PlayLauncher
         return null;
     }
 
-    public static void Open(GameHost host, TrackPackage package, bool saveRecording, TextWriter output)
+    public static void Open(GameHost host, TrackPackage package, bool saveRecording, TextWriter output, bool hearMicrophone = false)
     {
-        var screen = new GameplayScreen(new GameplaySettings { PackageFolder = package.Folder, StartAtOnce = true, DataFolder = host.DataFolder });
+        var screen = new GameplayScreen(new GameplaySettings
+        {
+            PackageFolder = package.Folder,
+            StartAtOnce = true,
+            DataFolder = host.DataFolder,
+            PlayMicrophoneThroughSpeakers = hearMicrophone,
+        });
         screen.ControllerReady += play =>
         {
             play.Left += host.Quit;

@@ -5,6 +5,7 @@ using Zirova.Framework.Audio;
 using Zirova.Framework.Hosting;
 using Zirova.Framework.Screens;
 using Zirova.Framework.Timing;
+using Zirova.Framework.Tweens;
 using Zirova.Game.Songbook;
 
 namespace Zirova.Game.Gameplay;
@@ -82,11 +83,27 @@ public sealed class GameplayScreen(GameplaySettings settings) : Screen
         view.ExitButton.Clicked += controller.BackToMainMenu;
         view.FinishExitButton.Clicked += controller.BackToMainMenu;
         InvokeRepeating(controller.scoreScript.SetScore, 0, ScoreScript.ScoreInterval);
+        Host.Input.BackPressed += controller.BackToMainMenu;
         view.LoadingText.Hide();
         view.PlayButton.Show();
         IsReady = true;
         Host.Log.Info($"Track {package.Level.Id} is ready to sing");
         if (Settings.StartAtOnce) controller.ChangePlayState();
+    }
+
+    private Tween? _pulse;
+
+    /// <summary>One beat a second, for ever: a pause, two growing steps, back to its size.</summary>
+    private static Tween PlayButtonPulse(Framework.UI.Widget button)
+    {
+        var beat = new Sequence();
+        beat.AppendInterval(1f);
+        beat.Append(button.ScaleTo(1.1f, 0.05f).SetEase(Ease.InCubic));
+        beat.AppendInterval(0.05f);
+        beat.Append(button.ScaleTo(1.21f, 0.05f).SetEase(Ease.InCubic));
+        beat.Append(button.ScaleTo(1f, 0.1f).SetEase(Ease.InCubic));
+        beat.SetLoops(-1);
+        return beat;
     }
 
     private void Fail(GameplayView view, string message)
@@ -96,7 +113,25 @@ public sealed class GameplayScreen(GameplaySettings settings) : Screen
         Host.Log.Error(message);
     }
 
-    protected override void Update(float deltaTime) => Controller?.Update(deltaTime);
+    protected override void Update(float deltaTime)
+    {
+        if (Controller is not { } controller) return;
+        // The play button beats while a play waits to be started, the first time and after a retry.
+        var waiting = controller.firstTimePlay && !controller.isPlaying;
+        if (waiting && _pulse is null) _pulse = Host.Tweens.Play(PlayButtonPulse(controller.View.PlayButton));
+        else if (!waiting && _pulse is not null)
+        {
+            _pulse.Kill();
+            _pulse = null;
+            controller.View.PlayButton.Scale = Microsoft.Xna.Framework.Vector2.One;
+        }
+        controller.Update(deltaTime);
+    }
 
-    protected override void Unload() => Controller?.Forget();
+    protected override void Unload()
+    {
+        if (Controller is not { } controller) return;
+        Host.Input.BackPressed -= controller.BackToMainMenu;
+        controller.Forget();
+    }
 }
