@@ -2,12 +2,13 @@ using Zirova.Core.Audio;
 using Zirova.Core.Play;
 using Zirova.Game.Songbook;
 using Zirova.Game.Tests.Fixtures;
+using Xunit.Abstractions;
 
 namespace Zirova.Game.Tests;
 
 /// <summary>Whole plays of a demo track on the simulated clock, with a WAV file at the microphone.</summary>
 [Collection(HostCollection.Name)]
-public class PlayTests
+public class PlayTests(ITestOutputHelper output)
 {
     [Fact]
     public void A_guide_vocal_scores_four_or_five_stars_and_what_the_offline_scorer_gives()
@@ -19,6 +20,7 @@ public class PlayTests
 
         var offline = OfflinePerformance.Sing(package.Level, WavFile.Read(package.GuidePath), play.music.Clip!.Length);
         var score = play.comparer.score;
+        output.WriteLine($"screen {score}, offline {offline.Score} of {offline.MaxScore}");
         Assert.InRange(play.Play.GetStarsCount(), 4, 5);
         Assert.InRange(score, offline.Score * 0.97, offline.Score * 1.03);
         Assert.NotEmpty(play.playerNotes);

@@ -68,7 +68,7 @@ public static class FeedbackPictures
         for (var i = 0; i < stars; i++)
         {
             var angle = (-150 + i * 30) * MathF.PI / 180;
-            using var star = Sketch.Star(c + 112 * MathF.Cos(angle), c + 112 * MathF.Sin(angle), 18, 8);
+            using var star = Sketch.Star(c + 104 * MathF.Cos(angle), c + 104 * MathF.Sin(angle), 16, 7);
             canvas.DrawPath(star, gold);
         }
     }
