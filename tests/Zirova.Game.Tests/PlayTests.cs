@@ -72,6 +72,8 @@ public class PlayTests(ITestOutputHelper output)
         // Each segment is what was sung before its pause, less the exact-zero silence at its ends.
         Assert.All(recorder.recordedClips.Zip([12.5, 9.0]), c => Assert.InRange(c.First.Seconds, 1, c.Second + 0.05));
         Plays.ToTheEnd(host, play);
+        // The fed voice waits with the music, so the paused play still scores as sung.
+        Assert.InRange(play.Play.GetStarsCount(), 4, 5);
         Assert.Equal(3, recorder.recordedClips.Count);
         var joined = recorder.recordedVoice!;
         Assert.Equal(recorder.recordedClips.Sum(c => c.Frames), joined.Frames);
