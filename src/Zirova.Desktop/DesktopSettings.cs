@@ -18,6 +18,12 @@ internal sealed record DesktopSettings
     /// <summary>Opens the gallery's popup at start (for a picture of it).</summary>
     public bool ShowPopup { get; init; }
 
+    /// <summary>The songbook track to sing (id or title), a WAV file to use as the microphone, and whether to save the take.</summary>
+    public string? Track { get; init; }
+    public string? MicFile { get; init; }
+    public bool SaveRecording { get; init; }
+    public bool HearMicrophone { get; init; }
+
     public const string Usage = """
         Usage: Zirova.Desktop [options]
           --gallery                 open the widget gallery
@@ -27,6 +33,10 @@ internal sealed record DesktopSettings
           --screenshot FILE         save a PNG of the window and quit
           --after SECONDS           when to take it (default 2)
           --popup                   open the gallery's popup at start
+          --track NAME              sing a songbook track (id or title; songbook from ZIROVA_SONGBOOK)
+          --mic-file FILE.wav       use a WAV file as the microphone, paced in real time
+          --save-recording          save the take into <data>/recordedTracks/ at the end of the play
+          --hear-mic                play the microphone through the speakers (use headphones: it howls)
         """;
 
     public static DesktopSettings Parse(IReadOnlyList<string> args)
@@ -45,6 +55,10 @@ internal sealed record DesktopSettings
                 "--screenshot" => settings with { ScreenshotPath = Next() },
                 "--after" => settings with { ScreenshotAfter = double.Parse(Next(), CultureInfo.InvariantCulture) },
                 "--popup" => settings with { ShowPopup = true },
+                "--track" => settings with { Track = Next() },
+                "--mic-file" => settings with { MicFile = Next() },
+                "--save-recording" => settings with { SaveRecording = true },
+                "--hear-mic" => settings with { HearMicrophone = true },
                 _ => throw new ArgumentException($"Unknown option {args[i]}."),
             };
         }

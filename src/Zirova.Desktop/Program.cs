@@ -1,6 +1,7 @@
 using System.Collections;
 using Zirova.Desktop;
 using Zirova.Desktop.Gallery;
+using Zirova.Desktop.Play;
 using Zirova.Framework.Hosting;
 using Zirova.Framework.Timing;
 
@@ -16,7 +17,7 @@ catch (ArgumentException e)
     return 2;
 }
 
-if (!settings.Gallery) Console.WriteLine("The game's screens arrive later; opening the widget gallery.");
+if (!settings.Gallery && settings.Track is null) Console.WriteLine("The game's screens arrive later; opening the widget gallery.");
 
 var options = new HostOptions
 {
@@ -24,12 +25,21 @@ var options = new HostOptions
     WindowHeight = settings.Height,
     DataFolder = settings.DataFolder ?? HostOptions.DefaultDataFolder(),
     HeadsetConnected = settings.Headset,
+    MicrophoneFeed = settings.MicFile,
+    UseDeviceMicrophone = settings.MicFile is null,
 };
+
+var package = settings.Track is { } track ? PlayLauncher.Find(PlayLauncher.Songbook(options.DataFolder), track, Console.Error) : null;
+if (settings.Track is not null && package is null) return 1;
 
 using var game = new WindowedGame(options, host =>
 {
-    host.Screens.Register(GalleryScreen.ScreenName, () => new GalleryScreen { OpenPopupAtStart = settings.ShowPopup });
-    host.Screens.LoadScreen(GalleryScreen.ScreenName);
+    if (package is not null) PlayLauncher.Open(host, package, settings.SaveRecording, Console.Out, settings.HearMicrophone);
+    else
+    {
+        host.Screens.Register(GalleryScreen.ScreenName, () => new GalleryScreen { OpenPopupAtStart = settings.ShowPopup });
+        host.Screens.LoadScreen(GalleryScreen.ScreenName);
+    }
     if (settings.ScreenshotPath is { } path) host.Coroutines.Start(SaveScreenshotAndQuit(host, path, settings.ScreenshotAfter));
 });
 game.Run();

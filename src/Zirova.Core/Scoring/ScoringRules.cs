@@ -10,7 +10,8 @@ public static class ScoringRules
 
     /// <summary>
     /// The feedback index for a ratio of earned to reachable points: the first bound of
-    /// <see cref="Constants.percents"/> with ratio ≤ bound/100, or 0 when none is (a ratio above 1).
+    /// <see cref="Constants.percents"/> with ratio ≤ bound/100. A ratio above 1 (points are also
+    /// earned just before and after melody notes, so a good singer gets there) is the top grade.
     /// </summary>
     public static int FeedbackIndex(float ratio)
     {
@@ -19,7 +20,7 @@ public static class ScoringRules
             if (ratio <= Constants.percents[k] / 100f)
                 return k;
         }
-        return 0;
+        return Constants.percents.Count - 1;
     }
 
     /// <summary>Stars 0–5 for a score against the track's maximum (a maximum of 0 makes any positive score perfect).</summary>

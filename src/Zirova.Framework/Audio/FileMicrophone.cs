@@ -4,7 +4,8 @@ namespace Zirova.Framework.Audio;
 
 /// <summary>
 /// A microphone fed from a WAV file and paced by the host's clock: after one second of game time,
-/// one second of the file has arrived. After the file ends it delivers silence.
+/// one second of the file has arrived. Stopped and started again, it goes on where it stopped, as
+/// a singer who waits for the music does. After the file ends it delivers silence.
 /// </summary>
 internal sealed class FileMicrophone : IMicrophoneDevice
 {
@@ -36,8 +37,7 @@ internal sealed class FileMicrophone : IMicrophoneDevice
     public void Start()
     {
         _running = true;
-        _startedAt = _clock.Time;
-        _delivered = 0;
+        _startedAt = _clock.Time - (double)_delivered / SampleRate;
     }
 
     public void Stop() => _running = false;

@@ -121,7 +121,7 @@ public class ScoringTests
     [InlineData(0.94f, 19)]
     [InlineData(0.941f, 20)]
     [InlineData(1f, 20)]
-    [InlineData(1.2f, 0)]
+    [InlineData(1.2f, 20)]
     public void Feedback_index_of_a_ratio(float ratio, int index) =>
         Assert.Equal(index, ScoringRules.FeedbackIndex(ratio));
 

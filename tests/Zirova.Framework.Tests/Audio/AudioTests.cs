@@ -126,6 +126,22 @@ public class AudioTests
     }
 
     [Fact]
+    public void The_file_microphone_goes_on_where_it_stopped()
+    {
+        var feed = Path.Combine(TestHosts.TempFolder(), "voice.wav");
+        WavFile.Write(feed, Signals.Sine(330, 1, 44100).Concat(Signals.Sine(660, 1, 44100)).ToArray(), 1, 44100);
+        using var host = TestHosts.Headless(micFeed: feed);
+        host.Microphone.Start(null, loop: false, lengthSec: 2, frequency: 44100);
+        host.Advance(1.0);
+        host.Microphone.End(null);
+        host.Advance(3.0);
+        var clip = host.Microphone.Start(null, loop: false, lengthSec: 2, frequency: 44100)!;
+        host.Advance(0.5);
+        Assert.InRange(host.Microphone.GetPosition(null), 22000, 22200);
+        AssertTone(660, Signals.Frequency(clip.Samples.AsSpan(100, 11025), 44100));
+    }
+
+    [Fact]
     public void A_fixed_length_recording_stops_when_full()
     {
         var feed = Path.Combine(TestHosts.TempFolder(), "voice.wav");

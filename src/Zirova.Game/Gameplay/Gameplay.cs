@@ -1,0 +1,270 @@
+using System.Globalization;
+using Zirova.Core.Audio;
+using Zirova.Core.Play;
+using Zirova.Core.Recording;
+using Zirova.Core.Tracks;
+using Zirova.Framework.Audio;
+using Zirova.Framework.Hosting;
+using Zirova.Framework.Text;
+using Zirova.Framework.Timing;
+using Zirova.Framework.Tweens;
+using static Zirova.Core.Enums.EnumHelper;
+
+namespace Zirova.Game.Gameplay;
+
+/// <summary>
+/// The controller of the singing screen. It drives one singing session frame by frame from the
+/// music's position and the newest microphone samples, and shows what the session did: the lane,
+/// the marker, the lyrics, the feedback, the score; it also pauses, finishes and restarts plays.
+/// </summary>
+public sealed class Gameplay
+{
+    private readonly GameHost _host;
+    private readonly GameplayScreen _screen;
+    private readonly GameplayView _view;
+    private Tween? _markerMove;
+    private bool _finished;
+
+    static Gameplay() => HostStatics.Register(() => instance = null);
+
+    internal Gameplay(GameHost host, GameplayScreen screen, GameplayView view, Level level, AudioClip musicClip, GameplaySettings settings)
+    {
+        _host = host;
+        _screen = screen;
+        _view = view;
+        currentLevel = level;
+        trackType = settings.TrackType;
+        instance ??= this;
+
+        recorder = new VoiceRecorder(settings.DataFolder ?? host.DataFolder, host.Dispatch.Enqueue, () => host.Options.HeadsetConnected);
+        detector = new NoteDetector(host, recorder, trackType, settings.MicrophoneDevice, settings.PlayMicrophoneThroughSpeakers);
+        session = new SingingSession(level, detector.maxFreq);
+        detector.Listen(session.Listener);
+        comparer = new NoteComparer(session.Play.Score);
+        notesScript = new NotesScript(host, view.NoteBarContainer);
+        particles = new ParticleScripts([view.Firework, view.MagicPoof]);
+        scoreScript = new ScoreScript(host, view.ScoreWidgets(), () => comparer.score, () => currentLevel.MaxScore);
+
+        music = host.Audio.CreatePlayer();
+        music.Clip = musicClip;
+        noteHeight = LaneScale.RowHeight;
+        lastNoteTime = session.Play.lastNoteTime;
+        LoadLevel();
+        view.MaxScoreText.Text = PersianDigits.Convert(currentLevel.MaxScore);
+        if (trackType == TrackType.Stage)
+        {
+            view.StageTurboBar.Show();
+            view.MultiplierImage.Show();
+        }
+    }
+
+    public static Gameplay? instance { get; private set; }
+
+    public SingingSession session { get; }
+    public KaraokePlay Play => session.Play;
+    public Level currentLevel { get; }
+    public TrackType trackType { get; }
+    public AudioPlayer music { get; }
+    public VoiceRecorder recorder { get; }
+    public NoteDetector detector { get; }
+    public NoteComparer comparer { get; }
+    public NotesScript notesScript { get; }
+    public ParticleScripts particles { get; }
+    public ScoreScript scoreScript { get; }
+    public GameplayView View => _view;
+
+    public bool isPlaying => Play.isPlaying;
+    public float timer => Play.timer;
+    public List<NoteData> playerNotes => Play.SungNotes;
+    public NoteData? currentMidiNote => Play.currentMidiNote;
+    public float lastNoteTime { get; }
+    public float noteHeight { get; }
+    public bool playingStateChanged { get; private set; }
+    public bool firstTimePlay { get; private set; } = true;
+    public bool IsFinished => _finished;
+
+    /// <summary>The row the pitch marker is moving to, or 0 before any detection.</summary>
+    public int MarkerRow { get; private set; }
+
+    /// <summary>Game time when the marker was last sent to a new row.</summary>
+    public double MarkerMovedAt { get; private set; }
+
+    public Coroutine? currentCoroutine { get; private set; }
+
+    /// <summary>Raised when a play has ended and the finish panel opened (the voice is joined by then).</summary>
+    public event Action? Finished;
+
+    /// <summary>Raised when the player leaves the singing screen.</summary>
+    public event Action? Left;
+
+    private float MusicLength => music.Clip?.Length ?? 0;
+    private bool MusicRunning => music.IsPlaying && !music.IsPaused;
+
+    /// <summary>Play and pause: pausing stops the microphone and closes a recording segment.</summary>
+    public void ChangePlayState()
+    {
+        if (_finished) return;
+        if (!Play.ChangePlayState())
+        {
+            music.Pause();
+            detector.StopMicrophone();
+            detector.MicrophonePause();
+        }
+        else
+        {
+            music.Play();
+            if (!detector.IsRecording) detector.StartMicrophone(MusicLength);
+        }
+        playingStateChanged = true;
+    }
+
+    /// <summary>One frame of the screen.</summary>
+    public void Update(float deltaTime)
+    {
+        if (playingStateChanged && music.Time > 0) ApplyPlayState();
+        if (isPlaying && MusicRunning && music.Time > 0) notesScript.CheckNoteBars(Play);
+
+        detector.ReadNewestSamples();
+        var frame = session.Update(deltaTime, music.Time, MusicLength, MusicRunning);
+        detector.NoteChosen();
+        if (frame.Play.LineAdvanced) AdvanceLyrics(frame.Feedback);
+        if (frame.MarkerNote is { } name && isPlaying) ChangeTrianglePosition(name);
+        if (frame.ScoringSteps > 0 && isPlaying) _view.ScoreText.Text = "Score: " + comparer.score.ToString(CultureInfo.InvariantCulture);
+        NoteComparer.ApplyEffect(frame.Effect);
+        if (frame.Play.FinishButtonShown)
+        {
+            _view.FinishButton.Show();
+            _view.PlayButton.Hide();
+        }
+        if (MusicLength > 0 && LaneGeometry.ProgressScale(timer, MusicLength) is { } scale)
+            _view.ProgressBar.Size = _view.ProgressBar.Size with { X = scale * ProgressUnit };
+        _view.TimeText.Text = timer.ToString("0.0", CultureInfo.InvariantCulture);
+        scoreScript.Update(deltaTime);
+        if (frame.Play.Finished) Finish();
+    }
+
+    /// <summary>Design units per step of the progress bar's scale (its full scale spans the screen).</summary>
+    private const float ProgressUnit = 1080f / (LaneGeometry.ProgressSpan + LaneGeometry.ProgressBase);
+
+    private void ApplyPlayState()
+    {
+        playingStateChanged = false;
+        _view.ShowPlayIcon(paused: !isPlaying);
+        if (!isPlaying)
+        {
+            notesScript.Pause();
+            if (!_finished) _view.PausePanel.Open();
+            return;
+        }
+        _view.PausePanel.Close();
+        if (firstTimePlay)
+        {
+            firstTimePlay = false;
+            notesScript.MoveNotes(MusicLength);
+        }
+        else
+        {
+            notesScript.Resume();
+        }
+    }
+
+    private void AdvanceLyrics(int? feedback)
+    {
+        Play.lyrics.PlaceLyrics(_view.LyricTextList, Play.lyricIndex);
+        currentCoroutine?.Stop();
+        currentCoroutine = _screen.StartCoroutine(scoreScript.SetBravoText(feedback, trackType == TrackType.Stage));
+    }
+
+    /// <summary>Moves the pitch marker to the row of the sung note over 0.2 s.</summary>
+    public void ChangeTrianglePosition(string noteName)
+    {
+        if (string.IsNullOrEmpty(noteName)) return;
+        var row = LaneGeometry.GetRowNew(noteName.Replace(" ", "", StringComparison.Ordinal));
+        if (row != MarkerRow)
+        {
+            MarkerRow = row;
+            MarkerMovedAt = _host.Clock.Time;
+        }
+        _markerMove?.Kill();
+        _markerMove = _host.Tweens.Play(_view.Triangle.MoveYTo(LaneScale.ToDesignY(LaneGeometry.RowY(row, noteHeight)), 0.2f));
+    }
+
+    /// <summary>Ends the play: music and microphone stop, the voice is joined (not for stage plays) and the finish panel opens.</summary>
+    public void Finish()
+    {
+        if (_finished) return;
+        _finished = true;
+        if (Play.isPlaying) Play.ChangePlayState();
+        if (trackType == TrackType.Stage) scoreScript.ExitRageMode();
+        music.Stop();
+        detector.StopMicrophone();
+        if (trackType != TrackType.Stage) detector.FinishRecording();
+        notesScript.Pause();
+        NoteComparer.ApplyEffect(Core.Scoring.SuccessEffect.Stop);
+        _view.PausePanel.Close();
+        _view.FinishButton.Hide();
+        _view.PlayButton.Hide();
+        _view.FinishScoreText.Text = PersianDigits.Convert(comparer.score);
+        var stars = Play.GetStarsCount();
+        for (var i = 0; i < _view.FinishStars.Count; i++)
+            _view.FinishStars[i].Picture = i < stars ? ScoreScript.starOn : ScoreScript.starOff;
+        _view.FinishPanel.Open();
+        Finished?.Invoke();
+    }
+
+    /// <summary>Back to the start of the level for another play; the player starts it with the play button.</summary>
+    public void RestartLevel()
+    {
+        recorder.ClearRecordTrack();
+        detector.StopMicrophone();
+        music.Stop();
+        notesScript.Clear();
+        firstTimePlay = true;
+        _finished = false;
+        playingStateChanged = false;
+        session.Restart();
+        scoreScript.Restart();
+        _view.TimeText.Text = timer.ToString("0.0", CultureInfo.InvariantCulture);
+        _view.ScoreText.Text = "Score: 0";
+        _view.ProgressBar.Size = _view.ProgressBar.Size with { X = 0 };
+        LoadLevel();
+        _view.FinishButton.Hide();
+        _view.PlayButton.Show();
+        _view.ShowPlayIcon(paused: true);
+        _view.PausePanel.Close();
+        _view.FinishPanel.Close();
+    }
+
+    /// <summary>Leaves the singing screen: the microphone stops and whoever opened the screen takes over.</summary>
+    public void BackToMainMenu()
+    {
+        detector.StopMicrophone();
+        music.Stop();
+        Left?.Invoke();
+    }
+
+    /// <summary>The sung notes, one line each, and the number of scoring steps.</summary>
+    public string FillResultText() => Play.ResultText();
+
+    private void LoadLevel()
+    {
+        if (notesScript.Bars.Count == 0) notesScript.PlaceMelody(Play);
+        Play.lyrics.PlaceLyrics(_view.LyricTextList, Play.lyricIndex);
+        _view.Title.Text = currentLevel.MusicName + " - " + currentLevel.Singer;
+    }
+
+    /// <summary>The music as a block of samples, for mixing with the voice.</summary>
+    public PcmAudio? MusicAudio() => music.Clip is { IsStreamed: false } clip ? new PcmAudio(clip.Samples, clip.Channels, clip.Frequency) : null;
+
+    internal void Forget()
+    {
+        detector.Forget();
+        music.Dispose();
+        comparer.Forget();
+        notesScript.Forget();
+        particles.Forget();
+        scoreScript.Forget();
+        if (VoiceRecorder.instance == recorder) VoiceRecorder.ResetInstance();
+        if (instance == this) instance = null;
+    }
+}

@@ -1,0 +1,137 @@
+using System.Collections;
+using Zirova.Core.Recording;
+using Zirova.Core.Tracks;
+using Zirova.Framework.Audio;
+using Zirova.Framework.Hosting;
+using Zirova.Framework.Screens;
+using Zirova.Framework.Timing;
+using Zirova.Framework.Tweens;
+using Zirova.Game.Songbook;
+
+namespace Zirova.Game.Gameplay;
+
+/// <summary>
+/// The singing screen, "Gameplay": it reads the track package, builds the lane and the panels,
+/// loads the music, and then runs the play controller every frame.
+/// </summary>
+public sealed class GameplayScreen(GameplaySettings settings) : Screen
+{
+    public const string ScreenName = "Gameplay";
+
+    /// <summary>The pause before and after loading the music, as the loading page shows it.</summary>
+    public const float LoadPause = 0.5f;
+
+    static GameplayScreen() => HostStatics.Register(VoiceRecorder.ResetInstance);
+
+    public GameplaySettings Settings { get; } = settings;
+
+    /// <summary>The controller, once the track is read.</summary>
+    public Gameplay? Controller { get; private set; }
+
+    /// <summary>True once the music is loaded and the play can start.</summary>
+    public bool IsReady { get; private set; }
+
+    /// <summary>Why the track could not be opened, if it could not.</summary>
+    public string? LoadError { get; private set; }
+
+    /// <summary>Raised with the controller once it exists, before the music loads.</summary>
+    public event Action<Gameplay>? ControllerReady;
+
+    protected override IEnumerator Load()
+    {
+        var view = new GameplayView(Root);
+        TrackPackage package;
+        try
+        {
+            package = TrackPackage.Open(Settings.PackageFolder);
+            // A level without melody notes cannot be placed; the play never becomes ready.
+            _ = new Core.Play.KaraokePlay(package.Level);
+        }
+        catch (InvalidTrackDataException failure)
+        {
+            Fail(view, $"The track cannot be opened: {failure.Message}");
+            yield break;
+        }
+        if (!File.Exists(package.MusicPath))
+        {
+            Fail(view, $"The music file {package.MusicPath} is missing.");
+            yield break;
+        }
+        StartCoroutine(LoadClip(view, package));
+    }
+
+    private IEnumerator LoadClip(GameplayView view, TrackPackage package)
+    {
+        yield return new WaitForSeconds(LoadPause);
+        var streamed = Settings.TrackType == Core.Enums.EnumHelper.TrackType.Stage;
+        var request = AudioLoader.LoadAsync(Host, package.MusicPath, streamed);
+        yield return new WaitUntil(() => request.IsDone);
+        if (request.Clip is not { } clip)
+        {
+            Fail(view, $"The music cannot be read: {request.Error?.Message}");
+            yield break;
+        }
+        yield return new WaitForSeconds(LoadPause);
+        var controller = new Gameplay(Host, this, view, package.Level, clip, Settings);
+        Controller = controller;
+        ControllerReady?.Invoke(controller);
+        view.ResumeButton.Clicked += controller.ChangePlayState;
+        view.PlayButton.Clicked += controller.ChangePlayState;
+        view.FinishButton.Clicked += controller.Finish;
+        view.RetryButton.Clicked += controller.RestartLevel;
+        view.FinishRetryButton.Clicked += controller.RestartLevel;
+        view.ExitButton.Clicked += controller.BackToMainMenu;
+        view.FinishExitButton.Clicked += controller.BackToMainMenu;
+        InvokeRepeating(controller.scoreScript.SetScore, 0, ScoreScript.ScoreInterval);
+        Host.Input.BackPressed += controller.BackToMainMenu;
+        view.LoadingText.Hide();
+        view.PlayButton.Show();
+        IsReady = true;
+        Host.Log.Info($"Track {package.Level.Id} is ready to sing");
+        if (Settings.StartAtOnce) controller.ChangePlayState();
+    }
+
+    private Tween? _pulse;
+
+    /// <summary>One beat a second, for ever: a pause, two growing steps, back to its size.</summary>
+    private static Tween PlayButtonPulse(Framework.UI.Widget button)
+    {
+        var beat = new Sequence();
+        beat.AppendInterval(1f);
+        beat.Append(button.ScaleTo(1.1f, 0.05f).SetEase(Ease.InCubic));
+        beat.AppendInterval(0.05f);
+        beat.Append(button.ScaleTo(1.21f, 0.05f).SetEase(Ease.InCubic));
+        beat.Append(button.ScaleTo(1f, 0.1f).SetEase(Ease.InCubic));
+        beat.SetLoops(-1);
+        return beat;
+    }
+
+    private void Fail(GameplayView view, string message)
+    {
+        LoadError = message;
+        view.LoadingText.Text = "این آهنگ باز نمی شود";
+        Host.Log.Error(message);
+    }
+
+    protected override void Update(float deltaTime)
+    {
+        if (Controller is not { } controller) return;
+        // The play button beats while a play waits to be started, the first time and after a retry.
+        var waiting = controller.firstTimePlay && !controller.isPlaying;
+        if (waiting && _pulse is null) _pulse = Host.Tweens.Play(PlayButtonPulse(controller.View.PlayButton));
+        else if (!waiting && _pulse is not null)
+        {
+            _pulse.Kill();
+            _pulse = null;
+            controller.View.PlayButton.Scale = Microsoft.Xna.Framework.Vector2.One;
+        }
+        controller.Update(deltaTime);
+    }
+
+    protected override void Unload()
+    {
+        if (Controller is not { } controller) return;
+        Host.Input.BackPressed -= controller.BackToMainMenu;
+        controller.Forget();
+    }
+}

@@ -1,0 +1,148 @@
+using System.Collections;
+using Zirova.Core.Audio;
+using Zirova.Core.Pitch;
+using Zirova.Core.Recording;
+using Zirova.Framework.Audio;
+using Zirova.Framework.Hosting;
+using Zirova.Framework.Timing;
+using static Zirova.Core.Enums.EnumHelper;
+
+namespace Zirova.Game.Gameplay;
+
+/// <summary>
+/// The singing screen's listener: it opens the microphone for the play, hands the newest block of
+/// the microphone clip to the note tracker each frame, and gives each recorded stretch to the
+/// voice recorder when the play pauses or ends. The samples are read from the clip itself; the
+/// microphone is played through the speakers only when the setting asks for it.
+/// </summary>
+public sealed class NoteDetector
+{
+    /// <summary>The rate the microphone records at.</summary>
+    public const int RecordingRate = 44100;
+
+    /// <summary>Stage plays record into a ring of this many seconds.</summary>
+    public const int StageClipSeconds = 10;
+
+    private readonly GameHost _host;
+    private NoteTracker? _tracker;
+    private readonly VoiceRecorder _recorder;
+    private readonly TrackType _trackType;
+    private readonly bool _playThroughSpeakers;
+    private AudioClip? _clip;
+
+    static NoteDetector() => HostStatics.Register(() =>
+    {
+        instance = null;
+        midi = 0;
+    });
+
+    public NoteDetector(GameHost host, VoiceRecorder recorder, TrackType trackType, string? device, bool playThroughSpeakers)
+    {
+        _host = host;
+        _recorder = recorder;
+        _trackType = trackType;
+        _playThroughSpeakers = playThroughSpeakers;
+        instance ??= this;
+        var devices = host.Microphone.devices;
+        selectedDevice = device is null ? devices.FirstOrDefault() : devices.FirstOrDefault(d => d == device);
+        micSelected = selectedDevice is not null;
+        if (!micSelected)
+            host.Log.Warn(device is null ? "No microphone: the play runs without listening." : $"Microphone \"{device}\" is not there: the play runs without listening.");
+        host.Microphone.GetDeviceCaps(selectedDevice, out var min, out var max);
+        minFreq = min;
+        // Only a stage play asks the device; every other play records at the fixed rate.
+        maxFreq = trackType == TrackType.Stage && max > 0 ? max : RecordingRate;
+    }
+
+    public static NoteDetector? instance { get; private set; }
+
+    /// <summary>The note chosen by the last detection (MIDI number).</summary>
+    public static int midi { get; private set; }
+
+    public string? selectedDevice { get; }
+    public bool micSelected { get; }
+    public int minFreq { get; }
+    public int maxFreq { get; }
+    /// <summary>The tracker fed by this microphone, at <see cref="maxFreq"/>.</summary>
+    public NoteTracker Tracker => _tracker ?? throw new InvalidOperationException("The detector has no tracker yet.");
+
+    public void Listen(NoteTracker tracker) => _tracker = tracker;
+
+    /// <summary>The clip the microphone is recording into now (or recorded into last).</summary>
+    public AudioClip? MicrophoneClip => _clip;
+
+    /// <summary>Plays the microphone clip when the setting asks for it; none otherwise.</summary>
+    public AudioPlayer? playerAudioSource { get; private set; }
+
+    public bool IsRecording => micSelected && _host.Microphone.IsRecording(selectedDevice);
+
+    /// <summary>
+    /// Starts recording: a 10-second ring for a stage play, otherwise a clip covering the rest of
+    /// the song (the music's whole seconds less what earlier segments recorded).
+    /// </summary>
+    public void StartMicrophone(float musicLength)
+    {
+        if (!micSelected) return;
+        var stage = _trackType == TrackType.Stage;
+        var seconds = stage ? StageClipSeconds : ClipSeconds(musicLength, _recorder.passedTime);
+        _clip = _host.Microphone.Start(selectedDevice, stage, seconds, maxFreq);
+        if (_playThroughSpeakers && _clip is not null) _host.Coroutines.Start(PlayWhenRecording(_clip), this);
+        _recorder.CheckHeadSet();
+    }
+
+    /// <summary>Whole seconds of the music, less what is recorded already; at least one.</summary>
+    public static int ClipSeconds(float musicLength, int passedTime) => Math.Max(1, (int)musicLength - passedTime);
+
+    private IEnumerator PlayWhenRecording(AudioClip clip)
+    {
+        yield return new WaitUntil(() => _host.Microphone.GetPosition(selectedDevice) > 0 || !IsRecording);
+        if (!IsRecording || _clip != clip) yield break;
+        playerAudioSource ??= _host.Audio.CreatePlayer();
+        playerAudioSource.Clip = clip;
+        playerAudioSource.Loop = true;
+        playerAudioSource.Play();
+    }
+
+    public void StopMicrophone()
+    {
+        playerAudioSource?.Stop();
+        if (micSelected) _host.Microphone.End(selectedDevice);
+    }
+
+    /// <summary>Hands the stretch recorded since the last start to the voice recorder (after the microphone stopped).</summary>
+    public void MicrophonePause()
+    {
+        if (RecordedSegment() is { } segment) _recorder.MicrophonePaused(segment, _trackType);
+    }
+
+    /// <summary>Hands the last stretch to the recorder and has it join the play's voice.</summary>
+    public void FinishRecording()
+    {
+        if (RecordedSegment() is { } segment) _recorder.FinishRecording(segment);
+        else if (_recorder.recordedClips.Count > 0) _recorder.FinishRecording(new PcmAudio([], 1, RecordingRate));
+    }
+
+    private PcmAudio? RecordedSegment() => _clip is null ? null : new PcmAudio((float[])_clip.Samples.Clone(), 1, _clip.Frequency);
+
+    /// <summary>Puts the newest microphone samples into the tracker's block: silence without a recording.</summary>
+    public void ReadNewestSamples()
+    {
+        if (_clip is null || !IsRecording)
+        {
+            Array.Clear(Tracker.data);
+            return;
+        }
+        Tracker.CopyNewest(_clip.Samples, _host.Microphone.GetPosition(selectedDevice), loop: _trackType == TrackType.Stage);
+    }
+
+    public void Forget()
+    {
+        StopMicrophone();
+        playerAudioSource?.Dispose();
+        playerAudioSource = null;
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>Keeps the note the tracker chose last, after the frame's detection.</summary>
+    public void NoteChosen() => midi = Tracker.midi;
+}

@@ -1,0 +1,223 @@
+using System.Collections;
+using Microsoft.Xna.Framework;
+using Zirova.Core.Play;
+using Zirova.Core.Scoring;
+using Zirova.Framework.Graphics;
+using Zirova.Framework.Hosting;
+using Zirova.Framework.Text;
+using Zirova.Framework.Timing;
+using Zirova.Framework.Tweens;
+using Zirova.Framework.UI;
+using Zirova.Game.Art;
+
+namespace Zirova.Game.Gameplay;
+
+/// <summary>
+/// The score display: the score label with its '+N' fly-in every 3 s, the score bar and the five
+/// stars; the feedback picture of each lyrics line; and the turbo bar of stage plays.
+/// </summary>
+public sealed class ScoreScript
+{
+    /// <summary>Seconds between score display updates.</summary>
+    public const float ScoreInterval = 3f;
+
+    /// <summary>Seconds a feedback picture stays up.</summary>
+    public const float FeedbackSeconds = 3f;
+
+    public static readonly Color RageBackground = new(0x38, 0x18, 0x24);
+    public static readonly Color NormalBackground = new(0x3C, 0x3A, 0x4A);
+
+    private readonly GameHost _host;
+    private readonly Func<int> _score;
+    private readonly Func<int> _maxScore;
+
+    static ScoreScript() => HostStatics.Register(() =>
+    {
+        instance = null;
+        previousScore = 0;
+    });
+
+    public ScoreScript(GameHost host, ScoreWidgets widgets, Func<int> score, Func<int> maxScore)
+    {
+        ArgumentNullException.ThrowIfNull(widgets);
+        _host = host;
+        _score = score;
+        _maxScore = maxScore;
+        scoreText = widgets.ScoreText;
+        diffScoreText = widgets.DiffScoreText;
+        scoreBar = widgets.ScoreBar;
+        stars = widgets.Stars;
+        bravoImage = widgets.BravoImage;
+        stageTurboBar = widgets.StageTurboBar;
+        rageParticle = widgets.RageParticle;
+        multiplierImage = widgets.MultiplierImage;
+        turbo.RageStarted += OnRageStarted;
+        turbo.RageEnded += OnRageEnded;
+        instance ??= this;
+    }
+
+    public static ScoreScript? instance { get; private set; }
+
+    /// <summary>The last score shown.</summary>
+    public static int previousScore { get; set; }
+
+    public Label scoreText { get; }
+    public Label diffScoreText { get; }
+    public Image scoreBar { get; }
+    public IReadOnlyList<Image> stars { get; }
+    public Image bravoImage { get; }
+    public FillBar stageTurboBar { get; }
+    public ParticleEffect rageParticle { get; }
+    public Label multiplierImage { get; }
+    public IReadOnlyList<Picture> bravoSprites => FeedbackPictures.Pictures;
+    public static Picture starOn => GamePictures.StarOn;
+    public static Picture starOff => GamePictures.StarOff;
+
+    public StageTurboBar turbo { get; } = new();
+    public bool isRageMode => turbo.isRageMode;
+
+    /// <summary>The feedback index shown last, or none.</summary>
+    public int? ShownFeedback { get; private set; }
+
+    /// <summary>The stars a score earns against the track's maximum.</summary>
+    public int StarsFor(int score) => ScoringRules.GetStarsCount(score, _maxScore());
+
+    /// <summary>Score display update, every 3 s from the start of the screen.</summary>
+    public void SetScore()
+    {
+        var s = _score();
+        if (s < 1)
+        {
+            scoreBar.Alpha = 0;
+            scoreText.Text = PersianDigits.Convert(0);
+            previousScore = 0;
+            ResetStars();
+            return;
+        }
+        if (s <= previousScore) return;
+        diffScoreText.Text = "+" + PersianDigits.Convert(s - previousScore);
+        previousScore = s;
+        var home = diffScoreText.Position;
+        var fly = new Sequence();
+        fly.AppendInterval(0.5f);
+        fly.Append(diffScoreText.MoveTo(scoreText.Position, 0.5f));
+        fly.AppendCallback(() =>
+        {
+            scoreBar.Alpha = 1;
+            scoreBar.Size = scoreBar.Size with { X = ScoreBarWidth(previousScore, _maxScore()) };
+            diffScoreText.Text = "";
+            diffScoreText.Position = home;
+            scoreText.Text = PersianDigits.Convert(previousScore);
+            SetStars();
+        });
+        _host.Tweens.Play(fly);
+    }
+
+    /// <summary>The bar's width; a track without a maximum fills it.</summary>
+    public static int ScoreBarWidth(int score, int maxScore) =>
+        maxScore > 0 ? LaneGeometry.ScoreBarWidth(score, maxScore) : LaneGeometry.ScoreBarSpan + LaneGeometry.ScoreBarBase;
+
+    /// <summary>Turns on the stars the score has earned, each growing in from a fifth of its size.</summary>
+    public void SetStars()
+    {
+        var n = StarsFor(_score());
+        for (var i = 0; i < n && i < stars.Count; i++)
+        {
+            var star = stars[i];
+            if (star.Picture == starOn) continue;
+            star.Picture = starOn;
+            star.Scale = new Vector2(0.2f);
+            _host.Tweens.Play(star.ScaleTo(1f, 1f).SetEase(Ease.OutCubic));
+        }
+    }
+
+    public void ResetStars()
+    {
+        foreach (var star in stars)
+        {
+            star.Picture = starOff;
+            star.Scale = Vector2.One;
+        }
+    }
+
+    /// <summary>The feedback of the line that just ended (none when too little was reachable): shown for 3 s.</summary>
+    public IEnumerator SetBravoText(int? feedback, bool stage)
+    {
+        if (feedback is not { } k) yield break;
+        bravoImage.Hide();
+        bravoImage.Picture = bravoSprites[k];
+        ShownFeedback = k;
+        bravoImage.Scale = new Vector2(0.6f);
+        bravoImage.Show();
+        _host.Tweens.Play(bravoImage.ScaleTo(1f, 0.3f).SetEase(Ease.OutBack));
+        if (stage) SetStageTurboBar(k);
+        yield return new WaitForSeconds(FeedbackSeconds);
+        bravoImage.Hide();
+    }
+
+    public void SetStageTurboBar(int value)
+    {
+        turbo.SetStageTurboBar(value);
+        stageTurboBar.FillAmount = turbo.Fill;
+    }
+
+    public void StartRageMode() => turbo.StartRageMode();
+
+    public void ExitRageMode() => turbo.ExitRageMode();
+
+    /// <summary>Per frame: the turbo bar drains while rage mode is on.</summary>
+    public void Update(float deltaTime)
+    {
+        turbo.Update(deltaTime);
+        stageTurboBar.FillAmount = turbo.Fill;
+    }
+
+    /// <summary>Back to no score shown, for a restart.</summary>
+    public void Restart()
+    {
+        previousScore = 0;
+        scoreText.Text = PersianDigits.Convert(0);
+        scoreBar.Alpha = 0;
+        ResetStars();
+        bravoImage.Hide();
+        ShownFeedback = null;
+    }
+
+    private void OnRageStarted()
+    {
+        rageParticle.Show();
+        rageParticle.Play();
+        FadeBackground(RageBackground);
+        multiplierImage.Text = "x2";
+        stageTurboBar.FillColor = new Color(255, 80, 120);
+    }
+
+    private void OnRageEnded()
+    {
+        rageParticle.Stop();
+        rageParticle.Hide();
+        FadeBackground(NormalBackground);
+        multiplierImage.Text = "x1";
+        stageTurboBar.FillColor = new Color(255, 204, 0);
+        stageTurboBar.FillAmount = 0;
+    }
+
+    private void FadeBackground(Color to) =>
+        _host.Tweens.Play(new ValueTween<Color>(() => _host.Background, c => _host.Background = c, to, 1f, Color.Lerp));
+
+    public void Forget()
+    {
+        if (instance == this) instance = null;
+    }
+}
+
+/// <summary>The widgets the score display works on.</summary>
+public sealed record ScoreWidgets(
+    Label ScoreText,
+    Label DiffScoreText,
+    Image ScoreBar,
+    IReadOnlyList<Image> Stars,
+    Image BravoImage,
+    FillBar StageTurboBar,
+    ParticleEffect RageParticle,
+    Label MultiplierImage);

@@ -1,0 +1,79 @@
+using System.Diagnostics;
+using Zirova.Core.Audio;
+using Zirova.Desktop.Play;
+using Zirova.Framework.Hosting;
+using Zirova.Game.Tests.Fixtures;
+
+namespace Zirova.Desktop.Tests;
+
+/// <summary>The command line's play options: finding a track, and saving the take at the end of a play.</summary>
+[Collection(HostCollection.Name)]
+public class PlayOptionTests
+{
+    [Fact]
+    public void The_play_options_are_read_from_the_command_line()
+    {
+        var settings = DesktopSettings.Parse(["--track", "نسیم صبح", "--mic-file", "voice.wav", "--save-recording"]);
+        Assert.Equal(("نسیم صبح", "voice.wav", true, false), (settings.Track, settings.MicFile, settings.SaveRecording, settings.HearMicrophone));
+        Assert.True(DesktopSettings.Parse(["--hear-mic"]).HearMicrophone);
+        Assert.Throws<ArgumentException>(() => DesktopSettings.Parse(["--track"]));
+    }
+
+    [Fact]
+    public void A_track_is_found_by_id_or_title_and_an_unknown_name_lists_the_tracks()
+    {
+        var songbook = TestSongbook.Folder;
+        var error = new StringWriter();
+        Assert.Equal(101, PlayLauncher.Find(songbook, "101", error)!.Level.Id);
+        Assert.Equal(104, PlayLauncher.Find(songbook, " لالایی ماه ", error)!.Level.Id);
+        Assert.Equal("", error.ToString());
+        Assert.Null(PlayLauncher.Find(songbook, "no such song", error));
+        Assert.Contains("No track", error.ToString(), StringComparison.Ordinal);
+        Assert.Contains("108  عروسی", error.ToString(), StringComparison.Ordinal);
+        Assert.Null(PlayLauncher.Find(Path.Combine(TempFolder.Make(), "empty"), "101", error));
+        Assert.Contains("There is no songbook", error.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Save_recording_writes_the_voice_and_the_mix_into_the_recordings_folder_at_the_end()
+    {
+        var package = PlayLauncher.Find(TestSongbook.Folder, "108", TextWriter.Null)!;
+        var data = TempFolder.Make();
+        using var host = GameHost.StartHeadless(new HostOptions
+        {
+            DataFolder = data,
+            AudioOutput = Framework.Audio.AudioOutputKind.Silent,
+            UseDeviceMicrophone = false,
+            MicrophoneFeed = package.GuidePath,
+            EchoLog = false,
+        });
+        var output = new StringWriter();
+        PlayLauncher.Open(host, package, saveRecording: true, output);
+        var watch = Stopwatch.StartNew();
+        while (!output.ToString().Contains("with the music to", StringComparison.Ordinal))
+        {
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(90), "no take was saved: " + output);
+            host.Frame(1 / 60.0);
+            if (host.Dispatch.Pending == 0 && host.Clock.Time > 80) Thread.Sleep(2);
+        }
+        var lines = output.ToString().Split('\n', StringSplitOptions.TrimEntries);
+        Assert.Matches(@"^Score: \d+ of \d+, [0-5] stars$", lines[0]);
+        var voicePath = lines.Single(l => l.StartsWith("Saved the voice to ", StringComparison.Ordinal))["Saved the voice to ".Length..];
+        var mixPath = lines.Single(l => l.StartsWith("Saved the voice with the music to ", StringComparison.Ordinal))["Saved the voice with the music to ".Length..];
+        var folder = Path.Combine(data, "recordedTracks");
+        Assert.All([voicePath, mixPath], p => Assert.Equal(folder, Path.GetDirectoryName(p)));
+        Assert.NotEqual(voicePath, mixPath);
+        Assert.Empty(Directory.GetFiles(folder, "*.part"));
+
+        var voice = WavFile.Read(voicePath);
+        var mix = WavFile.Read(mixPath);
+        Assert.Equal((1, 44100), (voice.Channels, voice.SampleRate));
+        Assert.Equal((2, 44100), (mix.Channels, mix.SampleRate));
+        // 16-bit PCM, canonical 44-byte header: the file is exactly header plus samples.
+        Assert.Equal(44 + 2L * voice.Samples.Length, new FileInfo(voicePath).Length);
+        Assert.Equal(44 + 2L * mix.Samples.Length, new FileInfo(mixPath).Length);
+        Assert.InRange(voice.Seconds, 70, 77);
+        Assert.InRange(mix.Seconds, voice.Seconds - 0.01, voice.Seconds + 0.01);
+        Assert.True(voice.Samples.Max(Math.Abs) > 0.1f, "the voice is silent");
+    }
+}

@@ -1,0 +1,119 @@
+using Zirova.Core.Audio;
+using Zirova.Core.Play;
+using Zirova.Game.Songbook;
+using Zirova.Game.Tests.Fixtures;
+using Xunit.Abstractions;
+
+namespace Zirova.Game.Tests;
+
+/// <summary>Whole plays of a demo track on the simulated clock, with a WAV file at the microphone.</summary>
+[Collection(HostCollection.Name)]
+public class PlayTests(ITestOutputHelper output)
+{
+    [Fact]
+    public void A_guide_vocal_scores_four_or_five_stars_and_what_the_offline_scorer_gives()
+    {
+        var package = TrackPackage.Open(TestSongbook.Package(101));
+        using var host = Plays.Host(package.GuidePath);
+        var play = Plays.Open(host, package.Folder);
+        Plays.ToTheEnd(host, play);
+
+        var offline = OfflinePerformance.Sing(package.Level, WavFile.Read(package.GuidePath), play.music.Clip!.Length);
+        var score = play.comparer.score;
+        output.WriteLine($"screen {score}, offline {offline.Score} of {offline.MaxScore}");
+        Assert.InRange(play.Play.GetStarsCount(), 4, 5);
+        Assert.InRange(score, offline.Score * 0.97, offline.Score * 1.03);
+        Assert.NotEmpty(play.playerNotes);
+        // A singer in tune earns more than the melody strictly holds, and is graded at the top for it.
+        Assert.InRange(play.scoreScript.ShownFeedback!.Value, 17, 20);
+        // The finish panel shows the score and the stars; the voice is joined and kept in memory.
+        Assert.True(host.Get<Framework.UI.Panel>("finishPanel").IsActive);
+        Assert.NotNull(play.recorder.recordedVoice);
+        Assert.InRange(play.recorder.recordedVoice!.Seconds, (int)play.music.Clip.Length - 1, play.music.Clip.Length);
+    }
+
+    [Fact]
+    public void Silence_scores_nothing_and_leaves_the_marker_and_the_sung_notes_alone()
+    {
+        using var host = Plays.Host(Plays.Silence(5));
+        var play = Plays.Open(host, TestSongbook.Package(108));
+        Plays.ToTheEnd(host, play);
+        Assert.Equal(0, play.comparer.score);
+        Assert.Equal(0, play.Play.GetStarsCount());
+        Assert.Empty(play.playerNotes);
+        Assert.Equal(0, play.MarkerRow);
+        Assert.True(play.comparer.times > 0);
+    }
+
+    [Fact]
+    public void Each_pause_closes_a_segment_and_the_finish_joins_them()
+    {
+        var package = TrackPackage.Open(TestSongbook.Package(108));
+        using var host = Plays.Host(package.GuidePath);
+        var play = Plays.Open(host, package.Folder);
+        var laneAt = new List<float>();
+        foreach (var sing in new[] { 12.5, 9.0 })
+        {
+            host.Advance(sing);
+            play.ChangePlayState();
+            Assert.False(play.isPlaying);
+            host.Advance(0.5);
+            Assert.True(host.Get<Framework.UI.Panel>("pausePanel").IsActive);
+            laneAt.Add(play.notesScript.ContainerX);
+            host.Advance(2);
+            // The lane stands still with the music while paused.
+            Assert.Equal(laneAt[^1], play.notesScript.ContainerX);
+            host.Click("resumeButton");
+            Assert.True(play.isPlaying);
+        }
+        var recorder = play.recorder;
+        Assert.Equal(2, recorder.recordedClips.Count);
+        Assert.Equal(recorder.recordedClips.Sum(c => (int)c.Seconds), recorder.passedTime);
+        // Each segment is what was sung before its pause, less the exact-zero silence at its ends.
+        Assert.All(recorder.recordedClips.Zip([12.5, 9.0]), c => Assert.InRange(c.First.Seconds, 1, c.Second + 0.05));
+        Plays.ToTheEnd(host, play);
+        // The fed voice waits with the music, so the paused play still scores as sung.
+        Assert.InRange(play.Play.GetStarsCount(), 4, 5);
+        Assert.Equal(3, recorder.recordedClips.Count);
+        var joined = recorder.recordedVoice!;
+        Assert.Equal(recorder.recordedClips.Sum(c => c.Frames), joined.Frames);
+        // The last segment covers the rest of the song untrimmed.
+        Assert.Equal(((int)play.music.Clip!.Length - recorder.passedTime) * 44100, recorder.recordedClips[^1].Frames);
+    }
+
+    [Fact]
+    public void Retry_puts_the_level_back_to_its_start()
+    {
+        var package = TrackPackage.Open(TestSongbook.Package(108));
+        using var host = Plays.Host(package.GuidePath);
+        var play = Plays.Open(host, package.Folder);
+        var bars = play.notesScript.Bars.Count;
+        host.Advance(30);
+        play.ChangePlayState();
+        host.Advance(0.5);
+        Assert.True(play.comparer.score > 0);
+        Assert.NotEmpty(play.recorder.recordedClips);
+
+        host.Click("retryButton");
+        Assert.Equal(0, play.comparer.score);
+        Assert.Equal(0, play.comparer.times);
+        Assert.Empty(play.playerNotes);
+        Assert.Empty(play.recorder.recordedClips);
+        Assert.Equal(0, play.recorder.passedTime);
+        Assert.Equal(0, play.Play.lyricIndex);
+        Assert.Equal(0f, play.timer);
+        Assert.Equal(bars, play.notesScript.Bars.Count);
+        Assert.Equal(0f, play.notesScript.ContainerX);
+        Assert.True(play.firstTimePlay);
+        Assert.Null(host.Find("pausePanel"));
+        Assert.NotNull(host.Find("playButton"));
+        Assert.Equal("Score: 0", host.Get<Framework.UI.Label>("ScoreText").Text);
+
+        // The next play starts from the play button and scores again.
+        host.Click("playButton");
+        host.Advance(20);
+        Assert.True(play.isPlaying);
+        Assert.True(play.comparer.score > 0);
+        Assert.True(play.notesScript.ContainerX < -15);
+    }
+}

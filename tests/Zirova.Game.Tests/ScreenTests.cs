@@ -1,0 +1,286 @@
+using Microsoft.Xna.Framework;
+using Zirova.Core.Helpers;
+using Zirova.Core.Play;
+using Zirova.Framework.UI;
+using Zirova.Game.Art;
+using Zirova.Game.Gameplay;
+using Zirova.Game.Tests.Fixtures;
+
+namespace Zirova.Game.Tests;
+
+/// <summary>The singing screen's own behaviour on a short melody of known notes.</summary>
+[Collection(HostCollection.Name)]
+public class ScreenTests
+{
+    private const string ShortLyrics = "خط یکم - 2.5\nخط دوم - 4.0\n";
+
+    private static string ShortTrack()
+    {
+        var package = TrackPackageEditor.Copy(TestSongbook.Package(108), Path.Combine(TempFolder.Make(), "108"));
+        TrackPackageEditor.SetMelody(package, TrackPackageEditor.Notes("C4:1.0-1.0", "D4:3.0-0.5", "A#4:5.0-0.5", "C#3:5.5-0.15"), ShortLyrics);
+        return package;
+    }
+
+    [Fact]
+    public void Bars_are_placed_sized_and_coloured_by_their_lyrics_line()
+    {
+        using var host = Plays.Host(micFeed: null);
+        var play = Plays.Open(host, ShortTrack(), startAtOnce: false);
+        var bars = play.notesScript.Bars;
+        var template = new Color(NoteBar.TemplateColor.R, NoteBar.TemplateColor.G, NoteBar.TemplateColor.B);
+        (int Row, Color Colour, float X)[] expected =
+        [
+            (1, Convert(ColorHelper.yellow), 1.0f - 2 + 0.5f),
+            (3, Convert(ColorHelper.blue), 3.0f - 2 + 0.5f),
+            (11, template, 5.0f - 2 + 0.5f),
+            (2, template, 5.5f - 2 + 0.5f),
+        ];
+        Assert.Equal(expected.Length, bars.Count);
+        for (var i = 0; i < expected.Length; i++)
+        {
+            var bar = bars[i];
+            Assert.Equal(expected[i].Row, bar.Row);
+            Assert.Equal(expected[i].X, bar.X, 4);
+            Assert.All([bar.NoteStart, bar.NoteMiddle, bar.NoteEnd], piece => Assert.Equal(expected[i].Colour, piece.Color));
+            Assert.Equal(LaneScale.ToDesignY(LaneGeometry.RowY(bar.Row, LaneScale.RowHeight)), bar.Position.Y);
+            Assert.Equal(LaneScale.ToDesignX(bar.NoteData.Duration), bar.Size.X, 3);
+        }
+        // A half-second note: the middle spans 0.3 of the template's middle and the right cap sits at 0.4.
+        Assert.Equal(0.3f, bars[1].MiddleScale, 4);
+        Assert.Equal(LaneScale.ToDesignX(0.4f), bars[1].NoteEnd.Position.X, 3);
+        // A note shorter than its two caps gets a negative middle scale, drawn as no middle at all.
+        Assert.True(bars[3].MiddleScale < 0);
+        Assert.Equal(0, bars[3].NoteMiddle.Size.X);
+        Assert.Equal("۰", host.Get<Label>("scoreText").Text);
+        Assert.Equal("خط یکم", host.Get<Label>("lyricLine0").Text);
+        Assert.Equal(Convert(ColorHelper.yellow), host.Get<LyricsLine>("lyricLine0").TextColor);
+        Assert.Equal("خط دوم", host.Get<Label>("lyricLine1").Text);
+    }
+
+    private static Color Convert(Rgba c) => new(c.R, c.G, c.B, c.A);
+
+    [Fact]
+    public void The_pitch_marker_moves_to_the_row_of_the_sung_note_in_a_fifth_of_a_second()
+    {
+        using var host = Plays.Host(micFeed: null);
+        var play = Plays.Open(host, ShortTrack(), startAtOnce: false);
+        var marker = host.Get<Image>("triangle");
+        (string Name, int Row)[] cases = [("A#4", 11), ("A#2", 11), ("C4", 1), ("B 3", 12), ("Bb4", 0)];
+        foreach (var (name, row) in cases)
+        {
+            play.ChangeTrianglePosition(name);
+            host.Advance(0.1);
+            var target = LaneScale.ToDesignY(LaneGeometry.RowY(row, LaneScale.RowHeight));
+            host.Advance(0.11);
+            Assert.Equal(target, marker.Position.Y, 2);
+            Assert.Equal(row, play.MarkerRow);
+        }
+        var before = marker.Position.Y;
+        play.ChangeTrianglePosition("");
+        host.Advance(0.3);
+        Assert.Equal(before, marker.Position.Y);
+    }
+
+    [Fact]
+    public void The_finish_button_follows_the_melody_and_finishing_shows_the_score_and_stars()
+    {
+        var package = ShortTrack();
+        using var host = Plays.Host(Path.Combine(TestSongbook.Package(108), "guide.wav"));
+        var play = Plays.Open(host, package);
+        // The last note ends at 5.65 s: the button shows in the first frame after 7.65 s.
+        Assert.True(host.RunUntil(() => host.Find("finishButton") is not null, 10, Plays.Frame));
+        Assert.InRange(play.timer, 7.65f, 7.65f + 0.04f);
+        Assert.Null(host.Find("playButton"));
+        var progress = host.Get<Image>("progressBar").Size.X;
+        Assert.Equal(LaneGeometry.ProgressScale(play.timer, play.music.Clip!.Length)!.Value * 1080f / 2380, progress, 1);
+
+        host.Click("finishButton");
+        Assert.False(play.isPlaying);
+        Assert.True(play.IsFinished);
+        Assert.False(play.music.IsPlaying);
+        Assert.NotNull(play.recorder.recordedVoice);
+        Assert.NotNull(host.Find("finishPanel"));
+        Assert.Equal(Framework.Text.PersianDigits.Convert(play.comparer.score), host.Get<Label>("finishScoreText").Text);
+        var on = Enumerable.Range(0, 5).Count(i => host.Get<Image>($"finishStar{i}").Picture == GamePictures.StarOn);
+        Assert.Equal(play.Play.GetStarsCount(), on);
+        // Nothing moves any more.
+        var time = play.timer;
+        host.Advance(1);
+        Assert.Equal(time, play.timer);
+    }
+
+    [Fact]
+    public void The_score_display_flies_in_the_gain_then_shows_the_score_bar_and_stars()
+    {
+        using var host = Plays.Host(micFeed: null);
+        var view = new GameplayView(host.Ui.ScreenLayer.Add(new Widget("screen").Stretch()));
+        var score = 0;
+        var max = 900;
+        var display = new ScoreScript(host, view.ScoreWidgets(), () => score, () => max);
+        (int Score, int Max, string Gain, string Shown, float? BarWidth, int Stars)[] cases =
+        [
+            (30, 900, "+۳۰", "۳۰", 132, 0),
+            (45, 900, "+۱۵", "۴۵", 148, 0),
+            (45, 900, "", "۴۵", 148, 0),
+            (450, 900, "+۴۰۵", "۴۵۰", 584, 2),
+            (880, 900, "+۴۳۰", "۸۸۰", 1047, 5),
+            (0, 900, "", "۰", null, 0),
+            (10, 0, "+۱۰", "۱۰", 1069, 5),
+        ];
+        foreach (var c in cases)
+        {
+            (score, max) = (c.Score, c.Max);
+            display.SetScore();
+            Assert.Equal(c.Gain, view.DiffScoreText.Text);
+            host.Advance(1.05);
+            Assert.Equal(c.Shown, view.DisplayScore.Text);
+            Assert.Equal("", view.DiffScoreText.Text);
+            if (c.BarWidth is { } width)
+            {
+                Assert.Equal(width, view.ScoreBar.Size.X);
+                Assert.Equal(1, view.ScoreBar.Alpha);
+            }
+            else
+            {
+                Assert.Equal(0, view.ScoreBar.Alpha);
+            }
+            Assert.Equal(c.Stars, view.Stars.Count(s => s.Picture == GamePictures.StarOn));
+        }
+    }
+
+    [Fact]
+    public void A_feedback_picture_shows_for_three_seconds_and_the_pictures_are_graded()
+    {
+        using var host = Plays.Host(micFeed: null);
+        var view = new GameplayView(host.Ui.ScreenLayer.Add(new Widget("screen").Stretch()));
+        var display = new ScoreScript(host, view.ScoreWidgets(), () => 0, () => 100);
+        host.Coroutines.Start(display.SetBravoText(null, stage: false));
+        Assert.False(view.BravoImage.IsActive);
+        host.Coroutines.Start(display.SetBravoText(11, stage: false));
+        Assert.True(view.BravoImage.IsActive);
+        Assert.Same(FeedbackPictures.Pictures[11], view.BravoImage.Picture);
+        host.Advance(2.9);
+        Assert.True(view.BravoImage.IsActive);
+        host.Advance(0.2);
+        Assert.False(view.BravoImage.IsActive);
+
+        var pictures = FeedbackPictures.Pictures;
+        Assert.Equal(21, pictures.Count);
+        Assert.Equal(21, pictures.Select(p => System.Convert.ToBase64String(p.Pixels)).Distinct().Count());
+    }
+
+    [Fact]
+    public void Full_lines_fill_the_turbo_bar_of_a_stage_play_and_rage_mode_drains_it_in_ten_seconds()
+    {
+        using var host = Plays.Host(micFeed: null);
+        var view = new GameplayView(host.Ui.ScreenLayer.Add(new Widget("screen").Stretch()));
+        var display = new ScoreScript(host, view.ScoreWidgets(), () => 0, () => 100);
+        for (var i = 0; i < 4; i++) display.SetStageTurboBar(20);
+        Assert.False(display.isRageMode);
+        Assert.Equal(0.8f, view.StageTurboBar.FillAmount, 4);
+        host.Coroutines.Start(display.SetBravoText(20, stage: true));
+        Assert.True(display.isRageMode);
+        Assert.Equal("x2", view.MultiplierImage.Text);
+        for (var t = 0.0; t < 9.9; t += 1 / 60.0)
+        {
+            host.Frame(1 / 60.0);
+            display.Update(1 / 60f);
+        }
+        Assert.True(display.isRageMode);
+        for (var i = 0; i < 12; i++)
+        {
+            host.Frame(1 / 60.0);
+            display.Update(1 / 60f);
+        }
+        Assert.False(display.isRageMode);
+        Assert.Equal(0, view.StageTurboBar.FillAmount);
+        Assert.Equal("x1", view.MultiplierImage.Text);
+    }
+
+    [Fact]
+    public void A_play_without_a_microphone_runs_and_scores_nothing()
+    {
+        using var host = Plays.Host(micFeed: null);
+        var play = Plays.Open(host, TestSongbook.Package(108));
+        Assert.False(play.detector.micSelected);
+        host.Advance(20);
+        Assert.True(play.isPlaying);
+        Assert.True(play.timer > 19);
+        Assert.Equal(0, play.comparer.score);
+        Assert.Empty(play.playerNotes);
+    }
+
+    [Fact]
+    public void A_track_that_cannot_be_read_stops_the_loading_with_a_reason()
+    {
+        var noMusic = TrackPackageEditor.Copy(TestSongbook.Package(108), Path.Combine(TempFolder.Make(), "108"));
+        File.Delete(Path.Combine(noMusic, "music.mp3"));
+        var noMelody = TrackPackageEditor.Copy(TestSongbook.Package(108), Path.Combine(TempFolder.Make(), "108"));
+        TrackPackageEditor.SetMelody(noMelody, [], ShortLyrics);
+        (string Folder, string Reason)[] cases =
+        [
+            (Path.Combine(TempFolder.Make(), "nothing"), "no track.json"),
+            (noMusic, "music.mp3 is missing"),
+            (noMelody, "The note list is empty"),
+        ];
+        foreach (var (folder, reason) in cases)
+        {
+            using var host = Plays.Host(micFeed: null);
+            var screen = new GameplayScreen(new GameplaySettings { PackageFolder = folder, StartAtOnce = true });
+            host.Screens.Register(GameplayScreen.ScreenName, () => screen);
+            host.LoadScreenAndWait(GameplayScreen.ScreenName);
+            host.Advance(2);
+            Assert.False(screen.IsReady);
+            Assert.Contains(reason, screen.LoadError, StringComparison.Ordinal);
+            Assert.Null(host.Find("playButton"));
+        }
+    }
+
+    [Fact]
+    public void The_microphone_is_heard_through_the_speakers_only_when_the_setting_asks()
+    {
+        foreach (var hear in new[] { false, true })
+        {
+            using var host = Plays.Host(Path.Combine(TestSongbook.Package(108), "guide.wav"));
+            var play = Plays.Open(host, new GameplaySettings { PackageFolder = TestSongbook.Package(108), StartAtOnce = true, PlayMicrophoneThroughSpeakers = hear });
+            host.Advance(3);
+            Assert.True(play.detector.IsRecording);
+            var monitor = play.detector.playerAudioSource;
+            if (!hear)
+            {
+                Assert.Null(monitor);
+                continue;
+            }
+            Assert.NotNull(monitor);
+            Assert.True(monitor!.IsPlaying);
+            Assert.Same(play.detector.MicrophoneClip, monitor.Clip);
+            play.ChangePlayState();
+            Assert.False(monitor.IsPlaying);
+        }
+    }
+
+    [Fact]
+    public void The_play_button_beats_until_the_play_starts_and_the_back_key_leaves()
+    {
+        using var host = Plays.Host(micFeed: null);
+        var play = Plays.Open(host, ShortTrack(), startAtOnce: false);
+        var button = host.Get<Button>("playButton");
+        var sizes = new HashSet<float>();
+        for (var i = 0; i < 90; i++)
+        {
+            host.Frame(Plays.Frame);
+            sizes.Add(MathF.Round(button.Scale.X, 2));
+        }
+        Assert.Contains(1f, sizes);
+        Assert.True(sizes.Max() > 1.15f, string.Join(", ", sizes));
+        host.Click("playButton");
+        host.Advance(0.5);
+        Assert.Equal(Vector2.One, button.Scale);
+
+        var left = false;
+        play.Left += () => left = true;
+        host.Input.Key(Microsoft.Xna.Framework.Input.Keys.Escape);
+        Assert.True(left);
+        Assert.False(play.music.IsPlaying);
+    }
+}
