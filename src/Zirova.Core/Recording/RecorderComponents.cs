@@ -188,6 +188,13 @@ public sealed class RecorderComponents
 
     public static void DeleteFile(string filePath) => File.Delete(filePath);
 
+    /// <summary>
+    /// Reports every half second whether <paramref name="filePath"/> is completely written (false
+    /// until it is, true once); gives up after <see cref="FileCompletion.DefaultLimit"/>.
+    /// </summary>
+    public static Task<bool> IsSaveProcessFinished(string filePath, Action<bool> action) =>
+        FileCompletion.WaitAsync(filePath, action, FileCompletion.PollInterval, FileCompletion.DefaultLimit);
+
     private static bool Guarded(string what, Action work)
     {
         try
