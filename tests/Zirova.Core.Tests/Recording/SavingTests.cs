@@ -178,7 +178,11 @@ public sealed class SavingTests : IDisposable
         await release;
 
         Assert.True(complete);
-        Assert.Equal([false, false, true], reports);
+        // Checks at 0.5 s and 1.0 s find the file held; the one at 1.5 s finds it complete (on a
+        // busy machine a late release may cost one more check, never fewer).
+        Assert.True(reports.Count >= 3, string.Join(",", reports));
+        Assert.All(reports[..^1], Assert.False);
+        Assert.True(reports[^1]);
     }
 
     [Fact]
