@@ -8,3 +8,9 @@ public class PagingInput : BaseInput
     public int PlaylistTitle { get; set; }
     public string? SearchTag { get; set; }
 }
+
+/// <summary>A page of tracks given by their identifiers (the player's own lists).</summary>
+public sealed class SpecificLevelsInput : PagingInput
+{
+    public List<int> LevelIds { get; set; } = [];
+}
