@@ -26,8 +26,8 @@ public static class LoadCatalog
                 Id = id, MusicName = "آهنگ " + id, Singer = "خواننده", ReleaseDate = new DateTime(2024, 1, 1).AddDays(id),
                 AddedDate = new DateTime(2026, 1, 1).AddDays(id), PriceNote = id % 3 == 0 ? 0 : 30, Difficulty = Difficulty.medium,
                 Tags = "Happy", Version = 1, MaxScoreRatio = 1f, Hint = string.Empty,
-                EncryptedMidiJson = EncryptionHelpers.EncryptWithTripleDes(Notes, Constants.strKey),
-                EncryptedLyricsText = EncryptionHelpers.EncryptWithTripleDes("0:1.0:لا لا", Constants.strKey),
+                EncryptedMidiJson = EncryptionHelpers.EncryptWithTripleDes(Notes, ContentSettings.PassphraseFromEnvironment()),
+                EncryptedLyricsText = EncryptionHelpers.EncryptWithTripleDes("0:1.0:لا لا", ContentSettings.PassphraseFromEnvironment()),
             };
             File.WriteAllText(Path.Combine(package, "track.json"), JsonSerializer.Serialize(record, WireJson.Options));
             File.WriteAllBytes(Path.Combine(package, "music.mp3"), [0xFF, 0xFB, 0x90, 0x64, 0, 0, 0, 0]);

@@ -1,9 +1,12 @@
 using System.Collections;
+using Zirova.Core.Storage;
+using Zirova.Core.Tracks;
 using Zirova.Desktop;
 using Zirova.Desktop.Gallery;
 using Zirova.Desktop.Play;
 using Zirova.Framework.Hosting;
 using Zirova.Framework.Timing;
+using Zirova.Game.Context;
 
 DesktopSettings settings;
 try
@@ -23,26 +26,35 @@ var options = new HostOptions
 {
     WindowWidth = settings.Width,
     WindowHeight = settings.Height,
-    DataFolder = settings.DataFolder ?? HostOptions.DefaultDataFolder(),
+    DataFolder = settings.DataFolder ?? DataFolder.Default(),
     HeadsetConnected = settings.Headset,
     MicrophoneFeed = settings.MicFile,
     UseDeviceMicrophone = settings.MicFile is null,
 };
+var contextOptions = new GameContextOptions();
 
-var package = settings.Track is { } track ? PlayLauncher.Find(PlayLauncher.Songbook(options.DataFolder), track, Console.Error) : null;
+var package = settings.Track is { } track
+    ? PlayLauncher.Find(PlayLauncher.Songbook(options.DataFolder), track, contextOptions.Content.strKey, Console.Error)
+    : null;
 if (settings.Track is not null && package is null) return 1;
 
-using var game = new WindowedGame(options, host =>
+GameContext? context = null;
+using (var game = new WindowedGame(options, host =>
 {
-    if (package is not null) PlayLauncher.Open(host, package, settings.SaveRecording, Console.Out, settings.HearMicrophone);
+    context = GameContext.Open(host, contextOptions);
+    ProfileReport.Print(context, Console.Out);
+    if (package is not null) PlayLauncher.Open(context, package, settings.SaveRecording, Console.Out, settings.HearMicrophone);
     else
     {
         host.Screens.Register(GalleryScreen.ScreenName, () => new GalleryScreen { OpenPopupAtStart = settings.ShowPopup });
         host.Screens.LoadScreen(GalleryScreen.ScreenName);
     }
     if (settings.ScreenshotPath is { } path) host.Coroutines.Start(SaveScreenshotAndQuit(host, path, settings.ScreenshotAfter));
-});
-game.Run();
+}))
+{
+    game.Run();
+    context?.Dispose();
+}
 return 0;
 
 static IEnumerator SaveScreenshotAndQuit(GameHost host, string path, double after)

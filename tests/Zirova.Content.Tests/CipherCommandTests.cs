@@ -6,8 +6,7 @@ namespace Zirova.Content.Tests;
 [Collection(ContentToolCollection.Name)]
 public class CipherCommandTests
 {
-    private static readonly string ConfiguredKey =
-        Environment.GetEnvironmentVariable(Constants.ContentKeyVariable) is { Length: > 0 } key ? key : Constants.DevelopmentContentKey;
+    private static readonly string ConfiguredKey = ContentSettings.PassphraseFromEnvironment();
 
     [Fact]
     public void Encrypt_and_decrypt_filter_standard_input_with_the_configured_passphrase()
@@ -27,20 +26,13 @@ public class CipherCommandTests
     {
         using var folder = new TempFolder();
         File.WriteAllText(folder.File("key"), "AnotherKey123456\n");
-        try
-        {
-            var encrypted = ToolRun.WithInput("secret"u8.ToArray(), "encrypt", "--key-file", folder.File("key"));
-            Assert.Equal(EncryptionHelpers.EncryptWithTripleDes("secret", "AnotherKey123456") + "\n", encrypted.OutputText);
+        var encrypted = ToolRun.WithInput("secret"u8.ToArray(), "encrypt", "--key-file", folder.File("key"));
+        Assert.Equal(EncryptionHelpers.EncryptWithTripleDes("secret", "AnotherKey123456") + "\n", encrypted.OutputText);
 
-            File.WriteAllText(folder.File("wrong"), "NotTheRightKey00");
-            var refused = ToolRun.WithInput(encrypted.Output, "decrypt", "--key-file", folder.File("wrong"));
-            Assert.Equal(1, refused.ExitCode);
-            Assert.StartsWith("error: Cannot decipher the input", refused.Errors);
-            Assert.Empty(refused.Output);
-        }
-        finally
-        {
-            Constants.Configure(ConfiguredKey);
-        }
+        File.WriteAllText(folder.File("wrong"), "NotTheRightKey00");
+        var refused = ToolRun.WithInput(encrypted.Output, "decrypt", "--key-file", folder.File("wrong"));
+        Assert.Equal(1, refused.ExitCode);
+        Assert.StartsWith("error: Cannot decipher the input", refused.Errors);
+        Assert.Empty(refused.Output);
     }
 }

@@ -22,7 +22,7 @@ internal static class Fixtures
         .ToBytes();
 
     public static Level ReadPackage(string package) =>
-        Converters.ConvertTokenToLevel(File.ReadAllText(Path.Combine(package, "track.json")));
+        Converters.ConvertTokenToLevel(File.ReadAllText(Path.Combine(package, "track.json")), ContentSettings.PassphraseFromEnvironment());
 
     public static JsonElement Record(string package) =>
         JsonDocument.Parse(File.ReadAllText(Path.Combine(package, "track.json"))).RootElement;

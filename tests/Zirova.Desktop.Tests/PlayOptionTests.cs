@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using Zirova.Core.Audio;
+using Zirova.Core.Tracks;
 using Zirova.Desktop.Play;
 using Zirova.Framework.Hosting;
+using Zirova.Game.Context;
 using Zirova.Game.Tests.Fixtures;
 
 namespace Zirova.Desktop.Tests;
@@ -10,6 +12,8 @@ namespace Zirova.Desktop.Tests;
 [Collection(HostCollection.Name)]
 public class PlayOptionTests
 {
+    private static readonly string Key = ContentSettings.PassphraseFromEnvironment();
+
     [Fact]
     public void The_play_options_are_read_from_the_command_line()
     {
@@ -24,22 +28,22 @@ public class PlayOptionTests
     {
         var songbook = TestSongbook.Folder;
         var error = new StringWriter();
-        Assert.Equal(101, PlayLauncher.Find(songbook, "101", error)!.Level.Id);
-        Assert.Equal(104, PlayLauncher.Find(songbook, " لالایی ماه ", error)!.Level.Id);
+        Assert.Equal(101, PlayLauncher.Find(songbook, "101", Key, error)!.Level.Id);
+        Assert.Equal(104, PlayLauncher.Find(songbook, " لالایی ماه ", Key, error)!.Level.Id);
         Assert.Equal("", error.ToString());
-        Assert.Null(PlayLauncher.Find(songbook, "no such song", error));
+        Assert.Null(PlayLauncher.Find(songbook, "no such song", Key, error));
         Assert.Contains("No track", error.ToString(), StringComparison.Ordinal);
         Assert.Contains("108  عروسی", error.ToString(), StringComparison.Ordinal);
-        Assert.Null(PlayLauncher.Find(Path.Combine(TempFolder.Make(), "empty"), "101", error));
+        Assert.Null(PlayLauncher.Find(Path.Combine(TempFolder.Make(), "empty"), "101", Key, error));
         Assert.Contains("There is no songbook", error.ToString(), StringComparison.Ordinal);
     }
 
     [Fact]
     public void Save_recording_writes_the_voice_and_the_mix_into_the_recordings_folder_at_the_end()
     {
-        var package = PlayLauncher.Find(TestSongbook.Folder, "108", TextWriter.Null)!;
+        var package = PlayLauncher.Find(TestSongbook.Folder, "108", Key, TextWriter.Null)!;
         var data = TempFolder.Make();
-        using var host = GameHost.StartHeadless(new HostOptions
+        using var context = GameContext.StartHeadless(new HostOptions
         {
             DataFolder = data,
             AudioOutput = Framework.Audio.AudioOutputKind.Silent,
@@ -48,7 +52,8 @@ public class PlayOptionTests
             EchoLog = false,
         });
         var output = new StringWriter();
-        PlayLauncher.Open(host, package, saveRecording: true, output);
+        var host = context.Host;
+        PlayLauncher.Open(context, package, saveRecording: true, output);
         var watch = Stopwatch.StartNew();
         while (!output.ToString().Contains("with the music to", StringComparison.Ordinal))
         {

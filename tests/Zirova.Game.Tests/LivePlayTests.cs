@@ -2,8 +2,10 @@ using System.Collections;
 using System.Diagnostics;
 using Zirova.Core.Audio;
 using Zirova.Core.Play;
+using Zirova.Core.Tracks;
 using Zirova.Framework.Hosting;
 using Zirova.Framework.Timing;
+using Zirova.Game.Context;
 using Zirova.Game.Gameplay;
 using Zirova.Game.Songbook;
 using Zirova.Game.Tests.Fixtures;
@@ -31,7 +33,7 @@ public class LivePlayTests(ITestOutputHelper output)
     {
         var folder = TrackPackageEditor.Copy(TestSongbook.Package(101), Path.Combine(TempFolder.Make(), "101"));
         TrackPackageEditor.Excerpt(folder, ExcerptSeconds);
-        var package = TrackPackage.Open(folder);
+        var package = TrackPackage.Open(folder, ContentSettings.PassphraseFromEnvironment());
         var guide = WavFile.Read(package.GuidePath);
         var feed = Path.Combine(TempFolder.Make(), "feed.wav");
         WavFile.Write(feed, WithBeepInFront(guide));
@@ -46,9 +48,11 @@ public class LivePlayTests(ITestOutputHelper output)
             UseDeviceMicrophone = true,
             EchoLog = false,
         };
+        GameContext? context = null;
         using (var game = new WindowedGame(options, host =>
         {
-            var screen = new GameplayScreen(new GameplaySettings { PackageFolder = folder, MicrophoneDevice = MicDevice });
+            context = GameContext.Open(host);
+            var screen = new GameplayScreen(context, new GameplaySettings { PackageFolder = folder, MicrophoneDevice = MicDevice });
             host.Screens.Register(GameplayScreen.ScreenName, () => screen);
             host.Screens.LoadScreen(GameplayScreen.ScreenName);
             host.Coroutines.Start(SingAlong(host, screen, feed, score => liveScore = score, length => musicLength = length));
@@ -56,6 +60,7 @@ public class LivePlayTests(ITestOutputHelper output)
         {
             game.Run();
             log.AddRange(game.Host.Log.Lines);
+            context?.Dispose();
         }
 
         Assert.True(liveScore is not null, "the live play did not finish: " + string.Join("\n", log));

@@ -13,9 +13,10 @@ public class PlayTests(ITestOutputHelper output)
     [Fact]
     public void A_guide_vocal_scores_four_or_five_stars_and_what_the_offline_scorer_gives()
     {
-        var package = TrackPackage.Open(TestSongbook.Package(101));
-        using var host = Plays.Host(package.GuidePath);
-        var play = Plays.Open(host, package.Folder);
+        var package = TestSongbook.Open(101);
+        using var context = Plays.Context(package.GuidePath);
+        var host = context.Host;
+        var play = Plays.Open(context, package.Folder);
         Plays.ToTheEnd(host, play);
 
         var offline = OfflinePerformance.Sing(package.Level, WavFile.Read(package.GuidePath), play.music.Clip!.Length);
@@ -35,8 +36,9 @@ public class PlayTests(ITestOutputHelper output)
     [Fact]
     public void Silence_scores_nothing_and_leaves_the_marker_and_the_sung_notes_alone()
     {
-        using var host = Plays.Host(Plays.Silence(5));
-        var play = Plays.Open(host, TestSongbook.Package(108));
+        using var context = Plays.Context(Plays.Silence(5));
+        var host = context.Host;
+        var play = Plays.Open(context, TestSongbook.Package(108));
         Plays.ToTheEnd(host, play);
         Assert.Equal(0, play.comparer.score);
         Assert.Equal(0, play.Play.GetStarsCount());
@@ -48,9 +50,10 @@ public class PlayTests(ITestOutputHelper output)
     [Fact]
     public void Each_pause_closes_a_segment_and_the_finish_joins_them()
     {
-        var package = TrackPackage.Open(TestSongbook.Package(108));
-        using var host = Plays.Host(package.GuidePath);
-        var play = Plays.Open(host, package.Folder);
+        var package = TestSongbook.Open(108);
+        using var context = Plays.Context(package.GuidePath);
+        var host = context.Host;
+        var play = Plays.Open(context, package.Folder);
         var laneAt = new List<float>();
         foreach (var sing in new[] { 12.5, 9.0 })
         {
@@ -84,9 +87,10 @@ public class PlayTests(ITestOutputHelper output)
     [Fact]
     public void Retry_puts_the_level_back_to_its_start()
     {
-        var package = TrackPackage.Open(TestSongbook.Package(108));
-        using var host = Plays.Host(package.GuidePath);
-        var play = Plays.Open(host, package.Folder);
+        var package = TestSongbook.Open(108);
+        using var context = Plays.Context(package.GuidePath);
+        var host = context.Host;
+        var play = Plays.Open(context, package.Folder);
         var bars = play.notesScript.Bars.Count;
         host.Advance(30);
         play.ChangePlayState();

@@ -24,8 +24,9 @@ public class ScreenTests
     [Fact]
     public void Bars_are_placed_sized_and_coloured_by_their_lyrics_line()
     {
-        using var host = Plays.Host(micFeed: null);
-        var play = Plays.Open(host, ShortTrack(), startAtOnce: false);
+        using var context = Plays.Context(micFeed: null);
+        var host = context.Host;
+        var play = Plays.Open(context, ShortTrack(), startAtOnce: false);
         var bars = play.notesScript.Bars;
         var template = new Color(NoteBar.TemplateColor.R, NoteBar.TemplateColor.G, NoteBar.TemplateColor.B);
         (int Row, Color Colour, float X)[] expected =
@@ -62,8 +63,9 @@ public class ScreenTests
     [Fact]
     public void The_pitch_marker_moves_to_the_row_of_the_sung_note_in_a_fifth_of_a_second()
     {
-        using var host = Plays.Host(micFeed: null);
-        var play = Plays.Open(host, ShortTrack(), startAtOnce: false);
+        using var context = Plays.Context(micFeed: null);
+        var host = context.Host;
+        var play = Plays.Open(context, ShortTrack(), startAtOnce: false);
         var marker = host.Get<Image>("triangle");
         (string Name, int Row)[] cases = [("A#4", 11), ("A#2", 11), ("C4", 1), ("B 3", 12), ("Bb4", 0)];
         foreach (var (name, row) in cases)
@@ -85,8 +87,9 @@ public class ScreenTests
     public void The_finish_button_follows_the_melody_and_finishing_shows_the_score_and_stars()
     {
         var package = ShortTrack();
-        using var host = Plays.Host(Path.Combine(TestSongbook.Package(108), "guide.wav"));
-        var play = Plays.Open(host, package);
+        using var context = Plays.Context(Path.Combine(TestSongbook.Package(108), "guide.wav"));
+        var host = context.Host;
+        var play = Plays.Open(context, package);
         // The last note ends at 5.65 s: the button shows in the first frame after 7.65 s.
         Assert.True(host.RunUntil(() => host.Find("finishButton") is not null, 10, Plays.Frame));
         Assert.InRange(play.timer, 7.65f, 7.65f + 0.04f);
@@ -112,7 +115,8 @@ public class ScreenTests
     [Fact]
     public void The_score_display_flies_in_the_gain_then_shows_the_score_bar_and_stars()
     {
-        using var host = Plays.Host(micFeed: null);
+        using var context = Plays.Context(micFeed: null);
+        var host = context.Host;
         var view = new GameplayView(host.Ui.ScreenLayer.Add(new Widget("screen").Stretch()));
         var score = 0;
         var max = 900;
@@ -151,7 +155,8 @@ public class ScreenTests
     [Fact]
     public void A_feedback_picture_shows_for_three_seconds_and_the_pictures_are_graded()
     {
-        using var host = Plays.Host(micFeed: null);
+        using var context = Plays.Context(micFeed: null);
+        var host = context.Host;
         var view = new GameplayView(host.Ui.ScreenLayer.Add(new Widget("screen").Stretch()));
         var display = new ScoreScript(host, view.ScoreWidgets(), () => 0, () => 100);
         host.Coroutines.Start(display.SetBravoText(null, stage: false));
@@ -172,7 +177,8 @@ public class ScreenTests
     [Fact]
     public void Full_lines_fill_the_turbo_bar_of_a_stage_play_and_rage_mode_drains_it_in_ten_seconds()
     {
-        using var host = Plays.Host(micFeed: null);
+        using var context = Plays.Context(micFeed: null);
+        var host = context.Host;
         var view = new GameplayView(host.Ui.ScreenLayer.Add(new Widget("screen").Stretch()));
         var display = new ScoreScript(host, view.ScoreWidgets(), () => 0, () => 100);
         for (var i = 0; i < 4; i++) display.SetStageTurboBar(20);
@@ -200,8 +206,9 @@ public class ScreenTests
     [Fact]
     public void A_play_without_a_microphone_runs_and_scores_nothing()
     {
-        using var host = Plays.Host(micFeed: null);
-        var play = Plays.Open(host, TestSongbook.Package(108));
+        using var context = Plays.Context(micFeed: null);
+        var host = context.Host;
+        var play = Plays.Open(context, TestSongbook.Package(108));
         Assert.False(play.detector.micSelected);
         host.Advance(20);
         Assert.True(play.isPlaying);
@@ -225,8 +232,9 @@ public class ScreenTests
         ];
         foreach (var (folder, reason) in cases)
         {
-            using var host = Plays.Host(micFeed: null);
-            var screen = new GameplayScreen(new GameplaySettings { PackageFolder = folder, StartAtOnce = true });
+            using var context = Plays.Context(micFeed: null);
+            var host = context.Host;
+            var screen = new GameplayScreen(context, new GameplaySettings { PackageFolder = folder, StartAtOnce = true });
             host.Screens.Register(GameplayScreen.ScreenName, () => screen);
             host.LoadScreenAndWait(GameplayScreen.ScreenName);
             host.Advance(2);
@@ -241,8 +249,9 @@ public class ScreenTests
     {
         foreach (var hear in new[] { false, true })
         {
-            using var host = Plays.Host(Path.Combine(TestSongbook.Package(108), "guide.wav"));
-            var play = Plays.Open(host, new GameplaySettings { PackageFolder = TestSongbook.Package(108), StartAtOnce = true, PlayMicrophoneThroughSpeakers = hear });
+            using var context = Plays.Context(Path.Combine(TestSongbook.Package(108), "guide.wav"));
+            var host = context.Host;
+            var play = Plays.Open(context, new GameplaySettings { PackageFolder = TestSongbook.Package(108), StartAtOnce = true, PlayMicrophoneThroughSpeakers = hear });
             host.Advance(3);
             Assert.True(play.detector.IsRecording);
             var monitor = play.detector.playerAudioSource;
@@ -262,8 +271,9 @@ public class ScreenTests
     [Fact]
     public void The_play_button_beats_until_the_play_starts_and_the_back_key_leaves()
     {
-        using var host = Plays.Host(micFeed: null);
-        var play = Plays.Open(host, ShortTrack(), startAtOnce: false);
+        using var context = Plays.Context(micFeed: null);
+        var host = context.Host;
+        var play = Plays.Open(context, ShortTrack(), startAtOnce: false);
         var button = host.Get<Button>("playButton");
         var sizes = new HashSet<float>();
         for (var i = 0; i < 90; i++)

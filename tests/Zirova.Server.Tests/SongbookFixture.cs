@@ -27,8 +27,8 @@ public static class SongbookFixture
         Difficulty = difficulty,
         Tags = tags,
         Version = 2,
-        EncryptedMidiJson = EncryptionHelpers.EncryptWithTripleDes(NoteDocument, Constants.strKey),
-        EncryptedLyricsText = EncryptionHelpers.EncryptWithTripleDes("0:1.0:سلام\n1:2.0:دنیا", Constants.strKey),
+        EncryptedMidiJson = EncryptionHelpers.EncryptWithTripleDes(NoteDocument, ContentSettings.PassphraseFromEnvironment()),
+        EncryptedLyricsText = EncryptionHelpers.EncryptWithTripleDes("0:1.0:سلام\n1:2.0:دنیا", ContentSettings.PassphraseFromEnvironment()),
         MaxScoreRatio = 1f,
         Hint = "آرام بخوان",
     };

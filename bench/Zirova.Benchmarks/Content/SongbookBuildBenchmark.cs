@@ -19,5 +19,5 @@ public class SongbookBuildBenchmark
 
     [Benchmark]
     public void BuildDemoSongbook() =>
-        new SongbookBuilder(Constants.strKey, SoundFontLocator.Find(null)).Build(_folder);
+        new SongbookBuilder(ContentSettings.PassphraseFromEnvironment(), SoundFontLocator.Find(null)).Build(_folder);
 }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Zirova.Core.Audio;
 using Zirova.Framework.Hosting;
+using Zirova.Game.Context;
 using Zirova.Game.Gameplay;
 
 namespace Zirova.Benchmarks.Game;
@@ -10,9 +11,10 @@ internal static class BenchPlays
 {
     public const double Frame = 1 / 60.0;
 
-    public static (GameHost Host, Zirova.Game.Gameplay.Gameplay Play) Open(string package, string micFeed)
+    /// <summary>A player's run with the singing screen open and its music loaded; disposing the context ends it.</summary>
+    public static (GameContext Context, Zirova.Game.Gameplay.Gameplay Play) Open(string package, string micFeed)
     {
-        var host = GameHost.StartHeadless(new HostOptions
+        var context = GameContext.StartHeadless(new HostOptions
         {
             DataFolder = Path.Combine(Path.GetTempPath(), "zirova-bench", Guid.NewGuid().ToString("N")),
             AudioOutput = Zirova.Framework.Audio.AudioOutputKind.Silent,
@@ -20,7 +22,8 @@ internal static class BenchPlays
             MicrophoneFeed = micFeed,
             EchoLog = false,
         });
-        var screen = new GameplayScreen(new GameplaySettings { PackageFolder = package, StartAtOnce = true });
+        var host = context.Host;
+        var screen = new GameplayScreen(context, new GameplaySettings { PackageFolder = package, StartAtOnce = true });
         host.Screens.Register(GameplayScreen.ScreenName, () => screen);
         host.LoadScreenAndWait(GameplayScreen.ScreenName);
         var watch = Stopwatch.StartNew();
@@ -29,7 +32,7 @@ internal static class BenchPlays
             host.Frame(Frame);
             Thread.Sleep(1);
         }
-        return (host, screen.Controller ?? throw new InvalidOperationException(screen.LoadError ?? "The track did not load."));
+        return (context, screen.Controller ?? throw new InvalidOperationException(screen.LoadError ?? "The track did not load."));
     }
 
     /// <summary>A sung-like tone (five harmonics) at one pitch, then another from <paramref name="changeAt"/> seconds on.</summary>

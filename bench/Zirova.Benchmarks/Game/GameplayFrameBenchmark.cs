@@ -3,6 +3,7 @@ using BenchmarkDotNet.Attributes;
 using Zirova.Core.Audio;
 using Zirova.Core.Tracks;
 using Zirova.Framework.Hosting;
+using Zirova.Game.Context;
 using Zirova.Game.Tests.Fixtures;
 
 namespace Zirova.Benchmarks.Game;
@@ -16,6 +17,7 @@ namespace Zirova.Benchmarks.Game;
 public class GameplayFrameBenchmark
 {
     private const int Bars = 400;
+    private GameContext? _context;
     private GameHost? _host;
     private Zirova.Game.Gameplay.Gameplay? _play;
 
@@ -34,7 +36,8 @@ public class GameplayFrameBenchmark
         // A voice held at the microphone, so every frame runs the tracker.
         var voice = Path.Combine(TempFolder.Make(), "voice.wav");
         WavFile.Write(voice, BenchPlays.Voice(261.63, 392.00, 30, 60));
-        (_host, _play) = BenchPlays.Open(package, voice);
+        (_context, _play) = BenchPlays.Open(package, voice);
+        _host = _context.Host;
         _host.Advance(1);
         if (_play.notesScript.Bars.Count != Bars) throw new InvalidOperationException($"{_play.notesScript.Bars.Count} bars on the lane");
     }
@@ -54,5 +57,5 @@ public class GameplayFrameBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _host?.Dispose();
+    public void Cleanup() => _context?.Dispose();
 }

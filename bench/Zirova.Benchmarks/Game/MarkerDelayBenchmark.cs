@@ -3,6 +3,7 @@ using BenchmarkDotNet.Attributes;
 using Zirova.Core.Audio;
 using Zirova.Core.Play;
 using Zirova.Framework.Hosting;
+using Zirova.Game.Context;
 using Zirova.Game.Tests.Fixtures;
 
 namespace Zirova.Benchmarks.Game;
@@ -17,6 +18,7 @@ public class MarkerDelayBenchmark
     private const double ChangeAt = 6.0;
     private static readonly int FirstRow = LaneGeometry.GetRowNew("C4");
     private static readonly int SecondRow = LaneGeometry.GetRowNew("G4");
+    private GameContext? _context;
     private GameHost? _host;
     private Zirova.Game.Gameplay.Gameplay? _play;
 
@@ -25,7 +27,8 @@ public class MarkerDelayBenchmark
     {
         var feed = Path.Combine(TempFolder.Make(), "jump.wav");
         WavFile.Write(feed, BenchPlays.Voice(261.63, 392.00, ChangeAt, 12));
-        (_host, _play) = BenchPlays.Open(TestSongbook.Package(108), feed);
+        (_context, _play) = BenchPlays.Open(TestSongbook.Package(108), feed);
+        _host = _context.Host;
         var delay = MarkerDelay();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"// Marker delay: the marker is sent to the new row {delay * 1000:0} ms after the pitch changed, and is there 200 ms later ({(delay + 0.2) * 1000:0} ms)."));
@@ -47,5 +50,5 @@ public class MarkerDelayBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _host?.Dispose();
+    public void Cleanup() => _context?.Dispose();
 }

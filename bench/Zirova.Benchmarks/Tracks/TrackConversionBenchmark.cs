@@ -33,8 +33,8 @@ public class TrackConversionBenchmark
             Singer = "Darya",
             ReleaseDate = new DateTime(2020, 1, 1),
             AddedDate = new DateTime(2026, 1, 1),
-            EncryptedMidiJson = EncryptionHelpers.EncryptWithTripleDes(document, Constants.strKey),
-            EncryptedLyricsText = EncryptionHelpers.EncryptWithTripleDes(lyrics.ToString(), Constants.strKey),
+            EncryptedMidiJson = EncryptionHelpers.EncryptWithTripleDes(document, ContentSettings.PassphraseFromEnvironment()),
+            EncryptedLyricsText = EncryptionHelpers.EncryptWithTripleDes(lyrics.ToString(), ContentSettings.PassphraseFromEnvironment()),
             MaxScoreRatio = 0.9f,
             TopUsers = [],
         };
@@ -42,12 +42,12 @@ public class TrackConversionBenchmark
     }
 
     [Benchmark]
-    public int ConvertRecord() => Converters.ConvertTokenToLevel(_record).Id;
+    public int ConvertRecord() => Converters.ConvertTokenToLevel(_record, ContentSettings.PassphraseFromEnvironment()).Id;
 
     [Benchmark]
     public int ConvertAndTakeUp()
     {
-        var level = Converters.ConvertTokenToLevel(_record);
+        var level = Converters.ConvertTokenToLevel(_record, ContentSettings.PassphraseFromEnvironment());
         level.CalculateMaxScore();
         var notes = MidiImporter.ReadMidiFile(true, level);
         var lyrics = new Lyrics(level.Lyrics);

@@ -24,13 +24,10 @@ public static class ContentKey
         }
         else
         {
-            key = Environment.GetEnvironmentVariable(Constants.ContentKeyVariable) is { Length: > 0 } fromEnvironment
-                ? fromEnvironment
-                : Constants.DevelopmentContentKey;
+            key = ContentSettings.PassphraseFromEnvironment();
         }
         if (key.Length == 0 || key.Any(c => c is < ' ' or > '~'))
             throw new ContentException("The content passphrase must be printable ASCII text (16 characters).");
-        Constants.Configure(key);
         return key;
     }
 }

@@ -24,9 +24,9 @@ public static class ScoreCommand
         if (arguments.Positional.Count != 2)
             throw new UsageException("score takes a track package folder and a voice WAV file.");
         var (package, voicePath) = (arguments.Positional[0], arguments.Positional[1]);
-        ContentKey.Resolve(keyFile);
+        var key = ContentKey.Resolve(keyFile);
 
-        var level = ReadLevel(package);
+        var level = ReadLevel(package, key);
         var musicSeconds = MusicReader.Read(Path.Combine(package, "music.mp3")).Seconds;
         var voice = ReadVoice(voicePath);
         PerformanceResult result;
@@ -44,14 +44,14 @@ public static class ScoreCommand
         writer.WriteLine(string.Create(CultureInfo.InvariantCulture, $$"""{"score":{{result.Score}},"maxScore":{{result.MaxScore}},"stars":{{result.Stars}}}"""));
     }
 
-    private static Level ReadLevel(string package)
+    private static Level ReadLevel(string package, string passphrase)
     {
         var record = Path.Combine(package, "track.json");
         if (!File.Exists(record))
             throw new ContentException($"{package} is not a track package (it has no track.json).");
         try
         {
-            return Converters.ConvertTokenToLevel(File.ReadAllText(record));
+            return Converters.ConvertTokenToLevel(File.ReadAllText(record), passphrase);
         }
         catch (InvalidTrackDataException failure)
         {

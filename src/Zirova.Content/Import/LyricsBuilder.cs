@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text;
 using Zirova.Content.Midi;
-using Zirova.Core.Diagnostics;
 using Zirova.Core.Tracks;
 
 namespace Zirova.Content.Import;
@@ -73,18 +72,7 @@ public static class LyricsBuilder
             throw new ContentException($"Cannot read the lyrics file {path}: {failure.Message}", failure);
         }
         var skipped = new List<string>();
-        var wasWriting = GameLog.WriteToStandardError;
-        GameLog.WriteToStandardError = false;
-        Lyrics lyrics;
-        try
-        {
-            using (GameLog.Listen((_, line) => skipped.Add(line)))
-                lyrics = new Lyrics(text);
-        }
-        finally
-        {
-            GameLog.WriteToStandardError = wasWriting;
-        }
+        var lyrics = new Lyrics(text, skipped.Add);
         if (lyrics.LyricsBits.Count == 0)
             throw new ContentException($"The lyrics file {path} has no valid line (each line reads: text - end seconds).");
         skipped.ForEach(warn);

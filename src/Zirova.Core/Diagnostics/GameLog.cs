@@ -8,15 +8,15 @@ public enum LogLevel
 }
 
 /// <summary>
-/// The game's debug log. Lines go to standard error unless a host adds its own sink; tests
-/// listen to it to check that a rule logged what it should.
+/// The debug log of the engine-free rules. Lines go to standard error and to every listener; a
+/// host listens to show them in its own log, tests to check that a rule logged what it should.
+/// The listener list is the one process-wide state here: the rules log from any thread and any
+/// player's run, and a line belongs to whoever is listening.
 /// </summary>
 public static class GameLog
 {
-    private static readonly object Gate = new();
+    private static readonly Lock Gate = new();
     private static readonly List<Action<LogLevel, string>> Sinks = [];
-
-    public static bool WriteToStandardError { get; set; } = true;
 
     public static void Info(string line) => Write(LogLevel.Info, line);
 
@@ -38,8 +38,7 @@ public static class GameLog
             sinks = [.. Sinks];
         foreach (var sink in sinks)
             sink(level, line);
-        if (WriteToStandardError)
-            Console.Error.WriteLine($"[{level}] {line}");
+        Console.Error.WriteLine($"[{level}] {line}");
     }
 
     private sealed class Subscription(Action<LogLevel, string> sink) : IDisposable

@@ -17,10 +17,8 @@ public sealed class GameManager
     public const string AvatarSheet2 = "Zirova - Avatars #2";
     public const string FrameSheet = "Zirova - Frames";
 
-    public static GameManager? instance { get; private set; }
-
     /// <summary>Set when the stored data was erased after the server refused the client code; the onboarding explains it once.</summary>
-    public static bool clientCodeChanged { get; set; }
+    public bool clientCodeChanged { get; set; }
 
     public Level? selectedLevel;
     public TrackType selectedTrackType;
@@ -48,30 +46,34 @@ public sealed class GameManager
 
     private readonly GameManagerServices _services;
 
-    private GameManager(GameManagerServices services)
-    {
-        _services = services;
-    }
-
     /// <summary>
-    /// Creates the run's manager and loads every stored value, or returns the one that already
-    /// exists: a second manager never replaces the first.
+    /// The manager of one player's run over its two stores; nothing is read until
+    /// <see cref="LoadInitialValues"/> (which <see cref="Create"/> calls).
     /// </summary>
-    public static GameManager Create(GameManagerServices? services = null)
+    public GameManager(PreferenceStores stores, IClock clock, GameManagerServices? services = null)
     {
-        if (instance is not null)
-            return instance;
-        instance = new GameManager(services ?? new GameManagerServices());
-        instance.LoadInitialValues();
-        return instance;
+        ArgumentNullException.ThrowIfNull(stores);
+        ArgumentNullException.ThrowIfNull(clock);
+        Stores = stores;
+        Time = new TimeManager(stores.Secure, clock);
+        _services = services ?? new GameManagerServices();
     }
 
-    /// <summary>Forgets the run's manager, so a new host starts from nothing.</summary>
-    public static void ResetInstance()
+    /// <summary>A manager with every stored value loaded.</summary>
+    public static GameManager Create(PreferenceStores stores, IClock clock, GameManagerServices? services = null)
     {
-        instance = null;
-        clientCodeChanged = false;
+        var manager = new GameManager(stores, clock, services);
+        manager.LoadInitialValues();
+        return manager;
     }
+
+    /// <summary>The player's two stores.</summary>
+    public PreferenceStores Stores { get; }
+
+    /// <summary>The stored timestamps and the daily clock.</summary>
+    public TimeManager Time { get; }
+
+    private IPreferenceStore Secure => Stores.Secure;
 
     /// <summary>Raised by <see cref="SelectLevel"/>: the menu loads that track.</summary>
     public event Action<Level>? LevelSelected;
@@ -79,24 +81,24 @@ public sealed class GameManager
     public void LoadInitialValues()
     {
         FlushSavedReserveUrl();
-        player = Player.Load();
-        recordLogs = Entity.Load<List<RecordLog>>(nameof(PlayerPrefNames.recordLogs)) ?? [];
-        playLogs = Entity.Load<List<PlayLog>>(nameof(PlayerPrefNames.playLogs)) ?? [];
-        trackPurchaseLogs = Entity.Load<List<TrackPurchaseLog>>(nameof(PlayerPrefNames.trackPurchaseLogs)) ?? [];
-        favoriteTracks = Entity.Load<List<FavoriteTracks>>(nameof(PlayerPrefNames.Favorits)) ?? [];
-        recordedTracks = Entity.Load<List<RecordedTrack>>(nameof(PlayerPrefNames.recordedTracks)) ?? [];
-        claimedPrizesCodes = Entity.Load<List<string>>(nameof(PlayerPrefNames.claimedPrizesCodes)) ?? [];
-        boughtProfilePics = Entity.Load<List<string>>(nameof(PlayerPrefNames.boughtProfilePics)) ?? [];
-        boughtFrames = Entity.Load<List<string>>(nameof(PlayerPrefNames.boughtFrames)) ?? [];
+        player = Player.Load(Secure, Time.Clock);
+        recordLogs = Entity.Load<List<RecordLog>>(Secure, nameof(PlayerPrefNames.recordLogs)) ?? [];
+        playLogs = Entity.Load<List<PlayLog>>(Secure, nameof(PlayerPrefNames.playLogs)) ?? [];
+        trackPurchaseLogs = Entity.Load<List<TrackPurchaseLog>>(Secure, nameof(PlayerPrefNames.trackPurchaseLogs)) ?? [];
+        favoriteTracks = Entity.Load<List<FavoriteTracks>>(Secure, nameof(PlayerPrefNames.Favorits)) ?? [];
+        recordedTracks = Entity.Load<List<RecordedTrack>>(Secure, nameof(PlayerPrefNames.recordedTracks)) ?? [];
+        claimedPrizesCodes = Entity.Load<List<string>>(Secure, nameof(PlayerPrefNames.claimedPrizesCodes)) ?? [];
+        boughtProfilePics = Entity.Load<List<string>>(Secure, nameof(PlayerPrefNames.boughtProfilePics)) ?? [];
+        boughtFrames = Entity.Load<List<string>>(Secure, nameof(PlayerPrefNames.boughtFrames)) ?? [];
         _services.RequestDailyPrices?.Invoke();
         profilePicSprites = [.. _services.ImageSheet(AvatarSheet), .. _services.ImageSheet(AvatarSheet2)];
         frameSprites = [.. _services.ImageSheet(FrameSheet)];
     }
 
     /// <summary>Clears a stored substitute base URL once in the life of an installation.</summary>
-    public static void FlushSavedReserveUrl()
+    public void FlushSavedReserveUrl()
     {
-        var store = PreferenceStores.Secure;
+        var store = Secure;
         if (store.GetBool(nameof(PlayerPrefNames.FlushedSavedReserveUrl)))
             return;
         store.SetBool(nameof(PlayerPrefNames.FlushedSavedReserveUrl), true);
@@ -104,9 +106,9 @@ public sealed class GameManager
     }
 
     /// <summary>The installation's 10-character client code, made and stored on first use.</summary>
-    public static string CheckClientCode()
+    public string CheckClientCode()
     {
-        var store = PreferenceStores.Secure;
+        var store = Secure;
         var code = store.GetString(nameof(PlayerPrefNames.ClientCode));
         if (!string.IsNullOrEmpty(code))
             return code;
@@ -121,8 +123,7 @@ public sealed class GameManager
     /// </summary>
     public void EraseAfterClientCodeRefused()
     {
-        PreferenceStores.Secure.DeleteAll();
-        PreferenceStores.Plain.DeleteAll();
+        Stores.DeleteAll();
         LoadInitialValues();
         clientCodeChanged = true;
     }
@@ -130,7 +131,7 @@ public sealed class GameManager
     public void AddToClaimedPrizes(string prizeCode)
     {
         claimedPrizesCodes.Add(prizeCode);
-        Entity.Save(claimedPrizesCodes, nameof(PlayerPrefNames.claimedPrizesCodes));
+        Entity.Save(Secure, claimedPrizesCodes, nameof(PlayerPrefNames.claimedPrizesCodes));
     }
 
     /// <summary>
@@ -154,7 +155,7 @@ public sealed class GameManager
             if (!purchase.DeductNote(item.Price))
                 return;
             owned.Add(item.Id);
-            Entity.Save(owned, key);
+            Entity.Save(Secure, owned, key);
         }
         purchase.SendBuyItem(item.Id, item.ItemType);
         if (select)
@@ -166,4 +167,27 @@ public sealed class GameManager
         selectedLevel = level;
         LevelSelected?.Invoke(level);
     }
+
+    /// <summary>Saves the profile to the tamper-resistant store.</summary>
+    public void SavePlayer() => player.Save(Secure);
+
+    public int GetTicketCount() => Secure.GetInt(nameof(PlayerPrefNames.TicketCount));
+
+    /// <summary>Adds tickets; callers check counts themselves before deducting.</summary>
+    public void AddTicket(int count) => SetTicket(GetTicketCount() + count);
+
+    public void DeductTicket(int count) => SetTicket(GetTicketCount() - count);
+
+    public void SetTicket(int count) => Secure.SetInt(nameof(PlayerPrefNames.TicketCount), count);
+
+    public bool IsAdRemoved() => Secure.GetBool(nameof(PlayerPrefNames.AdRemoved));
+
+    /// <summary>Stores the ad removal and tells whoever shows it (the shop page) to refresh.</summary>
+    public void RemoveAd()
+    {
+        Secure.SetBool(nameof(PlayerPrefNames.AdRemoved), true);
+        AdRemoved?.Invoke();
+    }
+
+    public event Action? AdRemoved;
 }

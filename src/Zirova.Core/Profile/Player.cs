@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Zirova.Core.Diagnostics;
-using Zirova.Core.Enums;
 using Zirova.Core.Storage;
 
 namespace Zirova.Core.Profile;
@@ -55,9 +54,11 @@ public sealed class Player
     /// The stored profile, or a new one (100 notes, created now) that is saved at once. A stored
     /// text that cannot be read is kept aside under "player.unreadable" before a new profile replaces it.
     /// </summary>
-    public static Player Load()
+    public static Player Load(IPreferenceStore secure, IClock clock)
     {
-        var text = PreferenceStores.Secure.GetString(StoreKey);
+        ArgumentNullException.ThrowIfNull(secure);
+        ArgumentNullException.ThrowIfNull(clock);
+        var text = secure.GetString(StoreKey);
         if (!string.IsNullOrEmpty(text))
         {
             try
@@ -70,33 +71,17 @@ public sealed class Player
             {
                 GameLog.Error($"The stored profile cannot be read ({failure.Message}); it was kept under {StoreKey}{Entity.UnreadableSuffix}.");
             }
-            PreferenceStores.Secure.SetString(StoreKey + Entity.UnreadableSuffix, text);
+            secure.SetString(StoreKey + Entity.UnreadableSuffix, text);
         }
-        var now = TimeManager.Clock.Now;
+        var now = clock.Now;
         var created = new Player { RegistrationDate = now, PlayDates = [now], NoteCount = StartingNotes };
-        created.Save();
+        created.Save(secure);
         return created;
     }
 
-    public void Save() => PreferenceStores.Secure.SetString(StoreKey, JsonSerializer.Serialize(this, StoredJson.Options));
-
-    public static int GetTicketCount() => PreferenceStores.Secure.GetInt(nameof(EnumHelper.PlayerPrefNames.TicketCount));
-
-    /// <summary>Adds tickets; callers check counts themselves before deducting.</summary>
-    public static void AddTicket(int count) => SetTicket(GetTicketCount() + count);
-
-    public static void DeductTicket(int count) => SetTicket(GetTicketCount() - count);
-
-    public static void SetTicket(int count) => PreferenceStores.Secure.SetInt(nameof(EnumHelper.PlayerPrefNames.TicketCount), count);
-
-    public static bool IsAdRemoved() => PreferenceStores.Secure.GetBool(nameof(EnumHelper.PlayerPrefNames.AdRemoved));
-
-    /// <summary>Stores the ad removal and tells whoever shows it (the shop page) to refresh.</summary>
-    public static void RemoveAd()
+    public void Save(IPreferenceStore secure)
     {
-        PreferenceStores.Secure.SetBool(nameof(EnumHelper.PlayerPrefNames.AdRemoved), true);
-        AdRemoved?.Invoke();
+        ArgumentNullException.ThrowIfNull(secure);
+        secure.SetString(StoreKey, JsonSerializer.Serialize(this, StoredJson.Options));
     }
-
-    public static event Action? AdRemoved;
 }

@@ -4,20 +4,20 @@ using Zirova.Core.Storage;
 
 namespace Zirova.Core.Profile;
 
-/// <summary>Stored timestamps and the daily-prize clock.</summary>
-public static class TimeManager
+/// <summary>Stored timestamps and the daily-prize clock of one player's stores.</summary>
+public sealed class TimeManager(IPreferenceStore secure, IClock clock)
 {
-    /// <summary>The tamper-resistant clock; tests put a clock of their own here.</summary>
-    public static IClock Clock { get; set; } = new MonotonicClock();
+    /// <summary>The tamper-resistant clock the daily times are read from.</summary>
+    public IClock Clock { get; } = clock;
 
     /// <summary>Stores the date-time's 64-bit serialised form (ticks with its kind) as decimal text.</summary>
-    public static void WriteTimestamp(string key, DateTime time) =>
-        PreferenceStores.Secure.SetString(key, time.ToBinary().ToString(CultureInfo.InvariantCulture));
+    public void WriteTimestamp(string key, DateTime time) =>
+        secure.SetString(key, time.ToBinary().ToString(CultureInfo.InvariantCulture));
 
     /// <summary>The stored date-time, or <paramref name="defaultValue"/> when none (or an unreadable one) is stored.</summary>
-    public static DateTime ReadTimestamp(string key, DateTime defaultValue)
+    public DateTime ReadTimestamp(string key, DateTime defaultValue)
     {
-        var text = PreferenceStores.Secure.GetString(key, "0");
+        var text = secure.GetString(key, "0");
         if (!long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var binary) || binary == 0)
             return defaultValue;
         try
@@ -34,7 +34,7 @@ public static class TimeManager
     /// How long until the daily prize may be claimed again; zero means now. The first call on an
     /// installation stamps the current time and answers zero.
     /// </summary>
-    public static TimeSpan DailyPrizeTime()
+    public TimeSpan DailyPrizeTime()
     {
         var key = nameof(EnumHelper.PlayerPrefNames.lastDailyPrize);
         var now = Clock.Now;

@@ -26,12 +26,7 @@ public sealed class VoiceRecorder
         _isHeadsetPlugged = isHeadsetPlugged ?? (() => false);
         fileAddress = Path.Combine(dataFolder, FolderName) + Path.DirectorySeparatorChar;
         Directory.CreateDirectory(fileAddress);
-        instance ??= this;
     }
-
-    public static VoiceRecorder? instance { get; private set; }
-
-    public static void ResetInstance() => instance = null;
 
     /// <summary>Name (no folder, no extension) of the last saved recording.</summary>
     public string fileName { get; private set; } = string.Empty;

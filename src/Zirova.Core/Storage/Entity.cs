@@ -11,11 +11,12 @@ public class Entity
 {
     public int Id { get; set; }
 
-    /// <summary>Writes the object's JSON text under <paramref name="key"/> in the tamper-resistant store.</summary>
-    public static void Save(object value, string key)
+    /// <summary>Writes the object's JSON text under <paramref name="key"/> in the store (the tamper-resistant one, for the game's lists).</summary>
+    public static void Save(IPreferenceStore store, object value, string key)
     {
+        ArgumentNullException.ThrowIfNull(store);
         ArgumentNullException.ThrowIfNull(value);
-        PreferenceStores.Secure.SetString(key, JsonSerializer.Serialize(value, value.GetType(), StoredJson.Options));
+        store.SetString(key, JsonSerializer.Serialize(value, value.GetType(), StoredJson.Options));
     }
 
     /// <summary>
@@ -23,9 +24,10 @@ public class Entity
     /// that cannot be read as <typeparamref name="T"/> is logged and kept under the key with
     /// ".unreadable" appended, so the next save does not destroy it.
     /// </summary>
-    public static T? Load<T>(string key)
+    public static T? Load<T>(IPreferenceStore store, string key)
     {
-        var text = PreferenceStores.Secure.GetString(key);
+        ArgumentNullException.ThrowIfNull(store);
+        var text = store.GetString(key);
         if (string.IsNullOrEmpty(text))
             return default;
         try
@@ -34,7 +36,7 @@ public class Entity
         }
         catch (JsonException failure)
         {
-            PreferenceStores.Secure.SetString(key + UnreadableSuffix, text);
+            store.SetString(key + UnreadableSuffix, text);
             GameLog.Error($"The stored value of {key} cannot be read ({failure.Message}); it was kept under {key}{UnreadableSuffix}.");
             return default;
         }

@@ -25,7 +25,7 @@ public enum ValueFormat
 /// <summary>One persisted key: the store it lives in and the form of its value.</summary>
 public sealed record PreferenceKey(string Key, StoreKind Store, ValueFormat Format)
 {
-    public IPreferenceStore Open() => Store == StoreKind.Secure ? PreferenceStores.Secure : PreferenceStores.Plain;
+    public IPreferenceStore Open(PreferenceStores stores) => stores.For(Store);
 }
 
 /// <summary>Every key the game keeps between starts, with its store and value format.</summary>

@@ -1,21 +1,24 @@
 namespace Zirova.Core.Storage;
 
 /// <summary>
-/// The two stores of the running game: the tamper-resistant one for the profile, logs, counters
-/// and flags, and the plain one for a few markers. A host sets them at start; until then both
-/// are in memory, which is what tests of pure rules want.
+/// The two stores of one player's run: the tamper-resistant one for the profile, logs, counters
+/// and flags, and the plain one for a few markers. The game context opens them on files; rule
+/// tests use the in-memory pair.
 /// </summary>
-public static class PreferenceStores
+public sealed class PreferenceStores(IPreferenceStore secure, IPreferenceStore plain)
 {
-    public static IPreferenceStore Secure { get; private set; } = new MemoryPreferenceStore();
-    public static IPreferenceStore Plain { get; private set; } = new MemoryPreferenceStore();
+    public IPreferenceStore Secure { get; } = secure;
+    public IPreferenceStore Plain { get; } = plain;
 
-    public static void Use(IPreferenceStore secure, IPreferenceStore plain)
+    public static PreferenceStores InMemory() => new(new MemoryPreferenceStore(), new MemoryPreferenceStore());
+
+    /// <summary>The store a key lives in.</summary>
+    public IPreferenceStore For(StoreKind kind) => kind == StoreKind.Secure ? Secure : Plain;
+
+    /// <summary>Erases both stores.</summary>
+    public void DeleteAll()
     {
-        Secure = secure;
-        Plain = plain;
+        Secure.DeleteAll();
+        Plain.DeleteAll();
     }
-
-    /// <summary>Back to fresh in-memory stores, so one test or host never sees another's state.</summary>
-    public static void Reset() => Use(new MemoryPreferenceStore(), new MemoryPreferenceStore());
 }

@@ -1,15 +1,12 @@
 namespace Zirova.Core.Tracks;
 
-/// <summary>Configuration set once at start: the content passphrase, feedback bounds and phrases, ad zones.</summary>
+/// <summary>The fixed values of the game: the development passphrase, feedback bounds and phrases.</summary>
 public static class Constants
 {
     /// <summary>The development passphrase; deployments set their own (ZIROVA_CONTENT_KEY or configuration).</summary>
     public const string DevelopmentContentKey = "ZirovaDevKey2026";
 
     public const string ContentKeyVariable = "ZIROVA_CONTENT_KEY";
-
-    /// <summary>The content passphrase: 16 ASCII characters, the one key of every track's note and lyrics documents.</summary>
-    public static string strKey { get; private set; } = FromEnvironment();
 
     public static readonly IReadOnlyList<int> percents =
         [0, 4, 9, 14, 19, 24, 29, 34, 39, 44, 49, 54, 59, 64, 69, 74, 79, 84, 89, 94, 100];
@@ -38,22 +35,4 @@ public static class Constants
         "بی نقص خوندی",
         "از خواننده هم بهتر خوندی!",
     ];
-
-    /// <summary>The ad network's zone identifiers (24 lower-case hex digits each), from the ad account's settings.</summary>
-    public static IReadOnlyDictionary<Enums.EnumHelper.AdZone, string> AdZonesDic { get; private set; } =
-        new Dictionary<Enums.EnumHelper.AdZone, string>();
-
-    public static void Configure(string contentKey, IReadOnlyDictionary<Enums.EnumHelper.AdZone, string>? adZones = null)
-    {
-        ArgumentException.ThrowIfNullOrEmpty(contentKey);
-        strKey = contentKey;
-        if (adZones is not null)
-            AdZonesDic = adZones;
-    }
-
-    private static string FromEnvironment()
-    {
-        var fromEnvironment = Environment.GetEnvironmentVariable(ContentKeyVariable);
-        return string.IsNullOrEmpty(fromEnvironment) ? DevelopmentContentKey : fromEnvironment;
-    }
 }

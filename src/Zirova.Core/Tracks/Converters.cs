@@ -11,12 +11,12 @@ public static class Converters
     private static readonly JsonSerializerOptions RecordJson = new() { PropertyNameCaseInsensitive = true };
 
     /// <summary>Reads a track record in server form from its JSON text.</summary>
-    public static Level ConvertTokenToLevel(string recordJson)
+    public static Level ConvertTokenToLevel(string recordJson, string passphrase)
     {
         try
         {
             using var document = JsonDocument.Parse(recordJson);
-            return ConvertTokenToLevel(document.RootElement);
+            return ConvertTokenToLevel(document.RootElement, passphrase);
         }
         catch (JsonException failure)
         {
@@ -26,17 +26,18 @@ public static class Converters
 
     /// <summary>
     /// Builds a new <see cref="Level"/> from one server-form object: deciphers the note and lyrics
-    /// documents with the content passphrase and parses every field. A missing key (other than
+    /// documents with the content <paramref name="passphrase"/> and parses every field. A missing key (other than
     /// "TrackType") or an unparsable number, date or time span throws <see cref="InvalidTrackDataException"/>.
     /// </summary>
-    public static Level ConvertTokenToLevel(JsonElement token)
+    public static Level ConvertTokenToLevel(JsonElement token, string passphrase)
     {
+        ArgumentException.ThrowIfNullOrEmpty(passphrase);
         if (token.ValueKind != JsonValueKind.Object)
             throw new InvalidTrackDataException("The track record is not a JSON object.");
         var record = new RecordReader(token);
 
-        var midiJson = EncryptionHelpers.DecryptWithTripleDes(record.Text("EncryptedMidiJson"), Constants.strKey);
-        var lyrics = EncryptionHelpers.DecryptWithTripleDes(record.Text("EncryptedLyricsText"), Constants.strKey);
+        var midiJson = EncryptionHelpers.DecryptWithTripleDes(record.Text("EncryptedMidiJson"), passphrase);
+        var lyrics = EncryptionHelpers.DecryptWithTripleDes(record.Text("EncryptedLyricsText"), passphrase);
 
         var idText = record.Text("Id");
         return new Level

@@ -15,9 +15,11 @@ public sealed class Lyrics
 
     public List<LyricsBit> LyricsBits { get; } = [];
 
-    public Lyrics(string completeLyricsText)
+    /// <summary>Reads the text; each skipped line is told to <paramref name="warn"/> (the game's log when none is given).</summary>
+    public Lyrics(string completeLyricsText, Action<string>? warn = null)
     {
         ArgumentNullException.ThrowIfNull(completeLyricsText);
+        warn ??= GameLog.Warning;
         foreach (var line in completeLyricsText.Split('\n'))
         {
             // A blank line (or the lone carriage return of a CRLF blank line) is no line at all.
@@ -26,12 +28,12 @@ public sealed class Lyrics
             var parts = line.Split('-');
             if (parts.Length != 2)
             {
-                GameLog.Warning("Invalid format in line: " + line);
+                warn("Invalid format in line: " + line);
                 continue;
             }
             if (!float.TryParse(parts[1].Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out var endTime) || !float.IsFinite(endTime))
             {
-                GameLog.Warning("Invalid end time format in line: " + line);
+                warn("Invalid end time format in line: " + line);
                 continue;
             }
             LyricsBits.Add(new LyricsBit { Text = parts[0].Trim(), EndTime = endTime });

@@ -1,6 +1,3 @@
-using Zirova.Core.Storage;
-using static Zirova.Core.Enums.EnumHelper;
-
 namespace Zirova.Core.WebService;
 
 /// <summary>
@@ -72,21 +69,8 @@ public sealed class WebServiceRepository(WebServiceRepository.WebServiceName web
     /// <summary>The relative path: "/api/Zirova/" and a path word.</summary>
     public string url { get; } = url;
 
-    /// <summary>The absolute address, read anew for every request so a stored substitute applies at once.</summary>
-    public string Url => BaseUrl + url;
-
     /// <summary>The default base URL (scheme, host, optional path segment, no trailing slash).</summary>
     public static readonly string baseUrl = DefaultBaseUrl();
-
-    /// <summary>The substitute base URL stored under SubstitudeBaseUrl when it is not empty; otherwise <see cref="baseUrl"/>.</summary>
-    public static string BaseUrl
-    {
-        get
-        {
-            var substitute = PreferenceStores.Secure.GetString(nameof(PlayerPrefNames.SubstitudeBaseUrl));
-            return string.IsNullOrEmpty(substitute) ? baseUrl : substitute;
-        }
-    }
 
     public static readonly IReadOnlyList<WebServiceRepository> WebServicesUrls =
     [

@@ -1,4 +1,4 @@
-using Zirova.Framework.Hosting;
+using Zirova.Game.Context;
 using Zirova.Game.Gameplay;
 using Zirova.Game.Recording;
 using Zirova.Game.Songbook;
@@ -22,11 +22,11 @@ internal static class PlayLauncher
     }
 
     /// <summary>The track named on the command line, or null after saying what there is.</summary>
-    public static TrackPackage? Find(string songbook, string name, TextWriter error)
+    public static TrackPackage? Find(string songbook, string name, string passphrase, TextWriter error)
     {
-        var package = SongbookLookup.Find(songbook, name);
+        var package = SongbookLookup.Find(songbook, name, passphrase);
         if (package is not null) return package;
-        var packages = SongbookLookup.Packages(songbook);
+        var packages = SongbookLookup.Packages(songbook, passphrase);
         error.WriteLine(packages.Count == 0
             ? $"There is no songbook in {songbook}: run ./run.sh once to build the demo songbook, or set {SongbookVariable}."
             : $"No track of {songbook} is called \"{name}\". The tracks are:");
@@ -34,9 +34,10 @@ internal static class PlayLauncher
         return null;
     }
 
-    public static void Open(GameHost host, TrackPackage package, bool saveRecording, TextWriter output, bool hearMicrophone = false)
+    public static void Open(GameContext context, TrackPackage package, bool saveRecording, TextWriter output, bool hearMicrophone = false)
     {
-        var screen = new GameplayScreen(new GameplaySettings
+        var host = context.Host;
+        var screen = new GameplayScreen(context, new GameplaySettings
         {
             PackageFolder = package.Folder,
             StartAtOnce = true,

@@ -1,4 +1,3 @@
-using Zirova.Framework.Hosting;
 using Zirova.Framework.UI;
 
 namespace Zirova.Framework.Components;
@@ -14,24 +13,19 @@ public sealed class ObjectPoolItem(string tag, Func<Widget> objectToPool, int am
 
 /// <summary>
 /// Hidden widgets kept for reuse: a caller takes an inactive one with the tag it needs and
-/// returns it by hiding it. The first pool made is the instance.
+/// returns it by hiding it.
 /// </summary>
 public sealed class ObjectPooler
 {
-    static ObjectPooler() => HostStatics.Register(() => instance = null);
-
     public ObjectPooler(Widget container, IEnumerable<ObjectPoolItem> items)
     {
         this.container = container;
         itemsToPool = [.. items];
-        instance ??= this;
         foreach (var item in itemsToPool)
         {
             for (var i = 0; i < item.amountToPool; i++) Make(item);
         }
     }
-
-    public static ObjectPooler? instance { get; private set; }
 
     public Widget container { get; }
     public List<ObjectPoolItem> itemsToPool { get; }

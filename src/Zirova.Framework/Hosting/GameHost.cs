@@ -4,6 +4,7 @@ using Microsoft.Xna.Framework.Graphics;
 using Zirova.Framework.Audio;
 using Zirova.Framework.Graphics;
 using Zirova.Framework.Input;
+using Zirova.Framework.Navigation;
 using Zirova.Framework.Screens;
 using Zirova.Framework.Services;
 using Zirova.Framework.Timing;
@@ -24,16 +25,15 @@ public sealed class GameHost : IDisposable
 
     private GameHost(HostOptions options, GraphicsDevice? device, IClipboard clipboard)
     {
-        HostStatics.ResetAll();
-        Current = this;
         Options = options;
         GraphicsDevice = device;
         Log = new GameLog { Echo = options.EchoLog };
         Dispatch = new DispatchQueue(e => Log.Error($"Worker failed: {e}"));
         Coroutines = new CoroutineRunner(Clock, e => Log.Error($"Routine failed: {e}"));
         Timers = new TimerScheduler(Clock);
-        Ui = new UiRoot(clipboard);
+        Ui = new UiRoot(clipboard, Navigation);
         Input = new InputRouter(Ui, () => Clock.Time);
+        Input.BackPressed += () => Navigation.Back();
         Screens = new ScreenManager(this);
         Audio = new AudioSystem(this);
         Microphone = new MicrophoneService(this);
@@ -41,9 +41,6 @@ public sealed class GameHost : IDisposable
         WindowSize = new Point(options.WindowWidth, options.WindowHeight);
         Directory.CreateDirectory(options.DataFolder);
     }
-
-    /// <summary>The host that was started last.</summary>
-    public static GameHost? Current { get; private set; }
 
     public HostOptions Options { get; }
     public GameClock Clock { get; } = new();
@@ -53,6 +50,9 @@ public sealed class GameHost : IDisposable
     public TimerScheduler Timers { get; }
     public TweenManager Tweens { get; } = new();
     public ScreenManager Screens { get; }
+
+    /// <summary>The pages and popups showing, in order; the back key goes to the top one.</summary>
+    public NavigationStack Navigation { get; } = new();
     public UiRoot Ui { get; }
     public InputRouter Input { get; }
     public WholeRunObjects WholeRun { get; } = new();
@@ -76,11 +76,7 @@ public sealed class GameHost : IDisposable
     public string DataFolder => Options.DataFolder;
 
     /// <summary>Starts a host without window or GPU, on a clock that moves only when stepped.</summary>
-    public static GameHost StartHeadless(HostOptions? options = null)
-    {
-        options ??= new HostOptions { AudioOutput = AudioOutputKind.Silent, UseDeviceMicrophone = false };
-        return new GameHost(options, null, new MemoryClipboard());
-    }
+    public static GameHost StartHeadless(HostOptions options) => new(options, null, new MemoryClipboard());
 
     internal static GameHost StartWindowed(HostOptions options, GraphicsDevice device) => new(options, device, new SdlClipboard());
 
@@ -89,10 +85,14 @@ public sealed class GameHost : IDisposable
         if (width > 0 && height > 0) WindowSize = new Point(width, height);
     }
 
+    /// <summary>Raised at the start of every frame, before anything of the frame runs.</summary>
+    public event Action? FrameStarting;
+
     /// <summary>One frame of game time: input was delivered before; then the queue, routines, timers, tweens, screens.</summary>
     public void Frame(double seconds)
     {
         var started = Stopwatch.GetTimestamp();
+        FrameStarting?.Invoke();
         Clock.Advance(seconds);
         Dispatch.Drain();
         Audio.Update();
@@ -228,6 +228,5 @@ public sealed class GameHost : IDisposable
         Coroutines.Clear();
         Timers.Clear();
         Tweens.Clear();
-        if (Current == this) Current = null;
     }
 }

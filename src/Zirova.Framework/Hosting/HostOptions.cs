@@ -8,8 +8,8 @@ public sealed record HostOptions
     public int WindowWidth { get; init; } = 540;
     public int WindowHeight { get; init; } = 960;
 
-    /// <summary>Where the game keeps its files; by default under the XDG data home.</summary>
-    public string DataFolder { get; init; } = DefaultDataFolder();
+    /// <summary>Where the game keeps its files (the program takes the player's data folder; tests a folder of their own).</summary>
+    public required string DataFolder { get; init; }
 
     public AudioOutputKind AudioOutput { get; init; } = AudioOutputKind.Device;
 
@@ -30,14 +30,4 @@ public sealed record HostOptions
 
     /// <summary>Headless tests: a quiet log.</summary>
     public bool EchoLog { get; init; } = true;
-
-    public static string DefaultDataFolder()
-    {
-        var fromSetting = Environment.GetEnvironmentVariable("ZIROVA_DATA");
-        if (!string.IsNullOrEmpty(fromSetting)) return fromSetting;
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        var baseFolder = string.IsNullOrEmpty(xdg) ? Path.Combine(home, ".local", "share") : xdg;
-        return Path.Combine(baseFolder, "zirova");
-    }
 }

@@ -25,8 +25,8 @@ public sealed class InputRouter(UiRoot root, Func<double> now)
     public Widget? Focused { get; private set; }
     public bool IsPointerDown { get; private set; }
 
-    /// <summary>Raised for Escape, the desktop's back key.</summary>
-    public event Action? BackPressed;
+    /// <summary>Raised for Escape, the desktop's back key; the host hands it to the navigation stack.</summary>
+    internal event Action? BackPressed;
     public event Action<Vector2>? SwipeStarted;
     public event Action<Vector2>? Swiped;
     public event Action<Vector2>? SwipeEnded;

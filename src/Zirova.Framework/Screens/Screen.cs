@@ -36,6 +36,16 @@ public abstract class Screen
     {
     }
 
+    /// <summary>
+    /// The back key, when no page or popup of the screen is above it on the navigation stack.
+    /// Nothing happens unless the screen says what.
+    /// </summary>
+    protected virtual void OnBack()
+    {
+    }
+
+    internal void RunBack() => OnBack();
+
     /// <summary>Called before the screen's widgets are destroyed.</summary>
     protected virtual void Unload()
     {

@@ -57,6 +57,7 @@ public sealed class ScreenManager(GameHost host)
         else
         {
             State = ScreenState.Ready;
+            host.Navigation.Push(name, screen.RunBack, screen);
             host.Log.Info($"Screen \"{name}\" loaded");
             ScreenLoaded?.Invoke(screen);
         }
@@ -84,6 +85,8 @@ public sealed class ScreenManager(GameHost host)
             host.Coroutines.StopAll(screen);
             host.Timers.CancelAll(screen);
             host.Ui.Popups.HideAll();
+            // Every page and popup lives on the one screen that is showing, so they all go with it.
+            host.Navigation.Clear();
             screen.Root.Destroy();
             Current = null;
             State = ScreenState.None;

@@ -1,4 +1,5 @@
 using Zirova.Framework.Graphics;
+using Zirova.Framework.Navigation;
 using Zirova.Framework.Services;
 
 namespace Zirova.Framework.UI;
@@ -12,13 +13,13 @@ public sealed class UiRoot : Widget
     public const float DesignWidth = 1080;
     public const float DesignHeight = 1920;
 
-    public UiRoot(IClipboard clipboard) : base("root")
+    public UiRoot(IClipboard clipboard, NavigationStack navigation) : base("root")
     {
         Stretch();
         Clipboard = clipboard;
         ScreenLayer = Add(new Widget("screenLayer"));
         ScreenLayer.Stretch();
-        Popups = Add(new PopupLayer());
+        Popups = Add(new PopupLayer(navigation));
         Overlay = Add(new Widget("overlay"));
         Overlay.Stretch();
         Toast = Add(new Toast());

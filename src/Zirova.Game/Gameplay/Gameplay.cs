@@ -5,6 +5,7 @@ using Zirova.Core.Recording;
 using Zirova.Core.Tracks;
 using Zirova.Framework.Audio;
 using Zirova.Framework.Hosting;
+using Zirova.Game.Context;
 using Zirova.Framework.Text;
 using Zirova.Framework.Timing;
 using Zirova.Framework.Tweens;
@@ -25,24 +26,23 @@ public sealed class Gameplay
     private Tween? _markerMove;
     private bool _finished;
 
-    static Gameplay() => HostStatics.Register(() => instance = null);
-
-    internal Gameplay(GameHost host, GameplayScreen screen, GameplayView view, Level level, AudioClip musicClip, GameplaySettings settings)
+    internal Gameplay(GameContext context, GameplayScreen screen, GameplayView view, Level level, AudioClip musicClip, GameplaySettings settings)
     {
+        Context = context;
+        var host = context.Host;
         _host = host;
         _screen = screen;
         _view = view;
         currentLevel = level;
         trackType = settings.TrackType;
-        instance ??= this;
 
         recorder = new VoiceRecorder(settings.DataFolder ?? host.DataFolder, host.Dispatch.Enqueue, () => host.Options.HeadsetConnected);
         detector = new NoteDetector(host, recorder, trackType, settings.MicrophoneDevice, settings.PlayMicrophoneThroughSpeakers);
         session = new SingingSession(level, detector.maxFreq);
         detector.Listen(session.Listener);
-        comparer = new NoteComparer(session.Play.Score);
-        notesScript = new NotesScript(host, view.NoteBarContainer);
         particles = new ParticleScripts([view.Firework, view.MagicPoof]);
+        comparer = new NoteComparer(session.Play.Score, particles);
+        notesScript = new NotesScript(host, view.NoteBarContainer);
         scoreScript = new ScoreScript(host, view.ScoreWidgets(), () => comparer.score, () => currentLevel.MaxScore);
 
         music = host.Audio.CreatePlayer();
@@ -58,7 +58,10 @@ public sealed class Gameplay
         }
     }
 
-    public static Gameplay? instance { get; private set; }
+    /// <summary>The play on the current context's singing screen, if one is showing.</summary>
+    public static Gameplay? instance => (GameContext.Current?.Screens.Current as GameplayScreen)?.Controller;
+
+    public GameContext Context { get; }
 
     public SingingSession session { get; }
     public KaraokePlay Play => session.Play;
@@ -130,7 +133,7 @@ public sealed class Gameplay
         if (frame.Play.LineAdvanced) AdvanceLyrics(frame.Feedback);
         if (frame.MarkerNote is { } name && isPlaying) ChangeTrianglePosition(name);
         if (frame.ScoringSteps > 0 && isPlaying) _view.ScoreText.Text = "Score: " + comparer.score.ToString(CultureInfo.InvariantCulture);
-        NoteComparer.ApplyEffect(frame.Effect);
+        comparer.ApplyEffect(frame.Effect);
         if (frame.Play.FinishButtonShown)
         {
             _view.FinishButton.Show();
@@ -200,7 +203,7 @@ public sealed class Gameplay
         detector.StopMicrophone();
         if (trackType != TrackType.Stage) detector.FinishRecording();
         notesScript.Pause();
-        NoteComparer.ApplyEffect(Core.Scoring.SuccessEffect.Stop);
+        comparer.ApplyEffect(Core.Scoring.SuccessEffect.Stop);
         _view.PausePanel.Close();
         _view.FinishButton.Hide();
         _view.PlayButton.Hide();
@@ -260,11 +263,5 @@ public sealed class Gameplay
     {
         detector.Forget();
         music.Dispose();
-        comparer.Forget();
-        notesScript.Forget();
-        particles.Forget();
-        scoreScript.Forget();
-        if (VoiceRecorder.instance == recorder) VoiceRecorder.ResetInstance();
-        if (instance == this) instance = null;
     }
 }

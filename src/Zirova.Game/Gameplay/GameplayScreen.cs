@@ -1,8 +1,7 @@
 using System.Collections;
-using Zirova.Core.Recording;
 using Zirova.Core.Tracks;
 using Zirova.Framework.Audio;
-using Zirova.Framework.Hosting;
+using Zirova.Game.Context;
 using Zirova.Framework.Screens;
 using Zirova.Framework.Timing;
 using Zirova.Framework.Tweens;
@@ -14,14 +13,14 @@ namespace Zirova.Game.Gameplay;
 /// The singing screen, "Gameplay": it reads the track package, builds the lane and the panels,
 /// loads the music, and then runs the play controller every frame.
 /// </summary>
-public sealed class GameplayScreen(GameplaySettings settings) : Screen
+public sealed class GameplayScreen(GameContext context, GameplaySettings settings) : Screen
 {
     public const string ScreenName = "Gameplay";
 
     /// <summary>The pause before and after loading the music, as the loading page shows it.</summary>
     public const float LoadPause = 0.5f;
 
-    static GameplayScreen() => HostStatics.Register(VoiceRecorder.ResetInstance);
+    public GameContext Context { get; } = context;
 
     public GameplaySettings Settings { get; } = settings;
 
@@ -43,7 +42,7 @@ public sealed class GameplayScreen(GameplaySettings settings) : Screen
         TrackPackage package;
         try
         {
-            package = TrackPackage.Open(Settings.PackageFolder);
+            package = TrackPackage.Open(Settings.PackageFolder, Context.Content.strKey);
             // A level without melody notes cannot be placed; the play never becomes ready.
             _ = new Core.Play.KaraokePlay(package.Level);
         }
@@ -72,7 +71,7 @@ public sealed class GameplayScreen(GameplaySettings settings) : Screen
             yield break;
         }
         yield return new WaitForSeconds(LoadPause);
-        var controller = new Gameplay(Host, this, view, package.Level, clip, Settings);
+        var controller = new Gameplay(Context, this, view, package.Level, clip, Settings);
         Controller = controller;
         ControllerReady?.Invoke(controller);
         view.ResumeButton.Clicked += controller.ChangePlayState;
@@ -83,7 +82,6 @@ public sealed class GameplayScreen(GameplaySettings settings) : Screen
         view.ExitButton.Clicked += controller.BackToMainMenu;
         view.FinishExitButton.Clicked += controller.BackToMainMenu;
         InvokeRepeating(controller.scoreScript.SetScore, 0, ScoreScript.ScoreInterval);
-        Host.Input.BackPressed += controller.BackToMainMenu;
         view.LoadingText.Hide();
         view.PlayButton.Show();
         IsReady = true;
@@ -128,10 +126,8 @@ public sealed class GameplayScreen(GameplaySettings settings) : Screen
         controller.Update(deltaTime);
     }
 
-    protected override void Unload()
-    {
-        if (Controller is not { } controller) return;
-        Host.Input.BackPressed -= controller.BackToMainMenu;
-        controller.Forget();
-    }
+    /// <summary>The back key leaves the singing screen, as the exit buttons do.</summary>
+    protected override void OnBack() => Controller?.BackToMainMenu();
+
+    protected override void Unload() => Controller?.Forget();
 }

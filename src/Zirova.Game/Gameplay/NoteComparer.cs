@@ -1,6 +1,5 @@
 using Zirova.Core.Scoring;
 using Zirova.Core.Tracks;
-using Zirova.Framework.Hosting;
 
 namespace Zirova.Game.Gameplay;
 
@@ -10,15 +9,13 @@ namespace Zirova.Game.Gameplay;
 /// </summary>
 public sealed class NoteComparer
 {
-    static NoteComparer() => HostStatics.Register(() => instance = null);
+    private readonly ParticleScripts _particles;
 
-    public NoteComparer(ScoreKeeper keeper)
+    public NoteComparer(ScoreKeeper keeper, ParticleScripts particles)
     {
         Keeper = keeper;
-        instance ??= this;
+        _particles = particles;
     }
-
-    public static NoteComparer? instance { get; private set; }
 
     public ScoreKeeper Keeper { get; }
     public int score => Keeper.score;
@@ -32,15 +29,9 @@ public sealed class NoteComparer
     public int CompareNearNotes(IEnumerable<NoteData> nearMidiNotes, NoteData playerNote) => Keeper.CompareNearNotes(nearMidiNotes, playerNote);
 
     /// <summary>Starts or stops the firework behind the marker as the last scoring step asked.</summary>
-    public static void ApplyEffect(SuccessEffect effect)
+    public void ApplyEffect(SuccessEffect effect)
     {
-        if (ParticleScripts.instance is not { } effects) return;
-        if (effect == SuccessEffect.Start) effects.SimulateParticle(ParticleScripts.particleNames.fireworkOrange);
-        else if (effect == SuccessEffect.Stop) effects.StopParticle(ParticleScripts.particleNames.fireworkOrange);
-    }
-
-    public void Forget()
-    {
-        if (instance == this) instance = null;
+        if (effect == SuccessEffect.Start) _particles.SimulateParticle(ParticleScripts.particleNames.fireworkOrange);
+        else if (effect == SuccessEffect.Stop) _particles.StopParticle(ParticleScripts.particleNames.fireworkOrange);
     }
 }

@@ -30,19 +30,12 @@ public sealed class NoteDetector
     private readonly bool _playThroughSpeakers;
     private AudioClip? _clip;
 
-    static NoteDetector() => HostStatics.Register(() =>
-    {
-        instance = null;
-        midi = 0;
-    });
-
     public NoteDetector(GameHost host, VoiceRecorder recorder, TrackType trackType, string? device, bool playThroughSpeakers)
     {
         _host = host;
         _recorder = recorder;
         _trackType = trackType;
         _playThroughSpeakers = playThroughSpeakers;
-        instance ??= this;
         var devices = host.Microphone.devices;
         selectedDevice = device is null ? devices.FirstOrDefault() : devices.FirstOrDefault(d => d == device);
         micSelected = selectedDevice is not null;
@@ -54,10 +47,8 @@ public sealed class NoteDetector
         maxFreq = trackType == TrackType.Stage && max > 0 ? max : RecordingRate;
     }
 
-    public static NoteDetector? instance { get; private set; }
-
     /// <summary>The note chosen by the last detection (MIDI number).</summary>
-    public static int midi { get; private set; }
+    public int midi { get; private set; }
 
     public string? selectedDevice { get; }
     public bool micSelected { get; }
@@ -140,7 +131,6 @@ public sealed class NoteDetector
         StopMicrophone();
         playerAudioSource?.Dispose();
         playerAudioSource = null;
-        if (instance == this) instance = null;
     }
 
     /// <summary>Keeps the note the tracker chose last, after the frame's detection.</summary>

@@ -19,17 +19,12 @@ public sealed class NotesScript
     private ValueTween<float>? _motion;
     private float _containerX;
 
-    static NotesScript() => HostStatics.Register(() => instance = null);
-
     public NotesScript(GameHost host, Widget noteBarContainer)
     {
         _host = host;
         this.noteBarContainer = noteBarContainer;
         _initialPosition = noteBarContainer.Position;
-        instance ??= this;
     }
-
-    public static NotesScript? instance { get; private set; }
 
     /// <summary>The lane rows, bottom to top.</summary>
     public static IReadOnlyList<string> allNotes => LaneGeometry.allNotes;
@@ -109,9 +104,4 @@ public sealed class NotesScript
 
     /// <summary>The bar of a placed note, if it is still on the lane.</summary>
     public NoteBar? BarOf(NoteData note) => _bars.Find(b => ReferenceEquals(b.NoteData, note));
-
-    public void Forget()
-    {
-        if (instance == this) instance = null;
-    }
 }

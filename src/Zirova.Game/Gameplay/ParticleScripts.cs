@@ -1,23 +1,17 @@
 using Zirova.Framework.Graphics;
-using Zirova.Framework.Hosting;
 
 namespace Zirova.Game.Gameplay;
 
 /// <summary>The singing screen's particle effects, by name: the success firework and the magic poof.</summary>
 public sealed class ParticleScripts
 {
-    static ParticleScripts() => HostStatics.Register(() => instance = null);
-
     public ParticleScripts(IReadOnlyList<ParticleEffect> particles)
     {
         ArgumentNullException.ThrowIfNull(particles);
         if (particles.Count != Enum.GetValues<particleNames>().Length)
             throw new ArgumentException("One effect per effect name is needed.", nameof(particles));
         this.particles = particles;
-        instance ??= this;
     }
-
-    public static ParticleScripts? instance { get; private set; }
 
     public enum particleNames
     {
@@ -41,10 +35,5 @@ public sealed class ParticleScripts
         var effect = particles[(int)particleName];
         effect.Stop();
         effect.Hide();
-    }
-
-    public void Forget()
-    {
-        if (instance == this) instance = null;
     }
 }

@@ -31,12 +31,6 @@ public sealed class ScoreScript
     private readonly Func<int> _score;
     private readonly Func<int> _maxScore;
 
-    static ScoreScript() => HostStatics.Register(() =>
-    {
-        instance = null;
-        previousScore = 0;
-    });
-
     public ScoreScript(GameHost host, ScoreWidgets widgets, Func<int> score, Func<int> maxScore)
     {
         ArgumentNullException.ThrowIfNull(widgets);
@@ -53,13 +47,10 @@ public sealed class ScoreScript
         multiplierImage = widgets.MultiplierImage;
         turbo.RageStarted += OnRageStarted;
         turbo.RageEnded += OnRageEnded;
-        instance ??= this;
     }
 
-    public static ScoreScript? instance { get; private set; }
-
     /// <summary>The last score shown.</summary>
-    public static int previousScore { get; set; }
+    public int previousScore { get; private set; }
 
     public Label scoreText { get; }
     public Label diffScoreText { get; }
@@ -204,11 +195,6 @@ public sealed class ScoreScript
 
     private void FadeBackground(Color to) =>
         _host.Tweens.Play(new ValueTween<Color>(() => _host.Background, c => _host.Background = c, to, 1f, Color.Lerp));
-
-    public void Forget()
-    {
-        if (instance == this) instance = null;
-    }
 }
 
 /// <summary>The widgets the score display works on.</summary>

@@ -7,7 +7,7 @@ namespace Zirova.Game.Songbook;
 public static class SongbookLookup
 {
     /// <summary>Every readable package of the songbook, by id; unreadable folders are skipped.</summary>
-    public static IReadOnlyList<TrackPackage> Packages(string songbook)
+    public static IReadOnlyList<TrackPackage> Packages(string songbook, string passphrase)
     {
         if (!Directory.Exists(songbook)) return [];
         var found = new List<TrackPackage>();
@@ -16,7 +16,7 @@ public static class SongbookLookup
             if (!File.Exists(Path.Combine(folder, TrackPackage.RecordFile))) continue;
             try
             {
-                found.Add(TrackPackage.Open(folder));
+                found.Add(TrackPackage.Open(folder, passphrase));
             }
             catch (InvalidTrackDataException)
             {
@@ -30,11 +30,11 @@ public static class SongbookLookup
     /// The package whose id, title (<c>MusicName</c>) or folder name is <paramref name="name"/>
     /// (titles compared without case or surrounding spaces), or null.
     /// </summary>
-    public static TrackPackage? Find(string songbook, string name)
+    public static TrackPackage? Find(string songbook, string name, string passphrase)
     {
         ArgumentNullException.ThrowIfNull(name);
         var wanted = name.Trim();
-        return Packages(songbook).FirstOrDefault(p =>
+        return Packages(songbook, passphrase).FirstOrDefault(p =>
             p.Level.Id.ToString(CultureInfo.InvariantCulture) == wanted
             || string.Equals(p.Level.MusicName.Trim(), wanted, StringComparison.OrdinalIgnoreCase)
             || string.Equals(Path.GetFileName(p.Folder), wanted, StringComparison.OrdinalIgnoreCase));

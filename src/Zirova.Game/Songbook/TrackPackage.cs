@@ -22,12 +22,12 @@ public sealed class TrackPackage
 
     public string GuidePath => Path.Combine(Folder, GuideFile);
 
-    /// <summary>Reads a package; a missing or unreadable record throws <see cref="InvalidTrackDataException"/>.</summary>
-    public static TrackPackage Open(string folder)
+    /// <summary>Reads a package, deciphering its documents with the content passphrase; a missing or unreadable record throws <see cref="InvalidTrackDataException"/>.</summary>
+    public static TrackPackage Open(string folder, string passphrase)
     {
         var record = Path.Combine(folder, RecordFile);
         if (!File.Exists(record))
             throw new InvalidTrackDataException($"{folder} is not a track package (it has no {RecordFile}).");
-        return new TrackPackage(folder, Converters.ConvertTokenToLevel(File.ReadAllText(record)));
+        return new TrackPackage(folder, Converters.ConvertTokenToLevel(File.ReadAllText(record), passphrase));
     }
 }

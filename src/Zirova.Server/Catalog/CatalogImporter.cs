@@ -100,9 +100,9 @@ public sealed partial class CatalogImporter(ServerSettings settings, CatalogStor
     }
 
     /// <summary>Deciphers the documents as the game will and computes the score a perfect singer reaches.</summary>
-    private static int MaxScoreOf(ClientLevel record)
+    private int MaxScoreOf(ClientLevel record)
     {
-        var level = Converters.ConvertTokenToLevel(JsonSerializer.SerializeToElement(record, WireJson.Options));
+        var level = Converters.ConvertTokenToLevel(JsonSerializer.SerializeToElement(record, WireJson.Options), settings.ContentKey);
         if (level.midiJson.StartsWith(EncryptionHelpers.WrongInputPrefix, StringComparison.Ordinal)
             || level.Lyrics.StartsWith(EncryptionHelpers.WrongInputPrefix, StringComparison.Ordinal))
             throw new InvalidTrackDataException("the note or lyrics document does not decipher with the content passphrase");

@@ -43,7 +43,6 @@ public static partial class ServerApp
     /// <summary>The services both the web host and the admin command line use.</summary>
     public static void AddGameServices(IServiceCollection services, ServerSettings settings)
     {
-        Constants.Configure(settings.ContentKey);
         services.AddSingleton(settings);
         services.AddSingleton(TimeProvider.System);
         services.AddSingleton<GameDatabase>();

@@ -22,7 +22,7 @@ public sealed class ServerSettings
     public string PostgresConnection { get; set; } = string.Empty;
 
     /// <summary>The content passphrase that enciphers every track's note and lyrics documents.</summary>
-    public string ContentKey { get; set; } = Constants.strKey;
+    public string ContentKey { get; set; } = ContentSettings.PassphraseFromEnvironment();
 
     /// <summary>The key of the initial-data check code, the same as the game's build setting.</summary>
     public string InitialDataKey { get; set; } = DevelopmentDefaults.InitialDataKey;

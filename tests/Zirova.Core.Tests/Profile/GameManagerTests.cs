@@ -6,30 +6,27 @@ using static Zirova.Core.Enums.EnumHelper;
 
 namespace Zirova.Core.Tests.Profile;
 
-[Collection(GlobalStateCollection.Name)]
-public sealed class GameManagerTests : GlobalStateTest
+public sealed class GameManagerTests : ProfileTest
 {
     [Fact]
-    public void The_first_manager_wins_and_loads_every_stored_list()
+    public void A_manager_loads_every_stored_list()
     {
-        Entity.Save(new List<RecordLog> { new() { LevelId = 4, StarCount = 3, RecordScore = 90 } }, "recordLogs");
-        Entity.Save(new List<PlayLog> { new() { Id = "abcdefghij", LevelId = 4, Score = 90 } }, "playLogs");
-        Entity.Save(new List<TrackPurchaseLog> { new() { LevelId = 4, PriceNote = 20 } }, "trackPurchaseLogs");
-        Entity.Save(new List<FavoriteTracks> { new() { TrackId = 4, IsFav = true } }, "Favorits");
-        Entity.Save(new List<RecordedTrack> { new() { FileName = "take1", IncludeMusic = true } }, "recordedTracks");
-        Entity.Save(new List<string> { "P1" }, "claimedPrizesCodes");
-        Entity.Save(new List<string> { "Zirova - Avatars_2" }, "boughtProfilePics");
-        Entity.Save(new List<string> { "Zirova - Frames_1" }, "boughtFrames");
+        Entity.Save(Secure, new List<RecordLog> { new() { LevelId = 4, StarCount = 3, RecordScore = 90 } }, "recordLogs");
+        Entity.Save(Secure, new List<PlayLog> { new() { Id = "abcdefghij", LevelId = 4, Score = 90 } }, "playLogs");
+        Entity.Save(Secure, new List<TrackPurchaseLog> { new() { LevelId = 4, PriceNote = 20 } }, "trackPurchaseLogs");
+        Entity.Save(Secure, new List<FavoriteTracks> { new() { TrackId = 4, IsFav = true } }, "Favorits");
+        Entity.Save(Secure, new List<RecordedTrack> { new() { FileName = "take1", IncludeMusic = true } }, "recordedTracks");
+        Entity.Save(Secure, new List<string> { "P1" }, "claimedPrizesCodes");
+        Entity.Save(Secure, new List<string> { "Zirova - Avatars_2" }, "boughtProfilePics");
+        Entity.Save(Secure, new List<string> { "Zirova - Frames_1" }, "boughtFrames");
 
         var prices = 0;
-        var manager = GameManager.Create(new GameManagerServices
+        var manager = CreateManager(new GameManagerServices
         {
             ImageSheet = sheet => [sheet + "_0", sheet + "_1"],
             RequestDailyPrices = () => prices++,
         });
 
-        Assert.Same(manager, GameManager.instance);
-        Assert.Same(manager, GameManager.Create());
         Assert.Equal(1, prices);
         Assert.Equal(90, Assert.Single(manager.recordLogs).RecordScore);
         Assert.Equal("abcdefghij", Assert.Single(manager.playLogs).Id);
@@ -47,51 +44,52 @@ public sealed class GameManagerTests : GlobalStateTest
     [Fact]
     public void Missing_or_unreadable_lists_load_empty_and_the_unreadable_text_is_kept()
     {
-        PreferenceStores.Secure.SetString("playLogs", "{ broken");
-        var manager = GameManager.Create();
+        Secure.SetString("playLogs", "{ broken");
+        var manager = CreateManager();
         Assert.Empty(manager.playLogs);
         Assert.Empty(manager.recordLogs);
-        Assert.Equal("{ broken", PreferenceStores.Secure.GetString("playLogs" + Entity.UnreadableSuffix));
+        Assert.Equal("{ broken", Secure.GetString("playLogs" + Entity.UnreadableSuffix));
     }
 
     [Fact]
     public void The_client_code_stays_the_same_until_the_stores_are_erased()
     {
-        var code = GameManager.CheckClientCode();
+        var manager = CreateManager();
+        var code = manager.CheckClientCode();
         Assert.Matches("^[A-Za-z0-9]{10}$", code);
-        Assert.Equal(code, GameManager.CheckClientCode());
-        Assert.Equal(code, PreferenceStores.Secure.GetString("ClientCode"));
+        Assert.Equal(code, manager.CheckClientCode());
+        Assert.Equal(code, Secure.GetString("ClientCode"));
 
-        var manager = GameManager.Create();
         manager.player.NoteCount = 500;
-        manager.player.Save();
-        PreferenceStores.Plain.SetInt("numberOfPerformances", 4);
+        manager.SavePlayer();
+        Stores.Plain.SetInt("numberOfPerformances", 4);
         manager.EraseAfterClientCodeRefused();
 
-        Assert.True(GameManager.clientCodeChanged);
-        Assert.False(PreferenceStores.Plain.HasKey("numberOfPerformances"));
+        Assert.True(manager.clientCodeChanged);
+        Assert.False(Stores.Plain.HasKey("numberOfPerformances"));
         Assert.Equal(100, manager.player.NoteCount);
-        Assert.NotEqual(code, GameManager.CheckClientCode());
+        Assert.NotEqual(code, manager.CheckClientCode());
     }
 
     [Fact]
     public void The_substitute_base_url_is_flushed_once_per_installation()
     {
-        PreferenceStores.Secure.SetString("SubstitudeBaseUrl", "http://old.invalid/");
-        GameManager.FlushSavedReserveUrl();
-        Assert.Equal("", PreferenceStores.Secure.GetString("SubstitudeBaseUrl"));
+        var manager = new GameManager(Stores, Clock);
+        Secure.SetString("SubstitudeBaseUrl", "http://old.invalid/");
+        manager.FlushSavedReserveUrl();
+        Assert.Equal("", Secure.GetString("SubstitudeBaseUrl"));
 
-        PreferenceStores.Secure.SetString("SubstitudeBaseUrl", "http://127.0.0.1:5000/");
-        GameManager.FlushSavedReserveUrl();
-        GameManager.Create().LoadInitialValues();
-        Assert.Equal("http://127.0.0.1:5000/", PreferenceStores.Secure.GetString("SubstitudeBaseUrl"));
+        Secure.SetString("SubstitudeBaseUrl", "http://127.0.0.1:5000/");
+        manager.FlushSavedReserveUrl();
+        manager.LoadInitialValues();
+        Assert.Equal("http://127.0.0.1:5000/", Secure.GetString("SubstitudeBaseUrl"));
     }
 
     [Fact]
     public void Claimed_prizes_are_saved_at_once()
     {
-        GameManager.Create().AddToClaimedPrizes("PRIZE-7");
-        Assert.Equal(["PRIZE-7"], Entity.Load<List<string>>("claimedPrizesCodes"));
+        CreateManager().AddToClaimedPrizes("PRIZE-7");
+        Assert.Equal(["PRIZE-7"], Entity.Load<List<string>>(Secure, "claimedPrizesCodes"));
     }
 
     private sealed class Purchases(int notes) : IItemPurchaseServices
@@ -126,7 +124,7 @@ public sealed class GameManagerTests : GlobalStateTest
     [MemberData(nameof(Purchases_))]
     public void Buying_items(string why, ItemType kind, bool ownedBefore, int notes, bool select, int notesAfter, string[] sent, string[] selected, bool ownedAfter)
     {
-        var manager = GameManager.Create();
+        var manager = CreateManager();
         var owned = kind == ItemType.Frame ? manager.boughtFrames : manager.boughtProfilePics;
         if (ownedBefore)
             owned.Add("F1");
@@ -139,13 +137,13 @@ public sealed class GameManagerTests : GlobalStateTest
         Assert.Equal(selected, purchases.Selected);
         Assert.Equal(ownedAfter, owned.Contains("F1"));
         if (!ownedBefore && ownedAfter)
-            Assert.Equal(["F1"], Entity.Load<List<string>>(kind == ItemType.Frame ? "boughtFrames" : "boughtProfilePics"));
+            Assert.Equal(["F1"], Entity.Load<List<string>>(Secure, kind == ItemType.Frame ? "boughtFrames" : "boughtProfilePics"));
     }
 
     [Fact]
     public void Selecting_a_level_tells_the_menu()
     {
-        var manager = GameManager.Create();
+        var manager = CreateManager();
         Zirova.Core.Tracks.Level? told = null;
         manager.LevelSelected += level => told = level;
         var chosen = new Zirova.Core.Tracks.Level { LevelName = "9" };

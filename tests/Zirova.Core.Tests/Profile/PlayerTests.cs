@@ -5,19 +5,18 @@ using Zirova.Core.Storage;
 
 namespace Zirova.Core.Tests.Profile;
 
-[Collection(GlobalStateCollection.Name)]
-public sealed class PlayerTests : GlobalStateTest
+public sealed class PlayerTests : ProfileTest
 {
     [Fact]
     public void First_start_creates_and_saves_a_profile_that_the_second_start_reads_back()
     {
-        var created = Player.Load();
+        var created = Player.Load(Secure, Clock);
         Assert.Equal((100, 0, 0, "", ""), (created.NoteCount, created.StarCount, created.MicCount, created.UserToken, created.ReferralCode));
         Assert.Equal(Clock.Now, created.RegistrationDate);
         Assert.Equal([Clock.Now], created.PlayDates);
 
         Clock.Now = Clock.Now.AddDays(3);
-        var again = Player.Load();
+        var again = Player.Load(Secure, Clock);
         Assert.Equal(created.RegistrationDate, again.RegistrationDate);
         Assert.Equal(100, again.NoteCount);
     }
@@ -25,18 +24,18 @@ public sealed class PlayerTests : GlobalStateTest
     [Fact]
     public void Counters_are_stored_plain_and_kept_masked_in_memory()
     {
-        var player = Player.Load();
+        var player = Player.Load(Secure, Clock);
         player.NoteCount = 250;
         player.StarCount = 12;
         player.MicCount = 3400;
-        player.Save();
+        player.Save(Secure);
 
-        using var json = JsonDocument.Parse(PreferenceStores.Secure.GetString(Player.StoreKey));
+        using var json = JsonDocument.Parse(Secure.GetString(Player.StoreKey));
         Assert.Equal(250, json.RootElement.GetProperty("NoteCount").GetInt32());
         Assert.Equal(
             ["Id", "Username", "Password", "RegistrationDate", "PlayDates", "UserToken", "ReferralCode", "email", "NoteCount", "StarCount", "MicCount"],
             json.RootElement.EnumerateObject().Select(p => p.Name));
-        Assert.Equal((250, 12, 3400), (Player.Load().NoteCount, Player.Load().StarCount, Player.Load().MicCount));
+        Assert.Equal((250, 12, 3400), (Player.Load(Secure, Clock).NoteCount, Player.Load(Secure, Clock).StarCount, Player.Load(Secure, Clock).MicCount));
 
         var inMemory = typeof(Player).GetFields(BindingFlags.Instance | BindingFlags.NonPublic).Where(f => f.FieldType == typeof(int)).Select(f => (int)f.GetValue(player)!);
         Assert.DoesNotContain(250, inMemory);
@@ -46,28 +45,20 @@ public sealed class PlayerTests : GlobalStateTest
     [Fact]
     public void Tickets_and_ad_removal_live_under_their_own_keys()
     {
-        Assert.Equal(0, Player.GetTicketCount());
-        Player.AddTicket(3);
-        Player.DeductTicket(1);
-        Assert.Equal(2, PreferenceStores.Secure.GetInt("TicketCount"));
-        Player.SetTicket(9);
-        Assert.Equal(9, Player.GetTicketCount());
+        var manager = CreateManager();
+        Assert.Equal(0, manager.GetTicketCount());
+        manager.AddTicket(3);
+        manager.DeductTicket(1);
+        Assert.Equal(2, Secure.GetInt("TicketCount"));
+        manager.SetTicket(9);
+        Assert.Equal(9, manager.GetTicketCount());
 
         var refreshed = 0;
-        Player.AdRemoved += Refresh;
-        try
-        {
-            Assert.False(Player.IsAdRemoved());
-            Player.RemoveAd();
-            Assert.True(Player.IsAdRemoved());
-            Assert.Equal(1, refreshed);
-        }
-        finally
-        {
-            Player.AdRemoved -= Refresh;
-        }
-
-        void Refresh() => refreshed++;
+        manager.AdRemoved += () => refreshed++;
+        Assert.False(manager.IsAdRemoved());
+        manager.RemoveAd();
+        Assert.True(manager.IsAdRemoved());
+        Assert.Equal(1, refreshed);
     }
 
     [Theory]
@@ -76,9 +67,9 @@ public sealed class PlayerTests : GlobalStateTest
     [InlineData("[1,2]")]
     public void An_unreadable_profile_is_kept_aside_and_a_new_one_starts(string stored)
     {
-        PreferenceStores.Secure.SetString(Player.StoreKey, stored);
-        var player = Player.Load();
+        Secure.SetString(Player.StoreKey, stored);
+        var player = Player.Load(Secure, Clock);
         Assert.Equal(100, player.NoteCount);
-        Assert.Equal(stored, PreferenceStores.Secure.GetString(Player.StoreKey + Entity.UnreadableSuffix));
+        Assert.Equal(stored, Secure.GetString(Player.StoreKey + Entity.UnreadableSuffix));
     }
 }

@@ -4,9 +4,10 @@ using Zirova.Core.Storage;
 
 namespace Zirova.Core.Tests.Profile;
 
-[Collection(GlobalStateCollection.Name)]
-public sealed class TimeManagerTests : GlobalStateTest
+public sealed class TimeManagerTests : ProfileTest
 {
+    private TimeManager Time => new(Secure, Clock);
+
     [Theory]
     [InlineData(0, 24)]
     [InlineData(5, 19)]
@@ -14,28 +15,28 @@ public sealed class TimeManagerTests : GlobalStateTest
     [InlineData(25, 0)]
     public void Daily_prize_clock(int hoursLater, int hoursLeft)
     {
-        Assert.Equal(TimeSpan.Zero, TimeManager.DailyPrizeTime());
-        Assert.Equal(Clock.Now, TimeManager.ReadTimestamp("lastDailyPrize", DateTime.MinValue));
+        Assert.Equal(TimeSpan.Zero, Time.DailyPrizeTime());
+        Assert.Equal(Clock.Now, Time.ReadTimestamp("lastDailyPrize", DateTime.MinValue));
 
         Clock.Now = Clock.Now.AddHours(hoursLater);
-        Assert.Equal(TimeSpan.FromHours(hoursLeft), TimeManager.DailyPrizeTime());
+        Assert.Equal(TimeSpan.FromHours(hoursLeft), Time.DailyPrizeTime());
     }
 
     [Fact]
     public void Timestamps_keep_their_kind_and_missing_or_bad_ones_give_the_default()
     {
         var local = new DateTime(2026, 3, 20, 23, 59, 1, DateTimeKind.Local);
-        TimeManager.WriteTimestamp("stamp", local);
-        var read = TimeManager.ReadTimestamp("stamp", DateTime.MinValue);
+        Time.WriteTimestamp("stamp", local);
+        var read = Time.ReadTimestamp("stamp", DateTime.MinValue);
         Assert.Equal((local, DateTimeKind.Local), (read, read.Kind));
-        Assert.Equal(local.ToBinary().ToString(System.Globalization.CultureInfo.InvariantCulture), PreferenceStores.Secure.GetString("stamp"));
+        Assert.Equal(local.ToBinary().ToString(System.Globalization.CultureInfo.InvariantCulture), Secure.GetString("stamp"));
 
         var fallback = new DateTime(2000, 1, 1);
-        Assert.Equal(fallback, TimeManager.ReadTimestamp("missing", fallback));
-        PreferenceStores.Secure.SetString("stamp", "0");
-        Assert.Equal(fallback, TimeManager.ReadTimestamp("stamp", fallback));
-        PreferenceStores.Secure.SetString("stamp", "yesterday");
-        Assert.Equal(fallback, TimeManager.ReadTimestamp("stamp", fallback));
+        Assert.Equal(fallback, Time.ReadTimestamp("missing", fallback));
+        Secure.SetString("stamp", "0");
+        Assert.Equal(fallback, Time.ReadTimestamp("stamp", fallback));
+        Secure.SetString("stamp", "yesterday");
+        Assert.Equal(fallback, Time.ReadTimestamp("stamp", fallback));
     }
 
     [Fact]

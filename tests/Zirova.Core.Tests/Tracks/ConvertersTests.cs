@@ -9,7 +9,7 @@ public class ConvertersTests
     [Fact]
     public void A_server_record_becomes_a_level()
     {
-        var level = Converters.ConvertTokenToLevel(TrackFixtures.RecordObject().ToJsonString());
+        var level = Converters.ConvertTokenToLevel(TrackFixtures.RecordObject().ToJsonString(), ContentSettings.PassphraseFromEnvironment());
 
         Assert.Equal(1234, level.Id);
         Assert.Equal("1234", level.LevelName);
@@ -60,7 +60,7 @@ public class ConvertersTests
     {
         var record = TrackFixtures.RecordObject();
         change(record);
-        var level = Converters.ConvertTokenToLevel(record.ToJsonString());
+        var level = Converters.ConvertTokenToLevel(record.ToJsonString(), ContentSettings.PassphraseFromEnvironment());
         check(level);
         Assert.False(string.IsNullOrEmpty(why));
     }
@@ -78,7 +78,7 @@ public class ConvertersTests
     {
         var record = TrackFixtures.RecordObject();
         Assert.True(record.Remove(key));
-        var failure = Assert.Throws<InvalidTrackDataException>(() => Converters.ConvertTokenToLevel(record.ToJsonString()));
+        var failure = Assert.Throws<InvalidTrackDataException>(() => Converters.ConvertTokenToLevel(record.ToJsonString(), ContentSettings.PassphraseFromEnvironment()));
         Assert.Contains(key, failure.Message, StringComparison.Ordinal);
     }
 
@@ -108,7 +108,7 @@ public class ConvertersTests
     {
         var record = TrackFixtures.RecordObject();
         record[key] = value;
-        var failure = Assert.Throws<InvalidTrackDataException>(() => Converters.ConvertTokenToLevel(record.ToJsonString()));
+        var failure = Assert.Throws<InvalidTrackDataException>(() => Converters.ConvertTokenToLevel(record.ToJsonString(), ContentSettings.PassphraseFromEnvironment()));
         Assert.Contains(key, failure.Message, StringComparison.Ordinal);
     }
 
@@ -118,7 +118,7 @@ public class ConvertersTests
     [InlineData("[1,2]")]
     [InlineData("null")]
     public void A_record_that_is_not_an_object_is_refused(string json) =>
-        Assert.Throws<InvalidTrackDataException>(() => Converters.ConvertTokenToLevel(json));
+        Assert.Throws<InvalidTrackDataException>(() => Converters.ConvertTokenToLevel(json, ContentSettings.PassphraseFromEnvironment()));
 
     [Fact]
     public void Undecipherable_documents_load_as_wrong_input_and_the_note_reader_refuses_them()
@@ -127,7 +127,7 @@ public class ConvertersTests
         record["EncryptedMidiJson"] = "not a cipher text";
         record["EncryptedLyricsText"] = null;
 
-        var level = Converters.ConvertTokenToLevel(record.ToJsonString());
+        var level = Converters.ConvertTokenToLevel(record.ToJsonString(), ContentSettings.PassphraseFromEnvironment());
 
         Assert.StartsWith(EncryptionHelpers.WrongInputPrefix, level.midiJson, StringComparison.Ordinal);
         Assert.Throws<InvalidTrackDataException>(() => MidiImporter.ReadMidiFile(true, level));

@@ -13,7 +13,6 @@ public class ComponentTests
         using var host = TestHosts.Headless();
         var fixedItem = new ObjectPoolItem("Fixed", () => new Widget("f"), 1) { shouldExpand = false };
         var pool = new ObjectPooler(host.Ui.Overlay, [new ObjectPoolItem("Trackbox", () => new Panel("box"), 2), fixedItem]);
-        Assert.Same(pool, ObjectPooler.instance);
         Assert.Equal(3, pool.pooledObjects.Count);
         var a = pool.GetPooledObject("Trackbox")!;
         a.Show();
@@ -27,9 +26,6 @@ public class ComponentTests
         pool.GetPooledObject("Fixed")!.Show();
         Assert.Null(pool.GetPooledObject("Fixed"));
         Assert.Null(pool.GetPooledObject("Unknown"));
-        var second = new ObjectPooler(host.Ui.Overlay, []);
-        Assert.Same(pool, ObjectPooler.instance);
-        Assert.NotSame(second, ObjectPooler.instance);
     }
 
     [Fact]

@@ -71,24 +71,23 @@ public class ScreenTests
     }
 
     [Fact]
-    public void Whole_run_objects_survive_screen_changes_and_statics_reset_with_a_new_host()
+    public void Whole_run_objects_survive_screen_changes_and_a_second_host_beside_the_first_has_its_own()
     {
-        using (var host = TestHosts.Headless())
+        using var host = TestHosts.Headless();
+        host.Screens.Register("A", () => new SlowScreen(0));
+        var counter = host.WholeRun.GetOrAdd(() => new Counter());
+        counter.Value = 5;
+        Assert.False(host.WholeRun.TryAdd(new Counter()));
+        host.LoadScreenAndWait("A");
+        using (var next = TestHosts.Headless())
         {
-            host.Screens.Register("A", () => new SlowScreen(0));
-            var counter = host.WholeRun.GetOrAdd(() => new Counter());
-            counter.Value = 5;
-            Assert.False(host.WholeRun.TryAdd(new Counter()));
-            host.LoadScreenAndWait("A");
-            host.LoadScreenAndWait("A");
-            Assert.Same(counter, host.WholeRun.Get<Counter>());
-            _ = new ObjectPooler(host.Ui.Overlay, []);
-            Assert.NotNull(ObjectPooler.instance);
+            Assert.Null(next.WholeRun.TryGet<Counter>());
+            next.Screens.Register("A", () => new SlowScreen(0));
+            next.LoadScreenAndWait("A");
         }
-        using var next = TestHosts.Headless();
-        Assert.Null(ObjectPooler.instance);
-        Assert.Null(next.WholeRun.TryGet<Counter>());
-        Assert.Same(next, GameHost.Current);
+        host.LoadScreenAndWait("A");
+        Assert.Same(counter, host.WholeRun.Get<Counter>());
+        Assert.Equal(5, counter.Value);
     }
 
     [Fact]

@@ -184,7 +184,7 @@ public class WidgetTests
     {
         using var host = TestHosts.Headless();
         var (back, shakes) = (0, 0);
-        host.Input.BackPressed += () => back++;
+        host.Navigation.Push("page", () => back++);
         host.Input.Shaken += () => shakes++;
         host.Input.Key(Keys.Escape);
         host.Input.Key(Keys.F6);

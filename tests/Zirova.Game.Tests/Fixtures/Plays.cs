@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Zirova.Core.Audio;
 using Zirova.Framework.Hosting;
+using Zirova.Game.Context;
 using Zirova.Game.Gameplay;
 
 namespace Zirova.Game.Tests.Fixtures;
@@ -10,7 +11,8 @@ public static class Plays
 {
     public const double Frame = 1 / 60.0;
 
-    public static GameHost Host(string? micFeed, string? dataFolder = null) => GameHost.StartHeadless(new HostOptions
+    /// <summary>A player's run on a headless host, with a data folder of its own unless one is given.</summary>
+    public static GameContext Context(string? micFeed, string? dataFolder = null) => GameContext.StartHeadless(new HostOptions
     {
         DataFolder = dataFolder ?? TempFolder.Make(),
         AudioOutput = Framework.Audio.AudioOutputKind.Silent,
@@ -20,9 +22,10 @@ public static class Plays
     });
 
     /// <summary>Opens the singing screen and runs frames until the music is loaded (the decoder works on the wall clock).</summary>
-    public static Gameplay.Gameplay Open(GameHost host, GameplaySettings settings)
+    public static Gameplay.Gameplay Open(GameContext context, GameplaySettings settings)
     {
-        var screen = new GameplayScreen(settings);
+        var host = context.Host;
+        var screen = new GameplayScreen(context, settings);
         host.Screens.Register(GameplayScreen.ScreenName, () => screen);
         host.LoadScreenAndWait(GameplayScreen.ScreenName);
         var watch = Stopwatch.StartNew();
@@ -36,8 +39,8 @@ public static class Plays
         return screen.Controller!;
     }
 
-    public static Gameplay.Gameplay Open(GameHost host, string package, bool startAtOnce = true) =>
-        Open(host, new GameplaySettings { PackageFolder = package, StartAtOnce = startAtOnce });
+    public static Gameplay.Gameplay Open(GameContext context, string package, bool startAtOnce = true) =>
+        Open(context, new GameplaySettings { PackageFolder = package, StartAtOnce = startAtOnce });
 
     /// <summary>Runs the play to its end.</summary>
     public static void ToTheEnd(GameHost host, Gameplay.Gameplay play)

@@ -1,6 +1,8 @@
 using Zirova.Content.Cli;
 using Zirova.Content.Demo;
 using Zirova.Content.Rendering;
+using Zirova.Core.Tracks;
+using Zirova.Game.Songbook;
 
 namespace Zirova.Game.Tests.Fixtures;
 
@@ -17,6 +19,9 @@ public static class TestSongbook
     public static string Folder => Built.Value;
 
     public static string Package(int id) => Path.Combine(Folder, id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    /// <summary>A package of the songbook, read with the content passphrase it was built with.</summary>
+    public static TrackPackage Open(int id) => TrackPackage.Open(Package(id), ContentSettings.PassphraseFromEnvironment());
 }
 
 public static class TempFolder

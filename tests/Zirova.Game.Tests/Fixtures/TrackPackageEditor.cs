@@ -23,8 +23,8 @@ public static class TrackPackageEditor
         var path = Path.Combine(package, "track.json");
         var record = JsonNode.Parse(File.ReadAllText(path))!.AsObject();
         var document = JsonSerializer.Serialize(new MidiInfo { Tempo = 120, Ppq = 480, NoteList = [.. notes] });
-        record["EncryptedMidiJson"] = EncryptionHelpers.EncryptWithTripleDes(document, Constants.strKey);
-        record["EncryptedLyricsText"] = EncryptionHelpers.EncryptWithTripleDes(lyrics, Constants.strKey);
+        record["EncryptedMidiJson"] = EncryptionHelpers.EncryptWithTripleDes(document, ContentSettings.PassphraseFromEnvironment());
+        record["EncryptedLyricsText"] = EncryptionHelpers.EncryptWithTripleDes(lyrics, ContentSettings.PassphraseFromEnvironment());
         File.WriteAllText(path, record.ToJsonString());
     }
 

@@ -58,7 +58,7 @@ public sealed class CatalogContractTests
         // Playlists carry no documents; every record still converts the way the game converts it.
         foreach (var level in first.GetProperty("Playlists")[0].GetProperty("Levels").EnumerateArray())
             Assert.Equal(string.Empty, level.GetProperty("EncryptedMidiJson").GetString());
-        Converters.ConvertTokenToLevel(first.GetProperty("Playlists")[0].GetProperty("Levels")[0]);
+        Converters.ConvertTokenToLevel(first.GetProperty("Playlists")[0].GetProperty("Levels")[0], ContentSettings.PassphraseFromEnvironment());
     }
 
     [Theory]
@@ -78,7 +78,7 @@ public sealed class CatalogContractTests
             {"UserToken":"{{guest.Token}}","AppVersion":1,"LevelId":10,"ClientCode":"{{guest.ClientCode}}","IsPurchaseLog":true}
             """)).Answer;
         Assert.False(details.GetProperty("HasError").GetBoolean(), details.ToString());
-        var level = Converters.ConvertTokenToLevel(details.GetProperty("ClientLevel"));
+        var level = Converters.ConvertTokenToLevel(details.GetProperty("ClientLevel"), ContentSettings.PassphraseFromEnvironment());
         Assert.Equal(10, level.Id);
         Assert.Equal(SongbookFixture.NoteDocument, level.midiJson);
         level.CalculateMaxScore();
@@ -119,7 +119,7 @@ public sealed class CatalogContractTests
         wrongKey.EncryptedMidiJson = EncryptionHelpers.EncryptWithTripleDes(SongbookFixture.NoteDocument, "AnotherKey123456");
         SongbookFixture.WritePackage(folder, wrongKey);
         var emptyMelody = SongbookFixture.Track(3);
-        emptyMelody.EncryptedMidiJson = EncryptionHelpers.EncryptWithTripleDes("""{"Tempo":120,"Ppq":480,"NoteList":[]}""", Constants.strKey);
+        emptyMelody.EncryptedMidiJson = EncryptionHelpers.EncryptWithTripleDes("""{"Tempo":120,"Ppq":480,"NoteList":[]}""", ContentSettings.PassphraseFromEnvironment());
         SongbookFixture.WritePackage(folder, emptyMelody);
         SongbookFixture.WritePackage(folder, SongbookFixture.Track(4), "{ not json");
         var badDifficulty = SongbookFixture.Track(5);

@@ -48,7 +48,7 @@ public sealed class InitialDataContractTests
             Assert.True(answer.GetProperty("PlayerStat").TryGetProperty(key, out _), key);
 
         // A home record converts as the game converts it, with its media addresses on this server.
-        var level = Converters.ConvertTokenToLevel(playlists[1].GetProperty("Levels")[0]);
+        var level = Converters.ConvertTokenToLevel(playlists[1].GetProperty("Levels")[0], ContentSettings.PassphraseFromEnvironment());
         Assert.Equal(server.BaseUrl + "/VelkashContent/1/music_2.mp3", level.MusicUrl);
         Assert.Equal(server.BaseUrl + "/", level.ReserveBaseUrl);
 

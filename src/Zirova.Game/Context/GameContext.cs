@@ -1,0 +1,92 @@
+using Zirova.Core.Profile;
+using Zirova.Core.Storage;
+using Zirova.Core.Tracks;
+using Zirova.Core.WebService;
+using Zirova.Framework.Hosting;
+using Zirova.Framework.Navigation;
+using Zirova.Framework.Screens;
+using Zirova.Framework.Timing;
+
+namespace Zirova.Game.Context;
+
+/// <summary>
+/// Everything one player's run owns: the host with its screens, navigation stack and main-thread
+/// queue, the game manager over the two stores opened under the data folder, the clock of the
+/// daily times, the content settings and the address of the game server. Screens and components
+/// receive it; two contexts (two players) live side by side in one process.
+/// </summary>
+public sealed class GameContext : IDisposable
+{
+    private readonly bool _ownsHost;
+    private bool _disposed;
+
+    private GameContext(GameHost host, GameContextOptions options, bool ownsHost)
+    {
+        Host = host;
+        _ownsHost = ownsHost;
+        Content = options.Content;
+        Clock = options.Clock ?? new MonotonicClock();
+        var (secure, plain) = Core.Storage.DataFolder.OpenStores(host.DataFolder);
+        Stores = new PreferenceStores(secure, plain);
+        Server = options.ServerUrl is { } url ? new ServerAddress(Stores.Secure, url) : new ServerAddress(Stores.Secure);
+        GameManager = GameManager.Create(Stores, Clock);
+        Host.FrameStarting += MakeCurrent;
+        MakeCurrent();
+    }
+
+    /// <summary>
+    /// The context whose frame is running (or that was opened last). Only the game's vocabulary
+    /// reads it, through read-only doors such as <c>Gameplay.instance</c>; code that has a context uses its own.
+    /// </summary>
+    public static GameContext? Current { get; private set; }
+
+    public GameHost Host { get; }
+    public GameManager GameManager { get; }
+    public PreferenceStores Stores { get; }
+    public IClock Clock { get; }
+    public ContentSettings Content { get; }
+
+    /// <summary>Where the player's requests go; the request pipeline sends through it.</summary>
+    public ServerAddress Server { get; }
+
+    public string DataFolder => Host.DataFolder;
+    public DispatchQueue Dispatch => Host.Dispatch;
+    public ScreenManager Screens => Host.Screens;
+    public NavigationStack Navigation => Host.Navigation;
+
+    /// <summary>A context on a host that someone else runs and disposes (the window).</summary>
+    public static GameContext Open(GameHost host, GameContextOptions? options = null)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        return new GameContext(host, options ?? new GameContextOptions(), ownsHost: false);
+    }
+
+    /// <summary>A context with a headless host of its own, disposed with it.</summary>
+    public static GameContext StartHeadless(HostOptions hostOptions, GameContextOptions? options = null)
+    {
+        var host = GameHost.StartHeadless(hostOptions);
+        try
+        {
+            return new GameContext(host, options ?? new GameContextOptions(), ownsHost: true);
+        }
+        catch
+        {
+            host.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Registers a screen made with this context.</summary>
+    public void Register(string name, Func<GameContext, Screen> factory) => Screens.Register(name, () => factory(this));
+
+    private void MakeCurrent() => Current = this;
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        Host.FrameStarting -= MakeCurrent;
+        if (_ownsHost) Host.Dispose();
+        if (Current == this) Current = null;
+    }
+}
