@@ -30,6 +30,7 @@ var options = new HostOptions
     HeadsetConnected = settings.Headset,
     MicrophoneFeed = settings.MicFile,
     UseDeviceMicrophone = settings.MicFile is null,
+    LogEcho = Console.Error,
 };
 var contextOptions = new GameContextOptions();
 
@@ -60,8 +61,8 @@ return 0;
 static IEnumerator SaveScreenshotAndQuit(GameHost host, string path, double after)
 {
     yield return new WaitForSeconds(after);
-    var capture = host.CaptureScreenAsync();
-    yield return new WaitForTask(capture);
+    var capture = new WaitForTask<Zirova.Framework.Graphics.Picture?>(host.CaptureScreenAsync());
+    yield return capture;
     capture.Result?.SavePng(path);
     Console.WriteLine($"Saved {path}");
     host.Quit();

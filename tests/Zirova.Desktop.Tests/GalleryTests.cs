@@ -30,7 +30,6 @@ public class GalleryTests
         DataFolder = Path.Combine(Path.GetTempPath(), "zirova-tests", Guid.NewGuid().ToString("N")),
         AudioOutput = AudioOutputKind.Silent,
         UseDeviceMicrophone = false,
-        EchoLog = false,
     };
 
     [Fact]

@@ -49,7 +49,6 @@ public class PlayOptionTests
             AudioOutput = Framework.Audio.AudioOutputKind.Silent,
             UseDeviceMicrophone = false,
             MicrophoneFeed = package.GuidePath,
-            EchoLog = false,
         });
         var output = new StringWriter();
         var host = context.Host;

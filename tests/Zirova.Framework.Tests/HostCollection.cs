@@ -26,6 +26,5 @@ internal static class TestHosts
             AudioOutput = audio,
             UseDeviceMicrophone = false,
             MicrophoneFeed = micFeed,
-            EchoLog = false,
         });
 }

@@ -46,7 +46,6 @@ public class LivePlayTests(ITestOutputHelper output)
             DataFolder = TempFolder.Make(),
             AudioOutput = Framework.Audio.AudioOutputKind.Device,
             UseDeviceMicrophone = true,
-            EchoLog = false,
         };
         GameContext? context = null;
         using (var game = new WindowedGame(options, host =>

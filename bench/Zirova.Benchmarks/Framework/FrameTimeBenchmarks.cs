@@ -65,7 +65,6 @@ public class FrameTimeBenchmarks
             DataFolder = Path.Combine(Path.GetTempPath(), "zirova-bench"),
             AudioOutput = AudioOutputKind.Silent,
             UseDeviceMicrophone = false,
-            EchoLog = false,
         }, host =>
         {
             host.Screens.Register("Busy", () => new BusyScreen());

@@ -20,7 +20,6 @@ internal static class BenchPlays
             AudioOutput = Zirova.Framework.Audio.AudioOutputKind.Silent,
             UseDeviceMicrophone = false,
             MicrophoneFeed = micFeed,
-            EchoLog = false,
         });
         var host = context.Host;
         var screen = new GameplayScreen(context, new GameplaySettings { PackageFolder = package, StartAtOnce = true });

@@ -17,7 +17,7 @@ public static class ImportCommand
             throw new UsageException("import takes one MIDI file.");
         var songbook = a.RequiredText("out");
         var id = a.Int("id", 1, int.MaxValue) ?? throw new UsageException("The option --id is required.");
-        var today = DateTime.SpecifyKind(DateTime.UtcNow.Date, DateTimeKind.Utc);
+        var today = TimeProvider.System.GetUtcNow().UtcDateTime.Date;
         var details = new TrackDetails
         {
             Id = id,

@@ -13,7 +13,9 @@ public sealed class MonotonicClock : IClock
 
     public MonotonicClock()
     {
+#pragma warning disable RS0030 // the one place the device time is read: once, at the start of the run
         _anchor = DateTime.Now;
+#pragma warning restore RS0030
         _anchorTimestamp = Stopwatch.GetTimestamp();
     }
 

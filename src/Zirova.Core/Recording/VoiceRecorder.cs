@@ -1,5 +1,6 @@
 using Zirova.Core.Audio;
 using Zirova.Core.Diagnostics;
+using Zirova.Core.Profile;
 using static Zirova.Core.Enums.EnumHelper;
 
 namespace Zirova.Core.Recording;
@@ -16,14 +17,17 @@ public sealed class VoiceRecorder
 
     private readonly Action<Action> _postToMainThread;
     private readonly Func<bool> _isHeadsetPlugged;
+    private readonly IClock _clock;
     private Task _mixing = Task.CompletedTask;
 
-    public VoiceRecorder(string dataFolder, Action<Action> postToMainThread, Func<bool>? isHeadsetPlugged = null)
+    /// <summary>A recorder saving under the data folder; recordings are named by the time on <paramref name="clock"/> (the device's, when none is given).</summary>
+    public VoiceRecorder(string dataFolder, Action<Action> postToMainThread, Func<bool>? isHeadsetPlugged = null, IClock? clock = null)
     {
         ArgumentNullException.ThrowIfNull(dataFolder);
         ArgumentNullException.ThrowIfNull(postToMainThread);
         _postToMainThread = postToMainThread;
         _isHeadsetPlugged = isHeadsetPlugged ?? (() => false);
+        _clock = clock ?? new MonotonicClock();
         fileAddress = Path.Combine(dataFolder, FolderName) + Path.DirectorySeparatorChar;
         Directory.CreateDirectory(fileAddress);
     }
@@ -132,7 +136,7 @@ public sealed class VoiceRecorder
 
     private Task<bool> Save(int trackId, PcmAudio clip)
     {
-        fileName = RecordingNames.Unused(fileAddress, trackId, DateTime.Now);
+        fileName = RecordingNames.Unused(fileAddress, trackId, _clock.Now);
         filePath = fileAddress + fileName;
         return RecorderComponents.SaveClipToWave(clip, filePath);
     }

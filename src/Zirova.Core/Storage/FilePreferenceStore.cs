@@ -12,12 +12,15 @@ public sealed class FilePreferenceStore : TextPreferenceStore
 {
     private readonly object _gate = new();
     private readonly IStoreFileCodec _codec;
+    private readonly TimeProvider _time;
     private readonly Dictionary<string, string> _values;
 
-    public FilePreferenceStore(string path, IStoreFileCodec codec)
+    /// <summary>Opens the store's file; a file set aside is named by the time on <paramref name="time"/> (the system's when none is given).</summary>
+    public FilePreferenceStore(string path, IStoreFileCodec codec, TimeProvider? time = null)
     {
         FilePath = path;
         _codec = codec;
+        _time = time ?? TimeProvider.System;
         _values = Open();
     }
 
@@ -61,7 +64,7 @@ public sealed class FilePreferenceStore : TextPreferenceStore
         var values = Parse(_codec.Decode(File.ReadAllBytes(FilePath)));
         if (values is not null)
             return values;
-        SetAsidePath = $"{FilePath}.untrusted-{DateTime.UtcNow:yyyyMMddTHHmmssfff}";
+        SetAsidePath = $"{FilePath}.untrusted-{_time.GetUtcNow():yyyyMMddTHHmmssfff}";
         File.Move(FilePath, SetAsidePath);
         GameLog.Error($"The store {FilePath} failed its check (changed outside the game or damaged); it was kept as {SetAsidePath} and the store starts empty.");
         return new Dictionary<string, string>(StringComparer.Ordinal);

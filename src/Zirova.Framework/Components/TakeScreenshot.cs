@@ -25,14 +25,14 @@ public sealed class TakeScreenshot(GameHost host)
     private IEnumerator Share()
     {
         // The desktop always allows writing to the data folder, so the permission step passes.
-        var capture = host.CaptureScreenAsync();
-        yield return new WaitForTask(capture);
+        var capture = new WaitForTask<Graphics.Picture?>(host.CaptureScreenAsync());
+        yield return capture;
         if (capture.Result is not { } picture)
         {
             host.Log.Warn("No window to take a screenshot of");
             yield break;
         }
-        var name = DateTime.Now.ToString("dd-MM-yyyy_HH:mm:ss", CultureInfo.InvariantCulture) + "_" + ScreenshotName;
+        var name = host.WallClock.GetLocalNow().ToString("dd-MM-yyyy_HH:mm:ss", CultureInfo.InvariantCulture) + "_" + ScreenshotName;
         var path = Path.Combine(host.DataFolder, name);
         LastPath = path;
         var shareText = text;

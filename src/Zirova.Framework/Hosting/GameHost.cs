@@ -27,7 +27,7 @@ public sealed class GameHost : IDisposable
     {
         Options = options;
         GraphicsDevice = device;
-        Log = new GameLog { Echo = options.EchoLog };
+        Log = new GameLog(options.LogEcho);
         Dispatch = new DispatchQueue(e => Log.Error($"Worker failed: {e}"));
         Coroutines = new CoroutineRunner(Clock, e => Log.Error($"Routine failed: {e}"));
         Timers = new TimerScheduler(Clock);
@@ -43,6 +43,9 @@ public sealed class GameHost : IDisposable
     }
 
     public HostOptions Options { get; }
+
+    /// <summary>The date and time of day, for names and stamps; the game's own time is <see cref="Clock"/>.</summary>
+    public TimeProvider WallClock => Options.WallClock;
     public GameClock Clock { get; } = new();
     public GameLog Log { get; }
     public DispatchQueue Dispatch { get; }

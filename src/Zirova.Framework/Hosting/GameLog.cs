@@ -1,13 +1,11 @@
 namespace Zirova.Framework.Hosting;
 
-/// <summary>The debug log: lines to standard error, kept in memory for tests to read.</summary>
-public sealed class GameLog
+/// <summary>The debug log: lines kept in memory for tests to read, and echoed where the host was told.</summary>
+public sealed class GameLog(TextWriter? echo)
 {
     private readonly HashSet<string> _onceKeys = [];
     private readonly List<string> _lines = [];
     private readonly Lock _lock = new();
-
-    public bool Echo { get; set; } = true;
 
     public IReadOnlyList<string> Lines
     {
@@ -34,7 +32,10 @@ public sealed class GameLog
     private void Write(string level, string message)
     {
         var line = $"[{level}] {message}";
-        lock (_lock) _lines.Add(line);
-        if (Echo) Console.Error.WriteLine(line);
+        lock (_lock)
+        {
+            _lines.Add(line);
+            echo?.WriteLine(line);
+        }
     }
 }

@@ -28,6 +28,9 @@ public sealed record HostOptions
     /// <summary>In a window, step the clock by this many seconds a frame instead of the wall clock (tests).</summary>
     public double? FixedFrameSeconds { get; init; }
 
-    /// <summary>Headless tests: a quiet log.</summary>
-    public bool EchoLog { get; init; } = true;
+    /// <summary>The date and time of day (tests may fix it).</summary>
+    public TimeProvider WallClock { get; init; } = TimeProvider.System;
+
+    /// <summary>Where the log's lines are echoed as they are written (the program: standard error); none keeps them in memory only.</summary>
+    public TextWriter? LogEcho { get; init; }
 }

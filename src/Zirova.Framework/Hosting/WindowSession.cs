@@ -53,9 +53,9 @@ public sealed class WindowSession : IDisposable
     /// <summary>Draws one more frame and returns it as a picture.</summary>
     public Picture Capture()
     {
-        var capture = Host.CaptureScreenAsync();
+        var capture = new Timing.WaitForTask<Picture?>(Host.CaptureScreenAsync());
         _game.RunOneFrame();
-        return capture.IsCompletedSuccessfully && capture.Result is { } picture
+        return capture.Result is { } picture
             ? picture
             : throw new InvalidOperationException("The frame was not captured.");
     }

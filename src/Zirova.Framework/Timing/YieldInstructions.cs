@@ -37,7 +37,18 @@ public sealed class WaitUntil(Func<bool> condition) : YieldInstruction
 }
 
 /// <summary>Waits until a task ends (its result or fault is read by the routine afterwards).</summary>
-public sealed class WaitForTask(Task task) : YieldInstruction
+public class WaitForTask(Task task) : YieldInstruction
 {
     internal override bool KeepWaiting(GameClock clock) => !task.IsCompleted;
+}
+
+/// <summary>Waits until a task ends; then its result can be read without blocking.</summary>
+public sealed class WaitForTask<T>(Task<T> task) : WaitForTask(task)
+{
+    /// <summary>The task's result once it has ended (its fault, if it failed); before that it refuses rather than block.</summary>
+    public T Result => task.IsCompleted
+#pragma warning disable RS0030 // the task has ended, so reading its result does not block
+        ? task.GetAwaiter().GetResult()
+#pragma warning restore RS0030
+        : throw new InvalidOperationException("The task has not ended yet.");
 }

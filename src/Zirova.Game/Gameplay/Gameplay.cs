@@ -36,7 +36,7 @@ public sealed class Gameplay
         currentLevel = level;
         trackType = settings.TrackType;
 
-        recorder = new VoiceRecorder(settings.DataFolder ?? host.DataFolder, host.Dispatch.Enqueue, () => host.Options.HeadsetConnected);
+        recorder = new VoiceRecorder(settings.DataFolder ?? host.DataFolder, host.Dispatch.Enqueue, () => host.Options.HeadsetConnected, context.Clock);
         detector = new NoteDetector(host, recorder, trackType, settings.MicrophoneDevice, settings.PlayMicrophoneThroughSpeakers);
         session = new SingingSession(level, detector.maxFreq);
         detector.Listen(session.Listener);

@@ -37,8 +37,8 @@ public static class TakeSaver
             yield break;
         }
         var trackId = play.currentLevel.Id;
-        var voiceSave = recorder.SaveWithoutMusic(trackId);
-        yield return new WaitForTask(voiceSave);
+        var voiceSave = new WaitForTask<bool>(recorder.SaveWithoutMusic(trackId));
+        yield return voiceSave;
         if (!voiceSave.Result)
         {
             failed("The voice recording could not be written (see the log).");
@@ -61,8 +61,8 @@ public static class TakeSaver
             failed("The voice could not be mixed with the music (see the log).");
             yield break;
         }
-        var mixSave = recorder.SaveIncludeMusic(trackId);
-        yield return new WaitForTask(mixSave);
+        var mixSave = new WaitForTask<bool>(recorder.SaveIncludeMusic(trackId));
+        yield return mixSave;
         if (!mixSave.Result)
         {
             failed("The mix could not be written (see the log).");

@@ -190,7 +190,7 @@ public class AudioTests
     [Fact]
     public void Without_a_sound_device_the_player_goes_on_in_silence_and_says_so_once()
     {
-        using var host = GameHost.StartHeadless(new HostOptions { DataFolder = TestHosts.TempFolder(), AudioOutput = AudioOutputKind.Device, UseDeviceMicrophone = false, EchoLog = false });
+        using var host = GameHost.StartHeadless(new HostOptions { DataFolder = TestHosts.TempFolder(), AudioOutput = AudioOutputKind.Device, UseDeviceMicrophone = false });
         host.Audio.DeviceVoiceFactory = (_, _) => throw new Microsoft.Xna.Framework.Audio.NoAudioHardwareException("no device");
         var players = Enumerable.Range(0, 2).Select(_ => host.Audio.CreatePlayer()).ToList();
         foreach (var p in players)

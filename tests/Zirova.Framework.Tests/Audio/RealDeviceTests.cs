@@ -18,7 +18,6 @@ public class RealDeviceTests
         DataFolder = TestHosts.TempFolder(),
         AudioOutput = AudioOutputKind.Device,
         UseDeviceMicrophone = true,
-        EchoLog = false,
     });
 
     // Real devices run on the wall clock, so the host is stepped by it.

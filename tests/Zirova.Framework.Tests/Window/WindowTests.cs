@@ -24,7 +24,7 @@ public class WindowTests
     public void A_wide_window_draws_the_canvas_between_black_bars_and_the_text_on_it()
     {
         using var session = new WindowSession(
-            new HostOptions { WindowWidth = 800, WindowHeight = 960, DataFolder = TestHosts.TempFolder(), AudioOutput = AudioOutputKind.Silent, UseDeviceMicrophone = false, EchoLog = false },
+            new HostOptions { WindowWidth = 800, WindowHeight = 960, DataFolder = TestHosts.TempFolder(), AudioOutput = AudioOutputKind.Silent, UseDeviceMicrophone = false },
             host =>
             {
                 host.Screens.Register("Colour", () => new ColourScreen());
@@ -66,7 +66,7 @@ public class WindowTests
     public void A_screenshot_is_saved_under_the_time_and_name_and_then_shared()
     {
         using var session = new WindowSession(
-            new HostOptions { DataFolder = TestHosts.TempFolder(), AudioOutput = AudioOutputKind.Silent, UseDeviceMicrophone = false, EchoLog = false },
+            new HostOptions { DataFolder = TestHosts.TempFolder(), AudioOutput = AudioOutputKind.Silent, UseDeviceMicrophone = false },
             host =>
             {
                 host.Screens.Register("Colour", () => new ColourScreen());

@@ -18,7 +18,6 @@ public static class Plays
         AudioOutput = Framework.Audio.AudioOutputKind.Silent,
         UseDeviceMicrophone = false,
         MicrophoneFeed = micFeed,
-        EchoLog = false,
     });
 
     /// <summary>Opens the singing screen and runs frames until the music is loaded (the decoder works on the wall clock).</summary>
