@@ -51,7 +51,8 @@ public sealed class TestServer : IAsyncDisposable
         return data;
     }
 
-    public static async Task<TestServer> StartAsync(string provider, IDictionary<string, string?>? settings = null)
+    /// <summary>Starts a server; with <paramref name="clock"/>, the server reads the time from it.</summary>
+    public static async Task<TestServer> StartAsync(string provider, IDictionary<string, string?>? settings = null, TimeProvider? clock = null)
     {
         var sms = new CapturingSmsSender();
         var dataFolder = Path.Combine(Path.GetTempPath(), "zirova-server-tests", Guid.NewGuid().ToString("N"));
@@ -83,6 +84,8 @@ public sealed class TestServer : IAsyncDisposable
         {
             builder.Configuration.AddInMemoryCollection(values);
             builder.Services.AddSingleton<ISmsSender>(sms);
+            if (clock is not null)
+                builder.Services.AddSingleton(clock);
         });
         await ServerApp.PrepareAsync(app.Services);
         await app.StartAsync();

@@ -31,4 +31,16 @@ public sealed class ClientLevel : Entity
     public TimeSpan TimeToDiscountEnd { get; set; }
     public string ReserveBaseUrl { get; set; } = string.Empty;
     public TrackType TrackType { get; set; }
+
+    /// <summary>
+    /// A copy with every member of this record, for the forms a track takes on its way (stored,
+    /// sent to the game). Members are copied by the runtime, so one added later is never left
+    /// behind; the copy has its own list of top users, whose rows it shares with this record.
+    /// </summary>
+    public ClientLevel Copy()
+    {
+        var copy = (ClientLevel)MemberwiseClone();
+        copy.TopUsers = TopUsers is null ? null : [.. TopUsers];
+        return copy;
+    }
 }

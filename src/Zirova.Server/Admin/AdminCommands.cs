@@ -64,7 +64,7 @@ public static class AdminCommands
         {
             case "import" when words.Count == 1:
                 var report = await host.Services.GetRequiredService<CatalogImporter>()
-                    .ImportAsync(words[0], new Progress<string>(line => output.WriteLine(line))).ConfigureAwait(false);
+                    .ImportAsync(words[0], new WriterProgress(output)).ConfigureAwait(false);
                 await output.WriteLineAsync($"Imported {report.Tracks} tracks and {report.Singers} singers; {report.Problems.Count} problems.").ConfigureAwait(false);
                 foreach (var problem in report.Problems)
                     await output.WriteLineAsync("  " + problem).ConfigureAwait(false);

@@ -15,7 +15,7 @@ namespace Zirova.Server.Catalog;
 /// its files are copied into the content folder and its record is stored; a bad package is
 /// reported and skipped, the others still come in.
 /// </summary>
-public sealed partial class CatalogImporter(ServerSettings settings, CatalogStore store, CatalogCache cache)
+public sealed partial class CatalogImporter(ServerSettings settings, CatalogStore store, CatalogCache cache, TimeProvider clock)
 {
     public const string RecordFile = "track.json";
     public const string MusicFile = "music.mp3";
@@ -81,7 +81,7 @@ public sealed partial class CatalogImporter(ServerSettings settings, CatalogStor
         record.UserRank = null;
         record.ReserveBaseUrl = string.Empty;
         if (record.AddedDate == default)
-            record.AddedDate = DateTime.Now;
+            record.AddedDate = clock.GetLocalNow().DateTime;
         await store.PutTrackAsync(record.Id, JsonSerializer.Serialize(record, WireJson.Options), maxScore).ConfigureAwait(false);
         return record.Id;
     }

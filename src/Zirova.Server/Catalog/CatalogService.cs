@@ -63,7 +63,7 @@ public sealed class CatalogService(
         if (snapshot.Find(input.LevelId) is not { } track)
             return BaseResult.Error(Message.Failed);
         if (input.IsPurchaseLog)
-            await logs.AddPurchaseAsync(player.id, track.Id, track.CurrentPrice, DateTime.Now).ConfigureAwait(false);
+            await logs.AddPurchaseAsync(player.id, track.Id, track.CurrentPrice, clock.GetLocalNow().DateTime).ConfigureAwait(false);
         return new LevelDetailsResult { ClientLevel = track.ToClientLevel(Media(request), withDocuments: true) };
     }
 

@@ -18,30 +18,22 @@ public sealed class CatalogTrack(ClientLevel record, int maxScore, int playCount
     public IReadOnlySet<string> TagWords { get; } = SplitTags(record.Tags);
 
     /// <summary>The record the game receives: absolute media addresses; the documents only when asked for.</summary>
-    public ClientLevel ToClientLevel(MediaAddresses media, bool withDocuments, TrackType trackType = TrackType.Normal) => new()
+    public ClientLevel ToClientLevel(MediaAddresses media, bool withDocuments, TrackType trackType = TrackType.Normal)
     {
-        Id = Record.Id,
-        MusicName = Record.MusicName,
-        Singer = Record.Singer,
-        ReleaseDate = Record.ReleaseDate,
-        AddedDate = Record.AddedDate,
-        coverUrl = media.Content(Record.coverUrl),
-        MusicUrl = media.Content(Record.MusicUrl),
-        PriceNote = Record.PriceNote,
-        Difficulty = Record.Difficulty,
-        Tags = Record.Tags,
-        Version = Record.Version,
-        TopUsers = null,
-        UserRank = null,
-        EncryptedMidiJson = withDocuments ? Record.EncryptedMidiJson : string.Empty,
-        EncryptedLyricsText = withDocuments ? Record.EncryptedLyricsText : string.Empty,
-        MaxScoreRatio = Record.MaxScoreRatio,
-        Hint = Record.Hint,
-        Discount = Record.Discount,
-        TimeToDiscountEnd = Record.TimeToDiscountEnd,
-        ReserveBaseUrl = media.ReserveBaseUrl,
-        TrackType = trackType,
-    };
+        var level = Record.Copy();
+        level.coverUrl = media.Content(Record.coverUrl);
+        level.MusicUrl = media.Content(Record.MusicUrl);
+        level.TopUsers = null;
+        level.UserRank = null;
+        if (!withDocuments)
+        {
+            level.EncryptedMidiJson = string.Empty;
+            level.EncryptedLyricsText = string.Empty;
+        }
+        level.ReserveBaseUrl = media.ReserveBaseUrl;
+        level.TrackType = trackType;
+        return level;
+    }
 
     /// <summary>The notes a player pays for the track now.</summary>
     public int CurrentPrice => (int)MathF.Round(Record.PriceNote * (1f - (Math.Clamp(Record.Discount, 0f, 100f) / 100f)));

@@ -44,7 +44,8 @@ public static partial class ServerApp
     public static void AddGameServices(IServiceCollection services, ServerSettings settings)
     {
         services.AddSingleton(settings);
-        services.AddSingleton(TimeProvider.System);
+        // A host that brings its own clock (a test moving the day) registers it first.
+        services.TryAddSingleton(TimeProvider.System);
         services.AddSingleton<GameDatabase>();
         services.AddSingleton<PlayerStore>();
         services.AddSingleton<LogStore>();

@@ -3,7 +3,7 @@ using Dapper;
 namespace Zirova.Server.Storage;
 
 /// <summary>The tracks and singers of the catalog.</summary>
-public sealed class CatalogStore(GameDatabase database)
+public sealed class CatalogStore(GameDatabase database, TimeProvider clock)
 {
     public async Task<IReadOnlyList<(int Id, string RecordJson, int MaxScore, int PlayCount)>> TracksAsync()
     {
@@ -33,7 +33,7 @@ public sealed class CatalogStore(GameDatabase database)
         await database.WriteAsync((connection, transaction) => connection.ExecuteAsync("""
                 INSERT INTO tracks (id, record_json, max_score, play_count, imported_at) VALUES (@id, @recordJson, @maxScore, 0, @now)
                 ON CONFLICT (id) DO UPDATE SET record_json = excluded.record_json, max_score = excluded.max_score, imported_at = excluded.imported_at
-                """, new { id, recordJson, maxScore, now = DateTime.UtcNow.Ticks }, transaction: transaction)).ConfigureAwait(false);
+                """, new { id, recordJson, maxScore, now = clock.GetUtcNow().UtcTicks }, transaction: transaction)).ConfigureAwait(false);
     }
 
     public async Task PutSingerAsync(string enName, string faName, string picture, int position)

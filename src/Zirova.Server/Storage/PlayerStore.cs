@@ -4,7 +4,7 @@ using Dapper;
 namespace Zirova.Server.Storage;
 
 /// <summary>Accounts and their sessions.</summary>
-public sealed class PlayerStore(GameDatabase database)
+public sealed class PlayerStore(GameDatabase database, TimeProvider clock)
 {
     private const string Columns = """
         id, username, username_key, password_hash, is_guest, referral_code, enc_key, device_id, email, phone,
@@ -91,7 +91,7 @@ public sealed class PlayerStore(GameDatabase database)
             // after a quarter of a year it goes.
             await connection.ExecuteAsync(
                 "DELETE FROM sessions WHERE player_id = @playerId AND superseded = 1 AND created_at < @cutoff",
-                new { playerId, cutoff = DateTime.UtcNow.AddDays(-90).Ticks }, transaction).ConfigureAwait(false);
+                new { playerId, cutoff = clock.GetUtcNow().UtcDateTime.AddDays(-90).Ticks }, transaction).ConfigureAwait(false);
             await InsertSessionAsync(connection, transaction, playerId, tokenHash, clientCode).ConfigureAwait(false);
         }).ConfigureAwait(false);
     }
@@ -163,9 +163,9 @@ public sealed class PlayerStore(GameDatabase database)
         return rows.AsList();
     }
 
-    private static Task InsertSessionAsync(DbConnection connection, DbTransaction transaction, int playerId, string tokenHash, string clientCode) =>
+    private Task InsertSessionAsync(DbConnection connection, DbTransaction transaction, int playerId, string tokenHash, string clientCode) =>
         connection.ExecuteAsync("""
             INSERT INTO sessions (token_hash, player_id, client_code, superseded, created_at)
             VALUES (@tokenHash, @playerId, @clientCode, 0, @now)
-            """, new { tokenHash, playerId, clientCode, now = DateTime.UtcNow.Ticks }, transaction);
+            """, new { tokenHash, playerId, clientCode, now = clock.GetUtcNow().UtcTicks }, transaction);
 }

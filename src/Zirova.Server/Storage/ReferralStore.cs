@@ -3,7 +3,7 @@ using Dapper;
 namespace Zirova.Server.Storage;
 
 /// <summary>Who invited whom, from which device; each device and each invited player counts once.</summary>
-public sealed class ReferralStore(GameDatabase database)
+public sealed class ReferralStore(GameDatabase database, TimeProvider clock)
 {
     /// <summary>
     /// Records the referral and credits the inviter's prize, in one transaction; false when the
@@ -17,7 +17,7 @@ public sealed class ReferralStore(GameDatabase database)
                 INSERT INTO referrals (device_key, referrer_id, referred_id, created_at)
                 VALUES (@deviceKey, @referrerId, @referredId, @now)
                 ON CONFLICT DO NOTHING
-                """, new { deviceKey, referrerId, referredId, now = DateTime.UtcNow.Ticks }, transaction).ConfigureAwait(false);
+                """, new { deviceKey, referrerId, referredId, now = clock.GetUtcNow().UtcTicks }, transaction).ConfigureAwait(false);
             if (inserted == 0)
                 return false;
             await connection.ExecuteAsync("""

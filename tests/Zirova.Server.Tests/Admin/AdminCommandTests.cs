@@ -1,3 +1,4 @@
+using System.Globalization;
 using Microsoft.Extensions.DependencyInjection;
 using Zirova.Server.Admin;
 using Zirova.Server.Catalog;
@@ -52,5 +53,58 @@ public sealed class AdminCommandTests
         Assert.Equal(1, (await Run("ban", "nobody-here")).Code);
         Assert.Equal(2, (await Run("players", "many")).Code);
         Assert.Equal(1, (await Run("import", Path.Combine(server.DataFolder, "missing"))).Code);
+    }
+
+    [Fact]
+    public async Task Import_writes_every_line_in_order_before_it_returns()
+    {
+        var folder = SongbookFixture.Write(Enumerable.Range(1, 12).Select(id => SongbookFixture.Track(id)));
+        foreach (var broken in new[] { 4, 11 })
+            SongbookFixture.WritePackage(folder, SongbookFixture.Track(broken), "{ not json");
+        var dataFolder = Path.Combine(Path.GetTempPath(), "zirova-server-tests", Guid.NewGuid().ToString("N"));
+        using var output = new StringWriter();
+
+        // A line posted to the caller's context, as Progress<T> posts its reports, never arrives:
+        // only lines written at once are in the output when the command returns.
+        var held = new HoldingContext();
+        var caller = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(held);
+        Task<int> run;
+        try
+        {
+            run = AdminCommands.RunAsync(["import", folder, $"--Zirova:DataFolder={dataFolder}"], output);
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(caller);
+        }
+        Assert.Equal(1, await run);
+        var lines = output.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        Directory.Delete(dataFolder, recursive: true);
+
+        // Packages come in the order of their folder names: 1, 10, 11, 12, 2, …
+        var packages = Enumerable.Range(1, 12).Select(id => id.ToString(CultureInfo.InvariantCulture)).Order(StringComparer.Ordinal);
+        string[] expected =
+        [
+            .. packages.Select(p => p is "4" or "11" ? $"skipped {p}: " : $"track {p} imported from {p}"),
+            "Imported 10 tracks and 0 singers; 2 problems.",
+            "  11: ",
+            "  4: ",
+        ];
+        Assert.Equal(expected.Length, lines.Length);
+        for (var index = 0; index < expected.Length; index++)
+            Assert.StartsWith(expected[index], lines[index], StringComparison.Ordinal);
+        Assert.Equal(0, held.Posted);
+    }
+
+    /// <summary>Counts what is posted to it and never runs it, as a thread pool too busy to run it in time.</summary>
+    private sealed class HoldingContext : SynchronizationContext
+    {
+        private int _posted;
+
+        public int Posted => Volatile.Read(ref _posted);
+
+        public override void Post(SendOrPostCallback d, object? state) => Interlocked.Increment(ref _posted);
     }
 }

@@ -119,6 +119,6 @@ public sealed class InitialDataContractTests
         Assert.NotEqual(onSecond.Token, registeredToken);
     }
 
-    private static async Task<int> PlayerId(TestServer server, Guest guest) =>
+    public static async Task<int> PlayerId(TestServer server, Guest guest) =>
         (await server.Services.GetRequiredService<PlayerStore>().FindByNameAsync(guest.Name.ToUpperInvariant()))!.id;
 }

@@ -1,0 +1,76 @@
+using System.Text.Json;
+using Dapper;
+using Microsoft.Extensions.DependencyInjection;
+using Zirova.Server.Storage;
+using Zirova.Server.Tests.Initial;
+
+namespace Zirova.Server.Tests.Hosting;
+
+/// <summary>Every date the server writes or compares comes from its clock, never from the machine's.</summary>
+public sealed class ServerClockTests
+{
+    private static readonly DateTimeOffset Start = new(2031, 3, 4, 10, 0, 0, TimeSpan.Zero);
+
+    [Theory]
+    [MemberData(nameof(TestServer.Providers), MemberType = typeof(TestServer))]
+    public async Task Written_dates_are_the_clock_time(string provider)
+    {
+        await using var server = await TestServer.StartAsync(provider, clock: new ManualClock(Start));
+        var undated = SongbookFixture.Track(1);
+        undated.AddedDate = default;
+        await server.ImportAsync(SongbookFixture.Write([undated]));
+        var inviter = await server.Client.SignUpGuestAsync();
+        var friend = await server.Client.SignUpGuestAsync();
+        var (_, referred) = await server.Client.PostRawAsync("ReferralCheck",
+            $$"""{"UserToken":"{{friend.Token}}","AppVersion":1,"ReferralCode":"{{inviter.ReferralCode}}","DeviceId":"friend-device"}""");
+        Assert.Equal("Successful", referred.GetProperty("Message").GetString());
+
+        var (_, details) = await server.Client.PostRawAsync("GetLevelDetails",
+            $$"""{"UserToken":"{{friend.Token}}","AppVersion":1,"LevelId":1,"ClientCode":"{{friend.ClientCode}}","IsPurchaseLog":true}""");
+
+        Assert.Equal("2031-03-04 10:00:00", details.GetProperty("ClientLevel").GetProperty("AddedDate").GetString());
+        var purchase = Assert.Single(await server.Services.GetRequiredService<LogStore>().PurchaseLogsAsync(await InitialDataContractTests.PlayerId(server, friend)));
+        Assert.Equal(Start.UtcDateTime, purchase.PurchaseDate);
+        await using var connection = await server.Database.OpenAsync();
+        foreach (var column in new[] { "imported_at FROM tracks", "created_at FROM sessions", "created_at FROM referrals", "created_at FROM players" })
+            Assert.All(await connection.QueryAsync<long>("SELECT " + column), ticks => Assert.Equal(Start.UtcTicks, ticks));
+    }
+
+    [Theory]
+    [MemberData(nameof(TestServer.Providers), MemberType = typeof(TestServer))]
+    public async Task Superseded_sessions_go_after_ninety_days(string provider)
+    {
+        var clock = new ManualClock(Start);
+        await using var server = await TestServer.StartAsync(provider, clock: clock);
+        var guest = await server.Client.SignUpGuestAsync();
+        var (_, registered) = await server.Client.PostRawAsync("ChangeAccountInfo", $$"""
+            {"UserName":"Sara_91","Password":"pa55word","AppVersion":1,"UserToken":"{{guest.Token}}","RefferedFromCode":"",
+             "NoteCount":100,"MicCount":0,"DeviceId":"dev-1","ClientCode":"{{guest.ClientCode}}","Email":"","Phone":""}
+            """);
+        Assert.False(registered.GetProperty("HasError").GetBoolean(), registered.ToString());
+
+        async Task<string> Login(string clientCode)
+        {
+            var (_, answer) = await server.Client.PostRawAsync("Login",
+                $$"""{"UserName":"Sara_91","Password":"pa55word","AppVersion":1,"NoteCount":100,"MicCount":0,"ClientCode":"{{clientCode}}"}""");
+            Assert.False(answer.GetProperty("HasError").GetBoolean(), answer.ToString());
+            return answer.GetProperty("UserToken").GetString()!;
+        }
+
+        async Task<string?> Refusal(string token) =>
+            (await server.Client.PostRawAsync("GetSingerList", JsonSerializer.Serialize(new { UserToken = token, AppVersion = 1 }))).Answer
+                .GetProperty("Message").GetString();
+
+        var first = registered.GetProperty("UserToken").GetString()!;
+        clock.Advance(TimeSpan.FromDays(89));
+        var second = await Login("Second1234");
+        Assert.Equal("ClientCodeNotValid", await Refusal(first));
+
+        clock.Advance(TimeSpan.FromDays(2));
+        await Login("Third12345");
+
+        Assert.Equal("FailedToValidateToken", await Refusal(first));
+        Assert.Equal("FailedToValidateToken", await Refusal(guest.Token));
+        Assert.Equal("ClientCodeNotValid", await Refusal(second));
+    }
+}
