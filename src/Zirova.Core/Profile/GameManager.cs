@@ -118,12 +118,20 @@ public sealed class GameManager
     }
 
     /// <summary>
-    /// The server no longer knows this installation: erase both stores, reload everything into
-    /// this live object and remember to explain it. The caller then restarts at the first screen.
+    /// The server no longer knows this installation: erase the account's keys of both stores, reload
+    /// everything into this live object and remember to explain it. The player's recordings, the
+    /// downloaded tracks and the plays not yet sent survive: they are the player's, not the account's.
+    /// The caller then restarts at the first screen.
     /// </summary>
     public void EraseAfterClientCodeRefused()
     {
+        var recordings = Secure.GetString(nameof(PlayerPrefNames.recordedTracks));
+        var downloads = Stores.Plain.GetString(PreferenceKeys.DownloadCompleted.Key);
+        var unsent = playLogs.Where(p => !p.SentToServer).ToList();
         Stores.DeleteAll();
+        if (recordings.Length > 0) Secure.SetString(nameof(PlayerPrefNames.recordedTracks), recordings);
+        if (downloads.Length > 0) Stores.Plain.SetString(PreferenceKeys.DownloadCompleted.Key, downloads);
+        if (unsent.Count > 0) Entity.Save(Secure, unsent, nameof(PlayerPrefNames.playLogs));
         LoadInitialValues();
         clientCodeChanged = true;
     }

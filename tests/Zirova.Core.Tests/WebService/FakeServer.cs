@@ -5,18 +5,19 @@ using System.Text;
 namespace Zirova.Core.Tests.WebService;
 
 /// <summary>An HTTP handler that keeps every request it is sent and answers with what the test says.</summary>
-internal sealed class FakeServer(Func<string, CancellationToken, Task<HttpResponseMessage>> answer) : HttpMessageHandler
+internal sealed class FakeServer(Func<string, string, CancellationToken, Task<HttpResponseMessage>> answer) : HttpMessageHandler
 {
     public ConcurrentQueue<(string Url, string ContentType, string Body)> Received { get; } = new();
 
     public static FakeServer Answering(string json, HttpStatusCode status = HttpStatusCode.OK) =>
-        new((_, _) => Task.FromResult(new HttpResponseMessage(status) { Content = new StringContent(json, Encoding.UTF8, "application/json") }));
+        new((_, _, _) => Task.FromResult(new HttpResponseMessage(status) { Content = new StringContent(json, Encoding.UTF8, "application/json") }));
 
     protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
     {
         var body = request.Content is null ? "" : await request.Content.ReadAsStringAsync(cancellationToken);
-        Received.Enqueue((request.RequestUri!.ToString(), request.Content?.Headers.ContentType?.ToString() ?? "", body));
-        return await answer(body, cancellationToken);
+        var url = request.RequestUri!.ToString();
+        Received.Enqueue((url, request.Content?.Headers.ContentType?.ToString() ?? "", body));
+        return await answer(url, body, cancellationToken);
     }
 }
 

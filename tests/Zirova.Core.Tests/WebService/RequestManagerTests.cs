@@ -97,7 +97,7 @@ public sealed class RequestManagerTests : ProfileTest
     [Fact]
     public async Task Callbacks_run_on_the_main_thread_once_with_the_answer_or_with_none_when_the_server_is_silent()
     {
-        var silent = new FakeServer(async (_, token) =>
+        var silent = new FakeServer(async (_, _, token) =>
         {
             await Task.Delay(TimeSpan.FromMinutes(5), token);
             throw new InvalidOperationException("never answers");
