@@ -20,8 +20,6 @@ catch (ArgumentException e)
     return 2;
 }
 
-if (!settings.Gallery && settings.Track is null) Console.WriteLine("The game's screens arrive later; opening the widget gallery.");
-
 var options = new HostOptions
 {
     WindowWidth = settings.Width,
@@ -45,11 +43,12 @@ using (var game = new WindowedGame(options, host =>
     context = GameContext.Open(host, contextOptions);
     ProfileReport.Print(context, Console.Out);
     if (package is not null) PlayLauncher.Open(context, package, settings.SaveRecording, Console.Out, settings.HearMicrophone);
-    else
+    else if (settings.Gallery)
     {
         host.Screens.Register(GalleryScreen.ScreenName, () => new GalleryScreen { OpenPopupAtStart = settings.ShowPopup });
         host.Screens.LoadScreen(GalleryScreen.ScreenName);
     }
+    else GameScreens.Start(context, PlayLauncher.Songbook(options.DataFolder));
     if (settings.ScreenshotPath is { } path) host.Coroutines.Start(SaveScreenshotAndQuit(host, path, settings.ScreenshotAfter));
 }))
 {

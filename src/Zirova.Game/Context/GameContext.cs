@@ -1,7 +1,11 @@
 using Zirova.Core.Profile;
 using Zirova.Core.Storage;
 using Zirova.Core.Tracks;
+using Zirova.Core.Logs;
 using Zirova.Core.WebService;
+using Zirova.Core.WebService.Accounts;
+using Zirova.Core.WebService.Initial;
+using Zirova.Core.WebService.Pipeline;
 using Zirova.Framework.Hosting;
 using Zirova.Framework.Navigation;
 using Zirova.Framework.Screens;
@@ -30,6 +34,17 @@ public sealed class GameContext : IDisposable
         Stores = new PreferenceStores(secure, plain);
         Server = options.ServerUrl is { } url ? new ServerAddress(Stores.Secure, url) : new ServerAddress(Stores.Secure);
         GameManager = GameManager.Create(Stores, Clock);
+        GameManager.rfc = options.InitialDataKey;
+        Requests = new RequestManager(Server, GameManager, host.Dispatch.Enqueue, options.Requests, options.HttpHandler);
+        Currency = new CurrencyManager(GameManager);
+        Logs = new ActivityLogs(GameManager);
+        var substitute = new SubstituteAddress(Server, Stores.Secure);
+        var deviceId = host.Services.DeviceIdentifier();
+        Accounts = new RegisterWebServices(Requests, GameManager, substitute, new AccountSettings { DeviceId = deviceId, GuestPassword = options.GuestPassword });
+        PhoneInfo = new UpdateInfoUser(Requests, GameManager);
+        SmsCodes = new SendOtpPhoneNumber(Requests);
+        CodeCheck = new CheckCodeRecive(Requests);
+        Initial = new InitialWebservices(Requests, GameManager, Currency, Logs, substitute, new InitialDataSettings { DeviceId = deviceId, ConnectivityProbe = options.ConnectivityProbe });
         Host.FrameStarting += MakeCurrent;
         MakeCurrent();
     }
@@ -48,6 +63,19 @@ public sealed class GameContext : IDisposable
 
     /// <summary>Where the player's requests go; the request pipeline sends through it.</summary>
     public ServerAddress Server { get; }
+
+    /// <summary>The run's one way to the game server.</summary>
+    public RequestManager Requests { get; }
+
+    public CurrencyManager Currency { get; }
+    public ActivityLogs Logs { get; }
+    public RegisterWebServices Accounts { get; }
+    public UpdateInfoUser PhoneInfo { get; }
+    public SendOtpPhoneNumber SmsCodes { get; }
+    public CheckCodeRecive CodeCheck { get; }
+
+    /// <summary>The start-up request and the initial data of the run.</summary>
+    public InitialWebservices Initial { get; }
 
     public string DataFolder => Host.DataFolder;
     public DispatchQueue Dispatch => Host.Dispatch;
@@ -86,6 +114,7 @@ public sealed class GameContext : IDisposable
         if (_disposed) return;
         _disposed = true;
         Host.FrameStarting -= MakeCurrent;
+        Requests.Dispose();
         if (_ownsHost) Host.Dispose();
         if (Current == this) Current = null;
     }

@@ -1,5 +1,9 @@
 using Zirova.Core.Profile;
 using Zirova.Core.Tracks;
+using Zirova.Core.WebService;
+using Zirova.Core.WebService.Accounts;
+using Zirova.Core.WebService.Initial;
+using Zirova.Core.WebService.Pipeline;
 
 namespace Zirova.Game.Context;
 
@@ -14,4 +18,18 @@ public sealed record GameContextOptions
 
     /// <summary>The game server's base URL; none takes ZIROVA_SERVER_URL or the development address.</summary>
     public string? ServerUrl { get; init; }
+
+    /// <summary>The version, build and time limit of the requests.</summary>
+    public RequestSettings Requests { get; init; } = new();
+
+    /// <summary>The guest password and the key of the start-up check code, settings shared with the server.</summary>
+    public string GuestPassword { get; init; } = new AccountSettings().GuestPassword;
+
+    public string InitialDataKey { get; init; } = DevelopmentDefaults.InitialDataKey;
+
+    /// <summary>The page read to tell "no internet" from "our server is down".</summary>
+    public Uri ConnectivityProbe { get; init; } = new InitialDataSettings().ConnectivityProbe;
+
+    /// <summary>Tests hand the requests to a server of their own.</summary>
+    public HttpMessageHandler? HttpHandler { get; init; }
 }

@@ -1,0 +1,16 @@
+using Zirova.Game.Context;
+using Zirova.Game.Menu;
+using Zirova.Game.Startup;
+
+namespace Zirova.Desktop;
+
+/// <summary>The game's screens, registered on a player's run, starting at the splash screen.</summary>
+internal static class GameScreens
+{
+    public static void Start(GameContext context, string songbook)
+    {
+        context.Register(SplashScreen.ScreenName, c => new SplashScreen(c, new StartupSettings()));
+        context.Register(TrackListScreen.ScreenName, c => new TrackListScreen(c, new MenuSettings { Songbook = songbook }));
+        context.Screens.LoadScreen(SplashScreen.ScreenName);
+    }
+}

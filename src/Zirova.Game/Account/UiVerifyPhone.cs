@@ -1,0 +1,110 @@
+using Microsoft.Xna.Framework;
+using Zirova.Core.WebService.Accounts;
+using Zirova.Framework.Text;
+using Zirova.Framework.UI;
+using Zirova.Game.Context;
+
+namespace Zirova.Game.Account;
+
+/// <summary>
+/// The SMS-code popup: ask for a (new) code for the form's 11-digit phone, then type the code and
+/// check it. It hears the answers only while it is open.
+/// </summary>
+public sealed class UiVerifyPhone : Panel
+{
+    private readonly GameContext _context;
+    private readonly Func<string> _registrationPhone;
+    private readonly Func<string> _addPhone;
+
+    public UiVerifyPhone(GameContext context, Func<string> registrationPhone, Func<string> addPhone) : base("verifyPhonePopup", FormParts.PageColour)
+    {
+        _context = context;
+        _registrationPhone = registrationPhone;
+        _addPhone = addPhone;
+        Place(0.5f, 0.5f, 0, 0, 980, 1100);
+        FormParts.Heading(this, "verifyHeading", "تایید شماره تلفن", 90);
+        PhoneInput = FormParts.Field(this, "PhoneInput", "شماره تلفن", 230, PhoneNumber.Length);
+        ErrorText = Add(new Label("ErrorText", "", 38) { Align = TextAlign.Center, TextColor = FormParts.ErrorColour });
+        ErrorText.Place(0.5f, 0, 0, 340, 860, 90);
+        FormParts.Button(this, "sendPhoneButton", "ارسال کد", 460).Clicked += SendPhoneNumber;
+        PageInputCode = Add(new Widget("PageInputCode"));
+        PageInputCode.Place(0.5f, 0, 0, 620, 980, 440);
+        CodeInput = FormParts.Field(PageInputCode, "CodeInput", "کد پیامک شده", 0, 8);
+        ErrorTextCode = PageInputCode.Add(new Label("ErrorTextCode", "", 38) { Align = TextAlign.Center, TextColor = new Color(200, 220, 255) });
+        ErrorTextCode.Place(0.5f, 0, 0, 110, 860, 90);
+        FormParts.Button(PageInputCode, "checkCodeButton", "تایید کد", 230).Clicked += CheckCode;
+        FormParts.Button(this, "verifyCloseButton", "بستن", 1000, width: 300).Clicked += Close;
+        PageInputCode.Hide();
+    }
+
+    public InputField PhoneInput { get; }
+    public InputField CodeInput { get; }
+    public Label ErrorText { get; }
+    public Label ErrorTextCode { get; }
+    public Widget PageInputCode { get; }
+
+    public bool IsOpen => Parent is not null;
+
+    private string? Phone => PhoneNumber.Choose(_registrationPhone(), _addPhone());
+
+    public void Open(bool codeSent)
+    {
+        if (!IsOpen)
+        {
+            _context.SmsCodes.ActionSendnumber += OnCodeRequested;
+            _context.CodeCheck.ActionVerify += OnVerified;
+        }
+        PhoneInput.Text = Phone ?? string.Empty;
+        _context.Host.Ui.Popups.Show(this, Close);
+        if (codeSent) OnCodeRequested(true);
+    }
+
+    public void Close()
+    {
+        _context.SmsCodes.ActionSendnumber -= OnCodeRequested;
+        _context.CodeCheck.ActionVerify -= OnVerified;
+        _context.Host.Ui.Popups.Hide(this);
+    }
+
+    public void SendPhoneNumber()
+    {
+        if (Phone is not { } phone)
+        {
+            PhoneInput.Text = string.Empty;
+            ErrorText.Text = "لطفا شماره تلفن خود را درست وارد کنید";
+            return;
+        }
+        _context.SmsCodes.Send(new VerifyPhoneModel { PhoneNumber = phone });
+    }
+
+    public void CheckCode()
+    {
+        if (Phone is not { } phone) return;
+        _context.CodeCheck.ReciveCode(new VerifyPhoneModel { PhoneNumber = phone, Code = CodeInput.Text.Trim() });
+    }
+
+    private void OnCodeRequested(bool sent)
+    {
+        if (!sent)
+        {
+            ErrorText.Text = _context.SmsCodes.MessageError;
+            return;
+        }
+        PageInputCode.Show();
+        ErrorTextCode.Text = "منتظر دریافت کد باشید";
+    }
+
+    private void OnVerified(bool right)
+    {
+        if (!right)
+        {
+            ErrorTextCode.Text = "کد وارد شده اشتباه است";
+            CodeInput.Text = string.Empty;
+            _context.Stores.Plain.DeleteKey("SavePhone");
+            return;
+        }
+        ErrorTextCode.Text = "شماره تلفن شما با موفقیت ثبت شد";
+        _context.Stores.Plain.SetString("SavePhone", "SavePhone");
+        Close();
+    }
+}

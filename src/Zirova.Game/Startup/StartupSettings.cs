@@ -1,0 +1,13 @@
+namespace Zirova.Game.Startup;
+
+/// <summary>Where start-up leads: the screen after the splash, and the game's store page for updates.</summary>
+public sealed record StartupSettings
+{
+    public const string StorePageVariable = "ZIROVA_STORE_PAGE";
+
+    /// <summary>The screen that opens once the initial data is applied.</summary>
+    public string NextScreen { get; init; } = Menu.TrackListScreen.ScreenName;
+
+    public string StorePage { get; init; } =
+        Environment.GetEnvironmentVariable(StorePageVariable) is { Length: > 0 } page ? page : "https://zirova.example/download";
+}
