@@ -60,6 +60,15 @@ public sealed class ExportBytesTests : IDisposable
     }
 
     [Fact]
+    public void The_content_tool_and_the_tests_write_the_same_bytes_through_a_stream()
+    {
+        using var file = new MemoryStream();
+        WavFile.Write(file, new PcmAudio(Samples, 2, 22_050));
+        Assert.Equal(ExportHex, Convert.ToHexString(file.ToArray()));
+        Assert.Equal(ExportHex, Convert.ToHexString(WavFile.ToBytes(new PcmAudio(Samples, 2, 22_050))));
+    }
+
+    [Fact]
     public void An_output_capture_has_exactly_the_pinned_bytes()
     {
         var renderer = new AudioRenderer(_folder) { Rendering = true };
