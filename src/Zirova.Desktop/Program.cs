@@ -25,7 +25,8 @@ var options = new HostOptions
     WindowHeight = settings.Height,
     DataFolder = settings.DataFolder ?? HostOptions.DefaultDataFolder(),
     HeadsetConnected = settings.Headset,
-    MicrophoneFeed = settings.MicFile,
+    MicrophoneFeed = settings.MicFile is { } micFile ? Zirova.Game.Audio.GameAudio.MicrophoneFeed(micFile) : null,
+    RateConverter = Zirova.Game.Audio.GameAudio.RateConverters,
     UseDeviceMicrophone = settings.MicFile is null,
 };
 

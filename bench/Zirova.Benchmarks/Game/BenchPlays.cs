@@ -17,7 +17,8 @@ internal static class BenchPlays
             DataFolder = Path.Combine(Path.GetTempPath(), "zirova-bench", Guid.NewGuid().ToString("N")),
             AudioOutput = Zirova.Framework.Audio.AudioOutputKind.Silent,
             UseDeviceMicrophone = false,
-            MicrophoneFeed = micFeed,
+            MicrophoneFeed = Zirova.Game.Audio.GameAudio.MicrophoneFeed(micFeed),
+            RateConverter = Zirova.Game.Audio.GameAudio.RateConverters,
             EchoLog = false,
         });
         var screen = new GameplayScreen(new GameplaySettings { PackageFolder = package, StartAtOnce = true });

@@ -15,7 +15,8 @@ public static class Plays
         DataFolder = dataFolder ?? TempFolder.Make(),
         AudioOutput = Framework.Audio.AudioOutputKind.Silent,
         UseDeviceMicrophone = false,
-        MicrophoneFeed = micFeed,
+        MicrophoneFeed = micFeed is null ? null : Audio.GameAudio.MicrophoneFeed(micFeed),
+        RateConverter = Audio.GameAudio.RateConverters,
         EchoLog = false,
     });
 
