@@ -26,7 +26,8 @@ var options = new HostOptions
     WindowHeight = settings.Height,
     DataFolder = settings.DataFolder ?? DataFolder.Default(),
     HeadsetConnected = settings.Headset,
-    MicrophoneFeed = settings.MicFile,
+    MicrophoneFeed = settings.MicFile is { } micFile ? Zirova.Game.Audio.GameAudio.MicrophoneFeed(micFile) : null,
+    RateConverter = Zirova.Game.Audio.GameAudio.RateConverters,
     UseDeviceMicrophone = settings.MicFile is null,
     LogEcho = Console.Error,
 };

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using NLayer;
 using Zirova.Core.Audio;
 using Zirova.Core.Tracks;
 
@@ -27,16 +26,11 @@ internal static class Fixtures
     public static JsonElement Record(string package) =>
         JsonDocument.Parse(File.ReadAllText(Path.Combine(package, "track.json"))).RootElement;
 
-    /// <summary>Samples per channel NLayer decodes from an MP3 file, and its channels and rate.</summary>
+    /// <summary>Samples per channel the game's MP3 decoder gives for a file, and its channels and rate.</summary>
     public static (long Frames, int Channels, int Rate) DecodeMp3(string path)
     {
-        using var mpeg = new MpegFile(path);
-        var block = new float[16384];
-        long samples = 0;
-        int read;
-        while ((read = mpeg.ReadSamples(block, 0, block.Length)) > 0)
-            samples += read;
-        return (samples / mpeg.Channels, mpeg.Channels, mpeg.SampleRate);
+        var audio = Mp3Decoder.Decode(path);
+        return (audio.Frames, audio.Channels, audio.SampleRate);
     }
 
     public static void WriteTone(string path, int channels, double seconds)

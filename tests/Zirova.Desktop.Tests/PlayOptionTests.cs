@@ -48,7 +48,8 @@ public class PlayOptionTests
             DataFolder = data,
             AudioOutput = Framework.Audio.AudioOutputKind.Silent,
             UseDeviceMicrophone = false,
-            MicrophoneFeed = package.GuidePath,
+            MicrophoneFeed = Game.Audio.GameAudio.MicrophoneFeed(package.GuidePath),
+            RateConverter = Game.Audio.GameAudio.RateConverters,
         });
         var output = new StringWriter();
         var host = context.Host;

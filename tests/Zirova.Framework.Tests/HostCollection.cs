@@ -19,12 +19,22 @@ internal static class TestHosts
         return path;
     }
 
-    public static GameHost Headless(AudioOutputKind audio = AudioOutputKind.Silent, string? micFeed = null) =>
+    /// <summary>A headless host; <paramref name="micFeed"/> is fed as the file microphone, converted by Core's converter when a recording asks for another rate.</summary>
+    public static GameHost Headless(AudioOutputKind audio = AudioOutputKind.Silent, AudioClip? micFeed = null, bool rateConverter = true) =>
         GameHost.StartHeadless(new HostOptions
         {
             DataFolder = TempFolder(),
             AudioOutput = audio,
             UseDeviceMicrophone = false,
-            MicrophoneFeed = micFeed,
+            MicrophoneFeed = micFeed is null ? null : () => micFeed,
+            RateConverter = rateConverter ? (from, to) => new CoreRateConverter(from, to) : null,
         });
+
+    /// <summary>What the game hands the engine: Core's streaming converter, keeping pace with the device.</summary>
+    private sealed class CoreRateConverter(int fromRate, int toRate) : IRateConverter
+    {
+        private readonly Core.Audio.StreamingResampler _resampler = new(fromRate, toRate, keepPace: true);
+
+        public float[] Convert(ReadOnlySpan<float> input) => _resampler.Process(input);
+    }
 }

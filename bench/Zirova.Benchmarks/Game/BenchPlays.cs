@@ -19,7 +19,8 @@ internal static class BenchPlays
             DataFolder = Path.Combine(Path.GetTempPath(), "zirova-bench", Guid.NewGuid().ToString("N")),
             AudioOutput = Zirova.Framework.Audio.AudioOutputKind.Silent,
             UseDeviceMicrophone = false,
-            MicrophoneFeed = micFeed,
+            MicrophoneFeed = Zirova.Game.Audio.GameAudio.MicrophoneFeed(micFeed),
+            RateConverter = Zirova.Game.Audio.GameAudio.RateConverters,
         });
         var host = context.Host;
         var screen = new GameplayScreen(context, new GameplaySettings { PackageFolder = package, StartAtOnce = true });

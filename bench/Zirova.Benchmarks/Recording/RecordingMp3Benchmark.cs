@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Zirova.Core.Audio;
 using Zirova.Core.Recording;
 
 namespace Zirova.Benchmarks.Recording;
@@ -24,7 +25,7 @@ public class RecordingMp3Benchmark
         var samples = new float[Seconds * Rate * 2];
         for (var i = 0; i < samples.Length; i++)
             samples[i] = (0.3f * MathF.Sin(i * 0.021f)) + (0.05f * ((float)random.NextDouble() - 0.5f));
-        File.WriteAllBytes(_wav, OpenWavParser.AudioClipToByteArray(2, Rate, samples));
+        File.WriteAllBytes(_wav, WavFile.ToBytes(2, Rate, samples));
     }
 
     [GlobalCleanup]

@@ -1,4 +1,3 @@
-using NLayer;
 using Zirova.Core.Audio;
 
 namespace Zirova.Content.Import;
@@ -25,7 +24,7 @@ public static class MusicReader
         PcmAudio audio;
         try
         {
-            audio = head.AsSpan().StartsWith("RIFF"u8) ? WavFile.Read(path) : LooksLikeMp3(head) ? ReadMp3(path) : throw new InvalidDataException("it is neither WAV nor MP3");
+            audio = head.AsSpan().StartsWith("RIFF"u8) ? WavFile.Read(path) : Mp3Decoder.LooksLikeMp3(head) ? Mp3Decoder.Decode(path) : throw new InvalidDataException("it is neither WAV nor MP3");
         }
         catch (Exception failure) when (failure is InvalidDataException or EndOfStreamException or IOException or ArgumentException or InvalidOperationException or IndexOutOfRangeException)
         {
@@ -40,19 +39,5 @@ public static class MusicReader
             1 => new PcmAudio([.. audio.Samples.SelectMany(s => new[] { s, s })], 2, SampleRate),
             _ => throw new ContentException($"The music file {path} has {audio.Channels} channels; give it in mono or stereo."),
         };
-    }
-
-    private static bool LooksLikeMp3(byte[] head) =>
-        head.AsSpan().StartsWith("ID3"u8) || (head.Length >= 2 && head[0] == 0xFF && (head[1] & 0xE0) == 0xE0);
-
-    private static PcmAudio ReadMp3(string path)
-    {
-        using var mpeg = new MpegFile(path);
-        var samples = new List<float>();
-        var block = new float[8192];
-        int read;
-        while ((read = mpeg.ReadSamples(block, 0, block.Length)) > 0)
-            samples.AddRange(block.AsSpan(0, read));
-        return new PcmAudio([.. samples], mpeg.Channels, mpeg.SampleRate);
     }
 }

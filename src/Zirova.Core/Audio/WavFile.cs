@@ -3,36 +3,52 @@ using System.Buffers.Binary;
 namespace Zirova.Core.Audio;
 
 /// <summary>
-/// RIFF WAVE files: writes 16-bit PCM; reads 8/16/24/32-bit PCM and 32-bit float, plain or
-/// extensible, into float samples.
+/// RIFF WAVE files, the one reader and writer of the game, the content tool and the tests.
+/// Writes the game's format: a canonical 44-byte header and 16-bit PCM samples, little-endian,
+/// channels interleaved, each sample × 32768 truncated toward zero and limited to the 16-bit range.
+/// Reads 8/16/24/32-bit PCM and 32-bit float, plain or extensible, into float samples.
 /// </summary>
 public static class WavFile
 {
+    public const int HeaderSize = 44;
+
     private const ushort FormatPcm = 1;
     private const ushort FormatFloat = 3;
     private const ushort FormatExtensible = 0xFFFE;
 
-    /// <summary>Writes <paramref name="audio"/> as 16-bit PCM; samples outside −1 … 1 are clamped.</summary>
+    /// <summary>The most sample bytes the header's 32-bit sizes can describe.</summary>
+    private const long MaxDataBytes = uint.MaxValue - 36;
+
+    /// <summary>The whole file for <paramref name="samples"/> (all channels interleaved). Pure; safe on any thread.</summary>
+    public static byte[] ToBytes(int channels, int rate, ReadOnlySpan<float> samples)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(channels, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(rate, 1);
+        var dataBytes = (long)samples.Length * 2;
+        if (HeaderSize + dataBytes > int.MaxValue)
+            throw new ArgumentException("The audio is too long for one WAV file in memory.", nameof(samples));
+        var file = new byte[HeaderSize + dataBytes];
+        WriteHeader(file, channels, rate, dataBytes);
+        WritePcm16(samples, file.AsSpan(HeaderSize));
+        return file;
+    }
+
+    public static byte[] ToBytes(PcmAudio audio)
+    {
+        ArgumentNullException.ThrowIfNull(audio);
+        return ToBytes(audio.Channels, audio.SampleRate, audio.Samples);
+    }
+
+    /// <summary>Writes <paramref name="audio"/> to <paramref name="output"/> in blocks, with the bytes of <see cref="ToBytes(PcmAudio)"/>.</summary>
     public static void Write(Stream output, PcmAudio audio)
     {
         ArgumentNullException.ThrowIfNull(output);
         ArgumentNullException.ThrowIfNull(audio);
         var dataBytes = (long)audio.Samples.Length * 2;
-        if (dataBytes > uint.MaxValue - 36)
+        if (dataBytes > MaxDataBytes)
             throw new ArgumentException("The audio is too long for a WAV file.", nameof(audio));
-        var header = new byte[44];
-        "RIFF"u8.CopyTo(header);
-        BinaryPrimitives.WriteUInt32LittleEndian(header.AsSpan(4), (uint)(36 + dataBytes));
-        "WAVEfmt "u8.CopyTo(header.AsSpan(8));
-        BinaryPrimitives.WriteUInt32LittleEndian(header.AsSpan(16), 16);
-        BinaryPrimitives.WriteUInt16LittleEndian(header.AsSpan(20), FormatPcm);
-        BinaryPrimitives.WriteUInt16LittleEndian(header.AsSpan(22), (ushort)audio.Channels);
-        BinaryPrimitives.WriteUInt32LittleEndian(header.AsSpan(24), (uint)audio.SampleRate);
-        BinaryPrimitives.WriteUInt32LittleEndian(header.AsSpan(28), (uint)(audio.SampleRate * audio.Channels * 2));
-        BinaryPrimitives.WriteUInt16LittleEndian(header.AsSpan(32), (ushort)(audio.Channels * 2));
-        BinaryPrimitives.WriteUInt16LittleEndian(header.AsSpan(34), 16);
-        "data"u8.CopyTo(header.AsSpan(36));
-        BinaryPrimitives.WriteUInt32LittleEndian(header.AsSpan(40), (uint)dataBytes);
+        var header = new byte[HeaderSize];
+        WriteHeader(header, audio.Channels, audio.SampleRate, dataBytes);
         output.Write(header);
 
         var block = new byte[16384];
@@ -40,8 +56,7 @@ public static class WavFile
         for (var start = 0; start < samples.Length; start += block.Length / 2)
         {
             var count = Math.Min(block.Length / 2, samples.Length - start);
-            for (var i = 0; i < count; i++)
-                BinaryPrimitives.WriteInt16LittleEndian(block.AsSpan(2 * i), ToInt16(samples[start + i]));
+            WritePcm16(samples.AsSpan(start, count), block);
             output.Write(block, 0, count * 2);
         }
     }
@@ -50,6 +65,49 @@ public static class WavFile
     {
         using var file = File.Create(path);
         Write(file, audio);
+    }
+
+    /// <summary>
+    /// The canonical 44-byte header of a 16-bit PCM file: format chunk of 16 bytes, byte rate
+    /// rate × channels × 2, block align channels × 2, then the data chunk's tag and size.
+    /// </summary>
+    public static void WriteHeader(Span<byte> header, int channels, int rate, long dataBytes)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(header.Length, HeaderSize, nameof(header));
+        ArgumentOutOfRangeException.ThrowIfNegative(dataBytes);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(dataBytes, MaxDataBytes);
+        "RIFF"u8.CopyTo(header);
+        BinaryPrimitives.WriteUInt32LittleEndian(header[4..], (uint)(36 + dataBytes));
+        "WAVE"u8.CopyTo(header[8..]);
+        "fmt "u8.CopyTo(header[12..]);
+        BinaryPrimitives.WriteInt32LittleEndian(header[16..], 16);
+        BinaryPrimitives.WriteUInt16LittleEndian(header[20..], FormatPcm);
+        BinaryPrimitives.WriteUInt16LittleEndian(header[22..], (ushort)channels);
+        BinaryPrimitives.WriteInt32LittleEndian(header[24..], rate);
+        BinaryPrimitives.WriteInt32LittleEndian(header[28..], rate * channels * 2);
+        BinaryPrimitives.WriteUInt16LittleEndian(header[32..], (ushort)(channels * 2));
+        BinaryPrimitives.WriteUInt16LittleEndian(header[34..], 16);
+        "data"u8.CopyTo(header[36..]);
+        BinaryPrimitives.WriteUInt32LittleEndian(header[40..], (uint)dataBytes);
+    }
+
+    /// <summary>
+    /// A float sample as 16-bit PCM: × <paramref name="fullScale"/> (32768 for the files the
+    /// game saves, so 0.5 is 16384), truncated toward zero, limited to the 16-bit range
+    /// (1.0 → 32767); NaN is 0.
+    /// </summary>
+    public static short ToPcm16(float sample, float fullScale = 32768f)
+    {
+        var scaled = sample * fullScale;
+        if (float.IsNaN(scaled))
+            return 0;
+        return (short)Math.Clamp(MathF.Truncate(scaled), short.MinValue, short.MaxValue);
+    }
+
+    private static void WritePcm16(ReadOnlySpan<float> samples, Span<byte> destination)
+    {
+        for (var i = 0; i < samples.Length; i++)
+            BinaryPrimitives.WriteInt16LittleEndian(destination[(2 * i)..], ToPcm16(samples[i]));
     }
 
     /// <summary>Reads a WAVE file; anything else, or a format this reader does not know, throws <see cref="InvalidDataException"/>.</summary>
@@ -136,12 +194,6 @@ public static class WavFile
             };
         }
         return new PcmAudio(samples, channels, (int)rate);
-    }
-
-    private static short ToInt16(float sample)
-    {
-        var scaled = MathF.Round(Math.Clamp(sample, -1f, 1f) * 32767f);
-        return (short)scaled;
     }
 
     /// <summary>The next four-letter tag, or nothing at the end of the file.</summary>

@@ -1,3 +1,4 @@
+using Zirova.Core.Audio;
 using Zirova.Core.Diagnostics;
 using Zirova.Core.Storage;
 
@@ -5,8 +6,9 @@ namespace Zirova.Core.Recording;
 
 /// <summary>
 /// Records what passes through an audio output callback as a WAV file of its own: 16-bit samples
-/// scaled by 32767, the rate field fixed at 44,100 Hz. The callback runs on the audio thread and
-/// Clear and Save on the main thread, so each of them holds the one lock for its whole work.
+/// scaled by 32767 (<see cref="FullScale"/>), the rate field fixed at 44,100 Hz, behind the canonical
+/// header of <see cref="WavFile"/>. The callback runs on the audio thread and Clear and Save on the
+/// main thread, so each of them holds the one lock for its whole work.
 /// </summary>
 public sealed class AudioRenderer
 {
@@ -14,6 +16,9 @@ public sealed class AudioRenderer
     public const short BITS_PER_SAMPLE = 16;
     public const int SAMPLE_RATE = 44100;
     public const string NothingToSave = "There is no audio data to save!";
+
+    /// <summary>What a sample of 1.0 becomes in the capture (the saved recordings use 32768).</summary>
+    public const float FullScale = 32767f;
 
     private readonly object _gate = new();
     private readonly string _folder;
@@ -60,7 +65,7 @@ public sealed class AudioRenderer
         lock (_gate)
         {
             foreach (var sample in audioData)
-                outputWriter.Write(ToPcm16(sample));
+                outputWriter.Write(WavFile.ToPcm16(sample, FullScale));
         }
     }
 
@@ -93,7 +98,7 @@ public sealed class AudioRenderer
                 return new Result(Status.FAIL, NothingToSave);
             }
             var image = new byte[HEADER_SIZE + captured.Length];
-            OpenWavParser.WriteHeader(image, channels, SAMPLE_RATE, channels * 88200, captured.Length);
+            WavFile.WriteHeader(image, channels, SAMPLE_RATE, captured.Length);
             captured.CopyTo(image, HEADER_SIZE);
             outputWriter.Dispose();
             outputStream = new MemoryStream();
@@ -110,13 +115,5 @@ public sealed class AudioRenderer
             }
             return new Result(Status.SUCCESS, string.Empty);
         }
-    }
-
-    private static short ToPcm16(float sample)
-    {
-        var scaled = sample * 32767f;
-        if (float.IsNaN(scaled))
-            return 0;
-        return (short)Math.Clamp(MathF.Truncate(scaled), short.MinValue, short.MaxValue);
     }
 }

@@ -39,7 +39,7 @@ public sealed class RecorderComponents
         ArgumentNullException.ThrowIfNull(music);
         MusicChannels = music.Channels;
         MusicRate = music.SampleRate;
-        var voiceAtMusicRate = Resample(voice.MonoSamples(), voice.SampleRate, music.SampleRate);
+        var voiceAtMusicRate = Resampler.Resample(voice.MonoSamples(), 1, voice.SampleRate, music.SampleRate);
         convertedSamples = music.Channels switch
         {
             1 => voiceAtMusicRate,
@@ -159,7 +159,7 @@ public sealed class RecorderComponents
         var rate = clip.SampleRate;
         var target = filePath + ".wav";
         return Task.Run(() => Guarded("save the recording " + target, () =>
-            AtomicFile.WriteAllBytes(target, OpenWavParser.AudioClipToByteArray(channels, rate, samples))));
+            AtomicFile.WriteAllBytes(target, WavFile.ToBytes(channels, rate, samples))));
     }
 
     /// <summary>
@@ -217,26 +217,6 @@ public sealed class RecorderComponents
                 return false;
         }
         return true;
-    }
-
-    /// <summary>Linear-interpolation resampling of a mono signal; the same rate returns the input.</summary>
-    public static float[] Resample(float[] mono, int fromRate, int toRate)
-    {
-        ArgumentNullException.ThrowIfNull(mono);
-        if (fromRate == toRate || mono.Length == 0)
-            return mono;
-        var length = (int)((long)mono.Length * toRate / fromRate);
-        var output = new float[length];
-        var step = (double)fromRate / toRate;
-        for (var i = 0; i < length; i++)
-        {
-            var position = i * step;
-            var index = (int)position;
-            var next = Math.Min(index + 1, mono.Length - 1);
-            var fraction = (float)(position - index);
-            output[i] = mono[index] + ((mono[next] - mono[index]) * fraction);
-        }
-        return output;
     }
 
     private static float[] Spread(float[] mono, int channels)

@@ -2,7 +2,7 @@ namespace Zirova.Framework.Audio;
 
 /// <summary>
 /// A named block of 32-bit float samples in −1 … 1, channels interleaved, with a channel count
-/// and a rate. A whole clip holds its samples; a streamed clip reads them from its file on demand.
+/// and a rate. A whole clip holds its samples; a streamed clip reads them from its source on demand.
 /// </summary>
 public sealed class AudioClip : IDisposable
 {
@@ -47,8 +47,12 @@ public sealed class AudioClip : IDisposable
         return new AudioClip(name, channels, frequency, interleaved.Length / channels, interleaved, null);
     }
 
-    internal static AudioClip Streamed(string name, IStreamedSamples stream) =>
-        new(name, stream.Channels, stream.Frequency, stream.Frames, null, stream);
+    /// <summary>A clip that reads its samples from <paramref name="stream"/> as they are played.</summary>
+    public static AudioClip FromStream(string name, IStreamedSamples stream)
+    {
+        ArgumentNullException.ThrowIfNull(stream);
+        return new AudioClip(name, stream.Channels, stream.Frequency, stream.Frames, null, stream);
+    }
 
     /// <summary>
     /// Copies samples starting at a frame into data, wrapping past the end to the start, as a

@@ -73,26 +73,47 @@ public sealed class AudioSystem : IDisposable
                 _host.Log.WarnOnce("audio-out", $"No audio output device ({e.Message}); the game plays silently.");
             }
         }
-        var voice = new ClockVoice(rate, channels, Kind == AudioOutputKind.Recording ? Record : null);
+        var voice = new ClockVoice(rate, channels, Kind == AudioOutputKind.Recording ? RecorderFor(rate) : null);
         _clockVoices.Add(voice);
         return voice;
     }
 
-    // The played samples, mixed into one stereo stream at RecordRate (nearest-frame resampling
-    // suffices for tests that look at levels and pitch).
-    private void Record(ReadOnlySpan<float> samples, int channels, int rate)
+    // What a voice plays, kept in one stereo stream at RecordRate: a mono voice on both sides,
+    // the first two channels of any other; another rate is converted by the host's converters
+    // (one per side, each keeping its state between the voice's buffers).
+    private Action<ReadOnlySpan<float>, int, int>? RecorderFor(int rate)
     {
+        if (rate == RecordRate) return (samples, channels, _) => Record(samples, channels, null, null);
+        if (_host.Options.RateConverter is not { } converters)
+        {
+            _host.Log.WarnOnce("audio-record-rate", $"There is no rate converter: what plays at {rate} Hz is not kept by the recording output.");
+            return null;
+        }
+        var (left, right) = (converters(rate, RecordRate), converters(rate, RecordRate));
+        return (samples, channels, _) => Record(samples, channels, left, right);
+    }
+
+    private void Record(ReadOnlySpan<float> samples, int channels, IRateConverter? leftConverter, IRateConverter? rightConverter)
+    {
+        var frames = samples.Length / channels;
+        var left = new float[frames];
+        var right = new float[frames];
+        for (var f = 0; f < frames; f++)
+        {
+            left[f] = samples[f * channels];
+            right[f] = channels > 1 ? samples[f * channels + 1] : left[f];
+        }
+        if (leftConverter is not null && rightConverter is not null)
+        {
+            left = leftConverter.Convert(left);
+            right = channels > 1 ? rightConverter.Convert(right) : left;
+        }
         lock (_recordLock)
         {
-            var frames = samples.Length / channels;
-            var outFrames = (int)((long)frames * RecordRate / rate);
-            for (var i = 0; i < outFrames; i++)
+            for (var i = 0; i < Math.Min(left.Length, right.Length); i++)
             {
-                var src = (int)((long)i * rate / RecordRate) * channels;
-                var left = samples[src];
-                var right = channels > 1 ? samples[src + 1] : left;
-                _recorded.Add(left);
-                _recorded.Add(right);
+                _recorded.Add(left[i]);
+                _recorded.Add(right[i]);
             }
         }
     }
@@ -131,10 +152,5 @@ public sealed class AudioSystem : IDisposable
     public void Dispose()
     {
         foreach (var player in _players.ToArray()) player.Dispose();
-        if (Kind == AudioOutputKind.Recording && _host.Options.RecordedOutputPath is { } path)
-        {
-            var clip = RecordedOutput();
-            WavFile.Write(path, clip.Samples, clip.Channels, clip.Frequency);
-        }
     }
 }

@@ -3,9 +3,10 @@ using Zirova.Framework.Timing;
 namespace Zirova.Framework.Audio;
 
 /// <summary>
-/// A microphone fed from a WAV file and paced by the host's clock: after one second of game time,
-/// one second of the file has arrived. Stopped and started again, it goes on where it stopped, as
-/// a singer who waits for the music does. After the file ends it delivers silence.
+/// A microphone fed from a clip (a WAV file the game decoded) and paced by the host's clock: after
+/// one second of game time, one second of the clip has arrived. Stopped and started again, it goes
+/// on where it stopped, as a singer who waits for the music does. After the clip ends it delivers
+/// silence.
 /// </summary>
 internal sealed class FileMicrophone : IMicrophoneDevice
 {
@@ -16,18 +17,17 @@ internal sealed class FileMicrophone : IMicrophoneDevice
     private long _delivered;
     private bool _running;
 
-    public FileMicrophone(string path, GameClock clock)
+    public FileMicrophone(AudioClip feed, GameClock clock)
     {
         _clock = clock;
-        var clip = WavFile.Read(path);
-        SampleRate = clip.Frequency;
-        _mono = new float[clip.Frames];
-        var samples = clip.Samples;
-        for (var f = 0; f < clip.Frames; f++)
+        SampleRate = feed.Frequency;
+        _mono = new float[feed.Frames];
+        var samples = feed.Samples;
+        for (var f = 0; f < feed.Frames; f++)
         {
             var sum = 0f;
-            for (var c = 0; c < clip.Channels; c++) sum += samples[f * clip.Channels + c];
-            _mono[f] = sum / clip.Channels;
+            for (var c = 0; c < feed.Channels; c++) sum += samples[f * feed.Channels + c];
+            _mono[f] = sum / feed.Channels;
         }
     }
 

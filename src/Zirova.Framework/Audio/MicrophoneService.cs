@@ -23,7 +23,7 @@ public sealed class MicrophoneService : IDisposable
     private List<IMicrophoneDevice> FindDevices()
     {
         var found = new List<IMicrophoneDevice>();
-        if (_host.Options.MicrophoneFeed is { } feed) found.Add(new FileMicrophone(feed, _host.Clock));
+        if (_host.Options.MicrophoneFeed is { } feed) found.Add(new FileMicrophone(feed(), _host.Clock));
         if (!_host.Options.UseDeviceMicrophone) return found;
         try
         {
@@ -48,7 +48,8 @@ public sealed class MicrophoneService : IDisposable
 
     /// <summary>
     /// Starts recording into a new clip of lengthSec seconds at the asked frequency (the device's
-    /// samples are resampled to it). Null when the device does not exist.
+    /// samples are converted to it by <see cref="HostOptions.RateConverter"/>). Null when
+    /// the device does not exist, or when its rate differs and there is no converter.
     /// </summary>
     public AudioClip? Start(string? deviceName, bool loop, int lengthSec, int frequency)
     {
@@ -59,6 +60,16 @@ public sealed class MicrophoneService : IDisposable
         {
             _host.Log.WarnOnce("microphone-missing-" + deviceName, $"Microphone \"{deviceName}\" is not there; nothing will be recorded.");
             return null;
+        }
+        IRateConverter? converter = null;
+        if (device.SampleRate != frequency)
+        {
+            if (_host.Options.RateConverter is not { } converters)
+            {
+                _host.Log.WarnOnce("microphone-rate", $"Microphone \"{device.Name}\" records at {device.SampleRate} Hz and there is no rate converter for {frequency} Hz; nothing will be recorded.");
+                return null;
+            }
+            converter = converters(device.SampleRate, frequency);
         }
         End(null);
         var clip = AudioClip.Create("Microphone", (long)lengthSec * frequency, 1, frequency);
@@ -71,7 +82,7 @@ public sealed class MicrophoneService : IDisposable
             _host.Log.WarnOnce("microphone-open", $"Microphone \"{device.Name}\" could not be opened ({e.Message}).");
             return null;
         }
-        _recording = new Recording(device, clip, loop);
+        _recording = new Recording(device, clip, loop, converter);
         return clip;
     }
 
@@ -101,33 +112,18 @@ public sealed class MicrophoneService : IDisposable
         foreach (var d in _devices ?? []) d.Dispose();
     }
 
-    private sealed class Recording(IMicrophoneDevice device, AudioClip clip, bool loop)
+    private sealed class Recording(IMicrophoneDevice device, AudioClip clip, bool loop, IRateConverter? converter)
     {
-        private double _phase;
-        private float _previous;
-
         public IMicrophoneDevice Device { get; } = device;
         public long Position { get; private set; }
         public bool IsFull { get; private set; }
 
-        /// <summary>Resamples linearly from the device rate to the clip's and writes at the position.</summary>
+        /// <summary>Converts from the device rate to the clip's (when they differ) and writes at the position.</summary>
         public void Write(float[] input)
         {
             if (input.Length == 0 || IsFull) return;
-            var step = (double)Device.SampleRate / clip.Frequency;
-            var output = new List<float>((int)(input.Length / step) + 2);
-            while (_phase < input.Length)
-            {
-                var i = (int)Math.Floor(_phase);
-                var frac = (float)(_phase - i);
-                var a = i == 0 ? _previous : input[i - 1];
-                var b = input[i];
-                output.Add(a + (b - a) * frac);
-                _phase += step;
-            }
-            _phase -= input.Length;
-            _previous = input[^1];
-            var span = output.ToArray().AsSpan();
+            var span = (converter?.Convert(input) ?? input).AsSpan();
+            if (span.IsEmpty) return;
             if (!loop && Position + span.Length >= clip.Frames)
             {
                 span = span[..(int)(clip.Frames - Position)];

@@ -13,11 +13,20 @@ public sealed record HostOptions
 
     public AudioOutputKind AudioOutput { get; init; } = AudioOutputKind.Device;
 
-    /// <summary>Where a recording output writes its WAV file when the host stops (optional).</summary>
-    public string? RecordedOutputPath { get; init; }
+    /// <summary>
+    /// Loads the clip fed as a microphone ("File microphone"), paced by the host's clock; its
+    /// channels are averaged. Called once, when the microphones are first looked for. Null: only
+    /// the real devices.
+    /// </summary>
+    public Func<AudioClip>? MicrophoneFeed { get; init; }
 
-    /// <summary>A WAV file fed as the microphone, paced by the host's clock; null uses the real devices.</summary>
-    public string? MicrophoneFeed { get; init; }
+    /// <summary>
+    /// Makes the rate converters the engine uses: for a recording from a microphone whose rate is
+    /// not the rate asked for, and for a recording output keeping what plays at another rate than
+    /// <see cref="AudioSystem.RecordRate"/>. Null: neither converts (the microphone records
+    /// nothing then, the recording output keeps nothing of such a clip; each says so once).
+    /// </summary>
+    public RateConverterFactory? RateConverter { get; init; }
 
     /// <summary>Whether real microphones are opened at all (off for headless tests by default).</summary>
     public bool UseDeviceMicrophone { get; init; } = true;

@@ -63,7 +63,7 @@ public sealed class GameplayScreen(GameContext context, GameplaySettings setting
     {
         yield return new WaitForSeconds(LoadPause);
         var streamed = Settings.TrackType == Core.Enums.EnumHelper.TrackType.Stage;
-        var request = AudioLoader.LoadAsync(Host, package.MusicPath, streamed);
+        var request = AudioLoader.LoadAsync(Host, package.MusicPath, path => Audio.GameAudio.LoadClip(path, streamed));
         yield return new WaitUntil(() => request.IsDone);
         if (request.Clip is not { } clip)
         {

@@ -21,7 +21,7 @@ public class Mp3EncoderTests
 
         Assert.Equal(0xFF, mp3[0]);
         Assert.Equal(0xE0, mp3[1] & 0xE0);
-        Assert.Equal(frames, LameTag.Read(mp3).Samples);
+        Assert.Equal(frames, LameTag.Find(mp3)!.Samples);
     }
 
     [Fact]

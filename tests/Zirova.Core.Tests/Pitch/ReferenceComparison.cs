@@ -1,5 +1,4 @@
 using Zirova.Core.Audio;
-using Zirova.Core.Recording;
 
 namespace Zirova.Core.Tests.Pitch;
 
@@ -27,7 +26,7 @@ internal static class ReferenceComparison
     {
         var (original, rate) = voice.Load();
         var wav = Path.Combine(folder, "voice.wav");
-        File.WriteAllBytes(wav, OpenWavParser.AudioClipToByteArray(1, rate, original));
+        File.WriteAllBytes(wav, WavFile.ToBytes(1, rate, original));
         // Every tracker reads the same 16-bit samples.
         var samples = WavFile.Read(wav).Samples;
 

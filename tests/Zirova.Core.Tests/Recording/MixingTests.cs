@@ -132,7 +132,7 @@ public class MixingTests
     public void Resampling_keeps_the_duration()
     {
         var mono = Enumerable.Range(0, 44100).Select(i => MathF.Sin(i * 0.05f)).ToArray();
-        var at48 = RecorderComponents.Resample(mono, 44100, 48000);
+        var at48 = Resampler.Resample(mono, 1, 44100, 48000);
         Assert.Equal(48000, at48.Length);
         Assert.Equal(mono[22050], at48[24000], 2);
     }

@@ -1,8 +1,6 @@
-using NLayer;
 using Zirova.Core.Audio;
 using Zirova.Core.Diagnostics;
 using Zirova.Core.Recording;
-using Zirova.Core.Tests.Audio;
 
 namespace Zirova.Core.Tests.Recording;
 
@@ -42,11 +40,18 @@ public sealed class SavingTests : IDisposable
         return (new PcmAudio(voice, 1, 44100), new PcmAudio(music, musicChannels, musicRate));
     }
 
+    /// <summary>
+    /// The first frame at least half as loud as the loudest: a step's onset, and a click's peak
+    /// rather than the ringing that a band-limited rate conversion spreads around it.
+    /// </summary>
     private static int FirstLoudFrame(PcmAudio audio, int channel)
     {
+        var peak = 0f;
+        for (var frame = 0; frame < audio.Frames; frame++)
+            peak = Math.Max(peak, Math.Abs(audio.Samples[(frame * audio.Channels) + channel]));
         for (var frame = 0; frame < audio.Frames; frame++)
         {
-            if (Math.Abs(audio.Samples[(frame * audio.Channels) + channel]) > 0.05f)
+            if (peak > 0.05f && Math.Abs(audio.Samples[(frame * audio.Channels) + channel]) >= peak / 2)
                 return frame;
         }
         return -1;
@@ -138,22 +143,17 @@ public sealed class SavingTests : IDisposable
         var frames = rate * 2 + 123;
         var samples = Enumerable.Range(0, frames * channels).Select(i => 0.3f * MathF.Sin(i / (float)channels * 0.03f)).ToArray();
         var wav = Path.Combine(_folder, $"take{channels}{rate}.wav");
-        File.WriteAllBytes(wav, OpenWavParser.AudioClipToByteArray(channels, rate, samples));
+        File.WriteAllBytes(wav, WavFile.ToBytes(channels, rate, samples));
         var mp3 = Path.ChangeExtension(wav, ".mp3");
 
         Assert.True(await RecorderComponents.WaveToMP3(wav, mp3));
 
         var bytes = File.ReadAllBytes(mp3);
-        var tag = LameTag.Read(bytes);
+        var tag = LameTag.Find(bytes)!;
         Assert.Equal(frames, tag.Samples);
-        using var decoder = new MpegFile(mp3);
-        var block = new float[16384];
-        long decoded = 0;
-        int read;
-        while ((read = decoder.ReadSamples(block, 0, block.Length)) > 0)
-            decoded += read;
-        Assert.Equal((channels, rate), (decoder.Channels, decoder.SampleRate));
-        Assert.InRange((decoded / channels) - frames, -1152, 1152);
+        var decoded = Mp3Decoder.Decode(mp3);
+        Assert.Equal((channels, rate), (decoded.Channels, decoded.SampleRate));
+        Assert.InRange(decoded.Frames - frames, -1152, 1152);
         Assert.Empty(Directory.GetFiles(_folder, "*.part"));
     }
 

@@ -1,10 +1,10 @@
 using System.Buffers.Binary;
 using System.Diagnostics;
 using Zirova.Core.Audio;
-using Zirova.Core.Recording;
 
 namespace Zirova.Core.Tests.Recording;
 
+/// <summary>The WAV files the game saves: their sample rule, their header, and that other tools read them.</summary>
 public sealed class WavWriterTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("zirova-wav-").FullName;
@@ -23,12 +23,12 @@ public sealed class WavWriterTests : IDisposable
     [InlineData(-7f, -32768)]
     [InlineData(float.NaN, 0)]
     public void Samples_scale_by_32768_truncated_and_limited(float sample, short pcm) =>
-        Assert.Equal(pcm, OpenWavParser.ToPcm16(sample));
+        Assert.Equal(pcm, WavFile.ToPcm16(sample));
 
     [Fact]
     public void Three_stereo_frames_make_a_56_byte_canonical_file()
     {
-        var file = OpenWavParser.AudioClipToByteArray(2, 48000, [0f, 1f, -1f, 0.5f, 0.25f, -0.25f]);
+        var file = WavFile.ToBytes(2, 48000, [0f, 1f, -1f, 0.5f, 0.25f, -0.25f]);
 
         Assert.Equal(56, file.Length);
         Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(file, 0, 4));
@@ -49,7 +49,7 @@ public sealed class WavWriterTests : IDisposable
 
     [Fact]
     public void An_empty_clip_is_a_bare_header() =>
-        Assert.Equal(44, OpenWavParser.AudioClipToByteArray(1, 44100, []).Length);
+        Assert.Equal(44, WavFile.ToBytes(1, 44100, []).Length);
 
     [Theory]
     [InlineData(1, 44100)]
@@ -59,7 +59,7 @@ public sealed class WavWriterTests : IDisposable
     {
         var samples = Enumerable.Range(0, rate / 10 * channels).Select(i => 0.5f * MathF.Sin(i * 0.01f)).ToArray();
         var path = Path.Combine(_folder, $"take-{channels}-{rate}.wav");
-        File.WriteAllBytes(path, OpenWavParser.AudioClipToByteArray(channels, rate, samples));
+        File.WriteAllBytes(path, WavFile.ToBytes(channels, rate, samples));
 
         var read = WavFile.Read(path);
         Assert.Equal((channels, rate, samples.Length), (read.Channels, read.SampleRate, read.Samples.Length));

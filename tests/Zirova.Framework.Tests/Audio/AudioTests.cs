@@ -7,45 +7,67 @@ namespace Zirova.Framework.Tests.Audio;
 public class AudioTests
 {
     [Fact]
-    public void Wav_files_round_trip_and_bad_files_are_refused()
+    public void A_clip_loads_on_a_worker_with_the_loader_given_and_a_failure_is_reported()
     {
-        var folder = TestHosts.TempFolder();
-        var path = Path.Combine(folder, "tone.wav");
-        var tone = Signals.Sine(440, 0.5, 22050, channels: 2);
-        WavFile.Write(path, tone, 2, 22050);
-        var clip = AudioLoader.Load(path);
-        Assert.Equal((2, 22050, 11025L), (clip.Channels, clip.Frequency, clip.Frames));
-        AssertTone(440, Signals.Frequency(clip.Samples, 22050, 2));
-        Assert.True(tone.Zip(clip.Samples).All(p => Math.Abs(p.First - p.Second) < 1e-4));
-        var junk = Path.Combine(folder, "junk.wav");
-        File.WriteAllText(junk, "RIFF nonsense");
-        Assert.ThrowsAny<Exception>(() => AudioLoader.Load(junk));
-        Assert.Throws<NotSupportedException>(() => AudioLoader.Load(Path.Combine(folder, "song.ogg")));
-    }
-
-    [LameFact]
-    public void Mp3_decodes_whole_or_streamed_and_loads_on_a_worker()
-    {
-        var path = Path.Combine(TestHosts.TempFolder(), "tone.mp3");
-        LameFixture.WriteMono(path, Signals.Sine(330, 2, 44100), 44100);
-        var whole = AudioLoader.Load(path);
-        Assert.Equal(44100, whole.Frequency);
-        Assert.InRange(whole.Length, 2.0, 2.1);
-        AssertTone(330, Signals.Frequency(whole.Samples.AsSpan(whole.Channels * 4410), 44100, whole.Channels));
-        using var streamed = AudioLoader.Load(path, streamed: true);
-        Assert.True(streamed.IsStreamed);
-        var middle = new float[22050 * streamed.Channels];
-        Assert.True(streamed.GetData(middle, 44100));
-        // The decoder needs a moment after a seek before its output is clean.
-        AssertTone(330, Signals.Frequency(middle.AsSpan(2048 * streamed.Channels), 44100, streamed.Channels));
-
         using var host = TestHosts.Headless();
-        var request = AudioLoader.LoadAsync(host, path);
+        var tone = Signals.Sine(440, 0.5, 22050);
+        var loadedOn = -1;
+        var request = AudioLoader.LoadAsync(host, "tone.wav", path =>
+        {
+            loadedOn = Environment.CurrentManagedThreadId;
+            return AudioClip.FromSamples(Path.GetFileNameWithoutExtension(path), tone, 1, 22050);
+        });
         Assert.True(host.RunUntil(() => request.IsDone || WaitABit(), 30));
-        Assert.NotNull(request.Clip);
-        var missing = AudioLoader.LoadAsync(host, path + ".gone.mp3");
+        Assert.Equal(("tone", 22050, 11025L), (request.Clip!.Name, request.Clip.Frequency, request.Clip.Frames));
+        Assert.NotEqual(Environment.CurrentManagedThreadId, loadedOn);
+
+        // The test's thread runs the host's frames: it is the main thread.
+        var mainThread = Environment.CurrentManagedThreadId;
+        var completedOnMainThread = false;
+        var missing = AudioLoader.LoadAsync(host, "gone.mp3", path => throw new FileNotFoundException("no such file", path));
+        missing.Completed += _ => completedOnMainThread = Environment.CurrentManagedThreadId == mainThread;
         Assert.True(host.RunUntil(() => missing.IsDone || WaitABit(), 30));
         Assert.IsType<FileNotFoundException>(missing.Error);
+        Assert.Null(missing.Clip);
+        Assert.True(completedOnMainThread);
+    }
+
+    [Fact]
+    public void A_streamed_clip_reads_its_source_as_it_is_played()
+    {
+        using var host = TestHosts.Headless(AudioOutputKind.Recording);
+        var source = new CountingSamples(Signals.Sine(440, 2, 44100));
+        using var clip = AudioClip.FromStream("streamed", source);
+        Assert.True(clip.IsStreamed);
+        Assert.Equal((1, 44100, 88200L), (clip.Channels, clip.Frequency, clip.Frames));
+        var player = host.Audio.CreatePlayer();
+        player.Clip = clip;
+        player.Play();
+        host.Advance(1.0);
+        Assert.InRange(source.LastFrameRead, 44100, 44100 + (4 * 1024));
+        AssertTone(440, Signals.Frequency(host.Audio.RecordedOutput().Samples, AudioSystem.RecordRate, 2));
+        player.Dispose();
+        clip.Dispose();
+        Assert.True(source.Disposed);
+    }
+
+    private sealed class CountingSamples(float[] mono) : IStreamedSamples, IDisposable
+    {
+        public int Channels => 1;
+        public int Frequency => 44100;
+        public long Frames => mono.Length;
+        public long LastFrameRead { get; private set; }
+        public bool Disposed { get; private set; }
+
+        public int Read(long frame, Span<float> destination)
+        {
+            var count = (int)Math.Min(destination.Length, mono.Length - frame);
+            mono.AsSpan((int)frame, count).CopyTo(destination);
+            LastFrameRead = frame + count;
+            return count;
+        }
+
+        public void Dispose() => Disposed = true;
     }
 
     private static void AssertTone(double expected, double measured) => Assert.InRange(measured, expected * 0.985, expected * 1.015);
@@ -81,6 +103,29 @@ public class AudioTests
         AssertTone(440, Signals.Frequency(played.Samples, AudioSystem.RecordRate, 2));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_recording_output_keeps_a_clip_at_another_rate_through_the_converter_given(bool converter)
+    {
+        using var host = TestHosts.Headless(AudioOutputKind.Recording, rateConverter: converter);
+        var player = host.Audio.CreatePlayer();
+        player.Clip = AudioClip.FromSamples("low", Signals.Sine(440, 1, 22050), 1, 22050);
+        player.Play();
+        host.Advance(0.5);
+        Assert.InRange(player.Time, 0.47, 0.5);
+        var played = host.Audio.RecordedOutput();
+        if (!converter)
+        {
+            Assert.Equal(1, played.Frames);
+            Assert.Single(host.Log.Lines, l => l.Contains("no rate converter", StringComparison.Ordinal));
+            return;
+        }
+        Assert.InRange(played.Length, 0.47, 0.5);
+        AssertTone(440, Signals.Frequency(played.Samples, AudioSystem.RecordRate, 2));
+        Assert.Equal(0.5f, Signals.Peak(played.Samples), 2);
+    }
+
     [Fact]
     public void A_looping_player_wraps_and_volume_scales_what_is_played()
     {
@@ -102,10 +147,8 @@ public class AudioTests
     [Fact]
     public void The_file_microphone_records_into_a_ring_paced_by_the_clock()
     {
-        var feed = Path.Combine(TestHosts.TempFolder(), "voice.wav");
         var voice = Signals.Sine(330, 3, 22050).Concat(Signals.Sine(660, 3, 22050)).ToArray();
-        WavFile.Write(feed, voice, 1, 22050);
-        using var host = TestHosts.Headless(micFeed: feed);
+        using var host = TestHosts.Headless(micFeed: AudioClip.FromSamples("voice", voice, 1, 22050));
         Assert.Equal(["File microphone"], host.Microphone.devices);
         Assert.True(host.Services.HasMicrophonePermission());
         var clip = host.Microphone.Start("File microphone", loop: true, lengthSec: 4, frequency: 44100)!;
@@ -128,9 +171,8 @@ public class AudioTests
     [Fact]
     public void The_file_microphone_goes_on_where_it_stopped()
     {
-        var feed = Path.Combine(TestHosts.TempFolder(), "voice.wav");
-        WavFile.Write(feed, Signals.Sine(330, 1, 44100).Concat(Signals.Sine(660, 1, 44100)).ToArray(), 1, 44100);
-        using var host = TestHosts.Headless(micFeed: feed);
+        var voice = Signals.Sine(330, 1, 44100).Concat(Signals.Sine(660, 1, 44100)).ToArray();
+        using var host = TestHosts.Headless(micFeed: AudioClip.FromSamples("voice", voice, 1, 44100));
         host.Microphone.Start(null, loop: false, lengthSec: 2, frequency: 44100);
         host.Advance(1.0);
         host.Microphone.End(null);
@@ -144,13 +186,34 @@ public class AudioTests
     [Fact]
     public void A_fixed_length_recording_stops_when_full()
     {
-        var feed = Path.Combine(TestHosts.TempFolder(), "voice.wav");
-        WavFile.Write(feed, Signals.Sine(300, 3, 16000), 1, 16000);
-        using var host = TestHosts.Headless(micFeed: feed);
+        using var host = TestHosts.Headless(micFeed: AudioClip.FromSamples("voice", Signals.Sine(300, 3, 16000), 1, 16000));
         var clip = host.Microphone.Start(null, loop: false, lengthSec: 1, frequency: 16000)!;
         host.Advance(1.5);
         Assert.False(host.Microphone.IsRecording(null));
         AssertTone(300, Signals.Frequency(clip.Samples.AsSpan(8000), 16000));
+    }
+
+    [Fact]
+    public void A_stereo_feed_is_heard_as_its_channels_averaged()
+    {
+        var left = Signals.Sine(440, 1, 44100);
+        var stereo = new float[left.Length * 2];
+        for (var i = 0; i < left.Length; i++) (stereo[2 * i], stereo[(2 * i) + 1]) = (left[i], 0.5f * left[i]);
+        using var host = TestHosts.Headless(micFeed: AudioClip.FromSamples("duet", stereo, 2, 44100));
+        var clip = host.Microphone.Start(null, loop: false, lengthSec: 1, frequency: 44100)!;
+        host.Advance(0.5);
+        Assert.Equal(0.75f * left[1000], clip.Samples[1000], 6);
+    }
+
+    [Fact]
+    public void Without_a_rate_converter_a_recording_at_another_rate_is_refused_once_in_the_log()
+    {
+        using var host = TestHosts.Headless(micFeed: AudioClip.FromSamples("voice", Signals.Sine(300, 1, 16000), 1, 16000), rateConverter: false);
+        Assert.Null(host.Microphone.Start(null, loop: false, lengthSec: 1, frequency: 44100));
+        Assert.Null(host.Microphone.Start(null, loop: false, lengthSec: 1, frequency: 44100));
+        Assert.False(host.Microphone.IsRecording(null));
+        Assert.Single(host.Log.Lines, l => l.Contains("no rate converter", StringComparison.Ordinal));
+        Assert.NotNull(host.Microphone.Start(null, loop: false, lengthSec: 1, frequency: 16000));
     }
 
     [Fact]

@@ -45,7 +45,7 @@ public class RealDeviceTests
     public void The_virtual_microphone_reads_the_fed_tone_back_at_its_frequency()
     {
         var feed = Path.Combine(TestHosts.TempFolder(), "feed.wav");
-        WavFile.Write(feed, [.. Signals.Sine(330, 3, 44100), .. Signals.Sine(660, 3, 44100)], 1, 44100);
+        Core.Audio.WavFile.Write(feed, new Core.Audio.PcmAudio([.. Signals.Sine(330, 3, 44100), .. Signals.Sine(660, 3, 44100)], 1, 44100));
         using var host = RealHost();
         Assert.Contains(MicDevice, host.Microphone.devices);
         using var player = Start("paplay", "-d", "mic_sink", "--latency-msec=20", feed);

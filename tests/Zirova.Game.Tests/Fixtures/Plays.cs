@@ -17,7 +17,8 @@ public static class Plays
         DataFolder = dataFolder ?? TempFolder.Make(),
         AudioOutput = Framework.Audio.AudioOutputKind.Silent,
         UseDeviceMicrophone = false,
-        MicrophoneFeed = micFeed,
+        MicrophoneFeed = micFeed is null ? null : Audio.GameAudio.MicrophoneFeed(micFeed),
+        RateConverter = Audio.GameAudio.RateConverters,
     });
 
     /// <summary>Opens the singing screen and runs frames until the music is loaded (the decoder works on the wall clock).</summary>
