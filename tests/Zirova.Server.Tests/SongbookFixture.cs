@@ -12,6 +12,9 @@ public static class SongbookFixture
     public const string NoteDocument = """{"Tempo":120.0,"Ppq":480.0,"NoteList":[{"NoteName":"A4","NoteStartTime":0.0,"Duration":1.0},{"NoteName":"B4","NoteStartTime":1.2,"Duration":0.5}]}""";
     public const int MaxScore = 45;
 
+    /// <summary>The most the server takes on that melody: an ideal singer's 66 (the window holds a note from −0.1 s to 2.2 s) and one step for its one stretch.</summary>
+    public const int ScoreCeiling = 69;
+
     // The first bytes of an MP3 frame and of a PNG file: enough for the server, which only stores and serves them.
     public static readonly byte[] Mp3Bytes = [0xFF, 0xFB, 0x90, 0x64, 0x00, 0x00, 0x00, 0x00, 1, 2, 3, 4];
     public static readonly byte[] PngBytes = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 5, 6, 7, 8];
