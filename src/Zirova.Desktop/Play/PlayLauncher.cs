@@ -62,7 +62,7 @@ internal static class PlayLauncher
         });
         screen.ControllerReady += play =>
         {
-            var usage = ProcessorUsage.Start();
+            var usage = ProcessorUsage.Start(() => host.Clock.FrameCount);
             play.Left += host.Quit;
             play.Finished += () =>
             {
