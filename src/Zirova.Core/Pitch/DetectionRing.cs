@@ -29,6 +29,21 @@ public sealed class DetectionRing
     /// <summary>The next slot to write.</summary>
     public int detectionPointer { get; private set; }
 
+    /// <summary>
+    /// Whether the next detection stored lands in the slot <see cref="Choose"/> reads, the used part
+    /// staying as it is: the others are stored and never handed out.
+    /// </summary>
+    public bool NextStoreIsRead =>
+        (detectionPointer >= maxDetectionsAllowed ? 0 : detectionPointer) == Math.Min(cumulativeDetections, maxDetectionsAllowed) - 1;
+
+    /// <summary>A ring in the same state, to try what storing would do.</summary>
+    public DetectionRing Copy()
+    {
+        var copy = new DetectionRing(maxDetectionsAllowed, cumulativeDetections) { detectionPointer = detectionPointer };
+        detectionsMade.CopyTo(copy.detectionsMade, 0);
+        return copy;
+    }
+
     /// <summary>The note to use now: the last slot of the used part, or 0 when no part is used.</summary>
     public int Choose()
     {

@@ -6,13 +6,16 @@ namespace Zirova.Core.Pitch;
 
 /// <summary>
 /// In-place radix-2 complex FFT of one fixed power-of-two size, with its twiddle factors and
-/// bit-reversal order computed once so that a transform allocates nothing.
+/// bit-reversal swaps computed once so that a transform allocates nothing. The first two stages,
+/// whose twiddles are 1 and −i, are done together without multiplying.
 /// </summary>
 internal sealed class Fft
 {
     private readonly float[] _cos;
     private readonly float[] _sin;
-    private readonly int[] _reversed;
+
+    /// <summary>The pairs of places the bit-reversal order exchanges, one after the other.</summary>
+    private readonly int[] _swaps;
 
     public Fft(int size)
     {
@@ -32,15 +35,17 @@ internal sealed class Fft
                 _sin[half - 1 + k] = (float)Math.Sin(angle);
             }
         }
-        _reversed = new int[size];
+        var swaps = new List<int>();
         var bits = BitOperations.Log2((uint)size);
         for (var i = 0; i < size; i++)
         {
             var r = 0;
             for (var b = 0; b < bits; b++)
                 r |= ((i >> b) & 1) << (bits - 1 - b);
-            _reversed[i] = r;
+            if (r > i)
+                swaps.AddRange([i, r]);
         }
+        _swaps = [.. swaps];
     }
 
     public int Size { get; }
@@ -50,18 +55,22 @@ internal sealed class Fft
     public void Forward(float[] re, float[] im)
     {
         var n = Size;
-        for (var i = 0; i < n; i++)
+        var swaps = _swaps;
+        for (var s = 0; s < swaps.Length; s += 2)
         {
-            var j = _reversed[i];
-            if (j > i)
-            {
-                (re[i], re[j]) = (re[j], re[i]);
-                (im[i], im[j]) = (im[j], im[i]);
-            }
+            var (i, j) = (swaps[s], swaps[s + 1]);
+            (re[i], re[j]) = (re[j], re[i]);
+            (im[i], im[j]) = (im[j], im[i]);
+        }
+        var half = 1;
+        if (n >= 4)
+        {
+            FirstTwoStages(re, im, n);
+            half = 4;
         }
         var cos = _cos.AsSpan();
         var sin = _sin.AsSpan();
-        for (var half = 1; half < n; half <<= 1)
+        for (; half < n; half <<= 1)
         {
             var stageCos = cos.Slice(half - 1, half);
             var stageSin = sin.Slice(half - 1, half);
@@ -88,6 +97,28 @@ internal sealed class Fft
                     ai[k] += ti;
                 }
             }
+        }
+    }
+
+    // Stages of half-length 1 and 2 over each run of four: a butterfly with twiddle 1, then two
+    // with twiddles 1 and −i (a swap of parts and a sign).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void FirstTwoStages(float[] re, float[] im, int n)
+    {
+        for (var k = 0; k < n; k += 4)
+        {
+            var (r0, i0, r1, i1) = (re[k], im[k], re[k + 1], im[k + 1]);
+            var (r2, i2, r3, i3) = (re[k + 2], im[k + 2], re[k + 3], im[k + 3]);
+            var (sumR, sumI, diffR, diffI) = (r0 + r1, i0 + i1, r0 - r1, i0 - i1);
+            var (sum2R, sum2I, diff2R, diff2I) = (r2 + r3, i2 + i3, r2 - r3, i2 - i3);
+            re[k] = sumR + sum2R;
+            im[k] = sumI + sum2I;
+            re[k + 2] = sumR - sum2R;
+            im[k + 2] = sumI - sum2I;
+            re[k + 1] = diffR + diff2I;
+            im[k + 1] = diffI - diff2R;
+            re[k + 3] = diffR - diff2I;
+            im[k + 3] = diffI + diff2R;
         }
     }
 

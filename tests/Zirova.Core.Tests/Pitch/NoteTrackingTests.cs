@@ -49,13 +49,18 @@ public class NoteTrackingTests
     public void The_ring_hands_out_its_last_used_slot(int used, int[] detected, int[] chosen)
     {
         var ring = new DetectionRing(50, used);
-        var got = new List<int>();
+        // A second ring, from a copy, stores junk wherever the ring says the store is never read.
+        var junked = ring.Copy();
+        var (got, gotJunked) = (new List<int>(), new List<int>());
         foreach (var note in detected)
         {
             got.Add(ring.Choose());
             ring.Store(note);
+            gotJunked.Add(junked.Choose());
+            junked.Store(junked.NextStoreIsRead ? note : -7);
         }
         Assert.Equal(chosen, got);
+        Assert.Equal(chosen, gotJunked);
     }
 
     [Fact]
