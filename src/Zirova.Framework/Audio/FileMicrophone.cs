@@ -5,9 +5,9 @@ namespace Zirova.Framework.Audio;
 /// <summary>
 /// A microphone fed from a clip (a WAV file the game decoded) and paced by the host's device clock,
 /// as a real microphone is: after one second, one second of the clip has arrived, however many
-/// frames that second held (a second of the game's clock when the host steps a simulated one). Stopped and started again, it goes
-/// on where it stopped, as a singer who waits for the music does. After the clip ends it delivers
-/// silence.
+/// frames that second held (a second of the game's clock when the host steps a simulated one).
+/// Stopped and started again, it goes on where it stopped, as a singer who waits for the music
+/// does. After the clip ends it delivers silence.
 /// </summary>
 internal sealed class FileMicrophone : IMicrophoneDevice
 {

@@ -143,7 +143,7 @@ public sealed class Gameplay
         if (!firstTimePlay && MusicRunning) notesScript.Follow(position, MusicLength);
         if (isPlaying && MusicRunning && position > 0) notesScript.CheckNoteBars(Play);
 
-        detector.ReadNewestSamples();
+        detector.FollowMicrophone();
         var frame = session.Update(deltaTime, position, MusicLength, MusicRunning, detector.Tape);
         detector.NoteChosen();
         foreach (var feedback in frame.Feedback) AdvanceLyrics(feedback);

@@ -134,7 +134,7 @@ public sealed class NoteDetector
     private PcmAudio? RecordedSegment() => _clip is null ? null : new PcmAudio((float[])_clip.Samples.Clone(), 1, _clip.Frequency);
 
     /// <summary>Shows the tape how far the microphone has written now: silence without a recording.</summary>
-    public void ReadNewestSamples()
+    public void FollowMicrophone()
     {
         if (_clip is null || !IsRecording) Tape.Silence();
         else Tape.Follow(_clip.Samples, loop: _trackType == TrackType.Stage, _host.Microphone.GetWrittenFrames(selectedDevice));
