@@ -21,6 +21,7 @@ public sealed class TrackListScreen(GameContext context, MenuSettings settings) 
     public const string GuestName = "کاربر ثبت نام نکرده";
 
     private Label _playerName = null!;
+    private NoteCurrency _notes = null!;
     private RegisterPage _register = null!;
 
     /// <summary>The home playlists' tracks, each once, in playlist order.</summary>
@@ -33,8 +34,8 @@ public sealed class TrackListScreen(GameContext context, MenuSettings settings) 
         bar.Place(0.5f, 0, 0, 80, 1080, 160);
         _playerName = bar.Add(new Label("playerName", "", 44) { Align = TextAlign.Right });
         _playerName.Place(1, 0.5f, -300, 0, 560, 100);
-        var notes = bar.Add(new NoteCurrency(Host.Tweens, context.Currency));
-        notes.Place(0, 0.5f, 170, 0, 300, 100);
+        _notes = bar.Add(new NoteCurrency(Host.Tweens, context.Currency));
+        _notes.Place(0, 0.5f, 170, 0, 300, 100);
         var registerButton = Root.Add(new Button("registerButton", "ثبت نام / ورود"));
         registerButton.Place(0.5f, 0, 0, 250, 520, 110);
 
@@ -47,7 +48,11 @@ public sealed class TrackListScreen(GameContext context, MenuSettings settings) 
             Root.Add(new Label("noTracksText", "آهنگی برای نمایش نیست", 44) { Align = TextAlign.Center }).Place(0.5f, 0, 0, 700, 1000, 100);
 
         _register = Root.Add(new RegisterPage(context));
-        _register.AccountTakenOver += ShowPlayer;
+        _register.AccountTakenOver += () =>
+        {
+            ShowPlayer();
+            _notes.UpdateNoteAmountUI(context.Currency.NoteCount);
+        };
         registerButton.Clicked += _register.ShowSignup;
         ShowPlayer();
         yield break;
