@@ -5,6 +5,7 @@ using Zirova.Desktop;
 using Zirova.Desktop.Gallery;
 using Zirova.Desktop.Play;
 using Zirova.Framework.Hosting;
+using Zirova.Framework.Screens;
 using Zirova.Framework.Timing;
 using Zirova.Game.Context;
 
@@ -50,7 +51,7 @@ using (var game = new WindowedGame(options, host =>
         host.Screens.LoadScreen(GalleryScreen.ScreenName);
     }
     else GameScreens.Start(context, PlayLauncher.Songbook(options.DataFolder));
-    if (settings.ScreenshotPath is { } path) host.Coroutines.Start(SaveScreenshotAndQuit(host, path, settings.ScreenshotAfter));
+    if (settings.ScreenshotPath is { } path) host.Coroutines.Start(SaveScreenshotAndQuit(host, path, settings.ScreenshotAfter, settings.ScreenshotScreen));
 }))
 {
     game.Run();
@@ -58,8 +59,16 @@ using (var game = new WindowedGame(options, host =>
 }
 return 0;
 
-static IEnumerator SaveScreenshotAndQuit(GameHost host, string path, double after)
+static IEnumerator SaveScreenshotAndQuit(GameHost host, string path, double after, string? screen)
 {
+    const double ScreenWaitSeconds = 60;
+    if (screen is not null)
+    {
+        // A screen that never comes must not keep the window open for ever.
+        var deadline = host.Clock.Time + ScreenWaitSeconds;
+        yield return new WaitUntil(() => (host.Screens.CurrentName == screen && host.Screens.State == ScreenState.Ready) || host.Clock.Time >= deadline);
+        if (host.Screens.CurrentName != screen) Console.Error.WriteLine($"Screen \"{screen}\" did not show in {ScreenWaitSeconds} s; the picture shows \"{host.Screens.CurrentName}\".");
+    }
     yield return new WaitForSeconds(after);
     var capture = new WaitForTask<Zirova.Framework.Graphics.Picture?>(host.CaptureScreenAsync());
     yield return capture;

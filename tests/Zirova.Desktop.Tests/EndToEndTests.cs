@@ -1,0 +1,117 @@
+using System.Diagnostics;
+using Zirova.Desktop.Tests.Fixtures;
+using Zirova.Framework.Hosting;
+using Zirova.Framework.Screens;
+using Zirova.Framework.UI;
+using Zirova.Game.Context;
+using Zirova.Game.Menu;
+using Zirova.Game.Startup;
+using Zirova.Game.Tests.Fixtures;
+using Xunit.Abstractions;
+
+namespace Zirova.Desktop.Tests;
+
+/// <summary>The built game against the built server, in a real window, on a fresh data folder.</summary>
+[Collection(HostCollection.Name)]
+public class EndToEndTests(ITestOutputHelper output)
+{
+    /// <summary>Where the pictures of these runs are kept for a person to look at.</summary>
+    public static readonly string Pictures = Path.Combine(Path.GetTempPath(), "zirova-e2e-pictures");
+
+    public static TheoryData<string> Stores()
+    {
+        var stores = new TheoryData<string> { "Sqlite" };
+        if (ServerProcess.PostgresAvailable) stores.Add("Postgres");
+        return stores;
+    }
+
+    [WindowTheory]
+    [MemberData(nameof(Stores))]
+    public void The_first_start_signs_up_one_guest_and_the_second_start_keeps_that_account(string store)
+    {
+        using var server = new ServerProcess(store, TestSongbook.Folder);
+        server.Start();
+        var data = Path.Combine(Path.GetTempPath(), "zirova-e2e", Guid.NewGuid().ToString("N"), "game");
+        Directory.CreateDirectory(Pictures);
+
+        var first = Play(server, data, Path.Combine(Pictures, $"track-page-{store}.png"));
+        Assert.Contains("@@@webService: SignUp", first, StringComparison.Ordinal);
+        Assert.Contains("Screen \"Menu\" loaded", first, StringComparison.Ordinal);
+        var guest = Assert.Single(server.Players());
+        Assert.StartsWith("User@", guest[1], StringComparison.Ordinal);
+        Assert.Equal("guest", guest[2]);
+
+        var second = Play(server, data, Path.Combine(Pictures, $"track-page-again-{store}.png"));
+        Assert.DoesNotContain("@@@webService: SignUp", second, StringComparison.Ordinal);
+        Assert.Contains("Screen \"Menu\" loaded", second, StringComparison.Ordinal);
+        Assert.Equal(guest[0], Assert.Single(server.Players())[0]);
+    }
+
+    private string Play(ServerProcess server, string data, string picture)
+    {
+        var (code, stdout, errors) = BuiltPrograms.Run(BuiltPrograms.Game,
+            ["--data", data, "--screenshot", picture, "--on-screen", TrackListScreen.ScreenName, "--after", "0.5"],
+            new Dictionary<string, string> { ["ZIROVA_SERVER_URL"] = server.Url, ["ALSOFT_DRIVERS"] = "null", ["ZIROVA_SONGBOOK"] = TestSongbook.Folder });
+        output.WriteLine(stdout);
+        Assert.True(code == 0, $"exit {code}: {stdout}{errors}");
+        Assert.True(File.Exists(picture), "no picture was saved: " + stdout + errors);
+        return errors;
+    }
+
+    [WindowFact]
+    public void With_the_server_stopped_the_splash_shows_its_error_and_retry_goes_on_once_it_runs()
+    {
+        using var server = new ServerProcess("Sqlite", TestSongbook.Folder);
+        Directory.CreateDirectory(Pictures);
+        GameContext? context = null;
+        var options = new HostOptions
+        {
+            DataFolder = Path.Combine(Path.GetTempPath(), "zirova-e2e", Guid.NewGuid().ToString("N"), "game"),
+            AudioOutput = Framework.Audio.AudioOutputKind.Silent,
+            UseDeviceMicrophone = false,
+        };
+        using var session = new WindowSession(options, host =>
+        {
+            context = GameContext.Open(host, new GameContextOptions { ServerUrl = server.Url, ConnectivityProbe = new Uri(server.Url + "/health") });
+            GameScreens.Start(context, TestSongbook.Folder);
+        });
+        try
+        {
+            var host = session.Host;
+            WaitFor(session, () => host.Find("errorContainer") is not null, "the error panel");
+            session.RunFrames(10);
+            session.Capture().SavePng(Path.Combine(Pictures, "splash-error.png"));
+            Assert.Equal(SplashScreen.ScreenName, host.Screens.CurrentName);
+
+            server.Start();
+            host.Click("retryButton");
+            WaitFor(session, () => host.Screens.CurrentName == TrackListScreen.ScreenName && host.Screens.State == ScreenState.Ready, "the track page");
+            session.RunFrames(20);
+            session.Capture().SavePng(Path.Combine(Pictures, "track-page.png"));
+            Assert.NotNull(host.Find("trackRow101"));
+
+            host.Click("registerButton");
+            host.Type("signupUsernameText", "Sara سارا");
+            host.Type("signupPasswordText", "secret1");
+            host.Type("signupPhone", "09123456789");
+            session.RunFrames(10);
+            session.Capture().SavePng(Path.Combine(Pictures, "registration-form.png"));
+            Assert.Equal("Sara سارا", host.Get<InputField>("signupUsernameText").Text);
+            Assert.Single(server.Players());
+        }
+        finally
+        {
+            context?.Dispose();
+        }
+    }
+
+    private static void WaitFor(WindowSession session, Func<bool> condition, string what)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(30), "timed out waiting for " + what);
+            session.RunFrames(1);
+        }
+    }
+}
