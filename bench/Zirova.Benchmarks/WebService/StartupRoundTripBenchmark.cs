@@ -10,6 +10,7 @@ using Zirova.Core.WebService;
 using Zirova.Core.WebService.Accounts;
 using Zirova.Core.WebService.Initial;
 using Zirova.Core.WebService.Pipeline;
+using Zirova.Core.WebService.Scores;
 using Zirova.Server.Hosting;
 
 namespace Zirova.Benchmarks.WebService;
@@ -48,7 +49,8 @@ public class StartupRoundTripBenchmark
         using var requests = new RequestManager(address, game, main.Add);
         var substitute = new SubstituteAddress(address, stores.Secure);
         var accounts = new RegisterWebServices(requests, game, substitute, new AccountSettings { DeviceId = "bench" });
-        var initial = new InitialWebservices(requests, game, new CurrencyManager(game), new ActivityLogs(game), substitute, new InitialDataSettings());
+        var logs = new ActivityLogs(game);
+        var initial = new InitialWebservices(requests, game, new CurrencyManager(game), logs, new ScoreWebServices(requests, game, logs), substitute, new InitialDataSettings());
         StartupOutcome? outcome = null;
         accounts.SignUpFinished += ok =>
         {

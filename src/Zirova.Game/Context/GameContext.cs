@@ -6,6 +6,7 @@ using Zirova.Core.WebService;
 using Zirova.Core.WebService.Accounts;
 using Zirova.Core.WebService.Initial;
 using Zirova.Core.WebService.Pipeline;
+using Zirova.Core.WebService.Scores;
 using Zirova.Framework.Hosting;
 using Zirova.Framework.Navigation;
 using Zirova.Framework.Screens;
@@ -44,7 +45,8 @@ public sealed class GameContext : IDisposable
         PhoneInfo = new UpdateInfoUser(Requests, GameManager);
         SmsCodes = new SendOtpPhoneNumber(Requests);
         CodeCheck = new CheckCodeRecive(Requests);
-        Initial = new InitialWebservices(Requests, GameManager, Currency, Logs, substitute, new InitialDataSettings { DeviceId = deviceId, ConnectivityProbe = options.ConnectivityProbe });
+        Scores = new ScoreWebServices(Requests, GameManager, Logs);
+        Initial = new InitialWebservices(Requests, GameManager, Currency, Logs, Scores, substitute, new InitialDataSettings { DeviceId = deviceId, ConnectivityProbe = options.ConnectivityProbe });
         Host.FrameStarting += MakeCurrent;
         MakeCurrent();
     }
@@ -73,6 +75,9 @@ public sealed class GameContext : IDisposable
     public UpdateInfoUser PhoneInfo { get; }
     public SendOtpPhoneNumber SmsCodes { get; }
     public CheckCodeRecive CodeCheck { get; }
+
+    /// <summary>Sends the plays the server has not confirmed.</summary>
+    public ScoreWebServices Scores { get; }
 
     /// <summary>The start-up request and the initial data of the run.</summary>
     public InitialWebservices Initial { get; }
