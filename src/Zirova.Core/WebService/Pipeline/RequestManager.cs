@@ -43,6 +43,9 @@ public sealed class RequestManager : IDisposable
 
     public RequestSettings Settings { get; }
 
+    /// <summary>The run's one client, for the media downloads that share the pipeline's connections and limits.</summary>
+    internal HttpClient Http => _http;
+
     public ServerAddress Address => _address;
 
     /// <summary>Requests sent whose callbacks have not run yet.</summary>
