@@ -106,7 +106,11 @@ public sealed partial class AccountService(
         return await AccountAnswerAsync(player, token).ConfigureAwait(false);
     }
 
-    /// <summary>Registration: the guest of the token takes a name and password of its own.</summary>
+    /// <summary>
+    /// Registration: the guest of the token takes a name and password of its own. The session
+    /// goes on and the answer carries the same token: the game sends its next request (the SMS
+    /// code for the phone just given) before it has stored the answer.
+    /// </summary>
     public async Task<object> ChangeAccountInfoAsync(LoginInput input, RequestInfo _)
     {
         if (string.IsNullOrEmpty(input.ClientCode))
@@ -133,10 +137,8 @@ public sealed partial class AccountService(
         if (!registered)
             return BaseResult.Error(Message.DuplicateUsername);
 
-        var token = Secrets.NewToken();
-        await players.StartSessionAsync(player.id, Secrets.HashToken(token), input.ClientCode).ConfigureAwait(false);
         var updated = await players.FindByIdAsync(player.id).ConfigureAwait(false);
-        return await AccountAnswerAsync(updated!, token).ConfigureAwait(false);
+        return await AccountAnswerAsync(updated!, input.UserToken!).ConfigureAwait(false);
     }
 
     public async Task<object> AddPhoneEmailAsync(LoginInput input, RequestInfo _)

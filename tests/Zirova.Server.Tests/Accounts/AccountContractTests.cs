@@ -103,6 +103,32 @@ public sealed class AccountContractTests
 
     [Theory]
     [MemberData(nameof(TestServer.Providers), MemberType = typeof(TestServer))]
+    public async Task Registration_then_sms_code_with_the_token_held_before(string provider)
+    {
+        await using var server = await TestServer.StartAsync(provider);
+        var guest = await server.Client.SignUpGuestAsync();
+        var (_, registered) = await server.Client.PostRawAsync("ChangeAccountInfo", $$"""
+            {"UserName":"Dara_7","Password":"pa55word","AppVersion":1,"UserToken":"{{guest.Token}}","RefferedFromCode":"",
+             "NoteCount":100,"MicCount":0,"DeviceId":"dev-1","ClientCode":"{{guest.ClientCode}}","Email":"","Phone":"09127654321"}
+            """);
+        Assert.False(registered.GetProperty("HasError").GetBoolean(), registered.ToString());
+
+        // The game asks for the code with the token it held before the registration's answer was stored.
+        var (_, requested) = await server.Client.PostRawAsync("VeryfyPhone", $$"""{"UserToken":"{{guest.Token}}","AppVersion":1,"PhoneNumber":"09127654321","Code":null}""");
+        Assert.Equal("OK", requested.GetString());
+        var code = server.Sms.LastCode("09127654321");
+        Assert.NotNull(code);
+        var (_, accepted) = await server.Client.PostRawAsync("CheckCodePhone", $$"""{"UserToken":"{{guest.Token}}","AppVersion":1,"PhoneNumber":"09127654321","Code":"{{code}}"}""");
+        Assert.Equal("ok", accepted.GetString());
+
+        // The token the registration answered opens the account on this installation too.
+        var answered = guest with { Token = registered.GetProperty("UserToken").GetString()! };
+        var (_, initial) = await server.Client.PostRawAsync("GetInitialData", Initial.InitialDataContractTests.InitialBody(answered, 100, 0));
+        Assert.Equal("Successful", initial.GetProperty("Message").GetString());
+    }
+
+    [Theory]
+    [MemberData(nameof(TestServer.Providers), MemberType = typeof(TestServer))]
     public async Task Phone_is_added_and_confirmed_with_the_sms_code(string provider)
     {
         await using var server = await TestServer.StartAsync(provider);
