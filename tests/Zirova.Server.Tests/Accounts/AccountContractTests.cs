@@ -107,10 +107,7 @@ public sealed class AccountContractTests
     {
         await using var server = await TestServer.StartAsync(provider);
         var guest = await server.Client.SignUpGuestAsync();
-        var (_, registered) = await server.Client.PostRawAsync("ChangeAccountInfo", $$"""
-            {"UserName":"Dara_7","Password":"pa55word","AppVersion":1,"UserToken":"{{guest.Token}}","RefferedFromCode":"",
-             "NoteCount":100,"MicCount":0,"DeviceId":"dev-1","ClientCode":"{{guest.ClientCode}}","Email":"","Phone":"09127654321"}
-            """);
+        var registered = await server.Client.RegisterAsync(guest, "Dara_7", "pa55word", "09127654321");
         Assert.False(registered.GetProperty("HasError").GetBoolean(), registered.ToString());
 
         // The game asks for the code with the token it held before the registration's answer was stored.

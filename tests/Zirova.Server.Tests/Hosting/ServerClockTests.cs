@@ -43,10 +43,7 @@ public sealed class ServerClockTests
         var clock = new ManualClock(Start);
         await using var server = await TestServer.StartAsync(provider, clock: clock);
         var guest = await server.Client.SignUpGuestAsync();
-        var (_, registered) = await server.Client.PostRawAsync("ChangeAccountInfo", $$"""
-            {"UserName":"Sara_91","Password":"pa55word","AppVersion":1,"UserToken":"{{guest.Token}}","RefferedFromCode":"",
-             "NoteCount":100,"MicCount":0,"DeviceId":"dev-1","ClientCode":"{{guest.ClientCode}}","Email":"","Phone":""}
-            """);
+        var registered = await server.Client.RegisterAsync(guest, "Sara_91", "pa55word");
         Assert.False(registered.GetProperty("HasError").GetBoolean(), registered.ToString());
 
         async Task<string> Login(string clientCode)
