@@ -85,7 +85,8 @@ public sealed partial class AccountService(
         if (!limits.LoginsByAddress.TryAcquire(request.RemoteAddress))
             return BaseResult.Error(Message.Failed);
         var nameKey = AccountRules.NameKey(input.UserName);
-        if (!limits.LoginFailuresByName.HasAllowance(nameKey))
+        var attemptKey = nameKey + "\n" + request.RemoteAddress;
+        if (limits.LoginFailuresByNameAndAddress.IsWaiting(attemptKey))
             return BaseResult.Error(Message.Failed);
 
         var player = await players.FindByNameAsync(nameKey).ConfigureAwait(false);
@@ -93,9 +94,10 @@ public sealed partial class AccountService(
         var stored = player is { IsGuest: false } ? player.password_hash : _unknownNameHash.Value;
         if (!PasswordHasher.Verify(input.Password, stored) || player is null || player.IsGuest)
         {
-            limits.LoginFailuresByName.Record(nameKey);
+            limits.LoginFailuresByNameAndAddress.RecordFailure(attemptKey);
             return BaseResult.Error(Message.IncorrectUserPassword);
         }
+        limits.LoginFailuresByNameAndAddress.Clear(attemptKey);
         if (player.IsBanned)
             return BaseResult.Error(Message.UserBanned);
         if (_hasher.NeedsRehash(player.password_hash))

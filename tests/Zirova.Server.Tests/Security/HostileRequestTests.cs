@@ -160,7 +160,7 @@ public sealed class HostileRequestTests
     {
         await using var server = await TestServer.StartAsync("Sqlite", new Dictionary<string, string?>
         {
-            ["Zirova:Limits:LoginFailuresPerNamePer15Minutes"] = "3",
+            ["Zirova:Limits:LoginFailuresBeforeBackOff"] = "3",
             ["Zirova:Limits:CodeChecksPerPlayerPer10Minutes"] = "2",
         });
         var guest = await server.Client.SignUpGuestAsync();
