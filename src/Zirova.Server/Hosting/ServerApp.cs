@@ -82,6 +82,7 @@ public static partial class ServerApp
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
 
         var app = builder.Build();
+        RefuseLoggedSmsCodesOutsideDevelopment(app);
         if (settings.TrustedProxies.Count > 0)
         {
             var forwarded = new ForwardedHeadersOptions
@@ -103,6 +104,21 @@ public static partial class ServerApp
         app.MapGet("/health", CheckHealthAsync);
         MapEndpoints(app);
         return app;
+    }
+
+    /// <summary>
+    /// The built-in sender writes every SMS code to the log, which is right on a developer's machine
+    /// and a leak anywhere else: a server outside Development must be given a real sender.
+    /// </summary>
+    private static void RefuseLoggedSmsCodesOutsideDevelopment(WebApplication app)
+    {
+        if (app.Services.GetRequiredService<ISmsSender>() is LogSmsSender && !app.Environment.IsDevelopment())
+        {
+            throw new InvalidOperationException(
+                $"no SMS sender is configured, and in the {app.Environment.EnvironmentName} environment the built-in one, which writes "
+                + "each code to the log, is refused. Register an ISmsSender for the deployment (ServerApp.Build's configure step), "
+                + "or run a development server with DOTNET_ENVIRONMENT=Development.");
+        }
     }
 
     /// <summary>

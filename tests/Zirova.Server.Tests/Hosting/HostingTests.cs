@@ -1,5 +1,8 @@
 using System.Net;
+using Microsoft.Extensions.DependencyInjection;
 using Zirova.Core.WebService.Catalog;
+using Zirova.Server.Accounts;
+using Zirova.Server.Hosting;
 
 namespace Zirova.Server.Tests.Hosting;
 
@@ -59,6 +62,28 @@ public sealed class HostingTests
             Assert.False(initial.GetProperty("HasError").GetBoolean());
             Assert.Equal(substitute, initial.GetProperty("SubstitudeBaseUrl").GetString());
         }
+    }
+
+    [Theory]
+    [InlineData("Production")]
+    [InlineData("Staging")]
+    [InlineData("Development")]
+    public async Task Sms_codes_go_to_the_log_only_on_a_development_server(string environment)
+    {
+        var dataFolder = Path.Combine(Path.GetTempPath(), "zirova-server-tests", Guid.NewGuid().ToString("N"));
+        string[] args = ["--environment", environment, "--urls", "http://127.0.0.1:0", $"--Zirova:DataFolder={dataFolder}"];
+        if (environment != "Development")
+        {
+            var refused = Assert.Throws<InvalidOperationException>(() => ServerApp.Build(args));
+            Assert.Contains("no SMS sender is configured", refused.Message, StringComparison.Ordinal);
+            Assert.Contains(environment, refused.Message, StringComparison.Ordinal);
+            // A deployment that brings its own sender starts.
+            await using var deployed = ServerApp.Build(args, builder => builder.Services.AddSingleton<ISmsSender>(new CapturingSmsSender()));
+            Assert.IsType<CapturingSmsSender>(deployed.Services.GetRequiredService<ISmsSender>());
+            return;
+        }
+        await using var app = ServerApp.Build(args);
+        Assert.IsType<LogSmsSender>(app.Services.GetRequiredService<ISmsSender>());
     }
 
     private static StringContent JsonContent(object model) =>
