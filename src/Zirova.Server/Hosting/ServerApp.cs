@@ -89,9 +89,12 @@ public static partial class ServerApp
             {
                 ForwardedHeaders = ForwardedHeaders.XForwardedFor | ForwardedHeaders.XForwardedProto | ForwardedHeaders.XForwardedHost,
             };
+            // Only the configured proxies: the defaults would also trust any peer on loopback.
             forwarded.KnownProxies.Clear();
+            forwarded.KnownIPNetworks.Clear();
             foreach (var proxy in settings.TrustedProxies)
                 forwarded.KnownProxies.Add(IPAddress.Parse(proxy));
+            app.Use(MediaBase.NoteForwardedHost([.. forwarded.KnownProxies]));
             app.UseForwardedHeaders(forwarded);
         }
         Directory.CreateDirectory(settings.ContentFolder);

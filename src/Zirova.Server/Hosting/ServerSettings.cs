@@ -33,7 +33,10 @@ public sealed class ServerSettings
     /// <summary>When set, sign-up and initial data send the game to this server instead.</summary>
     public string SubstitudeBaseUrl { get; set; } = string.Empty;
 
-    /// <summary>Scheme and host the media addresses start with; empty: the address the request came to.</summary>
+    /// <summary>
+    /// Scheme and host the media addresses start with; empty: the host a trusted proxy forwards,
+    /// else the address and port the connection reached (never the request's Host header).
+    /// </summary>
     public string MediaBaseUrl { get; set; } = string.Empty;
 
     /// <summary>The reserve host of the music; empty: the media host itself (ending with "/").</summary>

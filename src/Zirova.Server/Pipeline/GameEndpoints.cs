@@ -37,7 +37,7 @@ public static class GameEndpoints
             }
             try
             {
-                var answer = await handle(input, new RequestInfo(RemoteAddress(http), MediaBase(http, settings), cancel)).ConfigureAwait(false);
+                var answer = await handle(input, new RequestInfo(RemoteAddress(http), MediaBase.Of(http, settings), cancel)).ConfigureAwait(false);
                 await WriteAsync(http, StatusCodes.Status200OK, answer).ConfigureAwait(false);
             }
             catch (OperationCanceledException) when (cancel.IsCancellationRequested)
@@ -80,9 +80,4 @@ public static class GameEndpoints
     }
 
     private static string RemoteAddress(HttpContext http) => http.Connection.RemoteIpAddress?.ToString() ?? "unknown";
-
-    private static string MediaBase(HttpContext http, ServerSettings settings) =>
-        string.IsNullOrEmpty(settings.MediaBaseUrl)
-            ? $"{http.Request.Scheme}://{http.Request.Host}{http.Request.PathBase}"
-            : settings.MediaBaseUrl.TrimEnd('/');
 }

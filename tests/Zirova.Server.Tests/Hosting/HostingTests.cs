@@ -9,12 +9,22 @@ namespace Zirova.Server.Tests.Hosting;
 /// <summary>What an operator relies on: the health check, and forwarded headers only from the load balancer.</summary>
 public sealed class HostingTests
 {
+    /// <summary>The start of the media addresses; "listening" stands for the address the test server listens on.</summary>
     [Theory]
-    [InlineData(null, "http://127.0.0.1")]
-    [InlineData("127.0.0.1", "https://game.example")]
-    public async Task Media_addresses_follow_forwarded_headers_only_from_trusted_proxies(string? proxy, string expectedStart)
+    [InlineData(null, null, false, "listening")]
+    [InlineData(null, null, true, "listening")]
+    [InlineData("127.0.0.1", null, false, "listening")]
+    [InlineData("127.0.0.1", null, true, "https://game.example")]
+    [InlineData("198.51.100.1", null, true, "listening")]
+    [InlineData(null, "https://cdn.example/", true, "https://cdn.example")]
+    public async Task Media_addresses_never_follow_a_forged_host(string? proxy, string? mediaBaseUrl, bool forwarded, string expectedStart)
     {
-        await using var server = await TestServer.StartAsync("Sqlite", proxy is null ? null : new Dictionary<string, string?> { ["Zirova:TrustedProxies:0"] = proxy });
+        var settings = new Dictionary<string, string?>();
+        if (proxy is not null)
+            settings["Zirova:TrustedProxies:0"] = proxy;
+        if (mediaBaseUrl is not null)
+            settings["Zirova:MediaBaseUrl"] = mediaBaseUrl;
+        await using var server = await TestServer.StartAsync("Sqlite", settings);
         await server.ImportAsync(SongbookFixture.Write([SongbookFixture.Track(1)]));
         var guest = await server.Client.SignUpGuestAsync();
         Assert.Equal("ok", await server.Client.Http.GetStringAsync("/health"));
@@ -23,14 +33,20 @@ public sealed class HostingTests
         {
             Content = JsonContent(new SpecificLevelsInput { UserToken = guest.Token, LevelIds = [1] }),
         };
-        request.Headers.Add("X-Forwarded-Host", "game.example");
-        request.Headers.Add("X-Forwarded-Proto", "https");
-        request.Headers.Add("X-Forwarded-For", "203.0.113.9");
+        request.Headers.Host = "evil.example";
+        if (forwarded)
+        {
+            request.Headers.Add("X-Forwarded-Host", "game.example");
+            request.Headers.Add("X-Forwarded-Proto", "https");
+            request.Headers.Add("X-Forwarded-For", "203.0.113.9");
+        }
         using var response = await server.Client.Http.SendAsync(request);
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
-        var answer = System.Text.Json.JsonDocument.Parse(await response.Content.ReadAsStringAsync()).RootElement;
-        var music = answer.GetProperty("Playlists")[0].GetProperty("Levels")[0].GetProperty("MusicUrl").GetString()!;
-        Assert.StartsWith(expectedStart, music, StringComparison.Ordinal);
+        var level = System.Text.Json.JsonDocument.Parse(await response.Content.ReadAsStringAsync()).RootElement
+            .GetProperty("Playlists")[0].GetProperty("Levels")[0];
+        var start = expectedStart == "listening" ? server.BaseUrl : expectedStart;
+        Assert.StartsWith(start + "/VelkashContent/1/", level.GetProperty("MusicUrl").GetString(), StringComparison.Ordinal);
+        Assert.Equal(start + "/", level.GetProperty("ReserveBaseUrl").GetString());
     }
 
     [Fact]
