@@ -102,6 +102,32 @@ public sealed class HostingTests
         Assert.IsType<LogSmsSender>(app.Services.GetRequiredService<ISmsSender>());
     }
 
+    [Theory]
+    [InlineData("Development", true)]
+    [InlineData("Production", false)]
+    public async Task The_openapi_document_is_served_by_a_development_server_only(string environment, bool served)
+    {
+        await using var server = await TestServer.StartAsync("Sqlite", environment: environment);
+        using var response = await server.Client.Http.GetAsync("/openapi/v1.json");
+        if (!served)
+        {
+            Assert.Equal(HttpStatusCode.NotFound, response.StatusCode);
+            return;
+        }
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        using var document = System.Text.Json.JsonDocument.Parse(await response.Content.ReadAsStringAsync());
+        var paths = document.RootElement.GetProperty("paths");
+        foreach (var endpoint in new[] { "SignUp", "Login", "ChangeAccountInfo", "VeryfyPhone", "GetInitialData", "GetPlaylist", "GetLevelDetails", "SubmitScore", "GetLeaderBoard" })
+            Assert.True(paths.TryGetProperty("/api/Zirova/" + endpoint, out _), endpoint);
+        // The schemas carry the keys and forms of the wire: declared names, numbers as numbers, the wire's dates.
+        var schemas = document.RootElement.GetProperty("components").GetProperty("schemas");
+        var score = schemas.GetProperty("ScoreInput").GetProperty("properties");
+        Assert.Equal("integer", score.GetProperty("LevelId").GetProperty("type").GetString());
+        Assert.Contains("yyyy-MM-dd HH:mm:ss", score.GetProperty("PerformDate").GetProperty("description").GetString(), StringComparison.Ordinal);
+        Assert.True(schemas.GetProperty("SignUpResult").GetProperty("properties").TryGetProperty("UserToken", out _));
+        Assert.Contains("3 DailyChallenge", schemas.GetProperty("TrackType").GetProperty("description").GetString(), StringComparison.Ordinal);
+    }
+
     private static StringContent JsonContent(object model) =>
         new(System.Text.Json.JsonSerializer.Serialize(model, model.GetType(), Core.WebService.WireJson.Options), System.Text.Encoding.UTF8, "application/json");
 }
