@@ -38,7 +38,8 @@ public static class LoadRun
             await ExecuteAdminAsync(postgresAdminConnection!, $"CREATE DATABASE {database}").ConfigureAwait(false);
             settings["Zirova:PostgresConnection"] = new NpgsqlConnectionStringBuilder(postgresAdminConnection) { Database = database, MaxPoolSize = 60 }.ToString();
         }
-        var app = ServerApp.Build(["--urls", "http://127.0.0.1:0"], builder =>
+        // A server on loopback for the run alone: a development server, whose SMS codes (none are asked for) would go to its log.
+        var app = ServerApp.Build(["--urls", "http://127.0.0.1:0", "--environment", "Development"], builder =>
         {
             builder.Configuration.AddInMemoryCollection(settings);
             builder.Logging.SetMinimumLevel(LogLevel.Warning);

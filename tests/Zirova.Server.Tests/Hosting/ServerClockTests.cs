@@ -38,15 +38,12 @@ public sealed class ServerClockTests
 
     [Theory]
     [MemberData(nameof(TestServer.Providers), MemberType = typeof(TestServer))]
-    public async Task Superseded_sessions_go_after_ninety_days(string provider)
+    public async Task A_device_whose_session_aged_out_is_sent_to_start_afresh(string provider)
     {
         var clock = new ManualClock(Start);
         await using var server = await TestServer.StartAsync(provider, clock: clock);
         var guest = await server.Client.SignUpGuestAsync();
-        var (_, registered) = await server.Client.PostRawAsync("ChangeAccountInfo", $$"""
-            {"UserName":"Sara_91","Password":"pa55word","AppVersion":1,"UserToken":"{{guest.Token}}","RefferedFromCode":"",
-             "NoteCount":100,"MicCount":0,"DeviceId":"dev-1","ClientCode":"{{guest.ClientCode}}","Email":"","Phone":""}
-            """);
+        var registered = await server.Client.RegisterAsync(guest, "Sara_91", "pa55word");
         Assert.False(registered.GetProperty("HasError").GetBoolean(), registered.ToString());
 
         async Task<string> Login(string clientCode)
@@ -66,11 +63,24 @@ public sealed class ServerClockTests
         var second = await Login("Second1234");
         Assert.Equal("ClientCodeNotValid", await Refusal(first));
 
+        // The third login deletes the first session, now older than 90 days.
         clock.Advance(TimeSpan.FromDays(2));
         await Login("Third12345");
+        await using (var connection = await server.Database.OpenAsync())
+            Assert.Equal(2, await connection.ExecuteScalarAsync<int>("SELECT COUNT(*) FROM sessions"));
 
-        Assert.Equal("FailedToValidateToken", await Refusal(first));
-        Assert.Equal("FailedToValidateToken", await Refusal(guest.Token));
+        Assert.Equal("ClientCodeNotValid", await Refusal(first));
         Assert.Equal("ClientCodeNotValid", await Refusal(second));
+
+        // The first device starts as the game does: initial data with its stored token. The answer is
+        // the one that makes the game erase its account and sign up anew, and that sign-up works.
+        var stale = guest with { Token = first };
+        var (_, initial) = await server.Client.PostRawAsync("GetInitialData", InitialDataContractTests.InitialBody(stale, 100, 0));
+        Assert.False(initial.GetProperty("HasError").GetBoolean(), initial.ToString());
+        Assert.Equal("ClientCodeNotValid", initial.GetProperty("Message").GetString());
+        var fresh = await server.Client.SignUpGuestAsync();
+        var (_, again) = await server.Client.PostRawAsync("GetInitialData", InitialDataContractTests.InitialBody(fresh, 100, 0));
+        Assert.False(again.GetProperty("HasError").GetBoolean(), again.ToString());
+        Assert.Equal("Successful", again.GetProperty("Message").GetString());
     }
 }
