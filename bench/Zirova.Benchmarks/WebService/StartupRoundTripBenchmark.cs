@@ -30,7 +30,7 @@ public class StartupRoundTripBenchmark
     {
         var data = Path.Combine(Path.GetTempPath(), "zirova-bench", Guid.NewGuid().ToString("N"));
         // Every iteration is a new installation on one address: lift the sign-up limit meant for strangers.
-        _server = ServerApp.Build(["--urls", "http://127.0.0.1:0", "--Zirova:DataFolder=" + data, "--Zirova:Limits:SignUpsPerAddressPerMinute=1000000"]);
+        _server = ServerApp.Build(["--environment", "Development", "--urls", "http://127.0.0.1:0", "--Zirova:DataFolder=" + data, "--Zirova:Limits:SignUpsPerAddressPerMinute=1000000"]);
         ServerApp.PrepareAsync(_server.Services).GetAwaiter().GetResult();
         _server.StartAsync().GetAwaiter().GetResult();
         _url = _server.Services.GetService(typeof(IServer)) is IServer server

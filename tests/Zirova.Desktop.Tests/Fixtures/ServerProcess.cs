@@ -27,6 +27,7 @@ internal sealed class ServerProcess : IDisposable
             ["Zirova__DataFolder"] = DataFolder,
             ["Zirova__Songbook"] = songbook,
             ["Zirova__Database"] = provider,
+            ["DOTNET_ENVIRONMENT"] = "Development",
         };
         if (provider == "Postgres")
         {
