@@ -98,6 +98,14 @@ public class EndToEndTests(ITestOutputHelper output)
             session.Capture().SavePng(Path.Combine(Pictures, "registration-form.png"));
             Assert.Equal("Sara سارا", host.Get<InputField>("signupUsernameText").Text);
             Assert.Single(server.Players());
+
+            // The back key closes the form; a track of the page opens the singing screen.
+            host.Input.Key(Microsoft.Xna.Framework.Input.Keys.Escape);
+            Assert.Null(host.Find("registerPage"));
+            host.Click("trackRow101");
+            WaitFor(session, () => host.Screens.Current is Game.Gameplay.GameplayScreen { IsReady: true }, "the singing screen");
+            session.RunFrames(10);
+            session.Capture().SavePng(Path.Combine(Pictures, "singing-screen.png"));
         }
         finally
         {
