@@ -1,9 +1,11 @@
 using Zirova.Core.Profile;
 using Zirova.Core.Storage;
 using Zirova.Core.Tracks;
+using Zirova.Core.Downloads;
 using Zirova.Core.Logs;
 using Zirova.Core.WebService;
 using Zirova.Core.WebService.Accounts;
+using Zirova.Core.WebService.Catalog;
 using Zirova.Core.WebService.Initial;
 using Zirova.Core.WebService.Pipeline;
 using Zirova.Core.WebService.Scores;
@@ -46,6 +48,10 @@ public sealed class GameContext : IDisposable
         SmsCodes = new SendOtpPhoneNumber(Requests);
         CodeCheck = new CheckCodeRecive(Requests);
         Scores = new ScoreWebServices(Requests, GameManager, Logs);
+        Playlists = new PlaylistWebServices(Requests, Content);
+        Details = new TrackDetailsWebService(Requests, GameManager, Content);
+        Singers = new SingerListWebServices(Requests);
+        TrackFiles = new TrackFiles(host.DataFolder, Stores.Plain);
         Initial = new InitialWebservices(Requests, GameManager, Currency, Logs, Scores, substitute, new InitialDataSettings { DeviceId = deviceId, ConnectivityProbe = options.ConnectivityProbe });
         Host.FrameStarting += MakeCurrent;
         MakeCurrent();
@@ -75,6 +81,16 @@ public sealed class GameContext : IDisposable
     public UpdateInfoUser PhoneInfo { get; }
     public SendOtpPhoneNumber SmsCodes { get; }
     public CheckCodeRecive CodeCheck { get; }
+
+    public PlaylistWebServices Playlists { get; }
+    public TrackDetailsWebService Details { get; }
+    public SingerListWebServices Singers { get; }
+
+    /// <summary>Where the tracks' music lives and which downloads were completed.</summary>
+    public TrackFiles TrackFiles { get; }
+
+    /// <summary>A downloader for one singing screen; it goes with the screen.</summary>
+    public NewFileDownloader NewDownloader() => new(Requests, TrackFiles, Dispatch.Enqueue);
 
     /// <summary>Sends the plays the server has not confirmed.</summary>
     public ScoreWebServices Scores { get; }

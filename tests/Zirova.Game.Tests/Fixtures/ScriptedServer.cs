@@ -17,6 +17,12 @@ public sealed class ScriptedServer : HttpMessageHandler
 
     public ConcurrentQueue<(string Path, JsonElement Body)> Received { get; } = new();
 
+    /// <summary>Files served to plain GETs, by path.</summary>
+    public ConcurrentDictionary<string, byte[]> Files { get; } = new();
+
+    /// <summary>The GETs asked, by path.</summary>
+    public ConcurrentQueue<string> Fetched { get; } = new();
+
     /// <summary>When set, every request fails as if the server were stopped.</summary>
     public bool Down { get; set; }
 
@@ -29,7 +35,14 @@ public sealed class ScriptedServer : HttpMessageHandler
     {
         var path = request.RequestUri!.AbsolutePath;
         var text = request.Content is null ? "{}" : await request.Content.ReadAsStringAsync(cancellationToken);
-        if (Down || request.Method != HttpMethod.Post) throw new HttpRequestException("connection refused");
+        if (Down) throw new HttpRequestException("connection refused");
+        if (request.Method == HttpMethod.Get)
+        {
+            Fetched.Enqueue(path);
+            return Files.TryGetValue(path, out var file)
+                ? new HttpResponseMessage(HttpStatusCode.OK) { Content = new ByteArrayContent(file) }
+                : new HttpResponseMessage(HttpStatusCode.NotFound) { Content = new ByteArrayContent([]) };
+        }
         Received.Enqueue((path, JsonDocument.Parse(text).RootElement.Clone()));
         var endpoint = path[(path.LastIndexOf('/') + 1)..];
         string? answer = null;
