@@ -13,6 +13,7 @@ namespace Zirova.Desktop.Tests;
 
 /// <summary>The built game against the built server, in a real window, on a fresh data folder.</summary>
 [Collection(HostCollection.Name)]
+[Trait("Devices", "real")]
 public class EndToEndTests(ITestOutputHelper output)
 {
     /// <summary>Where the pictures of these runs are kept for a person to look at.</summary>

@@ -7,6 +7,7 @@ using Zirova.Framework.UI;
 
 namespace Zirova.Framework.Tests.Window;
 
+[Trait("Devices", "real")]
 [Collection(HostCollection.Name)]
 public class WindowTests
 {
