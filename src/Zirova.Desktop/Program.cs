@@ -50,7 +50,7 @@ using (var game = new WindowedGame(options, host =>
         host.Screens.Register(GalleryScreen.ScreenName, () => new GalleryScreen { OpenPopupAtStart = settings.ShowPopup });
         host.Screens.LoadScreen(GalleryScreen.ScreenName);
     }
-    else GameScreens.Start(context, PlayLauncher.Songbook(options.DataFolder));
+    else GameScreens.Start(context);
     if (settings.ScreenshotPath is { } path) host.Coroutines.Start(SaveScreenshotAndQuit(host, path, settings.ScreenshotAfter, settings.ScreenshotScreen));
 }))
 {

@@ -74,7 +74,7 @@ public class EndToEndTests(ITestOutputHelper output)
         using var session = new WindowSession(options, host =>
         {
             context = GameContext.Open(host, new GameContextOptions { ServerUrl = server.Url, ConnectivityProbe = new Uri(server.Url + "/health") });
-            GameScreens.Start(context, TestSongbook.Folder);
+            GameScreens.Start(context);
         });
         try
         {
@@ -104,9 +104,14 @@ public class EndToEndTests(ITestOutputHelper output)
             host.Input.Key(Microsoft.Xna.Framework.Input.Keys.Escape);
             Assert.Null(host.Find("registerPage"));
             host.Click("trackRow101");
-            WaitFor(session, () => host.Screens.Current is Game.Gameplay.GameplayScreen { IsReady: true }, "the singing screen");
+            WaitFor(session, () => host.Screens.Current is Game.Gameplay.GameplayScreen { IsReady: true } && host.Find("cover") is Image { Picture: not null }, "the loading page with its cover");
             session.RunFrames(10);
+            session.Capture().SavePng(Path.Combine(Pictures, "loading-page.png"));
+            host.Click("loadingPlayButton");
+            WaitFor(session, () => host.Screens.Current is Game.Gameplay.GameplayScreen { Controller.isPlaying: true }, "the play");
+            session.RunFrames(90);
             session.Capture().SavePng(Path.Combine(Pictures, "singing-screen.png"));
+            Assert.Null(host.Find("loadingPage"));
         }
         finally
         {

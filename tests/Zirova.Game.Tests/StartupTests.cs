@@ -27,7 +27,7 @@ public class StartupTests
     private static void Start(GameContext context)
     {
         context.Register(SplashScreen.ScreenName, c => new SplashScreen(c, new StartupSettings()));
-        context.Register(TrackListScreen.ScreenName, c => new TrackListScreen(c, new MenuSettings { Songbook = TestSongbook.Folder }));
+        context.Register(TrackListScreen.ScreenName, c => new TrackListScreen(c));
         context.Screens.LoadScreen(SplashScreen.ScreenName);
     }
 

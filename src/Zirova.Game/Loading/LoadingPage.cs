@@ -55,7 +55,7 @@ public sealed class LoadingPage : Panel
         loadButtonBorder.Place(0.5f, 1, 0, -250, 560, 24);
         loadKaraokeButton = Add(new Button("loadKaraokeButton", "۰%") { Interactable = false });
         loadKaraokeButton.Place(0.5f, 1, 0, -150, 440, 130);
-        playButton = Add(new Button("playButton", "شروع"));
+        playButton = Add(new Button("loadingPlayButton", "شروع"));
         playButton.Place(0.5f, 1, 0, -150, 440, 130);
         playButton.Clicked += () => PlayPressed?.Invoke();
         retryDownloadButton = Add(new Button("retryDownloadButton", "دانلود دوباره"));

@@ -13,9 +13,9 @@ namespace Zirova.Game.Menu;
 
 /// <summary>
 /// The page after start-up: the tracks of the home playlists (title, singer, price), the note
-/// counter and the account form. A track is sung from its package in the local songbook.
+/// counter and the account form. A track opens the singing screen, which fetches its details and music.
 /// </summary>
-public sealed class TrackListScreen(GameContext context, MenuSettings settings) : Screen
+public sealed class TrackListScreen(GameContext context) : Screen
 {
     public const string ScreenName = "Menu";
     public const string GuestName = "کاربر ثبت نام نکرده";
@@ -68,17 +68,12 @@ public sealed class TrackListScreen(GameContext context, MenuSettings settings) 
 
     private void BindRow(Widget row, int index) => ((TrackRow)row).Bind(Tracks[index]);
 
-    /// <summary>Opens the singing screen on the track's package of the local songbook.</summary>
+    /// <summary>Opens the singing screen on a catalog track (buying it with notes arrives with the track boxes).</summary>
     public void StartTrack(ClientLevel track)
     {
-        var folder = Path.Combine(settings.Songbook, track.Id.ToString(CultureInfo.InvariantCulture));
-        if (!File.Exists(Path.Combine(folder, Songbook.TrackPackage.RecordFile)))
-        {
-            Host.Ui.Toast.Show("این آهنگ هنوز روی این دستگاه نیست");
-            return;
-        }
-        var screen = new GameplayScreen(context, new GameplaySettings { PackageFolder = folder });
-        screen.ControllerReady += play => play.Left += () => Host.Screens.LoadScreen(ScreenName);
+        ArgumentNullException.ThrowIfNull(track);
+        var screen = new GameplayScreen(context, new GameplaySettings { TrackId = track.Id });
+        screen.Leaving += () => Host.Screens.LoadScreen(ScreenName);
         Host.Screens.Register(GameplayScreen.ScreenName, () => screen);
         Host.Screens.LoadScreen(GameplayScreen.ScreenName);
     }
