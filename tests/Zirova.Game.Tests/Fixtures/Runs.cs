@@ -7,8 +7,15 @@ namespace Zirova.Game.Tests.Fixtures;
 /// <summary>Players' runs whose requests go to a scripted server.</summary>
 public static class Runs
 {
-    public static GameContext Context(ScriptedServer server, string? dataFolder = null) => GameContext.StartHeadless(
-        new HostOptions { DataFolder = dataFolder ?? TempFolder.Make(), AudioOutput = Framework.Audio.AudioOutputKind.Silent, UseDeviceMicrophone = false },
+    public static GameContext Context(ScriptedServer server, string? dataFolder = null, string? micFeed = null) => GameContext.StartHeadless(
+        new HostOptions
+        {
+            DataFolder = dataFolder ?? TempFolder.Make(),
+            AudioOutput = Framework.Audio.AudioOutputKind.Silent,
+            UseDeviceMicrophone = false,
+            MicrophoneFeed = micFeed is null ? null : Audio.GameAudio.MicrophoneFeed(micFeed),
+            RateConverter = Audio.GameAudio.RateConverters,
+        },
         new GameContextOptions { HttpHandler = server, ServerUrl = "http://game.test", ConnectivityProbe = new Uri("http://probe.test/") });
 
     /// <summary>Runs frames until the condition holds; the answers come from worker threads, so this waits on the wall clock (bounded).</summary>
