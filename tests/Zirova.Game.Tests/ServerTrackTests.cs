@@ -86,6 +86,5 @@ public class ServerTrackTests
         context.Host.Click("noConnectionRetryButton");
         Runs.Until(context.Host, () => screen.IsReady, "the track after the retry");
         Assert.Null(context.Host.Find("noConnectionPopup"));
-
     }
 }
