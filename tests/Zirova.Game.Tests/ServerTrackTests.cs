@@ -61,6 +61,7 @@ public class ServerTrackTests
         Assert.Equal(100 + booked.PrizeNote, context.GameManager.player.NoteCount);
         Assert.Single(context.GameManager.playLogs);
         Assert.True(play.comparer.score > 0, "the guide vocal scored nothing");
+        Assert.StartsWith("من آهنگ نیلوفر آذری - عروسی رو در Zirova خوندم و امتیاز " + play.comparer.score.ToString(System.Globalization.CultureInfo.InvariantCulture), screen.Books.ShareText(play), StringComparison.Ordinal);
 
         // The next opening of the track takes its music from the cache.
         host.Click("finishExitButton");

@@ -23,6 +23,31 @@ public sealed class FinishBooks
         _books = new PlayBookkeeping(context.GameManager, context.Currency, context.Logs, context.Scores.SubmitUnsent);
         PrizeNoteText = view.FinishPanel.Panel.Add(new Label("PrizeNoteText", "", 52) { Align = TextAlign.Center, Wrap = false, RaycastTarget = false, TextColor = new Color(120, 255, 160) });
         PrizeNoteText.Place(0.5f, 0.5f, 0, -20, 800, 80);
+        ShareButton = view.FinishPanel.AddButton("shareButton", "اشتراک", 0);
+        ShareButton.Clicked += Share;
+    }
+
+    public const string DownloadLinkVariable = "ZIROVA_DOWNLOAD_LINK";
+
+    public Button ShareButton { get; }
+
+    /// <summary>The text a shared finish screenshot goes with: the track, the score, the download link and the player's invitation code.</summary>
+    public string ShareText(Gameplay play)
+    {
+        ArgumentNullException.ThrowIfNull(play);
+        var link = Environment.GetEnvironmentVariable(DownloadLinkVariable) is { Length: > 0 } configured ? configured : "https://zirova.example/download";
+        return string.Format(System.Globalization.CultureInfo.InvariantCulture,
+            "من آهنگ {0} - {1} رو در Zirova خوندم و امتیاز {2} رو به دست آوردم. تو هم Zirova رو دانلود کن و با آهنگ ها هم خوانی کن. لینک دانلود اپلیکیشن Zirova:\r\n\r\n",
+            play.currentLevel.Singer, play.currentLevel.MusicName, play.comparer.score)
+            + link + " \r\n\r\nکد دعوت من: " + _context.GameManager.player.ReferralCode;
+    }
+
+    private Gameplay? _shown;
+
+    private void Share()
+    {
+        if (_shown is not { } play) return;
+        new Framework.Components.TakeScreenshot(_context.Host) { text = ShareText(play) }.TakeAndShareScreenshot();
     }
 
     public Label PrizeNoteText { get; }
@@ -35,6 +60,7 @@ public sealed class FinishBooks
     {
         ArgumentNullException.ThrowIfNull(play);
         if (play.trackType != TrackType.Normal) return;
+        _shown = play;
         Last = _books.BookFinishedPlay(play.currentLevel.Id, play.Play.GetStarsCount(), play.comparer.score);
         PrizeNoteText.Text = Last.PrizeNote > 0 ? "+" + PersianDigits.Convert(Last.PrizeNote) + " نت" : string.Empty;
     }
