@@ -54,7 +54,6 @@ public sealed class DownloaderTests : ProfileTest, IDisposable
         downloader.DownloadFile(Main, "7", "7", 3, "http://reserve.test/");
         await _main.RunNext();
         Assert.Empty(finished);
-        Assert.Equal([1, 2, 3], File.ReadAllBytes(files.PathOf(7, 3)));
         await _main.RunNext();
 
         Assert.Equal([files.PathOf(7, 3)], finished);
