@@ -128,16 +128,19 @@ public static partial class ServerApp
     }
 
     /// <summary>
-    /// Creates or brings up to date the store before the first request, and on a start that finds
-    /// the catalog empty imports the songbook the settings name.
+    /// Creates or brings up to date the store before the first request (measuring the tracks
+    /// stored before their music lengths were), and on a start that finds the catalog empty
+    /// imports the songbook the settings name.
     /// </summary>
     public static async Task PrepareAsync(IServiceProvider services)
     {
         await Migrations.MigrateAsync(services.GetRequiredService<GameDatabase>()).ConfigureAwait(false);
+        var log = services.GetRequiredService<ILoggerFactory>().CreateLogger("Zirova.Server.Catalog");
+        foreach (var problem in await services.GetRequiredService<CatalogImporter>().MeasureStoredTracksAsync().ConfigureAwait(false))
+            ImportProblem(log, problem);
         var settings = services.GetRequiredService<ServerSettings>();
         if (string.IsNullOrEmpty(settings.Songbook) || await services.GetRequiredService<CatalogStore>().TrackCountAsync().ConfigureAwait(false) > 0)
             return;
-        var log = services.GetRequiredService<ILoggerFactory>().CreateLogger("Zirova.Server.Catalog");
         var report = await services.GetRequiredService<CatalogImporter>().ImportAsync(settings.Songbook).ConfigureAwait(false);
         SongbookImported(log, report.Tracks, report.Singers, settings.Songbook);
         foreach (var problem in report.Problems)

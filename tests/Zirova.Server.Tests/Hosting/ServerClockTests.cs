@@ -16,17 +16,22 @@ public sealed class ServerClockTests
     public async Task Written_dates_are_the_clock_time(string provider)
     {
         await using var server = await TestServer.StartAsync(provider, clock: new ManualClock(Start));
-        var undated = SongbookFixture.Track(1);
-        undated.AddedDate = default;
-        await server.ImportAsync(SongbookFixture.Write([undated]));
+        var undated = new[] { SongbookFixture.Track(1, price: 30), SongbookFixture.Track(2, price: 30) };
+        foreach (var track in undated)
+            track.AddedDate = default;
+        await server.ImportAsync(SongbookFixture.Write(undated));
         var inviter = await server.Client.SignUpGuestAsync();
         var friend = await server.Client.SignUpGuestAsync();
         var (_, referred) = await server.Client.PostRawAsync("ReferralCheck",
             $$"""{"UserToken":"{{friend.Token}}","AppVersion":1,"ReferralCode":"{{inviter.ReferralCode}}","DeviceId":"friend-device"}""");
         Assert.Equal("Successful", referred.GetProperty("Message").GetString());
 
+        // Bought from its box: the track that is not the day's free one.
+        var (_, daily) = await server.Client.PostRawAsync("GetPlaylist",
+            $$"""{"UserToken":"{{friend.Token}}","AppVersion":1,"PageNumber":0,"PageCount":15,"PlaylistTitle":24,"SearchTag":null}""");
+        var bought = 3 - daily.GetProperty("Playlists")[0].GetProperty("Levels")[0].GetProperty("Id").GetInt32();
         var (_, details) = await server.Client.PostRawAsync("GetLevelDetails",
-            $$"""{"UserToken":"{{friend.Token}}","AppVersion":1,"LevelId":1,"ClientCode":"{{friend.ClientCode}}","IsPurchaseLog":true}""");
+            $$"""{"UserToken":"{{friend.Token}}","AppVersion":1,"LevelId":{{bought}},"ClientCode":"{{friend.ClientCode}}","IsPurchaseLog":true}""");
 
         Assert.Equal("2031-03-04 10:00:00", details.GetProperty("ClientLevel").GetProperty("AddedDate").GetString());
         var purchase = Assert.Single(await server.Services.GetRequiredService<LogStore>().PurchaseLogsAsync(await InitialDataContractTests.PlayerId(server, friend)));
