@@ -58,10 +58,19 @@ public sealed class GameContext : IDisposable
     }
 
     /// <summary>
-    /// The context whose frame is running (or that was opened last). Only the game's vocabulary
-    /// reads it, through read-only doors such as <c>Gameplay.instance</c>; code that has a context uses its own.
+    /// The context whose frame is running on this thread (or that was opened last on it). Only the
+    /// game's vocabulary reads it, through read-only doors such as <c>Gameplay.instance</c>; code
+    /// that has a context uses its own. Each thread has its own, so hosts stepped on different
+    /// threads (tests side by side) never see each other's.
     /// </summary>
-    public static GameContext? Current { get; private set; }
+    public static GameContext? Current
+    {
+        get => _current;
+        private set => _current = value;
+    }
+
+    [ThreadStatic]
+    private static GameContext? _current;
 
     public GameHost Host { get; }
     public GameManager GameManager { get; }
