@@ -5,7 +5,6 @@ using Zirova.Framework.UI;
 
 namespace Zirova.Framework.Tests.UI;
 
-[Collection(HostCollection.Name)]
 public class WidgetTests
 {
     [Fact]
