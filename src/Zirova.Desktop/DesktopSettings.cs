@@ -27,6 +27,16 @@ internal sealed record DesktopSettings
     public bool SaveRecording { get; init; }
     public bool HearMicrophone { get; init; }
 
+    /// <summary>Closes the window once the play has finished (and its take is saved, when asked).</summary>
+    public bool QuitAfterPlay { get; init; }
+
+    /// <summary>At most this many frames a second; 0 leaves frames unpaced.</summary>
+    public int MaxFramesPerSecond { get; init; } = 60;
+    public bool VerticalSync { get; init; } = true;
+
+    /// <summary>Prints the usage and does nothing else.</summary>
+    public bool Help { get; init; }
+
     public const string Usage = """
         Usage: Zirova.Desktop [options]
           --gallery                 open the widget gallery
@@ -41,6 +51,10 @@ internal sealed record DesktopSettings
           --mic-file FILE.wav       use a WAV file as the microphone, paced in real time
           --save-recording          save the take into <data>/recordedTracks/ at the end of the play
           --hear-mic                play the microphone through the speakers (use headphones: it howls)
+          --quit-after-play         close the window when the play has finished (and its take is saved)
+          --max-fps N               draw at most N frames a second (default 60; 0: as fast as the machine can)
+          --no-vsync                do not wait for the display's refresh
+          --help                    print this and quit
         """;
 
     public static DesktopSettings Parse(IReadOnlyList<string> args)
@@ -48,28 +62,40 @@ internal sealed record DesktopSettings
         var settings = new DesktopSettings();
         for (var i = 0; i < args.Count; i++)
         {
-            string Next() => i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{args[i]} needs a value.");
+            string Next() => i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
             settings = args[i] switch
             {
                 "--gallery" => settings with { Gallery = true },
-                "--width" => settings with { Width = PositiveInt(Next()) },
-                "--height" => settings with { Height = PositiveInt(Next()) },
+                "--width" => settings with { Width = PositiveInt(args[i], Next()) },
+                "--height" => settings with { Height = PositiveInt(args[i], Next()) },
                 "--data" => settings with { DataFolder = Next() },
                 "--headset" => settings with { Headset = true },
                 "--screenshot" => settings with { ScreenshotPath = Next() },
                 "--on-screen" => settings with { ScreenshotScreen = Next() },
-                "--after" => settings with { ScreenshotAfter = double.Parse(Next(), CultureInfo.InvariantCulture) },
+                "--after" => settings with { ScreenshotAfter = Seconds(args[i], Next()) },
                 "--popup" => settings with { ShowPopup = true },
                 "--track" => settings with { Track = Next() },
                 "--mic-file" => settings with { MicFile = Next() },
                 "--save-recording" => settings with { SaveRecording = true },
                 "--hear-mic" => settings with { HearMicrophone = true },
-                _ => throw new ArgumentException($"Unknown option {args[i]}."),
+                "--quit-after-play" => settings with { QuitAfterPlay = true },
+                "--max-fps" => settings with { MaxFramesPerSecond = Count(args[i], Next()) },
+                "--no-vsync" => settings with { VerticalSync = false },
+                "--help" or "-h" => settings with { Help = true },
+                _ => throw new ArgumentException($"unknown option {args[i]}"),
             };
         }
         return settings;
     }
 
-    private static int PositiveInt(string text) =>
-        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : throw new ArgumentException($"'{text}' is not a positive number.");
+    private static int PositiveInt(string option, string text) =>
+        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : throw new ArgumentException($"{option}: '{text}' is not a positive whole number");
+
+    private static int Count(string option, string text) =>
+        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n >= 0 ? n : throw new ArgumentException($"{option}: '{text}' is not a whole number of 0 or more");
+
+    private static double Seconds(string option, string text) =>
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && double.IsFinite(s) && s >= 0
+            ? s
+            : throw new ArgumentException($"{option}: '{text}' is not a number of seconds");
 }

@@ -13,11 +13,15 @@ DesktopSettings settings;
 try
 {
     settings = DesktopSettings.Parse(args);
+    if (settings.Help)
+    {
+        Console.WriteLine(DesktopSettings.Usage);
+        return 0;
+    }
 }
 catch (ArgumentException e)
 {
-    Console.Error.WriteLine(e.Message);
-    Console.Error.WriteLine(DesktopSettings.Usage);
+    Console.Error.WriteLine($"Zirova.Desktop: {e.Message} (--help lists the options)");
     return 2;
 }
 
@@ -31,6 +35,8 @@ var options = new HostOptions
     RateConverter = Zirova.Game.Audio.GameAudio.RateConverters,
     UseDeviceMicrophone = settings.MicFile is null,
     LogEcho = Console.Error,
+    MaxFramesPerSecond = settings.MaxFramesPerSecond,
+    VerticalSync = settings.VerticalSync,
 };
 var contextOptions = new GameContextOptions();
 
@@ -40,26 +46,35 @@ var package = settings.Track is { } track
 if (settings.Track is not null && package is null) return 1;
 
 GameContext? context = null;
+var exitCode = 0;
 using (var game = new WindowedGame(options, host =>
 {
     context = GameContext.Open(host, contextOptions);
     ProfileReport.Print(context, Console.Out);
-    if (package is not null) PlayLauncher.Open(context, package, settings.SaveRecording, Console.Out, settings.HearMicrophone);
+    if (package is not null)
+    {
+        var play = new PlayRequest(settings.SaveRecording, settings.HearMicrophone, settings.QuitAfterPlay, settings.MicFile);
+        PlayLauncher.Open(context, package, play, Console.Out, code =>
+        {
+            exitCode = code;
+            host.Quit();
+        });
+    }
     else if (settings.Gallery)
     {
         host.Screens.Register(GalleryScreen.ScreenName, () => new GalleryScreen { OpenPopupAtStart = settings.ShowPopup });
         host.Screens.LoadScreen(GalleryScreen.ScreenName);
     }
     else GameScreens.Start(context);
-    if (settings.ScreenshotPath is { } path) host.Coroutines.Start(SaveScreenshotAndQuit(host, path, settings.ScreenshotAfter, settings.ScreenshotScreen));
+    if (settings.ScreenshotPath is { } path) host.Coroutines.Start(SaveScreenshotAndQuit(host, path, settings.ScreenshotAfter, settings.ScreenshotScreen, code => exitCode = code));
 }))
 {
     game.Run();
     context?.Dispose();
 }
-return 0;
+return exitCode;
 
-static IEnumerator SaveScreenshotAndQuit(GameHost host, string path, double after, string? screen)
+static IEnumerator SaveScreenshotAndQuit(GameHost host, string path, double after, string? screen, Action<int> exit)
 {
     const double ScreenWaitSeconds = 60;
     if (screen is not null)
@@ -72,7 +87,17 @@ static IEnumerator SaveScreenshotAndQuit(GameHost host, string path, double afte
     yield return new WaitForSeconds(after);
     var capture = new WaitForTask<Zirova.Framework.Graphics.Picture?>(host.CaptureScreenAsync());
     yield return capture;
-    capture.Result?.SavePng(path);
-    Console.WriteLine($"Saved {path}");
+    try
+    {
+        // The folder is made when it is missing, as the data folder is.
+        if (Path.GetDirectoryName(Path.GetFullPath(path)) is { } folder) Directory.CreateDirectory(folder);
+        capture.Result?.SavePng(path);
+        Console.WriteLine($"Saved {path}");
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine($"Zirova.Desktop: the screenshot could not be saved to {path}: {e.Message}");
+        exit(1);
+    }
     host.Quit();
 }

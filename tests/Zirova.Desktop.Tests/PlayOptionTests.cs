@@ -19,7 +19,26 @@ public class PlayOptionTests
         var settings = DesktopSettings.Parse(["--track", "نسیم صبح", "--mic-file", "voice.wav", "--save-recording"]);
         Assert.Equal(("نسیم صبح", "voice.wav", true, false), (settings.Track, settings.MicFile, settings.SaveRecording, settings.HearMicrophone));
         Assert.True(DesktopSettings.Parse(["--hear-mic"]).HearMicrophone);
-        Assert.Throws<ArgumentException>(() => DesktopSettings.Parse(["--track"]));
+        var paced = DesktopSettings.Parse(["--max-fps", "15", "--no-vsync", "--quit-after-play", "--after", "2.5"]);
+        Assert.Equal((15, false, true, 2.5), (paced.MaxFramesPerSecond, paced.VerticalSync, paced.QuitAfterPlay, paced.ScreenshotAfter));
+        Assert.Equal((60, true), (DesktopSettings.Parse([]).MaxFramesPerSecond, DesktopSettings.Parse([]).VerticalSync));
+        Assert.True(DesktopSettings.Parse(["--help"]).Help);
+    }
+
+    [Theory]
+    [InlineData("--track")]
+    [InlineData("--after abc")]
+    [InlineData("--after -1")]
+    [InlineData("--after NaN")]
+    [InlineData("--width 0")]
+    [InlineData("--max-fps fast")]
+    [InlineData("--colour blue")]
+    public void A_bad_option_is_refused_in_one_line_that_names_it(string line)
+    {
+        var args = line.Split(' ');
+        var refusal = Assert.Throws<ArgumentException>(() => DesktopSettings.Parse(args));
+        Assert.Contains(args[0], refusal.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', refusal.Message);
     }
 
     [Fact]
@@ -52,16 +71,20 @@ public class PlayOptionTests
         });
         var output = new StringWriter();
         var host = context.Host;
-        PlayLauncher.Open(context, package, saveRecording: true, output);
+        var exitCode = -1;
+        PlayLauncher.Open(context, package, new PlayRequest(SaveRecording: true, QuitAfterPlay: true), output, code => exitCode = code);
         var watch = Stopwatch.StartNew();
-        while (!output.ToString().Contains("with the music to", StringComparison.Ordinal))
+        while (exitCode < 0)
         {
             Assert.True(watch.Elapsed < TimeSpan.FromSeconds(90), "no take was saved: " + output);
             host.Frame(1 / 60.0);
             if (host.Dispatch.Pending == 0 && host.Clock.Time > 80) Thread.Sleep(2);
         }
+        // Saved, then done: the program may close.
+        Assert.Equal(0, exitCode);
         var lines = output.ToString().Split('\n', StringSplitOptions.TrimEntries);
         Assert.Matches(@"^Score: \d+ of \d+, [0-5] stars$", lines[0]);
+        Assert.Matches(@"^CPU: \d+\.\d\d cores during the play \(\d+\.\d s of processor time in \d+\.\d s\)$", lines[1]);
         var voicePath = lines.Single(l => l.StartsWith("Saved the voice to ", StringComparison.Ordinal))["Saved the voice to ".Length..];
         var mixPath = lines.Single(l => l.StartsWith("Saved the voice with the music to ", StringComparison.Ordinal))["Saved the voice with the music to ".Length..];
         var folder = Path.Combine(data, "recordedTracks");

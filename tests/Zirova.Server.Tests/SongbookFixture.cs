@@ -16,6 +16,9 @@ public static class SongbookFixture
     /// <summary>How long the music of a package plays unless a test gives another length.</summary>
     public const double MusicSeconds = 2.0;
 
+    /// <summary>The most the server takes on that melody: an ideal singer's 66 (the window holds a note from −0.1 s to 2.2 s) and one step for its one stretch.</summary>
+    public const int ScoreCeiling = 69;
+
     // The first bytes of a PNG file: enough for the server, which only stores and serves covers.
     public static readonly byte[] PngBytes = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 5, 6, 7, 8];
 

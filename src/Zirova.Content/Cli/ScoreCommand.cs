@@ -1,16 +1,16 @@
 using System.Globalization;
 using Spectre.Console;
-using Zirova.Content.Import;
 using Zirova.Core.Audio;
+using Zirova.Core.Pitch;
 using Zirova.Core.Play;
 using Zirova.Core.Tracks;
 
 namespace Zirova.Content.Cli;
 
 /// <summary>
-/// Plays a voice recording against a track package offline, on a simulated clock at 60 frames a
-/// second, through the same listening and scoring as the singing screen. The last line on
-/// standard output is the result as JSON.
+/// Plays a voice recording against a track package offline, on a simulated clock, through the same
+/// listening and scoring as the singing screen. The music is not decoded: its length, all the play
+/// needs of it, comes from the MP3's header. The last line on standard output is the result as JSON.
 /// </summary>
 public static class ScoreCommand
 {
@@ -27,7 +27,7 @@ public static class ScoreCommand
         var key = ContentKey.Resolve(keyFile);
 
         var level = ReadLevel(package, key);
-        var musicSeconds = MusicReader.Read(Path.Combine(package, "music.mp3")).Seconds;
+        var musicSeconds = MusicLength(Path.Combine(package, "music.mp3"));
         var voice = ReadVoice(voicePath);
         PerformanceResult result;
         try
@@ -59,15 +59,32 @@ public static class ScoreCommand
         }
     }
 
-    private static PcmAudio ReadVoice(string path)
+    private static double MusicLength(string path)
     {
         try
         {
-            return WavFile.Read(path);
+            return Mp3Reader.Duration(path);
+        }
+        catch (Exception failure) when (failure is InvalidDataException or EndOfStreamException or IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException($"The music {path} cannot be read: {failure.Message}", failure);
+        }
+    }
+
+    private static PcmAudio ReadVoice(string path)
+    {
+        PcmAudio voice;
+        try
+        {
+            voice = WavFile.Read(path);
         }
         catch (InvalidDataException failure)
         {
             throw new ContentException($"The voice {path} cannot be read: {failure.Message}", failure);
         }
+        // The tracker needs four samples to a period of the highest pitch it follows.
+        if (voice.SampleRate < NoteTracker.LowestSampleRate)
+            throw new ContentException($"The voice {path} is recorded at {voice.SampleRate} Hz; scoring needs at least {NoteTracker.LowestSampleRate} Hz.");
+        return voice;
     }
 }

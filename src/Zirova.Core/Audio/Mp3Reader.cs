@@ -66,6 +66,20 @@ public sealed class Mp3Reader : IDisposable
     public int Channels { get; }
     public int SampleRate { get; }
 
+    /// <summary>
+    /// How long the MP3 file at <paramref name="path"/> plays, in seconds, learnt without decoding
+    /// it: from the LAME tag (frames, encoder delay and padding) when it has one, else from its
+    /// frame headers. A missing file throws <see cref="FileNotFoundException"/>; a file that is no
+    /// MP3 stream <see cref="InvalidDataException"/>.
+    /// </summary>
+    public static double Duration(string path)
+    {
+        using var input = File.OpenRead(path);
+        var tag = LameTag.Find(input);
+        using var reader = new Mp3Reader(input);
+        return (double)(tag?.Samples ?? reader.Frames) / reader.SampleRate;
+    }
+
     /// <summary>Frames (samples per channel) the stream holds, as its frame headers and LAME tag tell.</summary>
     public long Frames { get; }
 

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace Zirova.Core.Pitch;
 
 /// <summary>
@@ -35,6 +36,7 @@ internal sealed class Autocorrelation
     public int Size { get; }
 
     /// <summary>Writes r(0) … r(<paramref name="result"/>.Length − 1) of <paramref name="block"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Compute(ReadOnlySpan<float> block, Span<float> result)
     {
         if (block.Length + result.Length - 1 > Size)

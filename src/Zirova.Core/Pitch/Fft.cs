@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Zirova.Core.Pitch;
@@ -45,6 +46,7 @@ internal sealed class Fft
     public int Size { get; }
 
     /// <summary>Forward transform (e^-i) of <paramref name="re"/> + i·<paramref name="im"/>; the inverse is the caller's conjugation.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Forward(float[] re, float[] im)
     {
         var n = Size;
@@ -91,6 +93,7 @@ internal sealed class Fft
 
     // The same butterflies, several lanes at a time (the stage lengths are powers of two, so
     // from here on they divide into whole vectors).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Butterflies(Span<float> ar, Span<float> ai, Span<float> br, Span<float> bi, ReadOnlySpan<float> cos, ReadOnlySpan<float> sin)
     {
         var vr = MemoryMarshal.Cast<float, Vector<float>>(ar);

@@ -14,6 +14,9 @@ public sealed class NoteTracker
     public const float DefaultRefValue = 0.1f;
     public const float DefaultMinVolumeDB = -17f;
 
+    /// <summary>The lowest rate a microphone can record at for the tracker: four samples to a period of its highest pitch.</summary>
+    public const int LowestSampleRate = (int)(PitchTracker.DefaultMaxFrequency * 4);
+
     /// <param name="sampleRate">The rate of the samples fed in (the microphone clip's).</param>
     /// <param name="pitchTimeInterval">The analysis window in milliseconds.</param>
     public NoteTracker(int sampleRate, int pitchTimeInterval = DefaultPitchTimeInterval)
@@ -97,14 +100,20 @@ public sealed class NoteTracker
     /// Returns the name of the note chosen (for the pitch marker), or null when the block was
     /// too quiet or the chosen note has no name; only a named note changes <paramref name="playerNotes"/>.
     /// </summary>
-    public string? DetectPitch(float timer, List<NoteData> playerNotes)
-    {
-        lastLevel = SignalLevel.Decibels(data, refValue);
-        if (!(lastLevel >= minVolumeDB))
-            return null;
+    public string? DetectPitch(float timer, List<NoteData> playerNotes) => Apply(Analyse(data), timer, playerNotes);
 
-        pitchDetector.DetectPitch(data);
-        var detected = pitchDetector.lastMidiNote();
+    /// <summary>The level of a block and, when it is loud enough, the note the tracker hears in it.</summary>
+    public BlockAnalysis Analyse(ReadOnlySpan<float> block) => BlockAnalysis.Of(block, pitchDetector, refValue, minVolumeDB);
+
+    /// <summary>
+    /// The detection step for an analysed block: a loud one goes through the detection ring, and
+    /// the chosen note extends or joins the sung notes at play time <paramref name="timer"/>.
+    /// </summary>
+    public string? Apply(BlockAnalysis analysis, float timer, List<NoteData> playerNotes)
+    {
+        lastLevel = analysis.Level;
+        if (analysis.DetectedNote is not { } detected)
+            return null;
         midi = ring.Choose();
         var name = MidiNotes.NoteName(midi);
         if (name is not null)

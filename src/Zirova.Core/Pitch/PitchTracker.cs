@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace Zirova.Core.Pitch;
 
 /// <summary>
@@ -12,6 +13,8 @@ namespace Zirova.Core.Pitch;
 /// shallow is aperiodic (noise, breath) and has no pitch; so does a block without signal, and a
 /// block whose period lies outside the range (rather than reporting an octave of it).
 /// Buffers are sized for the block length and reused while it stays, so a detection allocates nothing.
+/// The analysis runs sixty times a second of sound, and thousands of times in the short life of
+/// the offline scorer, so its loops are compiled optimised at once rather than after a slow first tier.
 /// </remarks>
 public sealed class PitchTracker
 {
@@ -93,6 +96,7 @@ public sealed class PitchTracker
     // ignores a constant offset, and removing it keeps the float arithmetic precise for a
     // small voice on a large offset. The filter keeps the fundamentals and the lower harmonics, where a
     // voice has its energy, and drops most of a broadband noise.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool Condition(ReadOnlySpan<float> block)
     {
         var n = block.Length;
@@ -119,6 +123,7 @@ public sealed class PitchTracker
     // Mean squared difference over every pair of samples τ apart: the two energies of the
     // overlap minus twice the autocorrelation, which one FFT of the block and one of its power
     // spectrum give. Using the whole overlap lets a voice that starts late in the block count.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Correlate(int n, int lags)
     {
         _autocorrelation!.Compute(_signal.AsSpan(0, n), _correlation.AsSpan(0, lags + 1));
@@ -133,6 +138,7 @@ public sealed class PitchTracker
     }
 
     // d'(τ) = d(τ) · τ / Σ_{k≤τ} d(k): 1 at lag 0, near 0 at the period of a clean voice.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Normalise(int n, int lags)
     {
         _normalised[0] = 1;
@@ -145,6 +151,7 @@ public sealed class PitchTracker
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private PitchEstimate Choose(int shortestLag, int longestLag)
     {
         var deepest = float.MaxValue;

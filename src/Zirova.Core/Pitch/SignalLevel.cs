@@ -1,9 +1,11 @@
+using System.Runtime.CompilerServices;
 namespace Zirova.Core.Pitch;
 
 /// <summary>The level of a block: its RMS in decibels relative to a reference amplitude.</summary>
 public static class SignalLevel
 {
     /// <summary>20·log10(RMS / <paramref name="refValue"/>); minus infinity for silence or an empty block.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Decibels(ReadOnlySpan<float> samples, float refValue)
     {
         if (samples.IsEmpty)

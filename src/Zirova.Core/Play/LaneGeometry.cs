@@ -46,8 +46,15 @@ public static class LaneGeometry
     /// <summary>Where the right cap sits: the bar is <paramref name="duration"/> units long.</summary>
     public static float RightCapX(float duration, float capWidth) => duration - capWidth;
 
-    /// <summary>The score bar's width for a score against the track's maximum.</summary>
-    public static int ScoreBarWidth(int score, int maxScore) => (int)MathF.Floor(((float)score / maxScore * ScoreBarSpan) + ScoreBarBase);
+    /// <summary>The score bar at its full width.</summary>
+    public const int ScoreBarFullWidth = ScoreBarSpan + ScoreBarBase;
+
+    /// <summary>
+    /// The score bar's width for a score against the track's maximum, at most its full width: a
+    /// good singer scores above the maximum, and a track without one fills the bar.
+    /// </summary>
+    public static int ScoreBarWidth(int score, int maxScore) =>
+        maxScore <= 0 || score >= maxScore ? ScoreBarFullWidth : (int)MathF.Floor(((float)score / maxScore * ScoreBarSpan) + ScoreBarBase);
 
     /// <summary>The progress bar's horizontal scale at play time <paramref name="timer"/> of a clip; none for a clip without length.</summary>
     public static int? ProgressScale(float timer, float clipLength) =>

@@ -8,19 +8,24 @@ public readonly record struct PerformanceResult(int Score, int MaxScore, int Sta
 
 /// <summary>
 /// Plays a recorded voice against a level on a simulated clock, as the singing screen would with
-/// that voice at its microphone: the music position advances with the clock, and the newest
-/// samples of the voice up to that moment are what the listener hears.
+/// that voice at its microphone: the music position advances with the clock, and what the voice
+/// sang at each moment of the music is what the listener hears then.
 /// </summary>
 public static class OfflinePerformance
 {
     public const int FramesPerSecond = 60;
 
+    /// <summary>
+    /// Sings <paramref name="voice"/> through a play of <paramref name="musicSeconds"/> of music,
+    /// with frames of 1/<paramref name="framesPerSecond"/> s; the frame rate does not change the result.
+    /// </summary>
     public static PerformanceResult Sing(Level level, PcmAudio voice, double musicSeconds, int framesPerSecond = FramesPerSecond)
     {
         ArgumentNullException.ThrowIfNull(level);
         ArgumentNullException.ThrowIfNull(voice);
-        var mono = voice.MonoSamples();
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(framesPerSecond);
         var session = new SingingSession(level, voice.SampleRate);
+        var tape = new PreparedVoice(voice.MonoSamples(), voice.SampleRate, session.Listener, musicSeconds);
         session.Play.ChangePlayState();
         var frameSeconds = 1f / framesPerSecond;
         var clipLength = (float)musicSeconds;
@@ -29,9 +34,7 @@ public static class OfflinePerformance
         for (long frame = 1; frame <= lastFrame; frame++)
         {
             var position = (float)((double)frame / framesPerSecond);
-            var written = (int)Math.Min(mono.Length, (long)Math.Round((double)frame / framesPerSecond * voice.SampleRate));
-            session.Listener.CopyNewest(mono, written, loop: false);
-            if (session.Update(frameSeconds, position, clipLength, musicPlaying: true).Play.Finished)
+            if (session.Update(frameSeconds, position, clipLength, musicPlaying: true, tape).Play.Finished)
                 break;
         }
         return new PerformanceResult(session.Play.Score.score, level.MaxScore, session.Play.GetStarsCount());

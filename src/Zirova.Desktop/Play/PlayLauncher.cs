@@ -1,3 +1,6 @@
+using System.Collections;
+using Zirova.Framework.Hosting;
+using Zirova.Framework.Timing;
 using Zirova.Game.Context;
 using Zirova.Game.Gameplay;
 using Zirova.Game.Recording;
@@ -8,7 +11,7 @@ namespace Zirova.Desktop.Play;
 /// <summary>
 /// Opens the singing screen on a songbook track from the command line: finds the track, starts the
 /// play as soon as the music is loaded, saves the take at the end when asked, and closes the
-/// window when the player leaves.
+/// window when the player leaves (or the play ends, when asked).
 /// </summary>
 internal static class PlayLauncher
 {
@@ -34,27 +37,69 @@ internal static class PlayLauncher
         return null;
     }
 
-    public static void Open(GameContext context, TrackPackage package, bool saveRecording, TextWriter output, bool hearMicrophone = false)
+    /// <summary>Seconds a refusal stays on screen before the program gives up.</summary>
+    public const double RefusalSeconds = 4;
+
+    /// <summary>
+    /// Opens the singing screen on the track and starts the play as soon as the music is loaded.
+    /// At the end it prints the score and the processor time the play took; a play that cannot
+    /// start (an unreadable microphone file, a track that does not open) is shown on screen for a
+    /// moment and ends the program through <paramref name="quit"/> with 1; with
+    /// <see cref="PlayRequest.QuitAfterPlay"/> a finished play ends it with 0.
+    /// </summary>
+    public static void Open(GameContext context, TrackPackage package, PlayRequest request, TextWriter output, Action<int> quit)
     {
+        ArgumentNullException.ThrowIfNull(context);
+        ArgumentNullException.ThrowIfNull(request);
+        ArgumentNullException.ThrowIfNull(quit);
         var host = context.Host;
         var screen = new GameplayScreen(context, new GameplaySettings
         {
             PackageFolder = package.Folder,
             StartAtOnce = true,
             DataFolder = host.DataFolder,
-            PlayMicrophoneThroughSpeakers = hearMicrophone,
+            PlayMicrophoneThroughSpeakers = request.HearMicrophone,
         });
         screen.ControllerReady += play =>
         {
+            var usage = ProcessorUsage.Start();
             play.Left += host.Quit;
             play.Finished += () =>
             {
                 output.WriteLine($"Score: {play.comparer.score} of {play.currentLevel.MaxScore}, {play.Play.GetStarsCount()} stars");
-                if (saveRecording) screen.StartCoroutine(TakeSaver.Save(play, take => Report(output, take), message => output.WriteLine(message)));
+                output.WriteLine(usage.Report());
+                if (request.SaveRecording)
+                    screen.StartCoroutine(SaveThenQuit(play, request, output, quit));
+                else if (request.QuitAfterPlay)
+                    quit(0);
             };
         };
         host.Screens.Register(GameplayScreen.ScreenName, () => screen);
         host.Screens.LoadScreen(GameplayScreen.ScreenName);
+        host.Coroutines.Start(GiveUpWhenRefused(host, screen, request, quit));
+    }
+
+    private static IEnumerator SaveThenQuit(Gameplay play, PlayRequest request, TextWriter output, Action<int> quit)
+    {
+        var saved = false;
+        yield return TakeSaver.Save(play, take =>
+        {
+            saved = true;
+            Report(output, take);
+        }, message => output.WriteLine(message));
+        if (request.QuitAfterPlay) quit(saved ? 0 : 1);
+    }
+
+    // The screen has said why on its loading page; the program names the microphone file too,
+    // leaves the message up a moment and ends.
+    private static IEnumerator GiveUpWhenRefused(GameHost host, GameplayScreen screen, PlayRequest request, Action<int> quit)
+    {
+        yield return new WaitUntil(() => screen.IsReady || screen.LoadError is not null);
+        if (screen.LoadError is null) yield break;
+        if (request.MicFile is { } file && host.Microphone.FeedError is not null)
+            host.Ui.Toast.Show($"فایل میکروفون {Path.GetFileName(file)} خوانده نمی شود", (float)RefusalSeconds);
+        yield return new WaitForSeconds(RefusalSeconds);
+        quit(1);
     }
 
     private static void Report(TextWriter output, SavedTake take)

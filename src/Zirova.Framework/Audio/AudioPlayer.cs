@@ -1,14 +1,18 @@
 namespace Zirova.Framework.Audio;
 
 /// <summary>
-/// Plays a clip: play, pause, stop, loop, volume and a position. The position is the frames
-/// handed to the output minus those still queued, refined by how long the playing buffer has
-/// played, so it is good to a few milliseconds every frame.
+/// Plays a clip: play, pause, stop, loop, volume and a position. The output is kept
+/// <see cref="LeadSeconds"/> ahead of what it plays, so a slow frame (a busy machine) does not let it
+/// run dry: the music goes on and its position with it. The position is the frames handed to the
+/// output minus those still queued, refined by how long the playing buffer has played, so it is
+/// good to a few milliseconds every frame. A change of volume is heard once the queue has played.
 /// </summary>
 public sealed class AudioPlayer : IDisposable
 {
     private const int BufferFrames = 1024;
-    private const int BuffersAhead = 3;
+
+    /// <summary>Seconds of sound queued ahead of what plays.</summary>
+    public const double LeadSeconds = 1.0;
     private readonly AudioSystem _system;
     private IAudioVoice? _voice;
     private AudioClip? _clip;
@@ -149,7 +153,7 @@ public sealed class AudioPlayer : IDisposable
         _voiceFormat = (_clip.Frequency, _clip.Channels);
     }
 
-    /// <summary>Keeps a few buffers queued; called every frame by the audio system.</summary>
+    /// <summary>Keeps the queue full; called every frame by the audio system.</summary>
     internal void Update()
     {
         if (!IsPlaying || IsPaused || _voice is null) return;
@@ -165,7 +169,8 @@ public sealed class AudioPlayer : IDisposable
     {
         var clip = _clip!;
         var buffer = new float[BufferFrames * clip.Channels];
-        while (_voice!.QueuedFrames < BufferFrames * BuffersAhead && !_reachedEnd)
+        var lead = (long)(LeadSeconds * clip.Frequency);
+        while (_voice!.QueuedFrames < lead && !_reachedEnd)
         {
             var read = clip.Read(_nextFrame, buffer);
             var next = _nextFrame + read / clip.Channels;

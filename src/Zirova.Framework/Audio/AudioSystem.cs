@@ -16,6 +16,7 @@ public sealed class AudioSystem : IDisposable
     private readonly List<float> _recorded = [];
     private readonly Lock _recordLock = new();
     private bool _deviceFailed;
+    private double? _deviceTime;
 
     internal AudioSystem(GameHost host)
     {
@@ -132,7 +133,10 @@ public sealed class AudioSystem : IDisposable
     {
         // Streaming instances and the microphone need MonoGame's dispatcher outside its game loop.
         if (HasDevice || _host.Options.UseDeviceMicrophone) TryDispatcherUpdate();
-        var seconds = _host.Clock.DeltaTime;
+        // Voices without a device play at the pace of the device clock, as a speaker would.
+        var now = _host.DeviceClock.Time;
+        var seconds = _deviceTime is { } last ? now - last : _host.Clock.DeltaTime;
+        _deviceTime = now;
         foreach (var voice in _clockVoices) voice.Consume(seconds);
         foreach (var player in _players.ToArray()) player.Update();
     }

@@ -4,10 +4,15 @@ namespace Zirova.Framework.Audio;
 
 /// <summary>
 /// A capture device through MonoGame's Microphone (OpenAL capture; PulseAudio on Linux).
-/// MonoGame hands data out only while a BufferReady handler is attached, so one is.
+/// MonoGame hands data out only while a BufferReady handler is attached, so one is. The device
+/// holds what it captured until it is read, up to <see cref="CaptureBuffer"/>: that long, a
+/// frame may be late before samples are lost.
 /// </summary>
 internal sealed class DeviceMicrophone : IMicrophoneDevice
 {
+    /// <summary>The capture buffer: the longest MonoGame allows.</summary>
+    public static readonly TimeSpan CaptureBuffer = TimeSpan.FromMilliseconds(1000);
+
     private readonly Microphone _microphone;
     private byte[] _bytes = [];
 
@@ -22,7 +27,7 @@ internal sealed class DeviceMicrophone : IMicrophoneDevice
 
     public void Start()
     {
-        _microphone.BufferDuration = TimeSpan.FromMilliseconds(100);
+        _microphone.BufferDuration = CaptureBuffer;
         _microphone.Start();
     }
 
@@ -39,7 +44,7 @@ internal sealed class DeviceMicrophone : IMicrophoneDevice
     public float[] TakeAvailable()
     {
         if (_microphone.State != MicrophoneState.Started) return [];
-        var size = _microphone.GetSampleSizeInBytes(TimeSpan.FromMilliseconds(500));
+        var size = _microphone.GetSampleSizeInBytes(CaptureBuffer);
         if (_bytes.Length < size) _bytes = new byte[size];
         var read = _microphone.GetData(_bytes, 0, _bytes.Length);
         var samples = new float[read / 2];

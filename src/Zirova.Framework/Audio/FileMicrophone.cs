@@ -3,8 +3,9 @@ using Zirova.Framework.Timing;
 namespace Zirova.Framework.Audio;
 
 /// <summary>
-/// A microphone fed from a clip (a WAV file the game decoded) and paced by the host's clock: after
-/// one second of game time, one second of the clip has arrived. Stopped and started again, it goes
+/// A microphone fed from a clip (a WAV file the game decoded) and paced by the host's device clock,
+/// as a real microphone is: after one second, one second of the clip has arrived, however many
+/// frames that second held (a second of the game's clock when the host steps a simulated one). Stopped and started again, it goes
 /// on where it stopped, as a singer who waits for the music does. After the clip ends it delivers
 /// silence.
 /// </summary>
@@ -12,12 +13,12 @@ internal sealed class FileMicrophone : IMicrophoneDevice
 {
     public const string DeviceName = "File microphone";
     private readonly float[] _mono;
-    private readonly GameClock _clock;
+    private readonly DeviceClock _clock;
     private double _startedAt;
     private long _delivered;
     private bool _running;
 
-    public FileMicrophone(AudioClip feed, GameClock clock)
+    public FileMicrophone(AudioClip feed, DeviceClock clock)
     {
         _clock = clock;
         SampleRate = feed.Frequency;

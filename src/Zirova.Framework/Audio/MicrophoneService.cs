@@ -20,10 +20,35 @@ public sealed class MicrophoneService : IDisposable
 
     private List<IMicrophoneDevice> Devices => _devices ??= FindDevices();
 
+    /// <summary>
+    /// Why the fed microphone (<see cref="HostOptions.MicrophoneFeed"/>) could not be read, or none;
+    /// without it the microphones are the devices. The screen that wanted it says so.
+    /// </summary>
+    public string? FeedError
+    {
+        get
+        {
+            _ = Devices;
+            return _feedError;
+        }
+    }
+
+    private string? _feedError;
+
     private List<IMicrophoneDevice> FindDevices()
     {
         var found = new List<IMicrophoneDevice>();
-        if (_host.Options.MicrophoneFeed is { } feed) found.Add(new FileMicrophone(feed(), _host.Clock));
+        if (_host.Options.MicrophoneFeed is { } feed)
+        {
+            try
+            {
+                found.Add(new FileMicrophone(feed(), _host.DeviceClock));
+            }
+            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+            {
+                _feedError = e.Message;
+            }
+        }
         if (!_host.Options.UseDeviceMicrophone) return found;
         try
         {
@@ -89,6 +114,9 @@ public sealed class MicrophoneService : IDisposable
     /// <summary>The frame of the clip the next sample will be written to.</summary>
     public int GetPosition(string? deviceName) => IsRecording(deviceName) ? (int)_recording!.Position : 0;
 
+    /// <summary>Frames written since the recording started, a looping clip's rounds included (0 when not recording).</summary>
+    public long GetWrittenFrames(string? deviceName) => IsRecording(deviceName) ? _recording!.Written : 0;
+
     public void End(string? deviceName)
     {
         if (!IsRecording(deviceName)) return;
@@ -116,6 +144,7 @@ public sealed class MicrophoneService : IDisposable
     {
         public IMicrophoneDevice Device { get; } = device;
         public long Position { get; private set; }
+        public long Written { get; private set; }
         public bool IsFull { get; private set; }
 
         /// <summary>Converts from the device rate to the clip's (when they differ) and writes at the position.</summary>
@@ -130,6 +159,7 @@ public sealed class MicrophoneService : IDisposable
                 IsFull = true;
             }
             clip.SetData(span, Position);
+            Written += span.Length;
             Position = (Position + span.Length) % clip.Frames;
             if (IsFull) Position = clip.Frames - 1;
         }

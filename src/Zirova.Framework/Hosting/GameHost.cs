@@ -27,6 +27,7 @@ public sealed class GameHost : IDisposable
     {
         Options = options;
         GraphicsDevice = device;
+        DeviceClock = new DeviceClock(Clock, realTime: device is not null && options.FixedFrameSeconds is null);
         Log = new GameLog(options.LogEcho);
         Dispatch = new DispatchQueue(e => Log.Error($"Worker failed: {e}"));
         Coroutines = new CoroutineRunner(Clock, e => Log.Error($"Routine failed: {e}"));
@@ -47,6 +48,9 @@ public sealed class GameHost : IDisposable
     /// <summary>The date and time of day, for names and stamps; the game's own time is <see cref="Clock"/>.</summary>
     public TimeProvider WallClock => Options.WallClock;
     public GameClock Clock { get; } = new();
+
+    /// <summary>The time the audio devices and the microphones run on.</summary>
+    public DeviceClock DeviceClock { get; }
     public GameLog Log { get; }
     public DispatchQueue Dispatch { get; }
     public CoroutineRunner Coroutines { get; }

@@ -34,8 +34,14 @@ public sealed record HostOptions
     /// <summary>The desktop has no headset jack to ask; the setting answers for it.</summary>
     public bool HeadsetConnected { get; init; }
 
-    /// <summary>In a window, step the clock by this many seconds a frame instead of the wall clock (tests).</summary>
+    /// <summary>In a window, step the clock by this many seconds a frame instead of the wall clock (tests); frames then run unpaced.</summary>
     public double? FixedFrameSeconds { get; init; }
+
+    /// <summary>In a window, at most this many frames a second; 0 lets frames come as fast as the machine draws them.</summary>
+    public int MaxFramesPerSecond { get; init; } = 60;
+
+    /// <summary>In a window, shows each frame at the display's refresh where the display offers it.</summary>
+    public bool VerticalSync { get; init; } = true;
 
     /// <summary>The date and time of day (tests may fix it).</summary>
     public TimeProvider WallClock { get; init; } = TimeProvider.System;

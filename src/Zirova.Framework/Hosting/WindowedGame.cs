@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Zirova.Framework.Input;
 
@@ -5,13 +6,22 @@ namespace Zirova.Framework.Hosting;
 
 /// <summary>
 /// The MonoGame game that runs a host in a resizable window: it reads the devices, steps the
-/// host once per frame (by the wall clock, or by a fixed step for tests) and draws it.
+/// host once per frame (by the wall clock, or by a fixed step for tests) and draws it. Frames are
+/// paced: at the display's refresh where it offers one, and never more than
+/// <see cref="HostOptions.MaxFramesPerSecond"/>, waiting in between rather than drawing again.
 /// </summary>
 public sealed class WindowedGame : Game
 {
+    /// <summary>
+    /// The longest step of the game clock in one frame: a longer frame (the window was dragged,
+    /// the machine stalled) moves the game on by this much only, so routines and tweens do not jump.
+    /// </summary>
+    public const double LongestFrameStep = 0.25;
+
     private readonly GraphicsDeviceManager _graphics;
     private readonly HostOptions _options;
     private readonly Action<GameHost> _compose;
+    private readonly FramePacer? _pacer;
     private DesktopInput? _input;
 
     public WindowedGame(HostOptions options, Action<GameHost> compose)
@@ -22,9 +32,12 @@ public sealed class WindowedGame : Game
         {
             PreferredBackBufferWidth = options.WindowWidth,
             PreferredBackBufferHeight = options.WindowHeight,
-            SynchronizeWithVerticalRetrace = false,
+            SynchronizeWithVerticalRetrace = options.VerticalSync && options.FixedFrameSeconds is null,
         };
+        // MonoGame's fixed step would spin in its last milliseconds and run several updates per
+        // drawn frame to catch up; the pacer waits instead and the clock takes the real step.
         IsFixedTimeStep = false;
+        if (options.MaxFramesPerSecond > 0 && options.FixedFrameSeconds is null) _pacer = new FramePacer(options.MaxFramesPerSecond);
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = "Zirova";
@@ -56,8 +69,14 @@ public sealed class WindowedGame : Game
 
     protected override void Update(GameTime gameTime)
     {
+        if (_pacer?.WaitBeforeFrame(Stopwatch.GetTimestamp()) is { } wait && wait > TimeSpan.Zero)
+        {
+#pragma warning disable RS0030 // the window loop is the one place that waits for its next frame; nothing else runs on this thread meanwhile
+            Thread.Sleep(wait);
+#pragma warning restore RS0030
+        }
         _input!.Poll(IsActive);
-        var seconds = _options.FixedFrameSeconds ?? Math.Min(0.1, gameTime.ElapsedGameTime.TotalSeconds);
+        var seconds = _options.FixedFrameSeconds ?? Math.Min(LongestFrameStep, gameTime.ElapsedGameTime.TotalSeconds);
         Host.Frame(seconds);
         if (FrameLimit is { } limit && Host.Clock.FrameCount >= limit) Exit();
         base.Update(gameTime);

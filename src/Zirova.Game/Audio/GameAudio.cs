@@ -31,11 +31,28 @@ public static class GameAudio
         };
     }
 
-    /// <summary>The host option that feeds the WAV file at <paramref name="wavPath"/> as the microphone.</summary>
+    /// <summary>
+    /// The host option that feeds the WAV file at <paramref name="wavPath"/> as the microphone. A
+    /// file that cannot be read (missing, a folder, not a WAV file) throws an <see cref="IOException"/>
+    /// that names it, in one line.
+    /// </summary>
     public static Func<AudioClip> MicrophoneFeed(string wavPath)
     {
         ArgumentNullException.ThrowIfNull(wavPath);
-        return () => ToClip(WavFile.Read(wavPath), Path.GetFileNameWithoutExtension(wavPath));
+        return () =>
+        {
+            if (Directory.Exists(wavPath)) throw new IOException($"{wavPath} cannot be read: it is a folder");
+            try
+            {
+                return ToClip(WavFile.Read(wavPath), Path.GetFileNameWithoutExtension(wavPath));
+            }
+            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                // The system's messages repeat the path; this one says once what is wrong with the file.
+                var reason = e is FileNotFoundException or DirectoryNotFoundException ? "there is no such file" : e.Message;
+                throw new IOException($"{wavPath} cannot be read: {reason}", e);
+            }
+        };
     }
 
     public static AudioClip ToClip(PcmAudio audio, string name)

@@ -15,8 +15,9 @@ namespace Zirova.Game.Gameplay;
 
 /// <summary>
 /// The controller of the singing screen. It drives one singing session frame by frame from the
-/// music's position and the newest microphone samples, and shows what the session did: the lane,
-/// the marker, the lyrics, the feedback, the score; it also pauses, finishes and restarts plays.
+/// music's position (what the player hears) and the microphone's recording, and shows what the
+/// session did: the lane, the marker, the lyrics, the feedback, the score; it also pauses,
+/// finishes and restarts plays.
 /// </summary>
 public sealed class Gameplay
 {
@@ -42,7 +43,7 @@ public sealed class Gameplay
         detector.Listen(session.Listener);
         particles = new ParticleScripts([view.Firework, view.MagicPoof]);
         comparer = new NoteComparer(session.Play.Score, particles);
-        notesScript = new NotesScript(host, view.NoteBarContainer);
+        notesScript = new NotesScript(view.NoteBarContainer);
         scoreScript = new ScoreScript(host, view.ScoreWidgets(), () => comparer.score, () => currentLevel.MaxScore);
 
         music = host.Audio.CreatePlayer();
@@ -128,12 +129,14 @@ public sealed class Gameplay
     public void Update(float deltaTime)
     {
         if (playingStateChanged && music.Time > 0) ApplyPlayState();
-        if (isPlaying && MusicRunning && music.Time > 0) notesScript.CheckNoteBars(Play);
+        var position = music.Time;
+        if (!firstTimePlay && MusicRunning) notesScript.Follow(position, MusicLength);
+        if (isPlaying && MusicRunning && position > 0) notesScript.CheckNoteBars(Play);
 
         detector.ReadNewestSamples();
-        var frame = session.Update(deltaTime, music.Time, MusicLength, MusicRunning);
+        var frame = session.Update(deltaTime, position, MusicLength, MusicRunning, detector.Tape);
         detector.NoteChosen();
-        if (frame.Play.LineAdvanced) AdvanceLyrics(frame.Feedback);
+        foreach (var feedback in frame.Feedback) AdvanceLyrics(feedback);
         if (frame.MarkerNote is { } name && isPlaying) ChangeTrianglePosition(name);
         if (frame.ScoringSteps > 0 && isPlaying) _view.ScoreText.Text = "Score: " + comparer.score.ToString(CultureInfo.InvariantCulture);
         comparer.ApplyEffect(frame.Effect);
@@ -158,20 +161,13 @@ public sealed class Gameplay
         _view.ShowPlayIcon(paused: !isPlaying);
         if (!isPlaying)
         {
-            notesScript.Pause();
+            // The firework is the reward for singing; it does not go on behind the pause panel.
+            comparer.ApplyEffect(Core.Scoring.SuccessEffect.Stop);
             if (!_finished) _view.PausePanel.Open();
             return;
         }
         _view.PausePanel.Close();
-        if (firstTimePlay)
-        {
-            firstTimePlay = false;
-            notesScript.MoveNotes(MusicLength);
-        }
-        else
-        {
-            notesScript.Resume();
-        }
+        firstTimePlay = false;
     }
 
     private void AdvanceLyrics(int? feedback)
@@ -181,16 +177,14 @@ public sealed class Gameplay
         currentCoroutine = _screen.StartCoroutine(scoreScript.SetBravoText(feedback, trackType == TrackType.Stage));
     }
 
-    /// <summary>Moves the pitch marker to the row of the sung note over 0.2 s.</summary>
+    /// <summary>Moves the pitch marker to the row of the sung note over 0.2 s; a note held on the same row leaves the move running.</summary>
     public void ChangeTrianglePosition(string noteName)
     {
         if (string.IsNullOrEmpty(noteName)) return;
         var row = LaneGeometry.GetRowNew(noteName.Replace(" ", "", StringComparison.Ordinal));
-        if (row != MarkerRow)
-        {
-            MarkerRow = row;
-            MarkerMovedAt = _host.Clock.Time;
-        }
+        if (row == MarkerRow) return;
+        MarkerRow = row;
+        MarkerMovedAt = _host.Clock.Time;
         _markerMove?.Kill();
         _markerMove = _host.Tweens.Play(_view.Triangle.MoveYTo(LaneScale.ToDesignY(LaneGeometry.RowY(row, noteHeight)), 0.2f));
     }
@@ -205,7 +199,6 @@ public sealed class Gameplay
         music.Stop();
         detector.StopMicrophone();
         if (trackType != TrackType.Stage) detector.FinishRecording();
-        notesScript.Pause();
         comparer.ApplyEffect(Core.Scoring.SuccessEffect.Stop);
         _view.PausePanel.Close();
         _view.FinishButton.Hide();
@@ -230,6 +223,7 @@ public sealed class Gameplay
         playingStateChanged = false;
         session.Restart();
         scoreScript.Restart();
+        comparer.ApplyEffect(Core.Scoring.SuccessEffect.Stop);
         _view.TimeText.Text = timer.ToString("0.0", CultureInfo.InvariantCulture);
         _view.ScoreText.Text = "Score: 0";
         _view.ProgressBar.Size = _view.ProgressBar.Size with { X = 0 };

@@ -82,6 +82,12 @@ public sealed class GameplayScreen(GameContext context, GameplaySettings setting
             yield break;
         }
         yield return new WaitForSeconds(LoadPause);
+        if (NoteDetector.Refusal(Host, Settings.MicrophoneDevice) is { } refusal)
+        {
+            clip.Dispose();
+            Fail(view, $"The microphone cannot be used: {refusal}", MicrophoneRefused);
+            yield break;
+        }
         StartController(view, package.Level, clip);
         view.LoadingText.Hide();
         view.PlayButton.Show();
@@ -157,10 +163,16 @@ public sealed class GameplayScreen(GameContext context, GameplaySettings setting
         return beat;
     }
 
-    private void Fail(GameplayView view, string message)
+    /// <summary>What the loading page says when the track cannot be opened.</summary>
+    public const string TrackRefused = "این آهنگ باز نمی شود";
+
+    /// <summary>What the loading page says when the microphone cannot be sung into.</summary>
+    public const string MicrophoneRefused = "میکروفون قابل استفاده نیست";
+
+    private void Fail(GameplayView view, string message, string shown = TrackRefused)
     {
         LoadError = message;
-        view.LoadingText.Text = "این آهنگ باز نمی شود";
+        view.LoadingText.Text = shown;
         Host.Log.Error(message);
     }
 

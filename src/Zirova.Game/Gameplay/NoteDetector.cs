@@ -10,8 +10,8 @@ using static Zirova.Core.Enums.EnumHelper;
 namespace Zirova.Game.Gameplay;
 
 /// <summary>
-/// The singing screen's listener: it opens the microphone for the play, hands the newest block of
-/// the microphone clip to the note tracker each frame, and gives each recorded stretch to the
+/// The singing screen's listener: it opens the microphone for the play, shows the session the clip
+/// being recorded (how far it is written, each frame), and gives each recorded stretch to the
 /// voice recorder when the play pauses or ends. The samples are read from the clip itself; the
 /// microphone is played through the speakers only when the setting asks for it.
 /// </summary>
@@ -45,7 +45,25 @@ public sealed class NoteDetector
         minFreq = min;
         // Only a stage play asks the device; every other play records at the fixed rate.
         maxFreq = trackType == TrackType.Stage && max > 0 ? max : RecordingRate;
+        Tape = new RecordingTape(maxFreq);
     }
+
+    /// <summary>
+    /// Why the microphone cannot be sung into, or none: its feed file is unreadable, or it records
+    /// at a rate too low to carry the pitches the tracker follows.
+    /// </summary>
+    public static string? Refusal(GameHost host, string? device)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        if (host.Microphone.FeedError is { } error) return error;
+        host.Microphone.GetDeviceCaps(device, out _, out var rate);
+        return rate is > 0 and < NoteTracker.LowestSampleRate
+            ? $"the microphone records at {rate} Hz; singing needs at least {NoteTracker.LowestSampleRate} Hz"
+            : null;
+    }
+
+    /// <summary>The microphone as the session reads it.</summary>
+    public RecordingTape Tape { get; }
 
     /// <summary>The note chosen by the last detection (MIDI number).</summary>
     public int midi { get; private set; }
@@ -115,15 +133,11 @@ public sealed class NoteDetector
 
     private PcmAudio? RecordedSegment() => _clip is null ? null : new PcmAudio((float[])_clip.Samples.Clone(), 1, _clip.Frequency);
 
-    /// <summary>Puts the newest microphone samples into the tracker's block: silence without a recording.</summary>
+    /// <summary>Shows the tape how far the microphone has written now: silence without a recording.</summary>
     public void ReadNewestSamples()
     {
-        if (_clip is null || !IsRecording)
-        {
-            Array.Clear(Tracker.data);
-            return;
-        }
-        Tracker.CopyNewest(_clip.Samples, _host.Microphone.GetPosition(selectedDevice), loop: _trackType == TrackType.Stage);
+        if (_clip is null || !IsRecording) Tape.Silence();
+        else Tape.Follow(_clip.Samples, loop: _trackType == TrackType.Stage, _host.Microphone.GetWrittenFrames(selectedDevice));
     }
 
     public void Forget()

@@ -1,27 +1,23 @@
 using Microsoft.Xna.Framework;
 using Zirova.Core.Play;
 using Zirova.Core.Tracks;
-using Zirova.Framework.Hosting;
-using Zirova.Framework.Tweens;
 using Zirova.Framework.UI;
 
 namespace Zirova.Game.Gameplay;
 
 /// <summary>
 /// The note lane: the bars of the melody in the lane container, which slides left one unit per
-/// second of music, paused and resumed with the play; bars that have scrolled past are dropped.
+/// second of music. It follows the music's position, so it stands still when the music pauses and
+/// stays with what is heard whatever the frame rate; bars that have scrolled past are dropped.
 /// </summary>
 public sealed class NotesScript
 {
-    private readonly GameHost _host;
     private readonly List<NoteBar> _bars = [];
     private readonly Vector2 _initialPosition;
-    private ValueTween<float>? _motion;
     private float _containerX;
 
-    public NotesScript(GameHost host, Widget noteBarContainer)
+    public NotesScript(Widget noteBarContainer)
     {
-        _host = host;
         this.noteBarContainer = noteBarContainer;
         _initialPosition = noteBarContainer.Position;
     }
@@ -33,8 +29,6 @@ public sealed class NotesScript
 
     /// <summary>The bars on the lane, in placing order (the same order as the play's placed notes).</summary>
     public IReadOnlyList<NoteBar> Bars => _bars;
-
-    public bool IsMoving => _motion is { IsActive: true, IsPaused: false };
 
     /// <summary>The container's x in lane units (seconds).</summary>
     public float ContainerX
@@ -62,18 +56,8 @@ public sealed class NotesScript
         }
     }
 
-    /// <summary>Starts the lane: the container slides to −L over L seconds, L the music's length.</summary>
-    public void MoveNotes(float musicLength)
-    {
-        _motion?.Kill();
-        _motion = new ValueTween<float>(() => ContainerX, v => ContainerX = v, -musicLength, musicLength, MathHelper.Lerp, noteBarContainer);
-        _motion.SetEase(Ease.Linear);
-        _host.Tweens.Play(_motion);
-    }
-
-    public void Pause() => _motion?.Pause();
-
-    public void Resume() => _motion?.Play();
+    /// <summary>The lane at play time <paramref name="playTime"/>: the container slides from where it began to −L over the L seconds of the music.</summary>
+    public void Follow(float playTime, float musicLength) => ContainerX = -Math.Clamp(playTime, 0, Math.Max(0, musicLength));
 
     /// <summary>
     /// Drops the earliest bar when its end has left the lane; the play stops counting its note.
@@ -92,11 +76,9 @@ public sealed class NotesScript
         }
     }
 
-    /// <summary>Destroys every bar, stops the lane and puts the container back where it began.</summary>
+    /// <summary>Destroys every bar and puts the container back where it began.</summary>
     public void Clear()
     {
-        _motion?.Kill();
-        _motion = null;
         foreach (var bar in _bars) bar.Destroy();
         _bars.Clear();
         ContainerX = 0;

@@ -30,6 +30,8 @@ public sealed class ScoreScript
     private readonly GameHost _host;
     private readonly Func<int> _score;
     private readonly Func<int> _maxScore;
+    private Tween? _flyIn;
+    private Vector2 _diffHome;
 
     public ScoreScript(GameHost host, ScoreWidgets widgets, Func<int> score, Func<int> maxScore)
     {
@@ -45,8 +47,11 @@ public sealed class ScoreScript
         stageTurboBar = widgets.StageTurboBar;
         rageParticle = widgets.RageParticle;
         multiplierImage = widgets.MultiplierImage;
+        _diffHome = diffScoreText.Position;
         turbo.RageStarted += OnRageStarted;
         turbo.RageEnded += OnRageEnded;
+        // The display starts enabled, and enabling it ends any rage mode.
+        ExitRageMode();
     }
 
     /// <summary>The last score shown.</summary>
@@ -88,25 +93,28 @@ public sealed class ScoreScript
         if (s <= previousScore) return;
         diffScoreText.Text = "+" + PersianDigits.Convert(s - previousScore);
         previousScore = s;
-        var home = diffScoreText.Position;
+        // A fly-in still on its way is overtaken: this one shows the newer score.
+        _flyIn?.Kill();
+        diffScoreText.Position = _diffHome;
         var fly = new Sequence();
         fly.AppendInterval(0.5f);
         fly.Append(diffScoreText.MoveTo(scoreText.Position, 0.5f));
         fly.AppendCallback(() =>
         {
             scoreBar.Alpha = 1;
-            scoreBar.Size = scoreBar.Size with { X = ScoreBarWidth(previousScore, _maxScore()) };
-            diffScoreText.Text = "";
-            diffScoreText.Position = home;
+            scoreBar.Size = scoreBar.Size with { X = LaneGeometry.ScoreBarWidth(previousScore, _maxScore()) };
+            ClearFlyIn();
             scoreText.Text = PersianDigits.Convert(previousScore);
             SetStars();
         });
-        _host.Tweens.Play(fly);
+        _flyIn = _host.Tweens.Play(fly);
     }
 
-    /// <summary>The bar's width; a track without a maximum fills it.</summary>
-    public static int ScoreBarWidth(int score, int maxScore) =>
-        maxScore > 0 ? LaneGeometry.ScoreBarWidth(score, maxScore) : LaneGeometry.ScoreBarSpan + LaneGeometry.ScoreBarBase;
+    private void ClearFlyIn()
+    {
+        diffScoreText.Text = "";
+        diffScoreText.Position = _diffHome;
+    }
 
     /// <summary>Turns on the stars the score has earned, each growing in from a fifth of its size.</summary>
     public void SetStars()
@@ -163,9 +171,13 @@ public sealed class ScoreScript
         stageTurboBar.FillAmount = turbo.Fill;
     }
 
-    /// <summary>Back to no score shown, for a restart.</summary>
+    /// <summary>Back to no score shown, for a restart: a fly-in on its way is dropped and rage mode ends.</summary>
     public void Restart()
     {
+        _flyIn?.Kill();
+        _flyIn = null;
+        ClearFlyIn();
+        ExitRageMode();
         previousScore = 0;
         scoreText.Text = PersianDigits.Convert(0);
         scoreBar.Alpha = 0;

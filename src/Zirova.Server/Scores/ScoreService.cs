@@ -6,6 +6,7 @@ using Zirova.Core.WebService;
 using Zirova.Core.WebService.Scores;
 using Zirova.Server.Accounts;
 using Zirova.Server.Catalog;
+using Zirova.Server.Hosting;
 using Zirova.Server.Pipeline;
 using Zirova.Server.Storage;
 using static Zirova.Core.Enums.EnumHelper;
@@ -15,12 +16,14 @@ namespace Zirova.Server.Scores;
 /// <summary>
 /// Score submission. The batch's check code (the content cipher of its play log identifiers with
 /// the player's key) must match, or nothing is taken. Each play is then checked on its own: a
-/// known track, a score no higher than the track's maximum, the stars that score earns, a
-/// plausible date. Plays that fail are left out of the answer, so the game keeps them; the rest
+/// known track, a score no higher than its melody allows (<see cref="ScoreCeiling"/>), the stars
+/// that score earns against the track's maximum, a plausible date. Plays that fail are left out of the answer, so the game keeps them; the rest
 /// are stored once and acknowledged every time they are sent.
 /// </summary>
-public sealed partial class ScoreService(Authenticator authenticator, CatalogCache catalog, ScoreStore store, TimeProvider clock, ILogger<ScoreService> log)
+public sealed partial class ScoreService(Authenticator authenticator, CatalogCache catalog, ScoreStore store, TimeProvider clock, ServerSettings settings, ILogger<ScoreService> log)
 {
+    private readonly ScoreCeiling _ceiling = new(settings.ContentKey);
+
     public const int MaxPlaysPerBatch = 100;
 
     private static readonly DateTime EarliestPlay = new(2020, 1, 1, 0, 0, 0, DateTimeKind.Unspecified);
@@ -43,7 +46,7 @@ public sealed partial class ScoreService(Authenticator authenticator, CatalogCac
         foreach (var score in Counted(input.ScoreInputs).DistinctBy(s => s.PlayLogId, StringComparer.Ordinal))
         {
             var track = snapshot.Find(score.LevelId);
-            if (track is null || score.Score < 0 || score.Score > track.MaxScore
+            if (track is null || score.Score < 0 || score.Score > _ceiling.Of(track)
                 || score.StarCount != ScoringRules.GetStarsCount(score.Score, track.MaxScore)
                 || score.PerformDate < EarliestPlay || score.PerformDate > latest)
             {

@@ -33,6 +33,14 @@ public sealed class Mp3DecoderTests : IDisposable
         using var reader = new Mp3Reader(path);
         Assert.Equal(audio.Frames, reader.Frames);
         Assert.InRange(Peak(audio.Samples.AsSpan(rate / 10 * channels)), 0.35f, 0.45f);
+        // The length without decoding, from the LAME tag; without the tag, from the frame headers.
+        Assert.Equal(1.5, Mp3Reader.Duration(path), 9);
+        var untagged = Path.Combine(_folder, "untagged.mp3");
+        var bytes = File.ReadAllBytes(path);
+        var tag = bytes.AsSpan(0, 64).IndexOf("Xing"u8) is >= 0 and var xing ? xing : bytes.AsSpan(0, 64).IndexOf("Info"u8);
+        bytes.AsSpan(tag, 4).Clear();
+        File.WriteAllBytes(untagged, bytes);
+        Assert.Equal((double)Mp3Decoder.Decode(untagged).Frames / rate, Mp3Reader.Duration(untagged), 9);
 
         using var stream = File.OpenRead(path);
         Assert.Equal(audio.Samples, Mp3Decoder.Decode(stream).Samples);

@@ -31,6 +31,9 @@ public class LaneGeometryTests
     [InlineData(450, 900, 584)]
     [InlineData(0, 900, 100)]
     [InlineData(900, 900, 1069)]
+    [InlineData(2073, 1735, 1069)]
+    [InlineData(5, 0, 1069)]
+    [InlineData(0, 0, 1069)]
     public void Score_bar_width(int score, int max, int width) => Assert.Equal(width, LaneGeometry.ScoreBarWidth(score, max));
 
     [Theory]

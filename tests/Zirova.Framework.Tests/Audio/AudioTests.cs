@@ -44,7 +44,8 @@ public class AudioTests
         player.Clip = clip;
         player.Play();
         host.Advance(1.0);
-        Assert.InRange(source.LastFrameRead, 44100, 44100 + (4 * 1024));
+        // The output is fed its lead ahead of what plays, and no further (the clip is 2 s long).
+        Assert.InRange(source.LastFrameRead, 44100 + (AudioPlayer.LeadSeconds * 44100), 88200);
         AssertTone(440, Signals.Frequency(host.Audio.RecordedOutput().Samples, AudioSystem.RecordRate, 2));
         player.Dispose();
         clip.Dispose();
@@ -247,7 +248,9 @@ public class AudioTests
         var end = player.TimeSamples;
         Assert.Equal(ramp[end - 1] * 0.5f, recent[^1], 5);
         Assert.Equal(ramp[end - 4800] * 0.5f, recent[0], 5);
-        Assert.InRange(tapped, end, end + 4 * 1024);
+        // The tap sees each buffer as it is queued, the output's lead ahead of what plays (the ramp is a second long).
+        var queuedTo = end + (AudioPlayer.LeadSeconds * 44100);
+        Assert.InRange(tapped, Math.Min(ramp.Length, queuedTo - 1024), Math.Min(ramp.Length, queuedTo + 1024));
     }
 
     [Fact]

@@ -30,7 +30,7 @@ public sealed class ScoreSubmissionTests
         await server.ImportAsync(SongbookFixture.Write([SongbookFixture.Track(1), SongbookFixture.Track(2)]));
         var guest = await server.Client.SignUpGuestAsync();
 
-        var held = await SubmitAsync(server, guest, [("A1", 1, 30), ("B2", 1, 44), ("C3", 2, 46), ("D4", 404, 10)], notes: 140);
+        var held = await SubmitAsync(server, guest, [("A1", 1, 30), ("B2", 1, 44), ("C3", 2, SongbookFixture.ScoreCeiling + 1), ("D4", 404, 10)], notes: 140);
         Assert.Equal(["A1", "B2"], held);
         var again = await SubmitAsync(server, guest, [("B2", 1, 44), ("E5", 2, 10), ("E5", 2, 10)], notes: 150);
         Assert.Equal(["B2", "E5"], again);

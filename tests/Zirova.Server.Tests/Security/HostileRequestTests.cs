@@ -140,10 +140,10 @@ public sealed class HostileRequestTests
             Assert.Equal(message, answer.GetProperty("Message").GetString());
         }
 
-        // Impossible plays (above the maximum, below zero, from the future, on no track) are simply not taken.
+        // Impossible plays (above what the melody allows, below zero, from the future, on no track) are simply not taken.
         string[] impossible =
         [
-            ScoreSubmissionTests.Play("Y1", 1, SongbookFixture.MaxScore + 1),
+            ScoreSubmissionTests.Play("Y1", 1, SongbookFixture.ScoreCeiling + 1),
             ScoreSubmissionTests.Play("Y2", 1, -3),
             ScoreSubmissionTests.Play("Y3", 1, 20, "2099-01-01 00:00:00"),
             ScoreSubmissionTests.Play("Y4", 77, 20),
