@@ -47,7 +47,8 @@ internal sealed record DesktopSettings
           --after SECONDS           when to take it (default 2)
           --on-screen NAME          count those seconds from when screen NAME shows (e.g. Menu)
           --popup                   open the gallery's popup at start
-          --track NAME              sing a songbook track (id or title; songbook from ZIROVA_SONGBOOK)
+          --track NAME              sing a track (id or title): through the game server named by
+                                    ZIROVA_SERVER_URL (as ./run.sh does), else from the songbook (ZIROVA_SONGBOOK)
           --mic-file FILE.wav       use a WAV file as the microphone, paced in real time
           --save-recording          save the take into <data>/recordedTracks/ at the end of the play
           --hear-mic                play the microphone through the speakers (use headphones: it howls)

@@ -54,11 +54,16 @@ using (var game = new WindowedGame(options, host =>
     if (package is not null)
     {
         var play = new PlayRequest(settings.SaveRecording, settings.HearMicrophone, settings.QuitAfterPlay, settings.MicFile);
-        PlayLauncher.Open(context, package, play, Console.Out, code =>
+        void Quit(int code)
         {
             exitCode = code;
             host.Quit();
-        });
+        }
+        // ./run.sh names its server: then the track goes the way the track page plays it.
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable(Zirova.Core.WebService.WebServiceRepository.BaseUrlVariable)))
+            PlayLauncher.OpenThroughServer(context, package, play, Console.Out, Quit);
+        else
+            PlayLauncher.Open(context, package, play, Console.Out, Quit);
     }
     else if (settings.Gallery)
     {

@@ -119,6 +119,34 @@ public class EndToEndTests(ITestOutputHelper output)
         }
     }
 
+    [WindowFact]
+    public void A_track_named_on_the_command_line_goes_through_the_server_and_its_play_reaches_the_server()
+    {
+        // A songbook of one 20-second excerpt, so the play sung in real time stays short.
+        var songbook = Path.Combine(Path.GetTempPath(), "zirova-e2e", Guid.NewGuid().ToString("N"), "songbook");
+        var package = TrackPackageEditor.Copy(TestSongbook.Package(108), Path.Combine(songbook, "108"));
+        File.Copy(Path.Combine(TestSongbook.Folder, "singers.json"), Path.Combine(songbook, "singers.json"));
+        TrackPackageEditor.Excerpt(package, 20);
+        using var server = new ServerProcess("Sqlite", songbook);
+        server.Start();
+        var data = Path.Combine(Path.GetTempPath(), "zirova-e2e", Guid.NewGuid().ToString("N"), "game");
+
+        var (code, stdout, errors) = BuiltPrograms.Run(BuiltPrograms.Game,
+            ["--data", data, "--track", "108", "--mic-file", Path.Combine(package, "guide.wav"), "--quit-after-play"],
+            new Dictionary<string, string> { ["ZIROVA_SERVER_URL"] = server.Url, ["ALSOFT_DRIVERS"] = "null", ["ZIROVA_SONGBOOK"] = songbook },
+            timeoutSeconds: 120);
+        output.WriteLine(stdout);
+        Assert.True(code == 0, $"exit {code}: {stdout}{errors}");
+        Assert.Contains("@@@webService: GetLevelDetails", errors, StringComparison.Ordinal);
+        var score = int.Parse(System.Text.RegularExpressions.Regex.Match(stdout, @"Score: (\d+) of").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(score > 0, "the guide vocal scored nothing: " + stdout);
+        Assert.True(File.Exists(Path.Combine(data, "108", "108_1.mp3")), "the music was not downloaded into the cache");
+
+        // The server's own record of the player: the play, and its score as microphone points.
+        var player = Assert.Single(server.Players());
+        Assert.Equal((score.ToString(System.Globalization.CultureInfo.InvariantCulture), "1"), (player[4], player[6]));
+    }
+
     private static void WaitFor(WindowSession session, Func<bool> condition, string what)
     {
         var watch = Stopwatch.StartNew();
