@@ -119,14 +119,20 @@ public class EndToEndTests(ITestOutputHelper output)
         }
     }
 
-    [WindowFact]
-    public void A_track_named_on_the_command_line_goes_through_the_server_and_its_play_reaches_the_server()
+    /// <summary>A songbook of one 20-second excerpt of track 108, so a play sung in real time stays short.</summary>
+    private static (string Songbook, string Package) ShortSongbook()
     {
-        // A songbook of one 20-second excerpt, so the play sung in real time stays short.
         var songbook = Path.Combine(Path.GetTempPath(), "zirova-e2e", Guid.NewGuid().ToString("N"), "songbook");
         var package = TrackPackageEditor.Copy(TestSongbook.Package(108), Path.Combine(songbook, "108"));
         File.Copy(Path.Combine(TestSongbook.Folder, "singers.json"), Path.Combine(songbook, "singers.json"));
         TrackPackageEditor.Excerpt(package, 20);
+        return (songbook, package);
+    }
+
+    [WindowFact]
+    public void A_track_named_on_the_command_line_goes_through_the_server_and_its_play_reaches_the_server()
+    {
+        var (songbook, package) = ShortSongbook();
         using var server = new ServerProcess("Sqlite", songbook);
         server.Start();
         var data = Path.Combine(Path.GetTempPath(), "zirova-e2e", Guid.NewGuid().ToString("N"), "game");
@@ -145,6 +151,35 @@ public class EndToEndTests(ITestOutputHelper output)
         // The server's own record of the player: the play, and its score as microphone points.
         var player = Assert.Single(server.Players());
         Assert.Equal((score.ToString(System.Globalization.CultureInfo.InvariantCulture), "1"), (player[4], player[6]));
+    }
+
+    [WindowFact]
+    public void A_play_finished_while_the_server_is_down_stays_unsent_and_reaches_the_server_at_the_next_start()
+    {
+        var (songbook, package) = ShortSongbook();
+        using var server = new ServerProcess("Sqlite", songbook);
+        server.Start();
+        var data = Path.Combine(Path.GetTempPath(), "zirova-e2e", Guid.NewGuid().ToString("N"), "game");
+        var environment = new Dictionary<string, string> { ["ZIROVA_SERVER_URL"] = server.Url, ["ALSOFT_DRIVERS"] = "null", ["ZIROVA_SONGBOOK"] = songbook };
+
+        var (game, stdout, errors) = BuiltPrograms.Start(BuiltPrograms.Game,
+            ["--data", data, "--track", "108", "--mic-file", Path.Combine(package, "guide.wav"), "--quit-after-play"], environment);
+        // The music is downloaded in the first seconds of the run; the server goes well before the 20-second play ends.
+        var watch = Stopwatch.StartNew();
+        while (!File.Exists(Path.Combine(data, "108", "108_1.mp3")) && watch.Elapsed < TimeSpan.FromSeconds(30)) Thread.Sleep(100);
+        Thread.Sleep(3000);
+        server.Stop();
+        var played = BuiltPrograms.Finish(game, stdout, errors, BuiltPrograms.Game, 120);
+        output.WriteLine(played.Output);
+        Assert.True(played.Code == 0, $"exit {played.Code}: {played.Output}{played.Errors}");
+        var score = System.Text.RegularExpressions.Regex.Match(played.Output, @"Score: (\d+) of").Groups[1].Value;
+        Assert.Contains(" Request @@@@@@@@SubmitScore", played.Errors, StringComparison.Ordinal);
+
+        server.Start();
+        Assert.Equal(("0", "0"), (server.Players()[0][4], server.Players()[0][6]));
+        Play(server, data, Path.Combine(Pictures, "next-start.png"));
+        var player = Assert.Single(server.Players());
+        Assert.Equal((score, "1"), (player[4], player[6]));
     }
 
     private static void WaitFor(WindowSession session, Func<bool> condition, string what)

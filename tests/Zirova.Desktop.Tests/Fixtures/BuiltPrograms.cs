@@ -24,13 +24,25 @@ internal static class BuiltPrograms
     /// <summary>Runs a program to its end (bounded) and returns its exit code, output and errors.</summary>
     public static (int Code, string Output, string Errors) Run(string dll, IEnumerable<string> args, IDictionary<string, string>? environment = null, double timeoutSeconds = 90)
     {
+        var (process, output, errors) = Start(dll, args, environment);
+        return Finish(process, output, errors, dll, timeoutSeconds);
+    }
+
+    /// <summary>Starts a program; its output and errors are read as it runs.</summary>
+    public static (Process Process, Task<string> Output, Task<string> Errors) Start(string dll, IEnumerable<string> args, IDictionary<string, string>? environment = null)
+    {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(dll);
         foreach (var arg in args) start.ArgumentList.Add(arg);
         foreach (var (key, value) in environment ?? new Dictionary<string, string>()) start.Environment[key] = value;
-        using var process = Process.Start(start)!;
-        var errors = process.StandardError.ReadToEndAsync();
-        var output = process.StandardOutput.ReadToEndAsync();
+        var process = Process.Start(start)!;
+        return (process, process.StandardOutput.ReadToEndAsync(), process.StandardError.ReadToEndAsync());
+    }
+
+    /// <summary>Waits (bounded) for a started program to end.</summary>
+    public static (int Code, string Output, string Errors) Finish(Process process, Task<string> output, Task<string> errors, string dll, double timeoutSeconds = 90)
+    {
+        using var _ = process;
         if (!process.WaitForExit(TimeSpan.FromSeconds(timeoutSeconds)))
         {
             process.Kill(entireProcessTree: true);
