@@ -112,6 +112,19 @@ public class EndToEndTests(ITestOutputHelper output)
             session.RunFrames(90);
             session.Capture().SavePng(Path.Combine(Pictures, "singing-screen.png"));
             Assert.Null(host.Find("loadingPage"));
+
+            // The pause panel, and the finish panel of a play ended early.
+            var play = ((Game.Gameplay.GameplayScreen)host.Screens.Current!).Controller!;
+            host.Click("playButton");
+            session.RunFrames(30);
+            Assert.NotNull(host.Find("pausePanel"));
+            session.Capture().SavePng(Path.Combine(Pictures, "pause-panel.png"));
+            host.Click("resumeButton");
+            session.RunFrames(10);
+            play.Finish();
+            session.RunFrames(40);
+            Assert.NotNull(host.Find("finishPanel"));
+            session.Capture().SavePng(Path.Combine(Pictures, "finish-panel.png"));
         }
         finally
         {
