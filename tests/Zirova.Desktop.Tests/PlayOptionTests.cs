@@ -84,7 +84,7 @@ public class PlayOptionTests
         Assert.Equal(0, exitCode);
         var lines = output.ToString().Split('\n', StringSplitOptions.TrimEntries);
         Assert.Matches(@"^Score: \d+ of \d+, [0-5] stars$", lines[0]);
-        Assert.Matches(@"^CPU: \d+\.\d\d cores during the play \(\d+\.\d s of processor time in \d+\.\d s\)$", lines[1]);
+        Assert.Matches(@"^CPU: \d+\.\d\d cores during the play \(\d+\.\d s of processor time in \d+\.\d s, \d+\.\d frames a second\)$", lines[1]);
         var voicePath = lines.Single(l => l.StartsWith("Saved the voice to ", StringComparison.Ordinal))["Saved the voice to ".Length..];
         var mixPath = lines.Single(l => l.StartsWith("Saved the voice with the music to ", StringComparison.Ordinal))["Saved the voice with the music to ".Length..];
         var folder = Path.Combine(data, "recordedTracks");

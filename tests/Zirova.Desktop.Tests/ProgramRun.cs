@@ -10,8 +10,8 @@ internal sealed record ProgramRun(int ExitCode, string Output, string[] ErrorLin
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Zirova.Desktop.dll"));
         foreach (var argument in arguments) start.ArgumentList.Add(argument);
-        // Silent, working audio: OpenAL's null output.
-        start.Environment["ALSOFT_DRIVERS"] = "null";
+        // The test run's sound server where there is one, else silent, working audio: OpenAL's null output.
+        if (Environment.GetEnvironmentVariable("ZIROVA_TEST_PULSE") != "1") start.Environment["ALSOFT_DRIVERS"] = "null";
         start.Environment[Play.PlayLauncher.SongbookVariable] = Game.Tests.Fixtures.TestSongbook.Folder;
         using var process = Process.Start(start)!;
         var errors = process.StandardError.ReadToEndAsync();

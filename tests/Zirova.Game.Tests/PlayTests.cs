@@ -32,6 +32,21 @@ public class PlayTests(ITestOutputHelper output)
         Assert.InRange(play.recorder.recordedVoice!.Seconds, (int)play.music.Clip.Length - 1, play.music.Clip.Length);
     }
 
+    [Theory]
+    [InlineData(15)]
+    [InlineData(24)]
+    public void At_a_low_frame_rate_the_screen_hears_and_scores_what_it_does_at_sixty(int framesPerSecond)
+    {
+        var package = TestSongbook.Open(108);
+        using var context = Plays.Context(package.GuidePath);
+        var host = context.Host;
+        var play = Plays.Open(context, package.Folder);
+        Assert.True(host.RunUntil(() => play.IsFinished, play.music.Clip!.Length + 5, 1.0 / framesPerSecond), "the play did not finish");
+        var offline = OfflinePerformance.Sing(package.Level, WavFile.Read(package.GuidePath), play.music.Clip.Length);
+        output.WriteLine($"{framesPerSecond} frames a second: screen {play.comparer.score}, offline {offline.Score}");
+        Assert.Equal(offline.Score, play.comparer.score);
+    }
+
     [Fact]
     public void Silence_scores_nothing_and_leaves_the_marker_and_the_sung_notes_alone()
     {

@@ -60,7 +60,7 @@ public class ScreenTests
     private static Color Convert(Rgba c) => new(c.R, c.G, c.B, c.A);
 
     [Fact]
-    public void The_pitch_marker_moves_to_the_row_of_the_sung_note_in_a_fifth_of_a_second()
+    public void The_pitch_marker_moves_to_the_row_of_the_sung_note_in_a_fifth_of_a_second_even_while_it_is_held()
     {
         using var context = Plays.Context(micFeed: null);
         var host = context.Host;
@@ -80,6 +80,15 @@ public class ScreenTests
         play.ChangeTrianglePosition("");
         host.Advance(0.3);
         Assert.Equal(before, marker.Position.Y);
+
+        // A held note is named again at every detection; the move it started goes on and arrives.
+        var held = LaneScale.ToDesignY(LaneGeometry.RowY(LaneGeometry.GetRowNew("G4"), LaneScale.RowHeight));
+        for (var frame = 0; frame < 13; frame++)
+        {
+            play.ChangeTrianglePosition("G4");
+            host.Frame(Plays.Frame);
+        }
+        Assert.Equal(held, marker.Position.Y, 2);
     }
 
     [Fact]
@@ -129,6 +138,8 @@ public class ScreenTests
             (880, 900, "+۴۳۰", "۸۸۰", 1047, 5),
             (0, 900, "", "۰", null, 0),
             (10, 0, "+۱۰", "۱۰", 1069, 5),
+            // A well-sung play scores above the maximum; the bar stops at its full width.
+            (2073, 1735, "+۲۰۶۳", "۲۰۷۳", 1069, 5),
         ];
         foreach (var c in cases)
         {
@@ -241,6 +252,55 @@ public class ScreenTests
             Assert.Contains(reason, screen.LoadError, StringComparison.Ordinal);
             Assert.Null(host.Find("playButton"));
         }
+    }
+
+    [Fact]
+    public void A_microphone_that_cannot_carry_a_voice_is_refused_on_the_loading_page()
+    {
+        var lowRate = Path.Combine(TempFolder.Make(), "low.wav");
+        Core.Audio.WavFile.Write(lowRate, new Core.Audio.PcmAudio(new float[40_000], 1, 4000));
+        var notWav = Path.Combine(TempFolder.Make(), "words.wav");
+        File.WriteAllText(notWav, "words, not sound");
+        foreach (var (feed, reason) in new[] { (lowRate, "4000 Hz"), (notWav, notWav), (Path.GetDirectoryName(notWav)!, "it is a folder") })
+        {
+            using var context = Plays.Context(feed);
+            var refusal = Assert.Throws<InvalidOperationException>(() => Plays.Open(context, TestSongbook.Package(108)));
+            Assert.Contains(reason, refusal.Message, StringComparison.Ordinal);
+            Assert.Equal(GameplayScreen.MicrophoneRefused, context.Host.Get<Label>("loadingText").Text);
+            Assert.Null(context.Host.Find("playButton"));
+        }
+    }
+
+    [Fact]
+    public void Pausing_and_retrying_stop_the_firework_end_rage_mode_and_drop_a_fly_in_on_its_way()
+    {
+        using var context = Plays.Context(Path.Combine(TestSongbook.Package(108), "guide.wav"));
+        var host = context.Host;
+        var play = Plays.Open(context, new GameplaySettings { PackageFolder = TestSongbook.Package(108), StartAtOnce = true, TrackType = Core.Enums.EnumHelper.TrackType.Stage });
+        var view = play.View;
+        Assert.True(host.RunUntil(() => view.Firework.IsActive, 20, Plays.Frame), "the guide never lit the firework");
+        // The lane goes with the music.
+        Assert.Equal(-play.music.Time, play.notesScript.ContainerX, 3);
+        play.scoreScript.SetStageTurboBar(100);
+        Assert.True(play.scoreScript.isRageMode);
+
+        play.ChangePlayState();
+        host.Advance(0.2);
+        Assert.True(view.PausePanel.IsOpen);
+        Assert.False(view.Firework.IsActive);
+
+        // A fly-in half way, then the retry.
+        play.scoreScript.SetScore();
+        host.Advance(0.7);
+        Assert.NotEqual("", view.DiffScoreText.Text);
+        host.Click("retryButton");
+        Assert.False(play.scoreScript.isRageMode);
+        Assert.Equal(0, view.StageTurboBar.FillAmount);
+        Assert.False(view.Firework.IsActive);
+        host.Advance(1);
+        Assert.Equal("", view.DiffScoreText.Text);
+        Assert.Equal(0, view.ScoreBar.Alpha);
+        Assert.Equal(Framework.Text.PersianDigits.Convert(0), view.DisplayScore.Text);
     }
 
     [Fact]

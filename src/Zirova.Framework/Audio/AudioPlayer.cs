@@ -39,6 +39,12 @@ public sealed class AudioPlayer : IDisposable
     public bool IsPlaying { get; private set; }
     public bool IsPaused { get; private set; }
 
+    /// <summary>
+    /// Whether the clip is being heard: it plays, and the output has begun to play it (a sound
+    /// server can take up to a second or so to open the stream after <see cref="Play"/>).
+    /// </summary>
+    public bool IsSounding => IsPlaying && !IsPaused && _voice is { IsSounding: true };
+
     /// <summary>The playing position in frames of the clip.</summary>
     public long TimeSamples
     {

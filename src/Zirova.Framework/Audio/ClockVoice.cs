@@ -14,6 +14,7 @@ internal sealed class ClockVoice(int rate, int channels, Action<ReadOnlySpan<flo
 
     public long QueuedFrames => _queued;
     public double PlayingBufferSeconds => 0;
+    public bool IsSounding => _playing;
 
     public void Submit(ReadOnlySpan<float> interleaved)
     {

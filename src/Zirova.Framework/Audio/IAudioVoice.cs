@@ -6,8 +6,11 @@ internal interface IAudioVoice : IDisposable
     /// <summary>Frames handed over and not yet played.</summary>
     long QueuedFrames { get; }
 
-    /// <summary>Seconds the buffer now playing has been playing, at most its length.</summary>
+    /// <summary>Seconds the buffer now playing has been playing, at most its length; 0 until the device is known to be playing.</summary>
     double PlayingBufferSeconds { get; }
+
+    /// <summary>Whether the output is playing what was queued (a device may take a while to open its stream).</summary>
+    bool IsSounding { get; }
 
     void Submit(ReadOnlySpan<float> interleaved);
     void Play();

@@ -13,6 +13,11 @@ internal sealed class OpenAlVoice : IAudioVoice
     private long _queued;
     private long _lastDrainTicks = Stopwatch.GetTimestamp();
 
+    // Whether the device has finished a buffer since the voice last started from nothing: until
+    // then it may still be opening its stream (a sound server can take a second), and nothing has
+    // been heard.
+    private bool _draining;
+
     public OpenAlVoice(int rate, int channels)
     {
         _rate = rate;
@@ -34,7 +39,7 @@ internal sealed class OpenAlVoice : IAudioVoice
         get
         {
             Reconcile();
-            if (_bufferFrames.Count == 0 || _instance.State != SoundState.Playing) return 0;
+            if (!_draining || _bufferFrames.Count == 0 || _instance.State != SoundState.Playing) return 0;
             var length = (double)_bufferFrames.Peek() / _rate;
             return Math.Min(length, Stopwatch.GetElapsedTime(_lastDrainTicks).TotalSeconds);
         }
@@ -49,6 +54,16 @@ internal sealed class OpenAlVoice : IAudioVoice
         {
             _queued -= _bufferFrames.Dequeue();
             _lastDrainTicks = Stopwatch.GetTimestamp();
+            _draining = true;
+        }
+    }
+
+    public bool IsSounding
+    {
+        get
+        {
+            Reconcile();
+            return _draining && _instance.State == SoundState.Playing;
         }
     }
 
@@ -82,6 +97,7 @@ internal sealed class OpenAlVoice : IAudioVoice
         _instance.Stop();
         _bufferFrames.Clear();
         _queued = 0;
+        _draining = false;
     }
 
     public void Dispose() => _instance.Dispose();

@@ -26,6 +26,7 @@ public sealed class Gameplay
     private readonly GameplayView _view;
     private Tween? _markerMove;
     private bool _finished;
+    private bool _microphoneDue;
 
     internal Gameplay(GameContext context, GameplayScreen screen, GameplayView view, Level level, AudioClip musicClip, GameplaySettings settings)
     {
@@ -113,6 +114,7 @@ public sealed class Gameplay
         if (_finished) return;
         if (!Play.ChangePlayState())
         {
+            _microphoneDue = false;
             music.Pause();
             detector.StopMicrophone();
             detector.MicrophonePause();
@@ -120,15 +122,26 @@ public sealed class Gameplay
         else
         {
             music.Play();
-            if (!detector.IsRecording) detector.StartMicrophone(MusicLength);
+            _microphoneDue = !detector.IsRecording;
+            StartMicrophoneWhenHeard();
         }
         playingStateChanged = true;
+    }
+
+    // The singer sings along with what they hear, and the output may take a moment to begin: the
+    // microphone starts with the music's sound, so the voice keeps step with the music.
+    private void StartMicrophoneWhenHeard()
+    {
+        if (!_microphoneDue || !music.IsSounding) return;
+        _microphoneDue = false;
+        detector.StartMicrophone(MusicLength);
     }
 
     /// <summary>One frame of the screen.</summary>
     public void Update(float deltaTime)
     {
         if (playingStateChanged && music.Time > 0) ApplyPlayState();
+        StartMicrophoneWhenHeard();
         var position = music.Time;
         if (!firstTimePlay && MusicRunning) notesScript.Follow(position, MusicLength);
         if (isPlaying && MusicRunning && position > 0) notesScript.CheckNoteBars(Play);
@@ -194,6 +207,7 @@ public sealed class Gameplay
     {
         if (_finished) return;
         _finished = true;
+        _microphoneDue = false;
         if (Play.isPlaying) Play.ChangePlayState();
         if (trackType == TrackType.Stage) scoreScript.ExitRageMode();
         music.Stop();
@@ -214,6 +228,7 @@ public sealed class Gameplay
     /// <summary>Back to the start of the level for another play; the player starts it with the play button.</summary>
     public void RestartLevel()
     {
+        _microphoneDue = false;
         recorder.ClearRecordTrack();
         detector.StopMicrophone();
         music.Stop();
