@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Zirova.Core.Audio;
 using Zirova.Core.Tracks;
 using Zirova.Core.WebService;
 using static Zirova.Core.Enums.EnumHelper;
@@ -12,11 +13,19 @@ public static class LoadCatalog
     /// <summary>Two notes of 2 s and 1 s at a score ratio of 1: a maximum of 90.</summary>
     public const int MaxScore = 90;
 
+    /// <summary>
+    /// How long each track's music plays. The server counts no more singing than the time that has
+    /// passed (plus half a minute); simulated players play far faster than anyone sings, so the
+    /// tracks are short enough for every play of a run to fit.
+    /// </summary>
+    public static readonly TimeSpan MusicLength = TimeSpan.FromSeconds(0.1);
+
     private const string Notes = """{"Tempo":120.0,"Ppq":480.0,"NoteList":[{"NoteName":"C4","NoteStartTime":0.0,"Duration":2.0},{"NoteName":"E4","NoteStartTime":2.5,"Duration":1.0}]}""";
 
     public static string Write(int tracks)
     {
         var folder = Path.Combine(Path.GetTempPath(), "zirova-load", Guid.NewGuid().ToString("N"), "songbook");
+        var music = Silence(MusicLength);
         for (var id = 1; id <= tracks; id++)
         {
             var package = Path.Combine(folder, id.ToString(CultureInfo.InvariantCulture));
@@ -30,9 +39,17 @@ public static class LoadCatalog
                 EncryptedLyricsText = EncryptionHelpers.EncryptWithTripleDes("0:1.0:لا لا", ContentSettings.PassphraseFromEnvironment()),
             };
             File.WriteAllText(Path.Combine(package, "track.json"), JsonSerializer.Serialize(record, WireJson.Options));
-            File.WriteAllBytes(Path.Combine(package, "music.mp3"), [0xFF, 0xFB, 0x90, 0x64, 0, 0, 0, 0]);
+            File.WriteAllBytes(Path.Combine(package, "music.mp3"), music);
             File.WriteAllBytes(Path.Combine(package, "cover.png"), [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
         }
         return folder;
+    }
+
+    private static byte[] Silence(TimeSpan length)
+    {
+        const int rate = 44_100;
+        using var mp3 = new MemoryStream();
+        Mp3Encoder.Encode(new PcmAudio(new float[(int)(length.TotalSeconds * rate)], 1, rate), mp3);
+        return mp3.ToArray();
     }
 }

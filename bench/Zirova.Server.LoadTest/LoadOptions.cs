@@ -6,6 +6,9 @@ public sealed record LoadOptions
     public int Players { get; init; } = 200;
     public int PlaysPerPlayer { get; init; } = 20;
 
+    /// <summary>Plays per score submission, as the game sends its unsent plays (at most 100).</summary>
+    public int BatchSize { get; init; } = 1;
+
     /// <summary>How many simulated players run at the same time.</summary>
     public int Concurrency { get; init; } = 50;
 

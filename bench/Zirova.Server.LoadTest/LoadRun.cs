@@ -38,7 +38,8 @@ public static class LoadRun
             await ExecuteAdminAsync(postgresAdminConnection!, $"CREATE DATABASE {database}").ConfigureAwait(false);
             settings["Zirova:PostgresConnection"] = new NpgsqlConnectionStringBuilder(postgresAdminConnection) { Database = database, MaxPoolSize = 60 }.ToString();
         }
-        var app = ServerApp.Build(["--urls", "http://127.0.0.1:0"], builder =>
+        // A server on loopback for the run alone: a development server, whose SMS codes (none are asked for) would go to its log.
+        var app = ServerApp.Build(["--urls", "http://127.0.0.1:0", "--environment", "Development"], builder =>
         {
             builder.Configuration.AddInMemoryCollection(settings);
             builder.Logging.SetMinimumLevel(LogLevel.Warning);
@@ -71,7 +72,7 @@ public static class LoadRun
         using var gate = new SemaphoreSlim(options.Concurrency);
         var latencies = new LatencyLog();
         var players = Enumerable.Range(0, options.Players)
-            .Select(i => new SimulatedPlayer(http, latencies, i, options.PlaysPerPlayer, options.Tracks)).ToList();
+            .Select(i => new SimulatedPlayer(http, latencies, i, options.PlaysPerPlayer, options.BatchSize, options.Tracks)).ToList();
 
         var clock = Stopwatch.StartNew();
         var failures = new List<string>();
@@ -132,11 +133,13 @@ public sealed record LoadReport(
 
     public double RequestsPerSecond => Latencies.Count / Elapsed.TotalSeconds;
 
+    public double PlaysPerSecond => ConfirmedPlays / Elapsed.TotalSeconds;
+
     public IEnumerable<string> Lines()
     {
         var (p50, p99) = Latencies.Percentiles();
-        yield return $"{Provider}: {Options.Players} players × {Options.PlaysPerPlayer} plays (half sent twice), {Options.Concurrency} at a time";
-        yield return $"  {Latencies.Count} requests in {Elapsed.TotalSeconds:F1} s: {RequestsPerSecond:F0} requests/s; latency p50 {p50:F1} ms, p99 {p99:F1} ms";
+        yield return $"{Provider}: {Options.Players} players × {Options.PlaysPerPlayer} plays in batches of {Options.BatchSize} (every second batch sent twice), {Options.Concurrency} at a time";
+        yield return $"  {Latencies.Count} requests in {Elapsed.TotalSeconds:F1} s: {RequestsPerSecond:F0} requests/s, {PlaysPerSecond:F0} plays stored/s; latency p50 {p50:F1} ms, p99 {p99:F1} ms";
         foreach (var endpoint in Latencies.Endpoints)
         {
             var (e50, e99) = Latencies.Percentiles(endpoint);

@@ -14,10 +14,10 @@ namespace Zirova.Server.LoadTest;
 
 /// <summary>
 /// One player's session as the game runs it: guest sign-up, initial data, two playlists, a
-/// track's details, then plays submitted one batch each, every second batch sent twice (as a
-/// game whose answer got lost sends it again).
+/// track's details, then its plays submitted in batches of a given size, every second batch
+/// sent twice (as a game whose answer got lost sends it again).
 /// </summary>
-public sealed class SimulatedPlayer(HttpClient http, LatencyLog latencies, int index, int plays, int trackCount)
+public sealed class SimulatedPlayer(HttpClient http, LatencyLog latencies, int index, int plays, int batchSize, int trackCount)
 {
     public string Name { get; } = "User@" + Guid.NewGuid().ToString("D");
 
@@ -47,29 +47,34 @@ public sealed class SimulatedPlayer(HttpClient http, LatencyLog latencies, int i
             throw new InvalidOperationException($"player {index}: the details of track {trackId} did not come");
 
         var random = new Random(index);
-        for (var play = 0; play < plays; play++)
+        var sent = 0;
+        for (var batchNumber = 0; sent < plays; batchNumber++)
         {
-            var score = random.Next(0, LoadCatalog.MaxScore + 1);
-            var id = $"P{index:D4}x{play:D3}";
-            var batch = new SumbitScoreInput
+            var batch = new List<ScoreInput>();
+            for (; batch.Count < batchSize && sent < plays; sent++)
+            {
+                var score = random.Next(0, LoadCatalog.MaxScore + 1);
+                batch.Add(new ScoreInput
+                {
+                    PlayLogId = $"P{index:D4}x{sent:D4}", LevelId = ((index + sent) % trackCount) + 1, Score = score,
+                    StarCount = ScoringRules.GetStarsCount(score, LoadCatalog.MaxScore), PerformDate = DateTime.Now,
+                });
+            }
+            var input = new SumbitScoreInput
             {
                 UserToken = token, AppVersion = 1, LastNoteCount = signUp.NoteCount, LastMicCount = ExpectedMicPoints,
-                HashCode = EncryptionHelpers.EncryptWithTripleDes(id, initial.EncKey ?? string.Empty),
-                ScoreInputs = [new ScoreInput
-                {
-                    PlayLogId = id, LevelId = ((index + play) % trackCount) + 1, Score = score,
-                    StarCount = ScoringRules.GetStarsCount(score, LoadCatalog.MaxScore), PerformDate = DateTime.Now,
-                }],
+                HashCode = EncryptionHelpers.EncryptWithTripleDes(string.Concat(batch.Select(p => p.PlayLogId)), initial.EncKey ?? string.Empty),
+                ScoreInputs = batch,
             };
-            var sends = play % 2 == 0 ? 2 : 1;
+            var sends = batchNumber % 2 == 0 ? 2 : 1;
             for (var send = 0; send < sends; send++)
             {
-                var answer = await PostAsync<SubmitScoreResult>("SubmitScore", batch, cancel).ConfigureAwait(false);
-                if (answer.PlayLogIds.Count != 1 || answer.PlayLogIds[0] != id)
-                    throw new InvalidOperationException($"player {index}: play {id} was not confirmed");
+                var answer = await PostAsync<SubmitScoreResult>("SubmitScore", input, cancel).ConfigureAwait(false);
+                if (!answer.PlayLogIds.SequenceEqual(batch.Select(p => p.PlayLogId)))
+                    throw new InvalidOperationException($"player {index}: {batch.Count - answer.PlayLogIds.Count} plays of batch {batchNumber} were not confirmed");
             }
-            ExpectedMicPoints += score;
-            Confirmed++;
+            ExpectedMicPoints += batch.Sum(p => p.Score);
+            Confirmed += batch.Count;
         }
     }
 

@@ -25,7 +25,8 @@ zirova_server_start() {
   if [ -n "${ZIROVA_SONGBOOK:-}" ]; then
     export Zirova__Songbook="$ZIROVA_SONGBOOK"
   fi
-  dotnet "$dll" --urls "http://127.0.0.1:$port" >"$log" 2>&1 &
+  # The local server is a development server: its SMS codes go to its log and its API document is served.
+  DOTNET_ENVIRONMENT="${DOTNET_ENVIRONMENT:-Development}" dotnet "$dll" --urls "http://127.0.0.1:$port" >"$log" 2>&1 &
   local pid=$!
   on_exit "kill $pid 2>/dev/null; wait $pid 2>/dev/null"
   local waited=0

@@ -15,6 +15,9 @@ internal sealed record DesktopSettings
     public string? ScreenshotPath { get; init; }
     public double ScreenshotAfter { get; init; } = 2;
 
+    /// <summary>Counts the screenshot's seconds from the moment this screen is showing.</summary>
+    public string? ScreenshotScreen { get; init; }
+
     /// <summary>Opens the gallery's popup at start (for a picture of it).</summary>
     public bool ShowPopup { get; init; }
 
@@ -42,8 +45,10 @@ internal sealed record DesktopSettings
           --headset                 answer "a headset is plugged in"
           --screenshot FILE         save a PNG of the window and quit
           --after SECONDS           when to take it (default 2)
+          --on-screen NAME          count those seconds from when screen NAME shows (e.g. Menu)
           --popup                   open the gallery's popup at start
-          --track NAME              sing a songbook track (id or title; songbook from ZIROVA_SONGBOOK)
+          --track NAME              sing a track (id or title): through the game server named by
+                                    ZIROVA_SERVER_URL (as ./run.sh does), else from the songbook (ZIROVA_SONGBOOK)
           --mic-file FILE.wav       use a WAV file as the microphone, paced in real time
           --save-recording          save the take into <data>/recordedTracks/ at the end of the play
           --hear-mic                play the microphone through the speakers (use headphones: it howls)
@@ -67,6 +72,7 @@ internal sealed record DesktopSettings
                 "--data" => settings with { DataFolder = Next() },
                 "--headset" => settings with { Headset = true },
                 "--screenshot" => settings with { ScreenshotPath = Next() },
+                "--on-screen" => settings with { ScreenshotScreen = Next() },
                 "--after" => settings with { ScreenshotAfter = Seconds(args[i], Next()) },
                 "--popup" => settings with { ShowPopup = true },
                 "--track" => settings with { Track = Next() },

@@ -7,10 +7,10 @@ namespace Zirova.Desktop;
 /// <summary>The game's screens, registered on a player's run, starting at the splash screen.</summary>
 internal static class GameScreens
 {
-    public static void Start(GameContext context, string songbook)
+    public static void Start(GameContext context)
     {
         context.Register(SplashScreen.ScreenName, c => new SplashScreen(c, new StartupSettings()));
-        context.Register(TrackListScreen.ScreenName, c => new TrackListScreen(c, new MenuSettings { Songbook = songbook }));
+        context.Register(TrackListScreen.ScreenName, c => new TrackListScreen(c));
         context.Screens.LoadScreen(SplashScreen.ScreenName);
     }
 }

@@ -5,6 +5,7 @@ using Zirova.Desktop;
 using Zirova.Desktop.Gallery;
 using Zirova.Desktop.Play;
 using Zirova.Framework.Hosting;
+using Zirova.Framework.Screens;
 using Zirova.Framework.Timing;
 using Zirova.Game.Context;
 
@@ -53,19 +54,24 @@ using (var game = new WindowedGame(options, host =>
     if (package is not null)
     {
         var play = new PlayRequest(settings.SaveRecording, settings.HearMicrophone, settings.QuitAfterPlay, settings.MicFile);
-        PlayLauncher.Open(context, package, play, Console.Out, code =>
+        void Quit(int code)
         {
             exitCode = code;
             host.Quit();
-        });
+        }
+        // ./run.sh names its server: then the track goes the way the track page plays it.
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable(Zirova.Core.WebService.WebServiceRepository.BaseUrlVariable)))
+            PlayLauncher.OpenThroughServer(context, package, play, Console.Out, Quit);
+        else
+            PlayLauncher.Open(context, package, play, Console.Out, Quit);
     }
     else if (settings.Gallery)
     {
         host.Screens.Register(GalleryScreen.ScreenName, () => new GalleryScreen { OpenPopupAtStart = settings.ShowPopup });
         host.Screens.LoadScreen(GalleryScreen.ScreenName);
     }
-    else GameScreens.Start(context, PlayLauncher.Songbook(options.DataFolder));
-    if (settings.ScreenshotPath is { } path) host.Coroutines.Start(SaveScreenshotAndQuit(host, path, settings.ScreenshotAfter, code => exitCode = code));
+    else GameScreens.Start(context);
+    if (settings.ScreenshotPath is { } path) host.Coroutines.Start(SaveScreenshotAndQuit(host, path, settings.ScreenshotAfter, settings.ScreenshotScreen, code => exitCode = code));
 }))
 {
     game.Run();
@@ -73,8 +79,16 @@ using (var game = new WindowedGame(options, host =>
 }
 return exitCode;
 
-static IEnumerator SaveScreenshotAndQuit(GameHost host, string path, double after, Action<int> exit)
+static IEnumerator SaveScreenshotAndQuit(GameHost host, string path, double after, string? screen, Action<int> exit)
 {
+    const double ScreenWaitSeconds = 60;
+    if (screen is not null)
+    {
+        // A screen that never comes must not keep the window open for ever.
+        var deadline = host.Clock.Time + ScreenWaitSeconds;
+        yield return new WaitUntil(() => (host.Screens.CurrentName == screen && host.Screens.State == ScreenState.Ready) || host.Clock.Time >= deadline);
+        if (host.Screens.CurrentName != screen) Console.Error.WriteLine($"Screen \"{screen}\" did not show in {ScreenWaitSeconds} s; the picture shows \"{host.Screens.CurrentName}\".");
+    }
     yield return new WaitForSeconds(after);
     var capture = new WaitForTask<Zirova.Framework.Graphics.Picture?>(host.CaptureScreenAsync());
     yield return capture;

@@ -56,6 +56,7 @@ public class GalleryTests
         Assert.Equal("Sara سارا", host.Get<InputField>("nameField").Text);
     }
 
+    [Trait("Devices", "real")]
     [WindowFact]
     public void The_gallery_screenshot_in_a_real_window_is_not_blank()
     {

@@ -12,6 +12,7 @@ namespace Zirova.Desktop.Tests;
 /// microphone and the music through the real output, with frames held down to fifteen a second.
 /// </summary>
 [Collection(HostCollection.Name)]
+[Trait("Devices", "real")]
 public partial class LowFrameRateTests(ITestOutputHelper output)
 {
     private const int FramesPerSecond = 15;

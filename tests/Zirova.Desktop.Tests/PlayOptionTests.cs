@@ -9,7 +9,6 @@ using Zirova.Game.Tests.Fixtures;
 namespace Zirova.Desktop.Tests;
 
 /// <summary>The command line's play options: finding a track, and saving the take at the end of a play.</summary>
-[Collection(HostCollection.Name)]
 public class PlayOptionTests
 {
     private static readonly string Key = ContentSettings.PassphraseFromEnvironment();

@@ -4,6 +4,7 @@ using System.Text.RegularExpressions;
 namespace Zirova.Desktop.Tests;
 
 /// <summary>The built program, started twice on one data folder, reads back in the second run what the first saved.</summary>
+[Trait("Devices", "real")]
 public partial class ProfileKeptTests
 {
     [WindowFact]

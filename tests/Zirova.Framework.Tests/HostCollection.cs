@@ -3,7 +3,7 @@ using Zirova.Framework.Hosting;
 
 namespace Zirova.Framework.Tests;
 
-/// <summary>Tests that start a host share statics, so they run one at a time.</summary>
+/// <summary>Tests on the real devices or in a real window share the sound daemon and the display, so they run one at a time.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class HostCollection
 {

@@ -7,7 +7,6 @@ using Zirova.Game.Tests.Fixtures;
 namespace Zirova.Game.Tests;
 
 /// <summary>The engine's audio seams as the game fills them: music and voices through Core's WAV reader, MP3 decoder and converter.</summary>
-[Collection(HostCollection.Name)]
 public class GameAudioTests
 {
     private static PcmAudio Tone(double frequency, double seconds, int rate, int channels)

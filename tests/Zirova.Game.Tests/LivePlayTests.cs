@@ -18,6 +18,7 @@ namespace Zirova.Game.Tests;
 /// vocal sung into PulseAudio's virtual microphone (a null sink fed by a player, captured from its
 /// monitor). The play must score what the offline scorer gives the same file.
 /// </summary>
+[Trait("Devices", "real")]
 [Collection(HostCollection.Name)]
 public class LivePlayTests(ITestOutputHelper output)
 {

@@ -7,7 +7,6 @@ using Xunit.Abstractions;
 namespace Zirova.Game.Tests;
 
 /// <summary>Whole plays of a demo track on the simulated clock, with a WAV file at the microphone.</summary>
-[Collection(HostCollection.Name)]
 public class PlayTests(ITestOutputHelper output)
 {
     [Fact]

@@ -9,7 +9,6 @@ using Zirova.Game.Tests.Fixtures;
 namespace Zirova.Game.Tests;
 
 /// <summary>The singing screen's own behaviour on a short melody of known notes.</summary>
-[Collection(HostCollection.Name)]
 public class ScreenTests
 {
     private const string ShortLyrics = "خط یکم - 2.5\nخط دوم - 4.0\n";

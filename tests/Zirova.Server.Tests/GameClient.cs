@@ -48,6 +48,17 @@ public sealed class GameClient(string baseUrl) : IDisposable
         return new Guest(name, result.UserToken!, clientCode, result.ReferralCode!, result.EncKey!);
     }
 
+    /// <summary>A guest takes a name, as the registration page sends it; gives the answer as it came.</summary>
+    public async Task<JsonElement> RegisterAsync(Guest guest, string name, string password, string phone = "")
+    {
+        var (_, answer) = await PostRawAsync("ChangeAccountInfo", JsonSerializer.Serialize(new LoginInput
+        {
+            UserName = name, Password = password, AppVersion = 1, UserToken = guest.Token, RefferedFromCode = string.Empty,
+            NoteCount = 100, DeviceId = "dev-1", ClientCode = guest.ClientCode, Email = string.Empty, Phone = phone,
+        }, WireJson.Options));
+        return answer;
+    }
+
     /// <summary>The check code of a set of play log identifiers, as the game makes it.</summary>
     public static string ScoreHash(string encKey, params string[] playLogIds) =>
         EncryptionHelpers.EncryptWithTripleDes(string.Concat(playLogIds), encKey);

@@ -9,10 +9,14 @@ public sealed class LoadRunTests
     [MemberData(nameof(TestServer.Providers), MemberType = typeof(TestServer))]
     public async Task Concurrent_players_with_resends_store_every_play_once(string provider)
     {
-        var report = await LoadRun.RunAsync(provider, Environment.GetEnvironmentVariable(TestServer.PostgresVariable),
-            new LoadOptions { Players = 24, PlaysPerPlayer = 6, Concurrency = 12, TimeLimit = TimeSpan.FromMinutes(1), Tracks = 4 });
+        (int Players, int Plays, int Batch)[] runs = [(24, 6, 1), (8, 150, 100)];
+        foreach (var (players, plays, batch) in runs)
+        {
+            var report = await LoadRun.RunAsync(provider, Environment.GetEnvironmentVariable(TestServer.PostgresVariable),
+                new LoadOptions { Players = players, PlaysPerPlayer = plays, BatchSize = batch, Concurrency = 12, TimeLimit = TimeSpan.FromMinutes(1), Tracks = 4 });
 
-        Assert.True(report.Passed, string.Join('\n', report.Lines()));
-        Assert.Equal(24 * 6, report.StoredPlays);
+            Assert.True(report.Passed, string.Join('\n', report.Lines()));
+            Assert.Equal(players * plays, report.StoredPlays);
+        }
     }
 }

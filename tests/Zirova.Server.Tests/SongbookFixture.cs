@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Zirova.Core.Audio;
 using Zirova.Core.Tracks;
 using Zirova.Core.WebService;
 using static Zirova.Core.Enums.EnumHelper;
@@ -12,12 +13,23 @@ public static class SongbookFixture
     public const string NoteDocument = """{"Tempo":120.0,"Ppq":480.0,"NoteList":[{"NoteName":"A4","NoteStartTime":0.0,"Duration":1.0},{"NoteName":"B4","NoteStartTime":1.2,"Duration":0.5}]}""";
     public const int MaxScore = 45;
 
+    /// <summary>How long the music of a package plays unless a test gives another length.</summary>
+    public const double MusicSeconds = 2.0;
+
     /// <summary>The most the server takes on that melody: an ideal singer's 66 (the window holds a note from −0.1 s to 2.2 s) and one step for its one stretch.</summary>
     public const int ScoreCeiling = 69;
 
-    // The first bytes of an MP3 frame and of a PNG file: enough for the server, which only stores and serves them.
-    public static readonly byte[] Mp3Bytes = [0xFF, 0xFB, 0x90, 0x64, 0x00, 0x00, 0x00, 0x00, 1, 2, 3, 4];
+    // The first bytes of a PNG file: enough for the server, which only stores and serves covers.
     public static readonly byte[] PngBytes = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 5, 6, 7, 8];
+
+    /// <summary>Silence of the given length as an MP3, the way the content tool encodes music.</summary>
+    public static byte[] Music(double seconds = MusicSeconds)
+    {
+        const int rate = 44_100;
+        using var mp3 = new MemoryStream();
+        Mp3Encoder.Encode(new PcmAudio(new float[(int)Math.Round(seconds * rate)], 1, rate), mp3);
+        return mp3.ToArray();
+    }
 
     public static ClientLevel Track(int id, string name = "ترانه", string singer = "خواننده", int price = 0, string tags = "", int daysAgo = 0, Difficulty difficulty = Difficulty.medium) => new()
     {
@@ -53,12 +65,12 @@ public static class SongbookFixture
         return folder;
     }
 
-    public static void WritePackage(string folder, ClientLevel track, string? recordJson = null)
+    public static void WritePackage(string folder, ClientLevel track, string? recordJson = null, double musicSeconds = MusicSeconds)
     {
         var package = Path.Combine(folder, track.Id.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Directory.CreateDirectory(package);
         File.WriteAllText(Path.Combine(package, "track.json"), recordJson ?? JsonSerializer.Serialize(track, WireJson.Options));
-        File.WriteAllBytes(Path.Combine(package, "music.mp3"), Mp3Bytes);
+        File.WriteAllBytes(Path.Combine(package, "music.mp3"), Music(musicSeconds));
         File.WriteAllBytes(Path.Combine(package, "cover.png"), PngBytes);
     }
 }

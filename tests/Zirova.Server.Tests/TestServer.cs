@@ -51,8 +51,12 @@ public sealed class TestServer : IAsyncDisposable
         return data;
     }
 
-    /// <summary>Starts a server; with <paramref name="clock"/>, the server reads the time from it.</summary>
-    public static async Task<TestServer> StartAsync(string provider, IDictionary<string, string?>? settings = null, TimeProvider? clock = null)
+    /// <summary>
+    /// Starts a server; with <paramref name="clock"/>, the server reads the time from it. It runs in
+    /// the Production environment unless <paramref name="environment"/> names another.
+    /// </summary>
+    public static async Task<TestServer> StartAsync(
+        string provider, IDictionary<string, string?>? settings = null, TimeProvider? clock = null, string environment = "Production")
     {
         var sms = new CapturingSmsSender();
         var dataFolder = Path.Combine(Path.GetTempPath(), "zirova-server-tests", Guid.NewGuid().ToString("N"));
@@ -80,7 +84,7 @@ public sealed class TestServer : IAsyncDisposable
             foreach (var (key, value) in settings)
                 values[key] = value;
         }
-        var app = ServerApp.Build(["--urls", "http://127.0.0.1:0"], builder =>
+        var app = ServerApp.Build(["--urls", "http://127.0.0.1:0", "--environment", environment], builder =>
         {
             builder.Configuration.AddInMemoryCollection(values);
             builder.Services.AddSingleton<ISmsSender>(sms);

@@ -101,8 +101,8 @@ public sealed class ActivityLogs(GameManager game)
         Entity.Save(Secure, game.trackPurchaseLogs, nameof(PlayerPrefNames.trackPurchaseLogs));
     }
 
-    /// <summary>Bought when the track's first purchase log was paid for.</summary>
-    public bool IsBought(int levelId) => game.trackPurchaseLogs.Find(p => p.LevelId == levelId)?.PriceNote > 0;
+    /// <summary>Bought when any purchase log of the track was paid for (an unlock without paying may come first).</summary>
+    public bool IsBought(int levelId) => game.trackPurchaseLogs.Exists(p => p.LevelId == levelId && p.PriceNote > 0);
 
     /// <summary>Tracks paid for, newest first.</summary>
     public IReadOnlyList<int> PurchasedTracks() =>

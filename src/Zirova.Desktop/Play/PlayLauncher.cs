@@ -1,4 +1,5 @@
 using System.Collections;
+using Zirova.Core.WebService.Initial;
 using Zirova.Framework.Hosting;
 using Zirova.Framework.Timing;
 using Zirova.Game.Context;
@@ -9,7 +10,7 @@ using Zirova.Game.Songbook;
 namespace Zirova.Desktop.Play;
 
 /// <summary>
-/// Opens the singing screen on a songbook track from the command line: finds the track, starts the
+/// Opens the singing screen on a track named on the command line: finds it in the songbook, starts the
 /// play as soon as the music is loaded, saves the take at the end when asked, and closes the
 /// window when the player leaves (or the play ends, when asked).
 /// </summary>
@@ -50,16 +51,72 @@ internal static class PlayLauncher
     public static void Open(GameContext context, TrackPackage package, PlayRequest request, TextWriter output, Action<int> quit)
     {
         ArgumentNullException.ThrowIfNull(context);
+        ArgumentNullException.ThrowIfNull(package);
+        OpenScreen(context, Settings(context, request) with { PackageFolder = package.Folder }, request, output, quit);
+    }
+
+    /// <summary>
+    /// The track through the game server, as the track page plays it (details, the music downloaded
+    /// into the cache, the play booked and sent): the installation signs up first when it has no
+    /// account. When the server does not answer, the songbook's copy is sung instead.
+    /// </summary>
+    public static void OpenThroughServer(GameContext context, TrackPackage package, PlayRequest request, TextWriter output, Action<int> quit)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        ArgumentNullException.ThrowIfNull(package);
+        context.Host.Coroutines.Start(ThroughServer(context, package, request, output, quit));
+    }
+
+    private static IEnumerator ThroughServer(GameContext context, TrackPackage package, PlayRequest request, TextWriter output, Action<int> quit)
+    {
+        if (string.IsNullOrEmpty(context.GameManager.player.UserToken))
+        {
+            bool? signedUp = null;
+            void Told(bool ok) => signedUp = ok;
+            context.Accounts.SignUpFinished += Told;
+            context.Accounts.StartGuestSignUp();
+            yield return new WaitUntil(() => signedUp is not null);
+            context.Accounts.SignUpFinished -= Told;
+            if (signedUp != true)
+            {
+                SongbookInstead(context, package, request, output, quit);
+                yield break;
+            }
+        }
+        // The start-up's initial data brings the key of the score check codes and sends plays left unsent.
+        StartupOutcome? started = null;
+        void Started(StartupOutcome outcome) => started = outcome;
+        context.Initial.Finished += Started;
+        context.Initial.GetInitialData();
+        yield return new WaitUntil(() => started is not null);
+        context.Initial.Finished -= Started;
+        if (started != StartupOutcome.Ready)
+        {
+            SongbookInstead(context, package, request, output, quit);
+            yield break;
+        }
+        OpenScreen(context, Settings(context, request) with { TrackId = package.Level.Id }, request, output, quit);
+    }
+
+    private static void SongbookInstead(GameContext context, TrackPackage package, PlayRequest request, TextWriter output, Action<int> quit)
+    {
+        output.WriteLine($"The game server at {context.Server.BaseUrl} does not answer; singing the songbook's copy of track {package.Level.Id}.");
+        Open(context, package, request, output, quit);
+    }
+
+    private static GameplaySettings Settings(GameContext context, PlayRequest request) => new()
+    {
+        StartAtOnce = true,
+        DataFolder = context.DataFolder,
+        PlayMicrophoneThroughSpeakers = request.HearMicrophone,
+    };
+
+    private static void OpenScreen(GameContext context, GameplaySettings settings, PlayRequest request, TextWriter output, Action<int> quit)
+    {
         ArgumentNullException.ThrowIfNull(request);
         ArgumentNullException.ThrowIfNull(quit);
         var host = context.Host;
-        var screen = new GameplayScreen(context, new GameplaySettings
-        {
-            PackageFolder = package.Folder,
-            StartAtOnce = true,
-            DataFolder = host.DataFolder,
-            PlayMicrophoneThroughSpeakers = request.HearMicrophone,
-        });
+        var screen = new GameplayScreen(context, settings);
         screen.ControllerReady += play =>
         {
             var usage = ProcessorUsage.Start(() => host.Clock.FrameCount);
@@ -71,12 +128,21 @@ internal static class PlayLauncher
                 if (request.SaveRecording)
                     screen.StartCoroutine(SaveThenQuit(play, request, output, quit));
                 else if (request.QuitAfterPlay)
-                    quit(0);
+                    screen.StartCoroutine(QuitWhenSent(context, () => quit(0)));
             };
         };
         host.Screens.Register(GameplayScreen.ScreenName, () => screen);
         host.Screens.LoadScreen(GameplayScreen.ScreenName);
         host.Coroutines.Start(GiveUpWhenRefused(host, screen, request, quit));
+    }
+
+    /// <summary>Waits for the play's submission to be answered (within the requests' time limit), so a play sent is not cut off by the window closing.</summary>
+    private static IEnumerator QuitWhenSent(GameContext context, Action quit)
+    {
+        yield return null;
+        var deadline = context.Host.Clock.Time + context.Requests.Settings.Timeout.TotalSeconds + 1;
+        yield return new WaitUntil(() => context.Requests.Outstanding == 0 || context.Host.Clock.Time >= deadline);
+        quit();
     }
 
     private static IEnumerator SaveThenQuit(Gameplay play, PlayRequest request, TextWriter output, Action<int> quit)

@@ -49,6 +49,13 @@ public sealed class DrawContext : IDisposable
                 (int)(c.X * s) + _viewport.X, (int)(c.Y * s) + _viewport.Y,
                 (int)Math.Ceiling(c.Width * s), (int)Math.Ceiling(c.Height * s));
         }
+        else
+        {
+            // A batch that ends without a sprite never applies its own state, so the scissor test of
+            // the clipped batch before it can stay on into the next frame: open the rectangle wide.
+            var buffer = Device.PresentationParameters;
+            Device.ScissorRectangle = new Rectangle(0, 0, buffer.BackBufferWidth, buffer.BackBufferHeight);
+        }
         _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp,
             DepthStencilState.None, clip is null ? RasterizerState.CullNone : _scissor, null, _transform);
     }

@@ -38,6 +38,12 @@ public class InputField : Widget
     }
 
     public string Placeholder { get; set; } = "";
+
+    /// <summary>A password field shows a dot for each character and never copies its text out.</summary>
+    public bool IsPassword { get; set; }
+
+    /// <summary>What the field shows for its text.</summary>
+    private string ShownText => IsPassword ? new string('•', _text.Length) : _text;
     public int MaxLength { get; set; }
     public TextStyle Style { get; set; } = TextStyle.Default with { FontSize = 44, Color = Color.Black };
     public Color BackColor { get; set; } = new(240, 240, 245);
@@ -140,10 +146,10 @@ public class InputField : Widget
                 SelectAll();
                 break;
             case Keys.C when control:
-                if (SelectedText.Length > 0) ClipboardOrNull()?.SetText(SelectedText);
+                if (SelectedText.Length > 0 && !IsPassword) ClipboardOrNull()?.SetText(SelectedText);
                 break;
             case Keys.X when control:
-                if (SelectedText.Length > 0)
+                if (SelectedText.Length > 0 && !IsPassword)
                 {
                     ClipboardOrNull()?.SetText(SelectedText);
                     Insert("");
@@ -168,9 +174,9 @@ public class InputField : Widget
 
     protected internal override void Update(float deltaTime) => _blink += deltaTime;
 
-    private RenderedText? RenderedOrNull()
+    internal RenderedText? RenderedOrNull()
     {
-        var shown = _text.Length > 0 ? _text : Placeholder;
+        var shown = _text.Length > 0 ? ShownText : Placeholder;
         if (shown.Length == 0) return null;
         var style = _text.Length > 0 ? Style : Style with { Color = Style.Color * 0.45f };
         if (_rendered is null || _renderedKey != (shown, style))
@@ -184,7 +190,7 @@ public class InputField : Widget
 
     private float TextLeft(UiRect r, RenderedText rendered)
     {
-        var rtl = BidiText.StartsRightToLeft(_text.Length > 0 ? _text : Placeholder);
+        var rtl = BidiText.StartsRightToLeft(_text.Length > 0 ? ShownText : Placeholder);
         return rtl ? r.Right - 20 - rendered.Width : r.X + 20;
     }
 

@@ -7,7 +7,7 @@ namespace Zirova.Game.Account;
 /// <summary>The pieces the account forms are built of: a titled field, an error area, a button, a page.</summary>
 internal static class FormParts
 {
-    public static readonly Color PageColour = new(32, 28, 58, 250);
+    public static readonly Color PageColour = new(32, 28, 58);
     public static readonly Color ErrorColour = new(255, 110, 110);
 
     public static Panel Page(Widget parent, string name)

@@ -25,6 +25,7 @@ public sealed class RegisterPage : Widget
         FormParts.Heading(signupPage, "signupHeading", "ثبت نام", 160);
         signupUsernameText = FormParts.Field(signupPage, "signupUsernameText", "نام کاربری (English)", 320);
         signupPasswordText = FormParts.Field(signupPage, "signupPasswordText", "رمز عبور", 460);
+        signupPasswordText.IsPassword = true;
         signupPhone = FormParts.Field(signupPage, "signupPhone", "شماره تلفن (09xxxxxxxxx)", 600, PhoneNumber.Length);
         signupEmail = FormParts.Field(signupPage, "signupEmail", "ایمیل", 740);
         (signupError, signupErrorText) = FormParts.Error(signupPage, "signupError", 900);
@@ -36,6 +37,7 @@ public sealed class RegisterPage : Widget
         FormParts.Heading(loginPage, "loginHeading", "ورود", 160);
         loginUsernameText = FormParts.Field(loginPage, "loginUsernameText", "نام کاربری", 320);
         loginPasswordText = FormParts.Field(loginPage, "loginPasswordText", "رمز عبور", 460);
+        loginPasswordText.IsPassword = true;
         (loginError, loginErrorText) = FormParts.Error(loginPage, "loginError", 620);
         loginButton = FormParts.Button(loginPage, "loginButton", "ورود", 840);
         loginButton.Clicked += Login;

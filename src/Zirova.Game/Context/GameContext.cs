@@ -1,11 +1,14 @@
 using Zirova.Core.Profile;
 using Zirova.Core.Storage;
 using Zirova.Core.Tracks;
+using Zirova.Core.Downloads;
 using Zirova.Core.Logs;
 using Zirova.Core.WebService;
 using Zirova.Core.WebService.Accounts;
+using Zirova.Core.WebService.Catalog;
 using Zirova.Core.WebService.Initial;
 using Zirova.Core.WebService.Pipeline;
+using Zirova.Core.WebService.Scores;
 using Zirova.Framework.Hosting;
 using Zirova.Framework.Navigation;
 using Zirova.Framework.Screens;
@@ -44,16 +47,30 @@ public sealed class GameContext : IDisposable
         PhoneInfo = new UpdateInfoUser(Requests, GameManager);
         SmsCodes = new SendOtpPhoneNumber(Requests);
         CodeCheck = new CheckCodeRecive(Requests);
-        Initial = new InitialWebservices(Requests, GameManager, Currency, Logs, substitute, new InitialDataSettings { DeviceId = deviceId, ConnectivityProbe = options.ConnectivityProbe });
+        Scores = new ScoreWebServices(Requests, GameManager, Logs);
+        Playlists = new PlaylistWebServices(Requests, Content);
+        Details = new TrackDetailsWebService(Requests, GameManager, Content);
+        Singers = new SingerListWebServices(Requests);
+        TrackFiles = new TrackFiles(host.DataFolder, Stores.Plain);
+        Initial = new InitialWebservices(Requests, GameManager, Currency, Logs, Scores, substitute, new InitialDataSettings { DeviceId = deviceId, ConnectivityProbe = options.ConnectivityProbe });
         Host.FrameStarting += MakeCurrent;
         MakeCurrent();
     }
 
     /// <summary>
-    /// The context whose frame is running (or that was opened last). Only the game's vocabulary
-    /// reads it, through read-only doors such as <c>Gameplay.instance</c>; code that has a context uses its own.
+    /// The context whose frame is running on this thread (or that was opened last on it). Only the
+    /// game's vocabulary reads it, through read-only doors such as <c>Gameplay.instance</c>; code
+    /// that has a context uses its own. Each thread has its own, so hosts stepped on different
+    /// threads (tests side by side) never see each other's.
     /// </summary>
-    public static GameContext? Current { get; private set; }
+    public static GameContext? Current
+    {
+        get => _current;
+        private set => _current = value;
+    }
+
+    [ThreadStatic]
+    private static GameContext? _current;
 
     public GameHost Host { get; }
     public GameManager GameManager { get; }
@@ -73,6 +90,19 @@ public sealed class GameContext : IDisposable
     public UpdateInfoUser PhoneInfo { get; }
     public SendOtpPhoneNumber SmsCodes { get; }
     public CheckCodeRecive CodeCheck { get; }
+
+    public PlaylistWebServices Playlists { get; }
+    public TrackDetailsWebService Details { get; }
+    public SingerListWebServices Singers { get; }
+
+    /// <summary>Where the tracks' music lives and which downloads were completed.</summary>
+    public TrackFiles TrackFiles { get; }
+
+    /// <summary>A downloader for one singing screen; it goes with the screen.</summary>
+    public NewFileDownloader NewDownloader() => new(Requests, TrackFiles, Dispatch.Enqueue);
+
+    /// <summary>Sends the plays the server has not confirmed.</summary>
+    public ScoreWebServices Scores { get; }
 
     /// <summary>The start-up request and the initial data of the run.</summary>
     public InitialWebservices Initial { get; }

@@ -102,6 +102,9 @@ public sealed class Gameplay
     /// <summary>Raised when the player leaves the singing screen.</summary>
     public event Action? Left;
 
+    /// <summary>Raised when a play was set back to its start for another go.</summary>
+    public event Action? Restarted;
+
     private float MusicLength => music.Clip?.Length ?? 0;
     private bool MusicRunning => music.IsPlaying && !music.IsPaused;
 
@@ -245,6 +248,7 @@ public sealed class Gameplay
         _view.ShowPlayIcon(paused: true);
         _view.PausePanel.Close();
         _view.FinishPanel.Close();
+        Restarted?.Invoke();
     }
 
     /// <summary>Leaves the singing screen: the microphone stops and whoever opened the screen takes over.</summary>

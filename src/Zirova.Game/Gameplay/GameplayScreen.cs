@@ -33,16 +33,27 @@ public sealed class GameplayScreen(GameContext context, GameplaySettings setting
     /// <summary>Why the track could not be opened, if it could not.</summary>
     public string? LoadError { get; private set; }
 
+    /// <summary>Raised when the player leaves the screen, from a play or before one existed.</summary>
+    public event Action? Leaving;
+
     /// <summary>Raised with the controller once it exists, before the music loads.</summary>
     public event Action<Gameplay>? ControllerReady;
 
     protected override IEnumerator Load()
     {
         var view = new GameplayView(Root);
+        View = view;
+        if (Settings.TrackId is { } trackId)
+        {
+            Loader = new ServerTrackLoader(this, trackId);
+            Loader.Left += () => Leaving?.Invoke();
+            Loader.Start();
+            yield break;
+        }
         TrackPackage package;
         try
         {
-            package = TrackPackage.Open(Settings.PackageFolder, Context.Content.strKey);
+            package = TrackPackage.Open(Settings.PackageFolder ?? throw new InvalidTrackDataException("No track was named."), Context.Content.strKey);
             // A level without melody notes cannot be placed; the play never becomes ready.
             _ = new Core.Play.KaraokePlay(package.Level);
         }
@@ -77,23 +88,65 @@ public sealed class GameplayScreen(GameContext context, GameplaySettings setting
             Fail(view, $"The microphone cannot be used: {refusal}", MicrophoneRefused);
             yield break;
         }
-        var controller = new Gameplay(Context, this, view, package.Level, clip, Settings);
-        Controller = controller;
-        ControllerReady?.Invoke(controller);
-        view.ResumeButton.Clicked += controller.ChangePlayState;
-        view.PlayButton.Clicked += controller.ChangePlayState;
-        view.FinishButton.Clicked += controller.Finish;
-        view.RetryButton.Clicked += controller.RestartLevel;
-        view.FinishRetryButton.Clicked += controller.RestartLevel;
-        view.ExitButton.Clicked += controller.BackToMainMenu;
-        view.FinishExitButton.Clicked += controller.BackToMainMenu;
-        InvokeRepeating(controller.scoreScript.SetScore, 0, ScoreScript.ScoreInterval);
+        StartController(view, package.Level, clip);
         view.LoadingText.Hide();
         view.PlayButton.Show();
-        IsReady = true;
-        Host.Log.Info($"Track {package.Level.Id} is ready to sing");
-        if (Settings.StartAtOnce) controller.ChangePlayState();
+        if (Settings.StartAtOnce) Controller!.ChangePlayState();
     }
+
+    /// <summary>The widgets of the screen, once built.</summary>
+    internal GameplayView? View { get; private set; }
+
+    /// <summary>The catalog track's details, download and loading page, when the track comes from the server.</summary>
+    public ServerTrackLoader? Loader { get; private set; }
+
+    /// <summary>The play's controller over a loaded clip, with the buttons wired and the books kept at the end.</summary>
+    internal void StartController(GameplayView view, Level level, AudioClip clip)
+    {
+        var controller = new Gameplay(Context, this, view, level, clip, Settings);
+        Controller = controller;
+        ControllerReady?.Invoke(controller);
+        Wire(view.ResumeButton, controller.ChangePlayState);
+        Wire(view.PlayButton, controller.ChangePlayState);
+        Wire(view.FinishButton, controller.Finish);
+        Wire(view.RetryButton, controller.RestartLevel);
+        Wire(view.FinishRetryButton, controller.RestartLevel);
+        Wire(view.ExitButton, controller.BackToMainMenu);
+        Wire(view.FinishExitButton, controller.BackToMainMenu);
+        InvokeRepeating(controller.scoreScript.SetScore, 0, ScoreScript.ScoreInterval);
+        controller.Finished += () => Books.Keep(controller);
+        controller.Left += () => Books.KeepLeft(controller);
+        controller.Left += () => Leaving?.Invoke();
+        IsReady = true;
+        Host.Log.Info($"Track {level.Id} is ready to sing");
+    }
+
+    private Action? _unwire;
+
+    /// <summary>A button now does this controller's action; releasing the controller takes it back.</summary>
+    private void Wire(Framework.UI.Button button, Action action)
+    {
+        button.Clicked += action;
+        _unwire += () => button.Clicked -= action;
+    }
+
+    /// <summary>Drops the play (its buttons, timers and bars) before the music file is replaced.</summary>
+    internal void ReleaseController()
+    {
+        if (Controller is not { } controller) return;
+        Controller = null;
+        IsReady = false;
+        _unwire?.Invoke();
+        _unwire = null;
+        Host.Timers.CancelAll(this);
+        controller.notesScript.Clear();
+        controller.Forget();
+    }
+
+    private FinishBooks? _books;
+
+    /// <summary>The books of this screen's plays.</summary>
+    public FinishBooks Books => _books ??= new FinishBooks(Context, View!);
 
     private Tween? _pulse;
 
@@ -125,6 +178,7 @@ public sealed class GameplayScreen(GameContext context, GameplaySettings setting
 
     protected override void Update(float deltaTime)
     {
+        Loader?.Update();
         if (Controller is not { } controller) return;
         // The play button beats while a play waits to be started, the first time and after a retry.
         var waiting = controller.firstTimePlay && !controller.isPlaying;
@@ -141,5 +195,9 @@ public sealed class GameplayScreen(GameContext context, GameplaySettings setting
     /// <summary>The back key leaves the singing screen, as the exit buttons do.</summary>
     protected override void OnBack() => Controller?.BackToMainMenu();
 
-    protected override void Unload() => Controller?.Forget();
+    protected override void Unload()
+    {
+        Loader?.Stop();
+        Controller?.Forget();
+    }
 }

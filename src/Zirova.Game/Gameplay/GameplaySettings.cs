@@ -5,8 +5,14 @@ namespace Zirova.Game.Gameplay;
 /// <summary>How the singing screen is set up: the track, the microphone and what happens at the edges of a play.</summary>
 public sealed record GameplaySettings
 {
-    /// <summary>The track package folder to sing.</summary>
-    public required string PackageFolder { get; init; }
+    /// <summary>The track package folder to sing (from a songbook on this machine).</summary>
+    public string? PackageFolder { get; init; }
+
+    /// <summary>The catalog track to sing: its details come from the server and its music is downloaded.</summary>
+    public int? TrackId { get; init; }
+
+    /// <summary>The play was started from a track box, which books a purchase.</summary>
+    public bool IsPurchaseLog { get; init; }
 
     /// <summary>The microphone to open; none takes the first one there is.</summary>
     public string? MicrophoneDevice { get; init; }

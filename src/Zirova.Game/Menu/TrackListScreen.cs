@@ -13,14 +13,15 @@ namespace Zirova.Game.Menu;
 
 /// <summary>
 /// The page after start-up: the tracks of the home playlists (title, singer, price), the note
-/// counter and the account form. A track is sung from its package in the local songbook.
+/// counter and the account form. A track opens the singing screen, which fetches its details and music.
 /// </summary>
-public sealed class TrackListScreen(GameContext context, MenuSettings settings) : Screen
+public sealed class TrackListScreen(GameContext context) : Screen
 {
     public const string ScreenName = "Menu";
     public const string GuestName = "کاربر ثبت نام نکرده";
 
     private Label _playerName = null!;
+    private NoteCurrency _notes = null!;
     private RegisterPage _register = null!;
 
     /// <summary>The home playlists' tracks, each once, in playlist order.</summary>
@@ -33,8 +34,8 @@ public sealed class TrackListScreen(GameContext context, MenuSettings settings) 
         bar.Place(0.5f, 0, 0, 80, 1080, 160);
         _playerName = bar.Add(new Label("playerName", "", 44) { Align = TextAlign.Right });
         _playerName.Place(1, 0.5f, -300, 0, 560, 100);
-        var notes = bar.Add(new NoteCurrency(Host.Tweens, context.Currency));
-        notes.Place(0, 0.5f, 170, 0, 300, 100);
+        _notes = bar.Add(new NoteCurrency(Host.Tweens, context.Currency));
+        _notes.Place(0, 0.5f, 170, 0, 300, 100);
         var registerButton = Root.Add(new Button("registerButton", "ثبت نام / ورود"));
         registerButton.Place(0.5f, 0, 0, 250, 520, 110);
 
@@ -47,7 +48,11 @@ public sealed class TrackListScreen(GameContext context, MenuSettings settings) 
             Root.Add(new Label("noTracksText", "آهنگی برای نمایش نیست", 44) { Align = TextAlign.Center }).Place(0.5f, 0, 0, 700, 1000, 100);
 
         _register = Root.Add(new RegisterPage(context));
-        _register.AccountTakenOver += ShowPlayer;
+        _register.AccountTakenOver += () =>
+        {
+            ShowPlayer();
+            _notes.UpdateNoteAmountUI(context.Currency.NoteCount);
+        };
         registerButton.Clicked += _register.ShowSignup;
         ShowPlayer();
         yield break;
@@ -63,17 +68,12 @@ public sealed class TrackListScreen(GameContext context, MenuSettings settings) 
 
     private void BindRow(Widget row, int index) => ((TrackRow)row).Bind(Tracks[index]);
 
-    /// <summary>Opens the singing screen on the track's package of the local songbook.</summary>
+    /// <summary>Opens the singing screen on a catalog track (buying it with notes arrives with the track boxes).</summary>
     public void StartTrack(ClientLevel track)
     {
-        var folder = Path.Combine(settings.Songbook, track.Id.ToString(CultureInfo.InvariantCulture));
-        if (!File.Exists(Path.Combine(folder, Songbook.TrackPackage.RecordFile)))
-        {
-            Host.Ui.Toast.Show("این آهنگ هنوز روی این دستگاه نیست");
-            return;
-        }
-        var screen = new GameplayScreen(context, new GameplaySettings { PackageFolder = folder });
-        screen.ControllerReady += play => play.Left += () => Host.Screens.LoadScreen(ScreenName);
+        ArgumentNullException.ThrowIfNull(track);
+        var screen = new GameplayScreen(context, new GameplaySettings { TrackId = track.Id });
+        screen.Leaving += () => Host.Screens.LoadScreen(ScreenName);
         Host.Screens.Register(GameplayScreen.ScreenName, () => screen);
         Host.Screens.LoadScreen(GameplayScreen.ScreenName);
     }

@@ -85,7 +85,8 @@ public sealed partial class AccountService(
         if (!limits.LoginsByAddress.TryAcquire(request.RemoteAddress))
             return BaseResult.Error(Message.Failed);
         var nameKey = AccountRules.NameKey(input.UserName);
-        if (!limits.LoginFailuresByName.HasAllowance(nameKey))
+        var attemptKey = nameKey + "\n" + request.RemoteAddress;
+        if (limits.LoginFailuresByNameAndAddress.IsWaiting(attemptKey))
             return BaseResult.Error(Message.Failed);
 
         var player = await players.FindByNameAsync(nameKey).ConfigureAwait(false);
@@ -93,9 +94,10 @@ public sealed partial class AccountService(
         var stored = player is { IsGuest: false } ? player.password_hash : _unknownNameHash.Value;
         if (!PasswordHasher.Verify(input.Password, stored) || player is null || player.IsGuest)
         {
-            limits.LoginFailuresByName.Record(nameKey);
+            limits.LoginFailuresByNameAndAddress.RecordFailure(attemptKey);
             return BaseResult.Error(Message.IncorrectUserPassword);
         }
+        limits.LoginFailuresByNameAndAddress.Clear(attemptKey);
         if (player.IsBanned)
             return BaseResult.Error(Message.UserBanned);
         if (_hasher.NeedsRehash(player.password_hash))
@@ -106,7 +108,11 @@ public sealed partial class AccountService(
         return await AccountAnswerAsync(player, token).ConfigureAwait(false);
     }
 
-    /// <summary>Registration: the guest of the token takes a name and password of its own.</summary>
+    /// <summary>
+    /// Registration: the guest of the token takes a name and password of its own. The session
+    /// goes on and the answer carries the same token: the game sends its next request (the SMS
+    /// code for the phone just given) before it has stored the answer.
+    /// </summary>
     public async Task<object> ChangeAccountInfoAsync(LoginInput input, RequestInfo _)
     {
         if (string.IsNullOrEmpty(input.ClientCode))
@@ -133,10 +139,8 @@ public sealed partial class AccountService(
         if (!registered)
             return BaseResult.Error(Message.DuplicateUsername);
 
-        var token = Secrets.NewToken();
-        await players.StartSessionAsync(player.id, Secrets.HashToken(token), input.ClientCode).ConfigureAwait(false);
         var updated = await players.FindByIdAsync(player.id).ConfigureAwait(false);
-        return await AccountAnswerAsync(updated!, token).ConfigureAwait(false);
+        return await AccountAnswerAsync(updated!, input.UserToken!).ConfigureAwait(false);
     }
 
     public async Task<object> AddPhoneEmailAsync(LoginInput input, RequestInfo _)

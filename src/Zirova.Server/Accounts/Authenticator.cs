@@ -5,8 +5,10 @@ namespace Zirova.Server.Accounts;
 
 /// <summary>
 /// Finds the account of a request's token. A token is bound to the installation it was issued
-/// to: presented with another installation's client code, or after the account logged in
-/// elsewhere, it is refused with ClientCodeNotValid, which tells the game to start afresh.
+/// to: presented with another installation's client code, after the account logged in
+/// elsewhere, or once its session is gone (superseded sessions are deleted after 90 days), it
+/// is refused with ClientCodeNotValid, which tells the game to erase its account and start
+/// afresh. Only a request without any token gets FailedToValidateToken.
 /// </summary>
 public sealed class Authenticator(PlayerStore players)
 {
@@ -15,9 +17,7 @@ public sealed class Authenticator(PlayerStore players)
         if (string.IsNullOrEmpty(token))
             return Authentication.Refused(Message.FailedToValidateToken);
         var found = await players.FindBySessionAsync(Secrets.HashToken(token)).ConfigureAwait(false);
-        if (found is not { } account)
-            return Authentication.Refused(Message.FailedToValidateToken);
-        if (account.Session.superseded != 0
+        if (found is not { } account || account.Session.superseded != 0
             || (clientCode is not null && !Secrets.FixedTimeEquals(clientCode, account.Session.client_code)))
             return Authentication.Refused(Message.ClientCodeNotValid);
         if (account.Player.IsBanned)

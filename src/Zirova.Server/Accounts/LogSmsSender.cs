@@ -4,7 +4,7 @@ namespace Zirova.Server.Accounts;
 
 /// <summary>
 /// The development sender: no SMS gateway, the code is written to the server log so whoever runs
-/// the server can type it in. A deployment registers a real sender and turns LogSmsCodes off.
+/// the server can type it in. The server refuses to start with it outside Development.
 /// </summary>
 public sealed partial class LogSmsSender(ILogger<LogSmsSender> log) : ISmsSender
 {

@@ -45,11 +45,11 @@ public sealed class CatalogCache(CatalogStore store, TimeProvider clock)
     private async Task<CatalogSnapshot> LoadAsync()
     {
         var tracks = new List<CatalogTrack>();
-        foreach (var (_, json, maxScore, playCount) in await store.TracksAsync().ConfigureAwait(false))
+        foreach (var stored in await store.TracksAsync().ConfigureAwait(false))
         {
-            var record = JsonSerializer.Deserialize<ClientLevel>(json, WireJson.Options);
+            var record = JsonSerializer.Deserialize<ClientLevel>(stored.RecordJson, WireJson.Options);
             if (record is not null)
-                tracks.Add(new CatalogTrack(record, maxScore, playCount));
+                tracks.Add(new CatalogTrack(record, stored.MaxScore, stored.PlayCount, stored.DiscountEndsAt));
         }
         var singers = await store.SingersAsync().ConfigureAwait(false);
         return new CatalogSnapshot(tracks, singers, clock.GetUtcNow());

@@ -11,9 +11,10 @@ namespace Zirova.Server.Catalog;
 /// <summary>
 /// Imports a songbook: every sub-folder holding a track package (track.json, music.mp3,
 /// cover.png) and the singers of singers.json with their pictures. A package is checked whole
-/// (fields in range, documents that decipher with the content passphrase into a melody) before
-/// its files are copied into the content folder and its record is stored; a bad package is
-/// reported and skipped, the others still come in.
+/// (fields in range, documents that decipher with the content passphrase into a melody, music
+/// that reads as MP3) before its files are copied into the content folder and its record is
+/// stored with its music's length; a bad package is reported and skipped, the others still come
+/// in. A track's discount runs for its record's time to the discount's end from its import.
 /// </summary>
 public sealed partial class CatalogImporter(ServerSettings settings, CatalogStore store, CatalogCache cache, TimeProvider clock)
 {
@@ -24,6 +25,8 @@ public sealed partial class CatalogImporter(ServerSettings settings, CatalogStor
     public const string SingersFolder = "singers";
 
     private const long MaxMediaBytes = 64L * 1024 * 1024;
+
+    private static readonly TimeSpan LongestDiscount = TimeSpan.FromDays(3650);
 
     public async Task<ImportReport> ImportAsync(string folder, IProgress<string>? progress = null)
     {
@@ -70,6 +73,7 @@ public sealed partial class CatalogImporter(ServerSettings settings, CatalogStor
             if (!info.Exists || info.Length == 0 || info.Length > MaxMediaBytes)
                 throw new InvalidTrackDataException($"{Path.GetFileName(file)} is missing, empty or too large");
         }
+        var musicLength = MusicLength.Of(music) ?? throw new InvalidTrackDataException($"{MusicFile} is not an MP3 that holds audio");
         var id = record.Id.ToString(CultureInfo.InvariantCulture);
         var version = record.Version.ToString(CultureInfo.InvariantCulture);
         record.MusicUrl = $"{id}/music_{version}.mp3";
@@ -82,9 +86,37 @@ public sealed partial class CatalogImporter(ServerSettings settings, CatalogStor
         record.ReserveBaseUrl = string.Empty;
         if (record.AddedDate == default)
             record.AddedDate = clock.GetLocalNow().DateTime;
-        await store.PutTrackAsync(record.Id, JsonSerializer.Serialize(record, WireJson.Options), maxScore).ConfigureAwait(false);
+        await store.PutTrackAsync(record.Id, JsonSerializer.Serialize(record, WireJson.Options), maxScore, musicLength, DiscountEnd(record, clock.GetUtcNow()))
+            .ConfigureAwait(false);
         return record.Id;
     }
+
+    /// <summary>
+    /// Completes the tracks stored before music lengths and discount ends were: measures their
+    /// music in the content folder and ends each discount its record's time after the import.
+    /// Gives the tracks whose music cannot be read: their plays are not counted until they are
+    /// imported again.
+    /// </summary>
+    public async Task<IReadOnlyList<string>> MeasureStoredTracksAsync()
+    {
+        var problems = new List<string>();
+        var unmeasured = await store.UnmeasuredTracksAsync().ConfigureAwait(false);
+        foreach (var (id, json, importedAt) in unmeasured)
+        {
+            var record = JsonSerializer.Deserialize<ClientLevel>(json, WireJson.Options)!;
+            var length = MusicLength.Of(Path.Combine(settings.ContentFolder, record.MusicUrl));
+            if (length is null)
+                problems.Add($"track {id}: its music cannot be read, so its plays are not counted until it is imported again");
+            await store.SetMeasuresAsync(id, length ?? TimeSpan.Zero, DiscountEnd(record, importedAt)).ConfigureAwait(false);
+        }
+        if (unmeasured.Count > 0)
+            cache.Invalidate();
+        return problems;
+    }
+
+    /// <summary>A discount lasts its record's time to the end from <paramref name="start"/>; without a discount there is nothing to end.</summary>
+    private static DateTimeOffset DiscountEnd(ClientLevel record, DateTimeOffset start) =>
+        record.Discount > 0 ? start + record.TimeToDiscountEnd : start;
 
     private static void Check(ClientLevel record)
     {
@@ -97,6 +129,8 @@ public sealed partial class CatalogImporter(ServerSettings settings, CatalogStor
         if (record.Version < 0 || record.PriceNote < 0 || record.Discount is < 0 or > 100
             || !float.IsFinite(record.MaxScoreRatio) || record.MaxScoreRatio < 0 || !float.IsFinite(record.Discount))
             throw new InvalidTrackDataException("the version, price, discount or score ratio is out of range");
+        if (record.TimeToDiscountEnd < TimeSpan.Zero || record.TimeToDiscountEnd > LongestDiscount)
+            throw new InvalidTrackDataException("the time to the discount's end must be from zero to ten years");
     }
 
     /// <summary>Deciphers the documents as the game will and computes the score a perfect singer reaches.</summary>

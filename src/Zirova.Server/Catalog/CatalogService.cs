@@ -1,3 +1,4 @@
+using Zirova.Core.Leaderboards;
 using Zirova.Core.WebService;
 using Zirova.Core.WebService.Catalog;
 using Zirova.Server.Accounts;
@@ -34,9 +35,10 @@ public sealed class CatalogService(
             _ => null,
         };
         var pageCount = PageCount(input.PageCount);
-        var page = PlaylistBuilder.Select(snapshot, title, input.SearchTag, Today(), ownIds)
+        var now = clock.GetUtcNow();
+        var page = PlaylistBuilder.Select(snapshot, title, input.SearchTag, now, ownIds)
             .Skip(input.PageNumber * pageCount).Take(pageCount);
-        return PlaylistAnswer(title, page, Media(request));
+        return PlaylistAnswer(title, page, Media(request), now);
     }
 
     public async Task<object> GetSpecificTracksAsync(SpecificLevelsInput input, RequestInfo request)
@@ -47,7 +49,7 @@ public sealed class CatalogService(
         if (input.LevelIds.Count > PlaylistBuilder.MaxPageCount)
             return BaseResult.Error(Message.ModelNotValid);
         var snapshot = await catalog.GetAsync().ConfigureAwait(false);
-        return PlaylistAnswer((PlaylistTitle)input.PlaylistTitle, PlaylistBuilder.ById(snapshot, input.LevelIds), Media(request));
+        return PlaylistAnswer((PlaylistTitle)input.PlaylistTitle, PlaylistBuilder.ById(snapshot, input.LevelIds), Media(request), clock.GetUtcNow());
     }
 
     public async Task<object> GetLevelDetailsAsync(LevelDetailsInput input, RequestInfo request)
@@ -62,9 +64,12 @@ public sealed class CatalogService(
         var snapshot = await catalog.GetAsync().ConfigureAwait(false);
         if (snapshot.Find(input.LevelId) is not { } track)
             return BaseResult.Error(Message.Failed);
+        var now = clock.GetUtcNow();
         if (input.IsPurchaseLog)
-            await logs.AddPurchaseAsync(player.id, track.Id, track.CurrentPrice, clock.GetLocalNow().DateTime).ConfigureAwait(false);
-        return new LevelDetailsResult { ClientLevel = track.ToClientLevel(Media(request), withDocuments: true) };
+            await RecordPurchaseAsync(player, track, snapshot, now).ConfigureAwait(false);
+        var level = track.ToClientLevel(Media(request), withDocuments: true, now);
+        (level.TopUsers, level.UserRank) = await TrackBoardAsync(track.Id, player).ConfigureAwait(false);
+        return new LevelDetailsResult { ClientLevel = level };
     }
 
     public async Task<object> GetLevelLeaderboardAsync(LevelDetailsInput input, RequestInfo _)
@@ -75,11 +80,8 @@ public sealed class CatalogService(
         var snapshot = await catalog.GetAsync().ConfigureAwait(false);
         if (snapshot.Find(input.LevelId) is null)
             return BaseResult.Error(Message.Failed);
-        return new LevelLeaderboardResult
-        {
-            TopUsers = await boards.TrackTopAsync(input.LevelId, TrackTopCount).ConfigureAwait(false),
-            UserRank = await boards.TrackRowAsync(input.LevelId, player).ConfigureAwait(false),
-        };
+        var (top, own) = await TrackBoardAsync(input.LevelId, player).ConfigureAwait(false);
+        return new LevelLeaderboardResult { TopUsers = top, UserRank = own };
     }
 
     public async Task<object> GetSingerListAsync(BaseInput input, RequestInfo request)
@@ -99,12 +101,12 @@ public sealed class CatalogService(
     public async Task<List<ClientPlaylist>> HomePlaylistsAsync(MediaAddresses media)
     {
         var snapshot = await catalog.GetAsync().ConfigureAwait(false);
-        var today = Today();
+        var now = clock.GetUtcNow();
         ClientPlaylist List(PlaylistTitle title, TrackType type) => new()
         {
             PlayListTitle = (int)title,
-            Levels = [.. PlaylistBuilder.Select(snapshot, title, null, today, null).Take(PlaylistBuilder.DefaultPageCount)
-                .Select(t => t.ToClientLevel(media, withDocuments: false, type))],
+            Levels = [.. PlaylistBuilder.Select(snapshot, title, null, now, null).Take(PlaylistBuilder.DefaultPageCount)
+                .Select(t => t.ToClientLevel(media, withDocuments: false, now, type))],
         };
         return
         [
@@ -117,12 +119,27 @@ public sealed class CatalogService(
 
     public MediaAddresses Media(RequestInfo request) => MediaAddresses.For(request.MediaBaseUrl, settings.ReserveBaseUrl);
 
-    private DateOnly Today() => DateOnly.FromDateTime(clock.GetUtcNow().UtcDateTime);
-
     private static int PageCount(int asked) => asked is > 0 and <= PlaylistBuilder.MaxPageCount ? asked : PlaylistBuilder.DefaultPageCount;
 
-    private static GetPlayListsResult PlaylistAnswer(PlaylistTitle title, IEnumerable<CatalogTrack> tracks, MediaAddresses media) => new()
+    /// <summary>A track's board: the best players by their best score on it, and the player's own row.</summary>
+    private async Task<(List<LeaderboardUser> Top, LeaderboardUser Own)> TrackBoardAsync(int levelId, PlayerRow player) =>
+        (await boards.TrackTopAsync(levelId, TrackTopCount).ConfigureAwait(false), await boards.TrackRowAsync(levelId, player).ConfigureAwait(false));
+
+    /// <summary>
+    /// A start from the track box is a purchase only when the game took notes for it: a track with
+    /// a price after its discount, not the day's free track (which the game plays for nothing), at
+    /// the price the game took. Once per track: a track bought before is not bought again.
+    /// </summary>
+    private async Task RecordPurchaseAsync(PlayerRow player, CatalogTrack track, CatalogSnapshot snapshot, DateTimeOffset now)
     {
-        Playlists = [new ClientPlaylist { PlayListTitle = (int)title, Levels = [.. tracks.Select(t => t.ToClientLevel(media, withDocuments: false))] }],
+        var price = track.PriceAt(now);
+        if (price <= 0 || PlaylistBuilder.IsFreeToday(snapshot, track, now))
+            return;
+        await logs.AddPurchaseAsync(player.id, track.Id, price, clock.GetLocalNow().DateTime).ConfigureAwait(false);
+    }
+
+    private static GetPlayListsResult PlaylistAnswer(PlaylistTitle title, IEnumerable<CatalogTrack> tracks, MediaAddresses media, DateTimeOffset now) => new()
+    {
+        Playlists = [new ClientPlaylist { PlayListTitle = (int)title, Levels = [.. tracks.Select(t => t.ToClientLevel(media, withDocuments: false, now))] }],
     };
 }

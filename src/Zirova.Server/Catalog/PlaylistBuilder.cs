@@ -12,15 +12,16 @@ public static class PlaylistBuilder
     public const int DefaultPageCount = 15;
     public const int MaxPageCount = 50;
 
-    public static IEnumerable<CatalogTrack> Select(CatalogSnapshot catalog, PlaylistTitle title, string? searchTag, DateOnly today, IReadOnlyList<int>? ownIds)
+    public static IEnumerable<CatalogTrack> Select(CatalogSnapshot catalog, PlaylistTitle title, string? searchTag, DateTimeOffset now, IReadOnlyList<int>? ownIds)
     {
         var tracks = catalog.Tracks;
+        var today = Today(now);
         return title switch
         {
             PlaylistTitle.NewAdded or PlaylistTitle.NewAddedInitial => tracks.OrderByDescending(t => t.Record.AddedDate).ThenByDescending(t => t.Id),
             PlaylistTitle.NewReleased => tracks.OrderByDescending(t => t.Record.ReleaseDate).ThenByDescending(t => t.Id),
             PlaylistTitle.Free => tracks.Where(t => t.Record.PriceNote == 0),
-            PlaylistTitle.Discount => tracks.Where(t => t.Record.Discount > 0 && t.Record.PriceNote > 0),
+            PlaylistTitle.Discount => tracks.Where(t => t.DiscountAt(now) > 0 && t.Record.PriceNote > 0),
             PlaylistTitle.PopHits => tracks.OrderByDescending(t => t.PlayCount).ThenBy(t => t.Id),
             PlaylistTitle.Random or PlaylistTitle.RandomInitial => tracks.OrderBy(t => DailyOrder(t.Id, today)),
             PlaylistTitle.Easy => tracks.Where(t => t.Record.Difficulty <= Difficulty.easy),
@@ -46,8 +47,15 @@ public static class PlaylistBuilder
         }
     }
 
+    /// <summary>Whether the track is the day's free one, which the game plays without taking notes.</summary>
+    public static bool IsFreeToday(CatalogSnapshot catalog, CatalogTrack track, DateTimeOffset now) =>
+        DailyPick(catalog.Tracks, Today(now), 0).Contains(track);
+
+    /// <summary>The day the daily picks follow: the UTC date, the same on every replica.</summary>
+    public static DateOnly Today(DateTimeOffset now) => DateOnly.FromDateTime(now.UtcDateTime);
+
     /// <summary>The track of the day for a purpose: the same for everyone all day, another one the next day.</summary>
-    public static IEnumerable<CatalogTrack> DailyPick(IReadOnlyList<CatalogTrack> tracks, DateOnly today, int purpose)
+    private static IEnumerable<CatalogTrack> DailyPick(IReadOnlyList<CatalogTrack> tracks, DateOnly today, int purpose)
     {
         if (tracks.Count == 0)
             return [];

@@ -80,17 +80,22 @@ public static partial class ServerApp
             kestrel.Limits.MaxRequestBodySize = null;
         });
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        GameApiDocument.Add(builder.Services);
 
         var app = builder.Build();
+        RefuseLoggedSmsCodesOutsideDevelopment(app);
         if (settings.TrustedProxies.Count > 0)
         {
             var forwarded = new ForwardedHeadersOptions
             {
                 ForwardedHeaders = ForwardedHeaders.XForwardedFor | ForwardedHeaders.XForwardedProto | ForwardedHeaders.XForwardedHost,
             };
+            // Only the configured proxies: the defaults would also trust any peer on loopback.
             forwarded.KnownProxies.Clear();
+            forwarded.KnownIPNetworks.Clear();
             foreach (var proxy in settings.TrustedProxies)
                 forwarded.KnownProxies.Add(IPAddress.Parse(proxy));
+            app.Use(MediaBase.NoteForwardedHost([.. forwarded.KnownProxies]));
             app.UseForwardedHeaders(forwarded);
         }
         Directory.CreateDirectory(settings.ContentFolder);
@@ -102,20 +107,40 @@ public static partial class ServerApp
         });
         app.MapGet("/health", CheckHealthAsync);
         MapEndpoints(app);
+        if (app.Environment.IsDevelopment())
+            app.MapOpenApi();
         return app;
     }
 
     /// <summary>
-    /// Creates or brings up to date the store before the first request, and on a start that finds
-    /// the catalog empty imports the songbook the settings name.
+    /// The built-in sender writes every SMS code to the log, which is right on a developer's machine
+    /// and a leak anywhere else: a server outside Development must be given a real sender.
+    /// </summary>
+    private static void RefuseLoggedSmsCodesOutsideDevelopment(WebApplication app)
+    {
+        if (app.Services.GetRequiredService<ISmsSender>() is LogSmsSender && !app.Environment.IsDevelopment())
+        {
+            throw new InvalidOperationException(
+                $"no SMS sender is configured, and in the {app.Environment.EnvironmentName} environment the built-in one, which writes "
+                + "each code to the log, is refused. Register an ISmsSender for the deployment (ServerApp.Build's configure step), "
+                + "or run a development server with DOTNET_ENVIRONMENT=Development.");
+        }
+    }
+
+    /// <summary>
+    /// Creates or brings up to date the store before the first request (measuring the tracks
+    /// stored before their music lengths were), and on a start that finds the catalog empty
+    /// imports the songbook the settings name.
     /// </summary>
     public static async Task PrepareAsync(IServiceProvider services)
     {
         await Migrations.MigrateAsync(services.GetRequiredService<GameDatabase>()).ConfigureAwait(false);
+        var log = services.GetRequiredService<ILoggerFactory>().CreateLogger("Zirova.Server.Catalog");
+        foreach (var problem in await services.GetRequiredService<CatalogImporter>().MeasureStoredTracksAsync().ConfigureAwait(false))
+            ImportProblem(log, problem);
         var settings = services.GetRequiredService<ServerSettings>();
         if (string.IsNullOrEmpty(settings.Songbook) || await services.GetRequiredService<CatalogStore>().TrackCountAsync().ConfigureAwait(false) > 0)
             return;
-        var log = services.GetRequiredService<ILoggerFactory>().CreateLogger("Zirova.Server.Catalog");
         var report = await services.GetRequiredService<CatalogImporter>().ImportAsync(settings.Songbook).ConfigureAwait(false);
         SongbookImported(log, report.Tracks, report.Singers, settings.Songbook);
         foreach (var problem in report.Problems)
@@ -148,29 +173,29 @@ public static partial class ServerApp
     private static void MapEndpoints(WebApplication app)
     {
         var accounts = app.Services.GetRequiredService<AccountService>();
-        app.MapGameEndpoint<SignUpInput>(Path(WebServiceName.SignUp), accounts.SignUpAsync);
-        app.MapGameEndpoint<LoginInput>(Path(WebServiceName.Login), accounts.LoginAsync);
-        app.MapGameEndpoint<LoginInput>(Path(WebServiceName.ChangeAccountInfo), accounts.ChangeAccountInfoAsync);
-        app.MapGameEndpoint<LoginInput>(Path(WebServiceName.AddPhoneEmail), accounts.AddPhoneEmailAsync);
-        app.MapGameEndpoint<VerifyPhoneModel>(Path(WebServiceName.VeryfyPhone), accounts.RequestPhoneCodeAsync, AccountService.MalformedText);
-        app.MapGameEndpoint<VerifyPhoneModel>(Path(WebServiceName.CheckCodePhone), accounts.CheckPhoneCodeAsync, AccountService.MalformedText);
-        app.MapGameEndpoint<ReferralCheckInput>(Path(WebServiceName.ReferralCheck), accounts.ReferralCheckAsync);
+        app.MapGameEndpoint<SignUpInput, SignUpResult>(Path(WebServiceName.SignUp), accounts.SignUpAsync);
+        app.MapGameEndpoint<LoginInput, LoginResult>(Path(WebServiceName.Login), accounts.LoginAsync);
+        app.MapGameEndpoint<LoginInput, LoginResult>(Path(WebServiceName.ChangeAccountInfo), accounts.ChangeAccountInfoAsync);
+        app.MapGameEndpoint<LoginInput, BaseResult>(Path(WebServiceName.AddPhoneEmail), accounts.AddPhoneEmailAsync);
+        app.MapGameEndpoint<VerifyPhoneModel, string>(Path(WebServiceName.VeryfyPhone), accounts.RequestPhoneCodeAsync, AccountService.MalformedText);
+        app.MapGameEndpoint<VerifyPhoneModel, string>(Path(WebServiceName.CheckCodePhone), accounts.CheckPhoneCodeAsync, AccountService.MalformedText);
+        app.MapGameEndpoint<ReferralCheckInput, BaseResult>(Path(WebServiceName.ReferralCheck), accounts.ReferralCheckAsync);
 
         var initial = app.Services.GetRequiredService<InitialDataService>();
-        app.MapGameEndpoint<InitialDataInput>(Path(WebServiceName.GetInitialData), initial.GetInitialDataAsync);
+        app.MapGameEndpoint<InitialDataInput, InitialDataResult>(Path(WebServiceName.GetInitialData), initial.GetInitialDataAsync);
 
         var catalog = app.Services.GetRequiredService<CatalogService>();
-        app.MapGameEndpoint<PagingInput>(Path(WebServiceName.GetPlaylist), catalog.GetPlaylistAsync);
-        app.MapGameEndpoint<SpecificLevelsInput>(Path(WebServiceName.GetSpecificTracksPlayList), catalog.GetSpecificTracksAsync);
-        app.MapGameEndpoint<LevelDetailsInput>(Path(WebServiceName.GetLevelDetails), catalog.GetLevelDetailsAsync);
-        app.MapGameEndpoint<LevelDetailsInput>(Path(WebServiceName.GetLevelLeaderboard), catalog.GetLevelLeaderboardAsync);
-        app.MapGameEndpoint<BaseInput>(Path(WebServiceName.GetSingerList), catalog.GetSingerListAsync);
+        app.MapGameEndpoint<PagingInput, GetPlayListsResult>(Path(WebServiceName.GetPlaylist), catalog.GetPlaylistAsync);
+        app.MapGameEndpoint<SpecificLevelsInput, GetPlayListsResult>(Path(WebServiceName.GetSpecificTracksPlayList), catalog.GetSpecificTracksAsync);
+        app.MapGameEndpoint<LevelDetailsInput, LevelDetailsResult>(Path(WebServiceName.GetLevelDetails), catalog.GetLevelDetailsAsync);
+        app.MapGameEndpoint<LevelDetailsInput, LevelLeaderboardResult>(Path(WebServiceName.GetLevelLeaderboard), catalog.GetLevelLeaderboardAsync);
+        app.MapGameEndpoint<BaseInput, SingerListResult>(Path(WebServiceName.GetSingerList), catalog.GetSingerListAsync);
 
         var scores = app.Services.GetRequiredService<ScoreService>();
-        app.MapGameEndpoint<SumbitScoreInput>(Path(WebServiceName.SubmitScore), scores.SubmitScoreAsync);
+        app.MapGameEndpoint<SumbitScoreInput, SubmitScoreResult>(Path(WebServiceName.SubmitScore), scores.SubmitScoreAsync);
 
         var leaderboards = app.Services.GetRequiredService<LeaderboardService>();
-        app.MapGameEndpoint<LeaderboardInput>(Path(WebServiceName.GetLeaderBoard), leaderboards.GetLeaderboardAsync);
+        app.MapGameEndpoint<LeaderboardInput, LeaderboardResult>(Path(WebServiceName.GetLeaderBoard), leaderboards.GetLeaderboardAsync);
     }
 
     /// <summary>The path word of an endpoint, as the endpoint table spells it.</summary>

@@ -33,7 +33,10 @@ public sealed class ServerSettings
     /// <summary>When set, sign-up and initial data send the game to this server instead.</summary>
     public string SubstitudeBaseUrl { get; set; } = string.Empty;
 
-    /// <summary>Scheme and host the media addresses start with; empty: the address the request came to.</summary>
+    /// <summary>
+    /// Scheme and host the media addresses start with; empty: the host a trusted proxy forwards,
+    /// else the address and port the connection reached (never the request's Host header).
+    /// </summary>
     public string MediaBaseUrl { get; set; } = string.Empty;
 
     /// <summary>The reserve host of the music; empty: the media host itself (ending with "/").</summary>
@@ -95,6 +98,8 @@ public sealed class ServerSettings
             throw new InvalidOperationException("Zirova:InitialDataKey and Zirova:GuestPassword must not be empty.");
         if (TrustedProxies.Any(proxy => !System.Net.IPAddress.TryParse(proxy, out _)))
             throw new InvalidOperationException("Zirova:TrustedProxies must hold IP addresses.");
+        if (Limits.LoginFailuresBeforeBackOff < 1 || Limits.LoginBackOffFirstSeconds < 1 || Limits.LoginBackOffLongestMinutes * 60 < Limits.LoginBackOffFirstSeconds)
+            throw new InvalidOperationException("Zirova:Limits:LoginFailuresBeforeBackOff and LoginBackOffFirstSeconds must be positive, LoginBackOffLongestMinutes no shorter than the first wait.");
         if (MaxBodyBytes < 1024 || PasswordIterations < 10_000)
             throw new InvalidOperationException("Zirova:MaxBodyBytes or Zirova:PasswordIterations is too small.");
     }
@@ -112,7 +117,12 @@ public sealed class ServerSettings
 public sealed class RateLimitSettings
 {
     public int LoginsPerAddressPerMinute { get; set; } = 30;
-    public int LoginFailuresPerNamePer15Minutes { get; set; } = 10;
+    /// <summary>Wrong passwords for one name from one address before each further attempt must wait.</summary>
+    public int LoginFailuresBeforeBackOff { get; set; } = 5;
+
+    /// <summary>The first wait; each further wrong password doubles it, up to the longest.</summary>
+    public int LoginBackOffFirstSeconds { get; set; } = 30;
+    public int LoginBackOffLongestMinutes { get; set; } = 15;
     public int SignUpsPerAddressPerMinute { get; set; } = 600;
     public int SmsCodesPerPlayerPer10Minutes { get; set; } = 3;
     public int CodeChecksPerPlayerPer10Minutes { get; set; } = 5;

@@ -19,12 +19,19 @@ namespace Zirova.Server.Pipeline;
 /// </summary>
 public static class GameEndpoints
 {
-    public static void MapGameEndpoint<TInput>(
+    private const string Json = "application/json";
+
+    /// <summary>
+    /// Maps the endpoint; <typeparamref name="TAnswer"/> is the answer it gives when it does not
+    /// refuse, which the OpenAPI document shows beside the model.
+    /// </summary>
+    public static void MapGameEndpoint<TInput, TAnswer>(
         this IEndpointRouteBuilder app, string path, Func<TInput, RequestInfo, Task<object>> handle, object? refusal = null)
         where TInput : class
     {
         var refused = refusal ?? BaseResult.Error(Message.ModelNotValid);
-        app.MapPost(WebServiceRepository.PathPrefix + path, async (HttpContext http) =>
+        // Typed as a delegate rather than a RequestDelegate, so the endpoint has a handler to describe in the OpenAPI document.
+        app.MapPost(WebServiceRepository.PathPrefix + path, (Func<HttpContext, Task>)(async http =>
         {
             var settings = http.RequestServices.GetRequiredService<ServerSettings>();
             var cancel = http.RequestAborted;
@@ -37,7 +44,7 @@ public static class GameEndpoints
             }
             try
             {
-                var answer = await handle(input, new RequestInfo(RemoteAddress(http), MediaBase(http, settings), cancel)).ConfigureAwait(false);
+                var answer = await handle(input, new RequestInfo(RemoteAddress(http), MediaBase.Of(http, settings), cancel)).ConfigureAwait(false);
                 await WriteAsync(http, StatusCodes.Status200OK, answer).ConfigureAwait(false);
             }
             catch (OperationCanceledException) when (cancel.IsCancellationRequested)
@@ -52,7 +59,11 @@ public static class GameEndpoints
                     .LogError(failure, "Endpoint {Path} failed", path);
                 await WriteAsync(http, StatusCodes.Status503ServiceUnavailable, BaseResult.Error(Message.Failed)).ConfigureAwait(false);
             }
-        });
+        }))
+        .WithName(path)
+        .Accepts<TInput>(Json)
+        .Produces<TAnswer>(StatusCodes.Status200OK, Json)
+        .Produces<BaseResult>(StatusCodes.Status503ServiceUnavailable, Json);
     }
 
     private static TInput? Parse<TInput>(byte[] body)
@@ -80,9 +91,4 @@ public static class GameEndpoints
     }
 
     private static string RemoteAddress(HttpContext http) => http.Connection.RemoteIpAddress?.ToString() ?? "unknown";
-
-    private static string MediaBase(HttpContext http, ServerSettings settings) =>
-        string.IsNullOrEmpty(settings.MediaBaseUrl)
-            ? $"{http.Request.Scheme}://{http.Request.Host}{http.Request.PathBase}"
-            : settings.MediaBaseUrl.TrimEnd('/');
 }

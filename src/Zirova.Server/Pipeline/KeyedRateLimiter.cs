@@ -12,23 +12,17 @@ public sealed class KeyedRateLimiter(int allowance, TimeSpan window, TimeProvide
     private readonly ConcurrentDictionary<string, Window> _windows = new(StringComparer.Ordinal);
 
     /// <summary>Counts one attempt for <paramref name="key"/>; false when it is over its allowance.</summary>
-    public bool TryAcquire(string key) => Count(key, 1) <= allowance;
+    public bool TryAcquire(string key) => Count(key) <= allowance;
 
-    /// <summary>Whether <paramref name="key"/> still has allowance left, without counting an attempt.</summary>
-    public bool HasAllowance(string key) => Count(key, 0) < allowance;
-
-    /// <summary>Counts one attempt for <paramref name="key"/> without asking.</summary>
-    public void Record(string key) => Count(key, 1);
-
-    private int Count(string key, int add)
+    private int Count(string key)
     {
         var now = clock.GetUtcNow();
         if (_windows.Count > SweepThreshold)
             Sweep(now);
         var entry = _windows.AddOrUpdate(
             key,
-            _ => new Window(now, add),
-            (_, current) => now - current.Start >= window ? new Window(now, add) : current with { Count = current.Count + add });
+            _ => new Window(now, 1),
+            (_, current) => now - current.Start >= window ? new Window(now, 1) : current with { Count = current.Count + 1 });
         return entry.Count;
     }
 

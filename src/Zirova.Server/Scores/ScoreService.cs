@@ -33,7 +33,7 @@ public sealed partial class ScoreService(Authenticator authenticator, CatalogCac
         var auth = await authenticator.AuthenticateAsync(input.UserToken).ConfigureAwait(false);
         if (auth.Player is not { } player)
             return BaseResult.Error(auth.Refusal!.Value);
-        if (input.ScoreInputs.Count > MaxPlaysPerBatch || input.LastNoteCount < 0
+        if (input.LastNoteCount < 0
             || input.ScoreInputs.Any(s => s.PlayLogId is null || !PlayLogId().IsMatch(s.PlayLogId)))
             return BaseResult.Error(Message.ModelNotValid);
         var expected = EncryptionHelpers.EncryptWithTripleDes(string.Concat(input.ScoreInputs.Select(s => s.PlayLogId)), player.enc_key);
@@ -43,7 +43,7 @@ public sealed partial class ScoreService(Authenticator authenticator, CatalogCac
         var snapshot = await catalog.GetAsync().ConfigureAwait(false);
         var latest = clock.GetUtcNow().UtcDateTime.AddDays(2);
         var plays = new List<CheckedPlay>();
-        foreach (var score in input.ScoreInputs.DistinctBy(s => s.PlayLogId, StringComparer.Ordinal))
+        foreach (var score in Counted(input.ScoreInputs).DistinctBy(s => s.PlayLogId, StringComparer.Ordinal))
         {
             var track = snapshot.Find(score.LevelId);
             if (track is null || score.Score < 0 || score.Score > _ceiling.Of(track)
@@ -55,13 +55,28 @@ public sealed partial class ScoreService(Authenticator authenticator, CatalogCac
             }
             plays.Add(new CheckedPlay(score.PlayLogId!, score.LevelId, score.Score, score.StarCount, score.PerformDate));
         }
-        var held = await store.SubmitAsync(player.id, input.LastNoteCount, plays, clock.GetUtcNow().UtcDateTime).ConfigureAwait(false);
-        return new SubmitScoreResult { PlayLogIds = held };
+        var outcome = await store.SubmitAsync(player.id, input.LastNoteCount, plays, clock.GetUtcNow().UtcDateTime, IsFull(input)).ConfigureAwait(false);
+        if (outcome.Waiting > 0)
+            PlaysWait(log, outcome.Waiting, player.id);
+        return new SubmitScoreResult { PlayLogIds = outcome.Held };
     }
+
+    /// <summary>
+    /// The plays of a batch that are looked at: the first <see cref="MaxPlaysPerBatch"/>. A longer
+    /// batch (a game that sends every unsent play at once) has the rest left out of the answer,
+    /// so they come again with its next batches and none is lost.
+    /// </summary>
+    private static IEnumerable<ScoreInput> Counted(List<ScoreInput> sent) => sent.Take(MaxPlaysPerBatch);
+
+    /// <summary>A batch of the full length: the game may hold more plays, sung before it, for its next batches.</summary>
+    private static bool IsFull(SumbitScoreInput input) => input.ScoreInputs.Count >= MaxPlaysPerBatch;
 
     [GeneratedRegex("^[A-Za-z0-9]{1,32}$", RegexOptions.CultureInvariant)]
     private static partial Regex PlayLogId();
 
     [LoggerMessage(Level = LogLevel.Warning, Message = "Refused a play of player {Player} on track {Track} with score {Score}")]
     private static partial void Refused(ILogger logger, int player, int track, int score);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "{Plays} plays of player {Player} wait: more singing than the time since the previous accepted play, or a track without a length")]
+    private static partial void PlaysWait(ILogger logger, int plays, int player);
 }

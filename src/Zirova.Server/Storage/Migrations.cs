@@ -128,6 +128,14 @@ public static class Migrations
             expires_at BIGINT NOT NULL,
             attempts INTEGER NOT NULL)
         """,
+        // The music's length bounds the singing a play stands for; a discount ends at a time.
+        // Both are measured for the tracks stored before them when the server starts (see CatalogImporter).
+        "ALTER TABLE tracks ADD COLUMN music_ms INTEGER NOT NULL DEFAULT 0",
+        "ALTER TABLE tracks ADD COLUMN discount_ends_at BIGINT NOT NULL DEFAULT 0",
+        // Where the player's counted singing has reached: the previous accepted play's arrival, or
+        // later while the singing counted then runs ahead of it. A new account starts from its creation.
+        "ALTER TABLE players ADD COLUMN singing_counted_to BIGINT NOT NULL DEFAULT 0",
+        "UPDATE players SET singing_counted_to = COALESCE((SELECT MAX(received_at) FROM play_logs l WHERE l.player_id = players.id), 0)",
     ];
 
     public static async Task MigrateAsync(GameDatabase database, CancellationToken cancel = default)

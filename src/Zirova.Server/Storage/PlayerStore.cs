@@ -22,20 +22,21 @@ public sealed class PlayerStore(GameDatabase database, TimeProvider clock)
         ArgumentNullException.ThrowIfNull(player);
         return await database.WriteAsync(async (connection, transaction) =>
         {
-            var taken = await connection.ExecuteScalarAsync<int>(
-                "SELECT COUNT(*) FROM players WHERE username_key = @username_key OR referral_code = @referral_code",
-                player, transaction).ConfigureAwait(false);
-            if (taken > 0)
-                return null;
-            player.id = await connection.ExecuteScalarAsync<int>($"""
+            // Racing sign-ups with one name meet at the unique index: the one that comes second
+            // inserts nothing (PostgreSQL waits for the first to commit) and learns so here.
+            var id = await connection.ExecuteScalarAsync<int?>($"""
                 INSERT INTO players ({Columns.Replace("id, username,", "username,", StringComparison.Ordinal)})
                 VALUES (@username, @username_key, @password_hash, @is_guest, @referral_code, @enc_key, @device_id, @email, @phone,
                     @phone_verified, @note_count, @mic_count, @star_count, @ticket_count, @total_songs, @five_star_tracks,
                     @pro_stage_wins, @normal_stage_wins, @daily_challenge_wins, @prize_notes, @prize_tickets, @prize_description,
                     @referral_prize_notes, @referral_prize_tickets, @is_ad_removed, @bought_profile_pics, @bought_frames,
                     @selected_profile_pic, @selected_frame, @is_banned, @created_at)
+                ON CONFLICT DO NOTHING
                 RETURNING id
                 """, player, transaction).ConfigureAwait(false);
+            if (id is null)
+                return null;
+            player.id = id.Value;
             await InsertSessionAsync(connection, transaction, player.id, tokenHash, clientCode).ConfigureAwait(false);
             return player;
         }).ConfigureAwait(false);
@@ -99,20 +100,20 @@ public sealed class PlayerStore(GameDatabase database, TimeProvider clock)
     /// <summary>Names a guest account: its name, password hash and contact; false when the name is taken.</summary>
     public async Task<bool> RegisterAsync(int playerId, string username, string usernameKey, string passwordHash, string email, string phone, int noteCount)
     {
-        return await database.WriteAsync(async (connection, transaction) =>
+        try
         {
-            var taken = await connection.ExecuteScalarAsync<int>(
-                "SELECT COUNT(*) FROM players WHERE username_key = @usernameKey AND id <> @playerId",
-                new { usernameKey, playerId }, transaction).ConfigureAwait(false);
-            if (taken > 0)
-                return false;
-            await connection.ExecuteAsync("""
+            await database.WriteAsync((connection, transaction) => connection.ExecuteAsync("""
                 UPDATE players SET username = @username, username_key = @usernameKey, password_hash = @passwordHash,
                     is_guest = 0, email = @email, phone = @phone, note_count = @noteCount
                 WHERE id = @playerId
-                """, new { playerId, username, usernameKey, passwordHash, email, phone, noteCount }, transaction).ConfigureAwait(false);
+                """, new { playerId, username, usernameKey, passwordHash, email, phone, noteCount }, transaction)).ConfigureAwait(false);
             return true;
-        }).ConfigureAwait(false);
+        }
+        catch (DbException failure) when (GameDatabase.IsUniqueViolation(failure))
+        {
+            // The unique index decides between racing registrations; the transaction was rolled back.
+            return false;
+        }
     }
 
     public async Task SetPasswordHashAsync(int playerId, string passwordHash)

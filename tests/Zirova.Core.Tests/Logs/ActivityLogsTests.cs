@@ -51,8 +51,10 @@ public sealed class ActivityLogsTests : ProfileTest
 
         logs.AddPurchase(11, 0);
         logs.AddPurchase(12, 30);
-        Assert.Equal((false, true), (logs.IsBought(11), logs.IsBought(12)));
-        Assert.Equal([12], logs.PurchasedTracks());
+        logs.AddPurchase(13, 0);
+        logs.AddPurchase(13, 40);
+        Assert.Equal((false, true, true), (logs.IsBought(11), logs.IsBought(12), logs.IsBought(13)));
+        Assert.Equal([12, 13], logs.PurchasedTracks());
     }
 
     [Fact]

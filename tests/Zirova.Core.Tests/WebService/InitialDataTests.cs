@@ -2,6 +2,7 @@ using System.Globalization;
 using Zirova.Core.Logs;
 using Zirova.Core.Tracks;
 using Zirova.Core.WebService.Initial;
+using Zirova.Core.WebService.Scores;
 using static Zirova.Core.Enums.EnumHelper;
 
 namespace Zirova.Core.Tests.WebService;
@@ -10,7 +11,7 @@ public sealed class InitialDataTests : ServiceFixture
 {
     private InitialWebservices Initial(out List<StartupOutcome> outcomes)
     {
-        var initial = new InitialWebservices(Requests, Game, Currency, Logs, Substitute, new InitialDataSettings { DeviceId = "device-1", ConnectivityProbe = Probe });
+        var initial = new InitialWebservices(Requests, Game, Currency, Logs, new ScoreWebServices(Requests, Game, Logs), Substitute, new InitialDataSettings { DeviceId = "device-1", ConnectivityProbe = Probe });
         var told = new List<StartupOutcome>();
         initial.Finished += told.Add;
         outcomes = told;
@@ -38,6 +39,7 @@ public sealed class InitialDataTests : ServiceFixture
         var counted = new List<int>();
         Currency.NoteAmountChanged += counted.Add;
         Logs.SetFavourite(5, true);
+        var unsent = Logs.RecordPlay(3, 2, 400);
         Answer("/GetInitialData", new InitialDataResult { PrizeNotes = 20, AdPrize = 10, DailyPrize = 30, EncKey = "enc" });
         initial.GetInitialData();
         Assert.False(initial.isFinished);
@@ -49,6 +51,8 @@ public sealed class InitialDataTests : ServiceFixture
         Assert.Equal(120, Zirova.Core.Profile.Player.Load(Secure, Clock).NoteCount);
         Assert.Equal((10, 30, "enc"), (Secure.GetInt(nameof(PlayerPrefNames.AdPrize)), Secure.GetInt(nameof(PlayerPrefNames.DailyPrize)), Secure.GetString(nameof(PlayerPrefNames.EncKey))));
         Assert.Equal(("", ""), Tests.Logs.ActivityLogsTests.Unsent(Logs));
+        await Main.RunNext();
+        Assert.Equal(unsent.Id, Assert.Single(Sent("/SubmitScore")).GetProperty("ScoreInputs")[0].GetProperty("PlayLogId").GetString());
     }
 
     public static TheoryData<string?, bool, StartupOutcome, string> Failures => new()

@@ -6,12 +6,22 @@ namespace Zirova.Framework.Tests.Audio;
 
 /// <summary>
 /// The one path through MonoGame's real microphone and audio output: PulseAudio's virtual
-/// microphone is a null sink fed by a player and captured from its monitor.
+/// microphone is a null sink fed from the daemon's sample cache and captured from its monitor.
 /// </summary>
+/// <remarks>
+/// A null sink renders ahead of the clock by the shortest latency its streams ask for: up to 2 s
+/// when none asks for less, and a stream that joins then waits for that block to run out. So each
+/// test first starts the side that listens, with a short fragment, waits for its first samples,
+/// and only then sounds.
+/// </remarks>
+[Trait("Devices", "real")]
 [Collection(HostCollection.Name)]
 public class RealDeviceTests
 {
     private const string MicDevice = "Monitor of MicSink";
+
+    // Long enough for a device to deliver its first samples on a very busy machine.
+    private static readonly TimeSpan FirstSamples = TimeSpan.FromSeconds(10);
 
     private static GameHost RealHost() => GameHost.StartHeadless(new HostOptions
     {
@@ -21,17 +31,21 @@ public class RealDeviceTests
     });
 
     // Real devices run on the wall clock, so the host is stepped by it.
-    private static void RunRealTime(GameHost host, double seconds)
+    private static void RunRealTime(GameHost host, double seconds) => RunRealTimeUntil(host, () => false, TimeSpan.FromSeconds(seconds));
+
+    private static bool RunRealTimeUntil(GameHost host, Func<bool> done, TimeSpan limit)
     {
         var watch = Stopwatch.StartNew();
         var last = 0.0;
-        while (watch.Elapsed.TotalSeconds < seconds)
+        while (watch.Elapsed < limit)
         {
+            if (done()) return true;
             Thread.Sleep(10);
             var now = watch.Elapsed.TotalSeconds;
             host.Frame(now - last);
             last = now;
         }
+        return done();
     }
 
     private static Process Start(string program, params string[] arguments)
@@ -41,20 +55,30 @@ public class RealDeviceTests
         return Process.Start(info) ?? throw new InvalidOperationException($"{program} did not start.");
     }
 
+    private static void Run(string program, params string[] arguments)
+    {
+        using var process = Start(program, arguments);
+        var errors = process.StandardError.ReadToEndAsync();
+        process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        Assert.True(process.ExitCode == 0, $"{program} {string.Join(' ', arguments)} failed: {errors.Result}");
+    }
+
     [PulseFact]
     public void The_virtual_microphone_reads_the_fed_tone_back_at_its_frequency()
     {
         var feed = Path.Combine(TestHosts.TempFolder(), "feed.wav");
         Core.Audio.WavFile.Write(feed, new Core.Audio.PcmAudio([.. Signals.Sine(330, 3, 44100), .. Signals.Sine(660, 3, 44100)], 1, 44100));
+        using var tone = CachedSample.Upload(feed);
         using var host = RealHost();
         Assert.Contains(MicDevice, host.Microphone.devices);
-        using var player = Start("paplay", "-d", "mic_sink", "--latency-msec=20", feed);
-        var clip = host.Microphone.Start(MicDevice, loop: false, lengthSec: 12, frequency: 44100);
+        var clip = host.Microphone.Start(MicDevice, loop: false, lengthSec: 20, frequency: 44100);
         Assert.NotNull(clip);
+        Assert.True(RunRealTimeUntil(host, () => host.Microphone.GetPosition(MicDevice) > 0, FirstSamples), "the microphone delivered nothing");
+        tone.PlayOn("mic_sink");
         RunRealTime(host, 8.5);
         var written = host.Microphone.GetPosition(MicDevice);
         host.Microphone.End(MicDevice);
-        player.WaitForExit(5000);
 
         // Half-second windows with sound in them: the first carry 330 Hz, the last 660 Hz.
         var heard = new List<double>();
@@ -78,27 +102,96 @@ public class RealDeviceTests
         using var host = RealHost();
         var player = host.Audio.CreatePlayer();
         player.Clip = AudioClip.FromSamples("tone", Signals.Sine(440, 4, 44100, channels: 2), 2, 44100);
-        // Raw samples on standard output: a killed recorder cannot leave a half-written header.
-        using var recorder = Start("parec", "--raw", "-d", "game_out.monitor", "--rate=44100", "--channels=1", "--format=s16le");
-        var captured = new MemoryStream();
-        var copying = recorder.StandardOutput.BaseStream.CopyToAsync(captured);
-        Thread.Sleep(300);
+        using var recorder = new SourceRecorder("game_out.monitor");
+        Assert.True(SpinWait.SpinUntil(() => recorder.Bytes > 0, FirstSamples), "the recorder heard nothing from game_out.monitor");
         player.Play();
         Assert.True(host.Audio.HasDevice, string.Join("; ", host.Log.Lines));
         RunRealTime(host, 1.5);
         var early = player.Time;
         RunRealTime(host, 1.0);
-        // Once the device runs, the position moves with the wall clock (loosely: the suite runs
-        // test projects side by side, and a busy machine stretches the second we wait).
+        // Once the device runs, the position moves with the wall clock (loosely: a busy machine
+        // stretches the second we wait).
         Assert.InRange(player.Time - early, 0.5, 1.5);
         player.Stop();
-        recorder.Kill();
-        recorder.WaitForExit(5000);
-        copying.Wait(5000);
-        var bytes = captured.ToArray();
-        var samples = Enumerable.Range(0, bytes.Length / 2).Select(i => (short)(bytes[2 * i] | bytes[2 * i + 1] << 8) / 32768f);
+        var samples = recorder.Stop();
         var loud = samples.SkipWhile(s => Math.Abs(s) < 0.2f).Take(44100).ToArray();
-        Assert.True(loud.Length > 22050, $"the output was silent ({bytes.Length} bytes recorded)");
+        Assert.True(loud.Length > 22050, $"the output was silent ({samples.Length} samples recorded)");
         Assert.InRange(Signals.Frequency(loud, 44100), 435, 445);
+    }
+
+    /// <summary>
+    /// A sound in the daemon's sample cache. The daemon plays it from its own memory, so a busy
+    /// machine cannot starve the feed the way it starves a player process (whose underruns put
+    /// silence into the tone).
+    /// </summary>
+    private sealed class CachedSample : IDisposable
+    {
+        private readonly string _name = "zirova-test-" + Guid.NewGuid().ToString("N");
+
+        private CachedSample(string wavPath) => Run("pactl", "upload-sample", wavPath, _name);
+
+        public static CachedSample Upload(string wavPath) => new(wavPath);
+
+        public void PlayOn(string sink) => Run("pactl", "play-sample", _name, sink);
+
+        // Best effort: a failed removal leaves a few kilobytes in a daemon that ends with the run.
+        public void Dispose()
+        {
+            using var removing = Start("pactl", "remove-sample", _name);
+            removing.WaitForExit();
+        }
+    }
+
+    /// <summary>
+    /// Records a source as raw 16-bit mono samples through parec in 20 ms fragments (parec's own
+    /// fragment of 2 s would let the sink run that far ahead). Raw samples on standard output: a
+    /// killed recorder cannot leave a half-written header.
+    /// </summary>
+    private sealed class SourceRecorder : IDisposable
+    {
+        private readonly Process _parec;
+        private readonly MemoryStream _captured = new();
+        private readonly Lock _lock = new();
+        private readonly Task _reading;
+
+        public SourceRecorder(string source)
+        {
+            _parec = Start("parec", "--raw", "-d", source, "--rate=44100", "--channels=1", "--format=s16le", "--latency-msec=20");
+            _reading = Task.Run(async () =>
+            {
+                var buffer = new byte[4096];
+                int read;
+                while ((read = await _parec.StandardOutput.BaseStream.ReadAsync(buffer)) > 0)
+                {
+                    lock (_lock) _captured.Write(buffer, 0, read);
+                }
+            });
+        }
+
+        public long Bytes
+        {
+            get
+            {
+                lock (_lock) return _captured.Length;
+            }
+        }
+
+        public float[] Stop()
+        {
+            _parec.Kill();
+            _parec.WaitForExit();
+            _reading.Wait();
+            byte[] bytes;
+            lock (_lock) bytes = _captured.ToArray();
+            var samples = new float[bytes.Length / 2];
+            for (var i = 0; i < samples.Length; i++) samples[i] = (short)(bytes[2 * i] | bytes[2 * i + 1] << 8) / 32768f;
+            return samples;
+        }
+
+        public void Dispose()
+        {
+            if (!_parec.HasExited) _parec.Kill();
+            _parec.Dispose();
+        }
     }
 }

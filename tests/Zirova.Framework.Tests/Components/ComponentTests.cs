@@ -4,7 +4,6 @@ using Zirova.Framework.UI;
 
 namespace Zirova.Framework.Tests.Components;
 
-[Collection(HostCollection.Name)]
 public class ComponentTests
 {
     [Fact]

@@ -7,7 +7,6 @@ using Zirova.Framework.UI;
 
 namespace Zirova.Framework.Tests.Screens;
 
-[Collection(HostCollection.Name)]
 public class ScreenTests
 {
     private sealed class SlowScreen(double seconds, bool fail = false) : Screen

@@ -4,7 +4,6 @@ using Zirova.Framework.UI;
 
 namespace Zirova.Framework.Tests.Text;
 
-[Collection(HostCollection.Name)]
 public class TextTests
 {
     private static readonly TextStyle Style = new(48, Color.White);

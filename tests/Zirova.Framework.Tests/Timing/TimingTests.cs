@@ -3,7 +3,6 @@ using Zirova.Framework.Timing;
 
 namespace Zirova.Framework.Tests.Timing;
 
-[Collection(HostCollection.Name)]
 public class TimingTests
 {
     [Fact]

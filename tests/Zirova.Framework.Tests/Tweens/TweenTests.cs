@@ -4,7 +4,6 @@ using Zirova.Framework.UI;
 
 namespace Zirova.Framework.Tests.Tweens;
 
-[Collection(HostCollection.Name)]
 public class TweenTests
 {
     [Fact]

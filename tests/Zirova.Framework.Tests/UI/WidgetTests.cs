@@ -5,7 +5,6 @@ using Zirova.Framework.UI;
 
 namespace Zirova.Framework.Tests.UI;
 
-[Collection(HostCollection.Name)]
 public class WidgetTests
 {
     [Fact]
@@ -116,6 +115,26 @@ public class WidgetTests
         field.Submitted += t => submitted = t;
         host.Input.Key(Keys.Enter);
         Assert.Equal(field.Text, submitted);
+    }
+
+    [Fact]
+    public void A_password_field_shows_dots_and_lets_nothing_out_through_the_clipboard()
+    {
+        using var host = TestHosts.Headless();
+        var field = host.Ui.ScreenLayer.Add(new InputField("passwordField") { IsPassword = true });
+        field.Place(0.5f, 0.5f, 0, 0, 800, 110);
+        var plain = host.Ui.ScreenLayer.Add(new InputField("plainField"));
+        plain.Place(0.5f, 0.5f, 0, 200, 800, 110);
+        host.Type("plainField", "••••••");
+        host.Type("passwordField", "secret");
+        Assert.Equal("secret", field.Text);
+        // Same width as six dots typed in the clear: the field drew dots, not the letters.
+        Assert.Equal(plain.RenderedOrNull()!.Width, field.RenderedOrNull()!.Width, 1);
+        host.Ui.Clipboard.SetText("before");
+        host.Input.Key(Keys.A, KeyModifiers.Control);
+        host.Input.Key(Keys.C, KeyModifiers.Control);
+        host.Input.Key(Keys.X, KeyModifiers.Control);
+        Assert.Equal(("before", "secret"), (host.Ui.Clipboard.GetText(), field.Text));
     }
 
     [Fact]

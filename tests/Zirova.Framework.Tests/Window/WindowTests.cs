@@ -7,6 +7,7 @@ using Zirova.Framework.UI;
 
 namespace Zirova.Framework.Tests.Window;
 
+[Trait("Devices", "real")]
 [Collection(HostCollection.Name)]
 public class WindowTests
 {
@@ -87,6 +88,35 @@ public class WindowTests
         Assert.Equal((540, 960), (saved.Width, saved.Height));
         Assert.Equal((255, 0, 0), Rgb(saved.GetPixel(10, 10)));
         Assert.Equal("امتیاز من ۹۰", session.Host.Ui.Clipboard.GetText());
+    }
+
+    private sealed class ListLastScreen : Screen
+    {
+        protected override IEnumerator Load()
+        {
+            Root.Add(new Panel("red", Color.Red)).Stretch();
+            var list = Root.Add(new ScrollList("rows", 100, () => new Panel("row", Color.Blue), (_, _) => { }));
+            list.Place(0.5f, 0.5f, 0, 0, 400, 400);
+            list.ItemCount = 3;
+            yield break;
+        }
+    }
+
+    [WindowFact]
+    public void A_scroll_list_drawn_last_does_not_clip_the_next_frame()
+    {
+        using var session = new WindowSession(
+            new HostOptions { DataFolder = TestHosts.TempFolder(), AudioOutput = AudioOutputKind.Silent, UseDeviceMicrophone = false },
+            host =>
+            {
+                host.Screens.Register("List", () => new ListLastScreen());
+                host.Screens.LoadScreen("List");
+            });
+        Assert.True(session.RunUntil(() => session.Host.Screens.State == ScreenState.Ready));
+        session.RunFrames(3);
+        var picture = session.Capture();
+        Assert.Equal((255, 0, 0), Rgb(picture.GetPixel(10, 10)));
+        Assert.Equal((0, 0, 255), Rgb(picture.GetPixel(270, 400)));
     }
 
     private static (byte, byte, byte) Rgb((byte R, byte G, byte B, byte A) p) => (p.R, p.G, p.B);

@@ -1,6 +1,6 @@
 namespace Zirova.Game.Tests.Fixtures;
 
-/// <summary>Tests that start a host share statics, so they run one at a time.</summary>
+/// <summary>Tests on the real devices or in a real window share the sound daemon and the display, so they run one at a time.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class HostCollection
 {

@@ -6,11 +6,24 @@ using Zirova.Game.Songbook;
 
 namespace Zirova.Game.Tests.Fixtures;
 
-/// <summary>The demo songbook, built once per test run into a temporary folder with the content tool's code.</summary>
+/// <summary>
+/// The demo songbook, read only: the one named by ZIROVA_SONGBOOK (./test.sh builds it once for
+/// every test project), or else one built once per test run into a temporary folder with the
+/// content tool's code.
+/// </summary>
 public static class TestSongbook
 {
+    public const string Variable = "ZIROVA_SONGBOOK";
+
     private static readonly Lazy<string> Built = new(() =>
     {
+        if (Environment.GetEnvironmentVariable(Variable) is { Length: > 0 } given)
+        {
+            // The builder writes the singers list last: without it the songbook is not complete.
+            if (!File.Exists(Path.Combine(given, SongbookBuilder.SingersFile)))
+                throw new InvalidOperationException($"{Variable} names {given}, which holds no built songbook (no {SongbookBuilder.SingersFile}).");
+            return given;
+        }
         var folder = Path.Combine(TempFolder.Make(), "songbook");
         new SongbookBuilder(ContentKey.Resolve(null), SoundFontLocator.Find(null)).Build(folder);
         return folder;

@@ -103,6 +103,53 @@ public sealed class AccountContractTests
 
     [Theory]
     [MemberData(nameof(TestServer.Providers), MemberType = typeof(TestServer))]
+    public async Task Registration_then_sms_code_with_the_token_held_before(string provider)
+    {
+        await using var server = await TestServer.StartAsync(provider);
+        var guest = await server.Client.SignUpGuestAsync();
+        var registered = await server.Client.RegisterAsync(guest, "Dara_7", "pa55word", "09127654321");
+        Assert.False(registered.GetProperty("HasError").GetBoolean(), registered.ToString());
+
+        // The game asks for the code with the token it held before the registration's answer was stored.
+        var (_, requested) = await server.Client.PostRawAsync("VeryfyPhone", $$"""{"UserToken":"{{guest.Token}}","AppVersion":1,"PhoneNumber":"09127654321","Code":null}""");
+        Assert.Equal("OK", requested.GetString());
+        var code = server.Sms.LastCode("09127654321");
+        Assert.NotNull(code);
+        var (_, accepted) = await server.Client.PostRawAsync("CheckCodePhone", $$"""{"UserToken":"{{guest.Token}}","AppVersion":1,"PhoneNumber":"09127654321","Code":"{{code}}"}""");
+        Assert.Equal("ok", accepted.GetString());
+
+        // The token the registration answered opens the account on this installation too.
+        var answered = guest with { Token = registered.GetProperty("UserToken").GetString()! };
+        var (_, initial) = await server.Client.PostRawAsync("GetInitialData", Initial.InitialDataContractTests.InitialBody(answered, 100, 0));
+        Assert.Equal("Successful", initial.GetProperty("Message").GetString());
+    }
+
+    [Theory]
+    [MemberData(nameof(TestServer.Providers), MemberType = typeof(TestServer))]
+    public async Task Racing_claims_of_one_name_have_one_winner_and_the_rest_hear_duplicate(string provider)
+    {
+        const int racers = 20;
+        await using var server = await TestServer.StartAsync(provider);
+        var guests = await Task.WhenAll(Enumerable.Range(0, racers).Select(_ => server.Client.SignUpGuestAsync()));
+        (string Claim, Func<int, Task<JsonElement>> Send)[] claims =
+        [
+            ("sign-up", i => server.Client.PostAsync("SignUp", new Core.WebService.Accounts.SignUpInput
+            {
+                UserName = "Racer_One", Password = "pa55word", AppVersion = 1, ClientCode = "race-" + i, DeviceId = "dev-" + i,
+            })),
+            ("registration", i => server.Client.RegisterAsync(guests[i], "racer_two", "pa55word")),
+        ];
+        foreach (var (claim, send) in claims)
+        {
+            var answers = await Task.WhenAll(Enumerable.Range(0, racers).Select(i => Task.Run(() => send(i))));
+            var messages = answers.Select(a => a.GetProperty("Message").GetString()).ToList();
+            Assert.True(messages.Count(m => m == "Successful") == 1, $"{claim}: {string.Join(", ", messages)}");
+            Assert.Equal(racers - 1, messages.Count(m => m == "DuplicateUsername"));
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(TestServer.Providers), MemberType = typeof(TestServer))]
     public async Task Phone_is_added_and_confirmed_with_the_sms_code(string provider)
     {
         await using var server = await TestServer.StartAsync(provider);

@@ -65,8 +65,9 @@ public sealed class CatalogContractTests
     [MemberData(nameof(TestServer.Providers), MemberType = typeof(TestServer))]
     public async Task Specific_tracks_details_singers_and_media(string provider)
     {
-        await using var server = await TestServer.StartAsync(provider);
-        await server.ImportAsync(SongbookFixture.Write([SongbookFixture.Track(10, price: 40), SongbookFixture.Track(11), SongbookFixture.Track(12)], [("Hayedeh", "هایده")]));
+        await using var server = await TestServer.StartAsync(provider, clock: new ManualClock(new DateTimeOffset(2026, 3, 1, 12, 0, 0, TimeSpan.Zero)));
+        var folder = SongbookFixture.Write([SongbookFixture.Track(10, price: 40), SongbookFixture.Track(11), SongbookFixture.Track(12)], [("Hayedeh", "هایده")]);
+        await server.ImportAsync(folder);
         var guest = await server.Client.SignUpGuestAsync();
 
         var specific = (await server.Client.PostRawAsync("GetSpecificTracksPlayList", $$"""
@@ -87,7 +88,7 @@ public sealed class CatalogContractTests
 
         var music = await server.Client.Http.GetAsync(new Uri(level.MusicUrl));
         Assert.Equal(HttpStatusCode.OK, music.StatusCode);
-        Assert.Equal(SongbookFixture.Mp3Bytes, await music.Content.ReadAsByteArrayAsync());
+        Assert.Equal(await File.ReadAllBytesAsync(Path.Combine(folder, "10", "music.mp3")), await music.Content.ReadAsByteArrayAsync());
         Assert.Equal(HttpStatusCode.OK, (await server.Client.Http.GetAsync(new Uri(level.coverUrl))).StatusCode);
         var reserve = level.ReserveBaseUrl + "VelkashContent" + level.MusicUrl[(level.MusicUrl.IndexOf("VelkashContent", StringComparison.Ordinal) + "VelkashContent".Length)..];
         Assert.Equal(HttpStatusCode.OK, (await server.Client.Http.GetAsync(new Uri(reserve))).StatusCode);
@@ -100,6 +101,8 @@ public sealed class CatalogContractTests
         var (_, otherDevice) = await server.Client.PostRawAsync("GetLevelDetails", $$"""{"UserToken":"{{guest.Token}}","LevelId":10,"ClientCode":"Stranger"}""");
         Assert.False(otherDevice.GetProperty("HasError").GetBoolean());
         Assert.Equal("ClientCodeNotValid", otherDevice.GetProperty("Message").GetString());
+        // The day's free track, which is never bought, is another one on this day.
+        Assert.NotEqual([10], Ids((await server.Client.PostRawAsync("GetPlaylist", Page(guest, PlaylistTitle.DailyFreeInitial, 0))).Answer));
         var purchased = (await server.Client.PostRawAsync("GetPlaylist", Page(guest, PlaylistTitle.Purchased, 0))).Answer;
         Assert.Equal([10], Ids(purchased));
 
@@ -127,10 +130,17 @@ public sealed class CatalogContractTests
         SongbookFixture.WritePackage(folder, badDifficulty);
         SongbookFixture.WritePackage(folder, SongbookFixture.Track(6));
         File.Delete(Path.Combine(folder, "6", "music.mp3"));
+        SongbookFixture.WritePackage(folder, SongbookFixture.Track(7));
+        File.WriteAllBytes(Path.Combine(folder, "7", "music.mp3"), [0xFF, 0xFB, 0x90, 0x64, 0, 0, 0, 0, 1, 2, 3, 4]);
+        var endless = SongbookFixture.Track(8);
+        endless.Discount = 10;
+        endless.TimeToDiscountEnd = TimeSpan.FromDays(20_000);
+        SongbookFixture.WritePackage(folder, endless);
 
         var report = await server.ImportAsync(folder);
 
         Assert.Equal(1, report.Tracks);
-        Assert.Equal(5, report.Problems.Count);
+        Assert.Equal(7, report.Problems.Count);
+        Assert.Contains(report.Problems, p => p.StartsWith("7: music.mp3 is not an MP3", StringComparison.Ordinal));
     }
 }

@@ -1,17 +1,30 @@
 using System.Net;
+using Microsoft.Extensions.DependencyInjection;
 using Zirova.Core.WebService.Catalog;
+using Zirova.Server.Accounts;
+using Zirova.Server.Hosting;
 
 namespace Zirova.Server.Tests.Hosting;
 
 /// <summary>What an operator relies on: the health check, and forwarded headers only from the load balancer.</summary>
 public sealed class HostingTests
 {
+    /// <summary>The start of the media addresses; "listening" stands for the address the test server listens on.</summary>
     [Theory]
-    [InlineData(null, "http://127.0.0.1")]
-    [InlineData("127.0.0.1", "https://game.example")]
-    public async Task Media_addresses_follow_forwarded_headers_only_from_trusted_proxies(string? proxy, string expectedStart)
+    [InlineData(null, null, false, "listening")]
+    [InlineData(null, null, true, "listening")]
+    [InlineData("127.0.0.1", null, false, "listening")]
+    [InlineData("127.0.0.1", null, true, "https://game.example")]
+    [InlineData("198.51.100.1", null, true, "listening")]
+    [InlineData(null, "https://cdn.example/", true, "https://cdn.example")]
+    public async Task Media_addresses_never_follow_a_forged_host(string? proxy, string? mediaBaseUrl, bool forwarded, string expectedStart)
     {
-        await using var server = await TestServer.StartAsync("Sqlite", proxy is null ? null : new Dictionary<string, string?> { ["Zirova:TrustedProxies:0"] = proxy });
+        var settings = new Dictionary<string, string?>();
+        if (proxy is not null)
+            settings["Zirova:TrustedProxies:0"] = proxy;
+        if (mediaBaseUrl is not null)
+            settings["Zirova:MediaBaseUrl"] = mediaBaseUrl;
+        await using var server = await TestServer.StartAsync("Sqlite", settings);
         await server.ImportAsync(SongbookFixture.Write([SongbookFixture.Track(1)]));
         var guest = await server.Client.SignUpGuestAsync();
         Assert.Equal("ok", await server.Client.Http.GetStringAsync("/health"));
@@ -20,14 +33,20 @@ public sealed class HostingTests
         {
             Content = JsonContent(new SpecificLevelsInput { UserToken = guest.Token, LevelIds = [1] }),
         };
-        request.Headers.Add("X-Forwarded-Host", "game.example");
-        request.Headers.Add("X-Forwarded-Proto", "https");
-        request.Headers.Add("X-Forwarded-For", "203.0.113.9");
+        request.Headers.Host = "evil.example";
+        if (forwarded)
+        {
+            request.Headers.Add("X-Forwarded-Host", "game.example");
+            request.Headers.Add("X-Forwarded-Proto", "https");
+            request.Headers.Add("X-Forwarded-For", "203.0.113.9");
+        }
         using var response = await server.Client.Http.SendAsync(request);
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
-        var answer = System.Text.Json.JsonDocument.Parse(await response.Content.ReadAsStringAsync()).RootElement;
-        var music = answer.GetProperty("Playlists")[0].GetProperty("Levels")[0].GetProperty("MusicUrl").GetString()!;
-        Assert.StartsWith(expectedStart, music, StringComparison.Ordinal);
+        var level = System.Text.Json.JsonDocument.Parse(await response.Content.ReadAsStringAsync()).RootElement
+            .GetProperty("Playlists")[0].GetProperty("Levels")[0];
+        var start = expectedStart == "listening" ? server.BaseUrl : expectedStart;
+        Assert.StartsWith(start + "/VelkashContent/1/", level.GetProperty("MusicUrl").GetString(), StringComparison.Ordinal);
+        Assert.Equal(start + "/", level.GetProperty("ReserveBaseUrl").GetString());
     }
 
     [Fact]
@@ -59,6 +78,54 @@ public sealed class HostingTests
             Assert.False(initial.GetProperty("HasError").GetBoolean());
             Assert.Equal(substitute, initial.GetProperty("SubstitudeBaseUrl").GetString());
         }
+    }
+
+    [Theory]
+    [InlineData("Production")]
+    [InlineData("Staging")]
+    [InlineData("Development")]
+    public async Task Sms_codes_go_to_the_log_only_on_a_development_server(string environment)
+    {
+        var dataFolder = Path.Combine(Path.GetTempPath(), "zirova-server-tests", Guid.NewGuid().ToString("N"));
+        string[] args = ["--environment", environment, "--urls", "http://127.0.0.1:0", $"--Zirova:DataFolder={dataFolder}"];
+        if (environment != "Development")
+        {
+            var refused = Assert.Throws<InvalidOperationException>(() => ServerApp.Build(args));
+            Assert.Contains("no SMS sender is configured", refused.Message, StringComparison.Ordinal);
+            Assert.Contains(environment, refused.Message, StringComparison.Ordinal);
+            // A deployment that brings its own sender starts.
+            await using var deployed = ServerApp.Build(args, builder => builder.Services.AddSingleton<ISmsSender>(new CapturingSmsSender()));
+            Assert.IsType<CapturingSmsSender>(deployed.Services.GetRequiredService<ISmsSender>());
+            return;
+        }
+        await using var app = ServerApp.Build(args);
+        Assert.IsType<LogSmsSender>(app.Services.GetRequiredService<ISmsSender>());
+    }
+
+    [Theory]
+    [InlineData("Development", true)]
+    [InlineData("Production", false)]
+    public async Task The_openapi_document_is_served_by_a_development_server_only(string environment, bool served)
+    {
+        await using var server = await TestServer.StartAsync("Sqlite", environment: environment);
+        using var response = await server.Client.Http.GetAsync("/openapi/v1.json");
+        if (!served)
+        {
+            Assert.Equal(HttpStatusCode.NotFound, response.StatusCode);
+            return;
+        }
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        using var document = System.Text.Json.JsonDocument.Parse(await response.Content.ReadAsStringAsync());
+        var paths = document.RootElement.GetProperty("paths");
+        foreach (var endpoint in new[] { "SignUp", "Login", "ChangeAccountInfo", "VeryfyPhone", "GetInitialData", "GetPlaylist", "GetLevelDetails", "SubmitScore", "GetLeaderBoard" })
+            Assert.True(paths.TryGetProperty("/api/Zirova/" + endpoint, out _), endpoint);
+        // The schemas carry the keys and forms of the wire: declared names, numbers as numbers, the wire's dates.
+        var schemas = document.RootElement.GetProperty("components").GetProperty("schemas");
+        var score = schemas.GetProperty("ScoreInput").GetProperty("properties");
+        Assert.Equal("integer", score.GetProperty("LevelId").GetProperty("type").GetString());
+        Assert.Contains("yyyy-MM-dd HH:mm:ss", score.GetProperty("PerformDate").GetProperty("description").GetString(), StringComparison.Ordinal);
+        Assert.True(schemas.GetProperty("SignUpResult").GetProperty("properties").TryGetProperty("UserToken", out _));
+        Assert.Contains("3 DailyChallenge", schemas.GetProperty("TrackType").GetProperty("description").GetString(), StringComparison.Ordinal);
     }
 
     private static StringContent JsonContent(object model) =>

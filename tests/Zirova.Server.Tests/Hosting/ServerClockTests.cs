@@ -16,17 +16,22 @@ public sealed class ServerClockTests
     public async Task Written_dates_are_the_clock_time(string provider)
     {
         await using var server = await TestServer.StartAsync(provider, clock: new ManualClock(Start));
-        var undated = SongbookFixture.Track(1);
-        undated.AddedDate = default;
-        await server.ImportAsync(SongbookFixture.Write([undated]));
+        var undated = new[] { SongbookFixture.Track(1, price: 30), SongbookFixture.Track(2, price: 30) };
+        foreach (var track in undated)
+            track.AddedDate = default;
+        await server.ImportAsync(SongbookFixture.Write(undated));
         var inviter = await server.Client.SignUpGuestAsync();
         var friend = await server.Client.SignUpGuestAsync();
         var (_, referred) = await server.Client.PostRawAsync("ReferralCheck",
             $$"""{"UserToken":"{{friend.Token}}","AppVersion":1,"ReferralCode":"{{inviter.ReferralCode}}","DeviceId":"friend-device"}""");
         Assert.Equal("Successful", referred.GetProperty("Message").GetString());
 
+        // Bought from its box: the track that is not the day's free one.
+        var (_, daily) = await server.Client.PostRawAsync("GetPlaylist",
+            $$"""{"UserToken":"{{friend.Token}}","AppVersion":1,"PageNumber":0,"PageCount":15,"PlaylistTitle":24,"SearchTag":null}""");
+        var bought = 3 - daily.GetProperty("Playlists")[0].GetProperty("Levels")[0].GetProperty("Id").GetInt32();
         var (_, details) = await server.Client.PostRawAsync("GetLevelDetails",
-            $$"""{"UserToken":"{{friend.Token}}","AppVersion":1,"LevelId":1,"ClientCode":"{{friend.ClientCode}}","IsPurchaseLog":true}""");
+            $$"""{"UserToken":"{{friend.Token}}","AppVersion":1,"LevelId":{{bought}},"ClientCode":"{{friend.ClientCode}}","IsPurchaseLog":true}""");
 
         Assert.Equal("2031-03-04 10:00:00", details.GetProperty("ClientLevel").GetProperty("AddedDate").GetString());
         var purchase = Assert.Single(await server.Services.GetRequiredService<LogStore>().PurchaseLogsAsync(await InitialDataContractTests.PlayerId(server, friend)));
@@ -38,15 +43,12 @@ public sealed class ServerClockTests
 
     [Theory]
     [MemberData(nameof(TestServer.Providers), MemberType = typeof(TestServer))]
-    public async Task Superseded_sessions_go_after_ninety_days(string provider)
+    public async Task A_device_whose_session_aged_out_is_sent_to_start_afresh(string provider)
     {
         var clock = new ManualClock(Start);
         await using var server = await TestServer.StartAsync(provider, clock: clock);
         var guest = await server.Client.SignUpGuestAsync();
-        var (_, registered) = await server.Client.PostRawAsync("ChangeAccountInfo", $$"""
-            {"UserName":"Sara_91","Password":"pa55word","AppVersion":1,"UserToken":"{{guest.Token}}","RefferedFromCode":"",
-             "NoteCount":100,"MicCount":0,"DeviceId":"dev-1","ClientCode":"{{guest.ClientCode}}","Email":"","Phone":""}
-            """);
+        var registered = await server.Client.RegisterAsync(guest, "Sara_91", "pa55word");
         Assert.False(registered.GetProperty("HasError").GetBoolean(), registered.ToString());
 
         async Task<string> Login(string clientCode)
@@ -66,11 +68,24 @@ public sealed class ServerClockTests
         var second = await Login("Second1234");
         Assert.Equal("ClientCodeNotValid", await Refusal(first));
 
+        // The third login deletes the first session, now older than 90 days.
         clock.Advance(TimeSpan.FromDays(2));
         await Login("Third12345");
+        await using (var connection = await server.Database.OpenAsync())
+            Assert.Equal(2, await connection.ExecuteScalarAsync<int>("SELECT COUNT(*) FROM sessions"));
 
-        Assert.Equal("FailedToValidateToken", await Refusal(first));
-        Assert.Equal("FailedToValidateToken", await Refusal(guest.Token));
+        Assert.Equal("ClientCodeNotValid", await Refusal(first));
         Assert.Equal("ClientCodeNotValid", await Refusal(second));
+
+        // The first device starts as the game does: initial data with its stored token. The answer is
+        // the one that makes the game erase its account and sign up anew, and that sign-up works.
+        var stale = guest with { Token = first };
+        var (_, initial) = await server.Client.PostRawAsync("GetInitialData", InitialDataContractTests.InitialBody(stale, 100, 0));
+        Assert.False(initial.GetProperty("HasError").GetBoolean(), initial.ToString());
+        Assert.Equal("ClientCodeNotValid", initial.GetProperty("Message").GetString());
+        var fresh = await server.Client.SignUpGuestAsync();
+        var (_, again) = await server.Client.PostRawAsync("GetInitialData", InitialDataContractTests.InitialBody(fresh, 100, 0));
+        Assert.False(again.GetProperty("HasError").GetBoolean(), again.ToString());
+        Assert.Equal("Successful", again.GetProperty("Message").GetString());
     }
 }

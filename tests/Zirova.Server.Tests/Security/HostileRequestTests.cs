@@ -128,7 +128,8 @@ public sealed class HostileRequestTests
             ("wrong check code", ScoreSubmissionTests.Batch(cheater, GameClient.ScoreHash(cheater.EncKey, "X1"), 100, ScoreSubmissionTests.Play("X2", 1, 20)), "SubmitScoreInvalid"),
             ("another player's key", ScoreSubmissionTests.Batch(cheater, GameClient.ScoreHash(victim.EncKey, "X3"), 100, ScoreSubmissionTests.Play("X3", 1, 20)), "SubmitScoreInvalid"),
             ("no check code", ScoreSubmissionTests.Batch(cheater, "", 100, ScoreSubmissionTests.Play("X4", 1, 20)), "SubmitScoreInvalid"),
-            ("forged token", ScoreSubmissionTests.Batch(victim with { Token = "forged-token-forged-token" }, GameClient.ScoreHash(victim.EncKey, "X5"), 100, ScoreSubmissionTests.Play("X5", 1, 20)), "FailedToValidateToken"),
+            ("forged token", ScoreSubmissionTests.Batch(victim with { Token = "forged-token-forged-token" }, GameClient.ScoreHash(victim.EncKey, "X5"), 100, ScoreSubmissionTests.Play("X5", 1, 20)), "ClientCodeNotValid"),
+            ("no token", ScoreSubmissionTests.Batch(victim with { Token = "" }, GameClient.ScoreHash(victim.EncKey, "X8"), 100, ScoreSubmissionTests.Play("X8", 1, 20)), "FailedToValidateToken"),
             ("negative notes", ScoreSubmissionTests.Batch(cheater, GameClient.ScoreHash(cheater.EncKey, "X6"), -5, ScoreSubmissionTests.Play("X6", 1, 20)), "ModelNotValid"),
             ("odd identifier", ScoreSubmissionTests.Batch(cheater, GameClient.ScoreHash(cheater.EncKey, "X'7"), 100, ScoreSubmissionTests.Play("X'7", 1, 20)), "ModelNotValid"),
         ];
@@ -159,7 +160,7 @@ public sealed class HostileRequestTests
     {
         await using var server = await TestServer.StartAsync("Sqlite", new Dictionary<string, string?>
         {
-            ["Zirova:Limits:LoginFailuresPerNamePer15Minutes"] = "3",
+            ["Zirova:Limits:LoginFailuresBeforeBackOff"] = "3",
             ["Zirova:Limits:CodeChecksPerPlayerPer10Minutes"] = "2",
         });
         var guest = await server.Client.SignUpGuestAsync();

@@ -3,6 +3,7 @@ using Zirova.Core.Logs;
 using Zirova.Core.Profile;
 using Zirova.Core.Tracks;
 using Zirova.Core.WebService.Pipeline;
+using Zirova.Core.WebService.Scores;
 using static Zirova.Core.Enums.EnumHelper;
 using static Zirova.Core.WebService.WebServiceRepository;
 
@@ -28,7 +29,7 @@ public enum StartupOutcome
 /// The start-up request: favourites not yet sent and the counters with their check code go up; the
 /// home playlists, prizes, constants and keys of the run come back and stay for the whole run.
 /// </summary>
-public sealed class InitialWebservices(RequestManager requests, GameManager game, CurrencyManager currency, ActivityLogs logs, SubstituteAddress substitute, InitialDataSettings settings)
+public sealed class InitialWebservices(RequestManager requests, GameManager game, CurrencyManager currency, ActivityLogs logs, ScoreWebServices scores, SubstituteAddress substitute, InitialDataSettings settings)
 {
     /// <summary>True once the initial data was received and applied.</summary>
     public bool isFinished { get; private set; }
@@ -112,6 +113,7 @@ public sealed class InitialWebservices(RequestManager requests, GameManager game
         secure.SetInt(nameof(PlayerPrefNames.DailyPrize), data.DailyPrize);
         isFinished = true;
         secure.SetString(nameof(PlayerPrefNames.EncKey), data.EncKey ?? string.Empty);
+        scores.SubmitUnsent();
     }
 
     private void Fail(string text)

@@ -43,6 +43,9 @@ public sealed class RequestManager : IDisposable
 
     public RequestSettings Settings { get; }
 
+    /// <summary>The run's one client, for the media downloads that share the pipeline's connections and limits.</summary>
+    internal HttpClient Http => _http;
+
     public ServerAddress Address => _address;
 
     /// <summary>Requests sent whose callbacks have not run yet.</summary>
@@ -150,6 +153,32 @@ public sealed class RequestManager : IDisposable
             reached = false;
         }
         if (!_stopping.IsCancellationRequested) _postToMainThread(() => answer(reached));
+    }
+
+    /// <summary>
+    /// Fetches a picture or another small medium with a plain GET within the time limit; the bytes
+    /// (none on any failure) arrive on the main thread.
+    /// </summary>
+    public void GetMedia(Uri address, Action<byte[]?> answer)
+    {
+        ArgumentNullException.ThrowIfNull(address);
+        ArgumentNullException.ThrowIfNull(answer);
+        _ = Media(address, answer);
+    }
+
+    private async Task Media(Uri address, Action<byte[]?> answer)
+    {
+        byte[]? bytes = null;
+        try
+        {
+            using var reply = await _http.GetAsync(address, _stopping.Token).ConfigureAwait(false);
+            if (reply.IsSuccessStatusCode) bytes = await reply.Content.ReadAsByteArrayAsync(_stopping.Token).ConfigureAwait(false);
+        }
+        catch (Exception failure) when (failure is HttpRequestException or OperationCanceledException or IOException or ObjectDisposedException)
+        {
+            GameLog.Warning($"{address} could not be fetched: {failure.Message}");
+        }
+        if (!_stopping.IsCancellationRequested) _postToMainThread(() => answer(bytes));
     }
 
     /// <summary>Stops every request under way; their callbacks never run.</summary>

@@ -1,0 +1,72 @@
+using System.Collections.Concurrent;
+using BenchmarkDotNet.Attributes;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Zirova.Core.Logs;
+using Zirova.Core.Profile;
+using Zirova.Core.Storage;
+using Zirova.Core.WebService;
+using Zirova.Core.WebService.Accounts;
+using Zirova.Core.WebService.Initial;
+using Zirova.Core.WebService.Pipeline;
+using Zirova.Core.WebService.Scores;
+using Zirova.Server.Hosting;
+
+namespace Zirova.Benchmarks.WebService;
+
+/// <summary>
+/// A new installation's start-up as the game makes it: a guest sign-up, then the initial data,
+/// through the game's request pipeline to the real server on loopback (SQLite).
+/// </summary>
+[MemoryDiagnoser]
+public class StartupRoundTripBenchmark
+{
+    private WebApplication? _server;
+    private string _url = "";
+
+    [GlobalSetup]
+    public void StartServer()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "zirova-bench", Guid.NewGuid().ToString("N"));
+        // Every iteration is a new installation on one address: lift the sign-up limit meant for strangers.
+        _server = ServerApp.Build(["--environment", "Development", "--urls", "http://127.0.0.1:0", "--Zirova:DataFolder=" + data, "--Zirova:Limits:SignUpsPerAddressPerMinute=1000000"]);
+        ServerApp.PrepareAsync(_server.Services).GetAwaiter().GetResult();
+        _server.StartAsync().GetAwaiter().GetResult();
+        _url = _server.Services.GetService(typeof(IServer)) is IServer server
+            ? server.Features.Get<IServerAddressesFeature>()!.Addresses.First()
+            : throw new InvalidOperationException("The server has no address.");
+    }
+
+    [Benchmark]
+    public bool SignUpAndInitialData()
+    {
+        var main = new BlockingCollection<Action>();
+        var stores = PreferenceStores.InMemory();
+        var clock = new MonotonicClock();
+        var game = GameManager.Create(stores, clock);
+        var address = new ServerAddress(stores.Secure, _url);
+        using var requests = new RequestManager(address, game, main.Add);
+        var substitute = new SubstituteAddress(address, stores.Secure);
+        var accounts = new RegisterWebServices(requests, game, substitute, new AccountSettings { DeviceId = "bench" });
+        var logs = new ActivityLogs(game);
+        var initial = new InitialWebservices(requests, game, new CurrencyManager(game), logs, new ScoreWebServices(requests, game, logs), substitute, new InitialDataSettings());
+        StartupOutcome? outcome = null;
+        accounts.SignUpFinished += ok =>
+        {
+            if (ok) initial.GetInitialData();
+            else outcome = StartupOutcome.Failed;
+        };
+        initial.Finished += o => outcome = o;
+        accounts.StartGuestSignUp();
+        while (outcome is null) main.Take()();
+        return outcome == StartupOutcome.Ready ? true : throw new InvalidOperationException($"Start-up ended {outcome}.");
+    }
+
+    [GlobalCleanup]
+    public void StopServer()
+    {
+        _server?.StopAsync().GetAwaiter().GetResult();
+        _server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+    }
+}

@@ -1,0 +1,81 @@
+using System.Collections.Concurrent;
+using BenchmarkDotNet.Attributes;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Zirova.Core.Audio;
+using Zirova.Core.Downloads;
+using Zirova.Core.Logs;
+using Zirova.Core.Profile;
+using Zirova.Core.Storage;
+using Zirova.Core.Tracks;
+using Zirova.Core.WebService;
+using Zirova.Core.WebService.Accounts;
+using Zirova.Core.WebService.Catalog;
+using Zirova.Core.WebService.Pipeline;
+using Zirova.Game.Tests.Fixtures;
+using Zirova.Server.Hosting;
+
+namespace Zirova.Benchmarks.WebService;
+
+/// <summary>
+/// What the singing screen waits for before a first play of a catalog track: its details, its
+/// music downloaded whole into the cache, and the music decoded; the real server on loopback.
+/// </summary>
+[MemoryDiagnoser]
+public class TrackDeliveryBenchmark
+{
+    private WebApplication? _server;
+    private readonly BlockingCollection<Action> _main = [];
+    private RequestManager? _requests;
+    private GameManager? _game;
+    private PreferenceStores? _stores;
+    private string _cache = "";
+
+    [GlobalSetup]
+    public void StartServer()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "zirova-bench", Guid.NewGuid().ToString("N"));
+        _server = ServerApp.Build(["--environment", "Development", "--urls", "http://127.0.0.1:0", "--Zirova:DataFolder=" + data, "--Zirova:Songbook=" + TestSongbook.Folder]);
+        ServerApp.PrepareAsync(_server.Services).GetAwaiter().GetResult();
+        _server.StartAsync().GetAwaiter().GetResult();
+        var url = ((IServer)_server.Services.GetService(typeof(IServer))!).Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        _stores = PreferenceStores.InMemory();
+        _game = GameManager.Create(_stores, new MonotonicClock());
+        var address = new ServerAddress(_stores.Secure, url);
+        _requests = new RequestManager(address, _game, _main.Add);
+        var accounts = new RegisterWebServices(_requests, _game, new SubstituteAddress(address, _stores.Secure), new AccountSettings { DeviceId = "bench" });
+        bool? signedUp = null;
+        accounts.SignUpFinished += ok => signedUp = ok;
+        accounts.StartGuestSignUp();
+        while (signedUp is null) _main.Take()();
+        _cache = Path.Combine(data, "game");
+    }
+
+    [Benchmark]
+    public long DetailsDownloadAndDecode()
+    {
+        var details = new TrackDetailsWebService(_requests!, _game!, new ContentSettings { strKey = ContentSettings.PassphraseFromEnvironment() });
+        Level? level = null;
+        details.DetailsReady += l => level = l;
+        details.NoConnection += _ => throw new InvalidOperationException("The details did not come.");
+        details.GetTrackDetails(101, isPurchaseLog: false);
+        while (level is null) _main.Take()();
+
+        using var downloader = new NewFileDownloader(_requests!, new TrackFiles(Path.Combine(_cache, Guid.NewGuid().ToString("N")), _stores!.Plain), _main.Add);
+        string? path = null;
+        downloader.DownloadFinished += p => path = p;
+        downloader.DownloadFailed += () => throw new InvalidOperationException("The download failed.");
+        downloader.DownloadFile(level.MusicUrl, level.LevelName, level.LevelName, level.Version, level.ReserveBaseUrl);
+        while (path is null) _main.Take()();
+        return Mp3Decoder.Decode(path).Frames;
+    }
+
+    [GlobalCleanup]
+    public void StopServer()
+    {
+        _requests?.Dispose();
+        _server?.StopAsync().GetAwaiter().GetResult();
+        _server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+    }
+}

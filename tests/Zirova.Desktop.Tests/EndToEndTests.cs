@@ -1,0 +1,207 @@
+using System.Diagnostics;
+using Zirova.Desktop.Tests.Fixtures;
+using Zirova.Framework.Hosting;
+using Zirova.Framework.Screens;
+using Zirova.Framework.UI;
+using Zirova.Game.Context;
+using Zirova.Game.Menu;
+using Zirova.Game.Startup;
+using Zirova.Game.Tests.Fixtures;
+using Xunit.Abstractions;
+
+namespace Zirova.Desktop.Tests;
+
+/// <summary>The built game against the built server, in a real window, on a fresh data folder.</summary>
+[Collection(HostCollection.Name)]
+[Trait("Devices", "real")]
+public class EndToEndTests(ITestOutputHelper output)
+{
+    /// <summary>Where the pictures of these runs are kept for a person to look at.</summary>
+    public static readonly string Pictures = Path.Combine(Path.GetTempPath(), "zirova-e2e-pictures");
+
+    public static TheoryData<string> Stores()
+    {
+        var stores = new TheoryData<string> { "Sqlite" };
+        if (ServerProcess.PostgresAvailable) stores.Add("Postgres");
+        return stores;
+    }
+
+    [WindowTheory]
+    [MemberData(nameof(Stores))]
+    public void The_first_start_signs_up_one_guest_and_the_second_start_keeps_that_account(string store)
+    {
+        using var server = new ServerProcess(store, TestSongbook.Folder);
+        server.Start();
+        var data = Path.Combine(Path.GetTempPath(), "zirova-e2e", Guid.NewGuid().ToString("N"), "game");
+        Directory.CreateDirectory(Pictures);
+
+        var first = Play(server, data, Path.Combine(Pictures, $"track-page-{store}.png"));
+        Assert.Contains("@@@webService: SignUp", first, StringComparison.Ordinal);
+        Assert.Contains("Screen \"Menu\" loaded", first, StringComparison.Ordinal);
+        var guest = Assert.Single(server.Players());
+        Assert.StartsWith("User@", guest[1], StringComparison.Ordinal);
+        Assert.Equal("guest", guest[2]);
+
+        var second = Play(server, data, Path.Combine(Pictures, $"track-page-again-{store}.png"));
+        Assert.DoesNotContain("@@@webService: SignUp", second, StringComparison.Ordinal);
+        Assert.Contains("Screen \"Menu\" loaded", second, StringComparison.Ordinal);
+        Assert.Equal(guest[0], Assert.Single(server.Players())[0]);
+    }
+
+    private string Play(ServerProcess server, string data, string picture)
+    {
+        var (code, stdout, errors) = BuiltPrograms.Run(BuiltPrograms.Game,
+            ["--data", data, "--screenshot", picture, "--on-screen", TrackListScreen.ScreenName, "--after", "0.5"],
+            new Dictionary<string, string> { ["ZIROVA_SERVER_URL"] = server.Url, ["ALSOFT_DRIVERS"] = "null", ["ZIROVA_SONGBOOK"] = TestSongbook.Folder });
+        output.WriteLine(stdout);
+        Assert.True(code == 0, $"exit {code}: {stdout}{errors}");
+        Assert.True(File.Exists(picture), "no picture was saved: " + stdout + errors);
+        return errors;
+    }
+
+    [WindowFact]
+    public void With_the_server_stopped_the_splash_shows_its_error_and_retry_goes_on_once_it_runs()
+    {
+        using var server = new ServerProcess("Sqlite", TestSongbook.Folder);
+        Directory.CreateDirectory(Pictures);
+        GameContext? context = null;
+        var options = new HostOptions
+        {
+            DataFolder = Path.Combine(Path.GetTempPath(), "zirova-e2e", Guid.NewGuid().ToString("N"), "game"),
+            AudioOutput = Framework.Audio.AudioOutputKind.Silent,
+            UseDeviceMicrophone = false,
+        };
+        using var session = new WindowSession(options, host =>
+        {
+            context = GameContext.Open(host, new GameContextOptions { ServerUrl = server.Url, ConnectivityProbe = new Uri(server.Url + "/health") });
+            GameScreens.Start(context);
+        });
+        try
+        {
+            var host = session.Host;
+            WaitFor(session, () => host.Find("errorContainer") is not null, "the error panel");
+            session.RunFrames(10);
+            session.Capture().SavePng(Path.Combine(Pictures, "splash-error.png"));
+            Assert.Equal(SplashScreen.ScreenName, host.Screens.CurrentName);
+
+            server.Start();
+            host.Click("retryButton");
+            WaitFor(session, () => host.Screens.CurrentName == TrackListScreen.ScreenName && host.Screens.State == ScreenState.Ready, "the track page");
+            session.RunFrames(20);
+            session.Capture().SavePng(Path.Combine(Pictures, "track-page.png"));
+            Assert.NotNull(host.Find("trackRow101"));
+
+            host.Click("registerButton");
+            host.Type("signupUsernameText", "Sara سارا");
+            host.Type("signupPasswordText", "secret1");
+            host.Type("signupPhone", "09123456789");
+            session.RunFrames(10);
+            session.Capture().SavePng(Path.Combine(Pictures, "registration-form.png"));
+            Assert.Equal("Sara سارا", host.Get<InputField>("signupUsernameText").Text);
+            Assert.Single(server.Players());
+
+            // The back key closes the form; a track of the page opens the singing screen.
+            host.Input.Key(Microsoft.Xna.Framework.Input.Keys.Escape);
+            Assert.Null(host.Find("registerPage"));
+            host.Click("trackRow101");
+            WaitFor(session, () => host.Screens.Current is Game.Gameplay.GameplayScreen { IsReady: true } && host.Find("cover") is Image { Picture: not null }, "the loading page with its cover");
+            session.RunFrames(10);
+            session.Capture().SavePng(Path.Combine(Pictures, "loading-page.png"));
+            host.Click("loadingPlayButton");
+            WaitFor(session, () => host.Screens.Current is Game.Gameplay.GameplayScreen { Controller.isPlaying: true }, "the play");
+            session.RunFrames(90);
+            session.Capture().SavePng(Path.Combine(Pictures, "singing-screen.png"));
+            Assert.Null(host.Find("loadingPage"));
+
+            // The pause panel, and the finish panel of a play ended early.
+            var play = ((Game.Gameplay.GameplayScreen)host.Screens.Current!).Controller!;
+            host.Click("playButton");
+            session.RunFrames(30);
+            Assert.NotNull(host.Find("pausePanel"));
+            session.Capture().SavePng(Path.Combine(Pictures, "pause-panel.png"));
+            host.Click("resumeButton");
+            session.RunFrames(10);
+            play.Finish();
+            session.RunFrames(40);
+            Assert.NotNull(host.Find("finishPanel"));
+            session.Capture().SavePng(Path.Combine(Pictures, "finish-panel.png"));
+        }
+        finally
+        {
+            context?.Dispose();
+        }
+    }
+
+    /// <summary>A songbook of one 20-second excerpt of track 108, so a play sung in real time stays short.</summary>
+    private static (string Songbook, string Package) ShortSongbook()
+    {
+        var songbook = Path.Combine(Path.GetTempPath(), "zirova-e2e", Guid.NewGuid().ToString("N"), "songbook");
+        var package = TrackPackageEditor.Copy(TestSongbook.Package(108), Path.Combine(songbook, "108"));
+        File.Copy(Path.Combine(TestSongbook.Folder, "singers.json"), Path.Combine(songbook, "singers.json"));
+        TrackPackageEditor.Excerpt(package, 20);
+        return (songbook, package);
+    }
+
+    [WindowFact]
+    public void A_track_named_on_the_command_line_goes_through_the_server_and_its_play_reaches_the_server()
+    {
+        var (songbook, package) = ShortSongbook();
+        using var server = new ServerProcess("Sqlite", songbook);
+        server.Start();
+        var data = Path.Combine(Path.GetTempPath(), "zirova-e2e", Guid.NewGuid().ToString("N"), "game");
+
+        var (code, stdout, errors) = BuiltPrograms.Run(BuiltPrograms.Game,
+            ["--data", data, "--track", "108", "--mic-file", Path.Combine(package, "guide.wav"), "--quit-after-play"],
+            new Dictionary<string, string> { ["ZIROVA_SERVER_URL"] = server.Url, ["ALSOFT_DRIVERS"] = "null", ["ZIROVA_SONGBOOK"] = songbook },
+            timeoutSeconds: 120);
+        output.WriteLine(stdout);
+        Assert.True(code == 0, $"exit {code}: {stdout}{errors}");
+        Assert.Contains("@@@webService: GetLevelDetails", errors, StringComparison.Ordinal);
+        var score = int.Parse(System.Text.RegularExpressions.Regex.Match(stdout, @"Score: (\d+) of").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(score > 0, "the guide vocal scored nothing: " + stdout);
+        Assert.True(File.Exists(Path.Combine(data, "108", "108_1.mp3")), "the music was not downloaded into the cache");
+
+        // The server's own record of the player: the play, and its score as microphone points.
+        var player = Assert.Single(server.Players());
+        Assert.Equal((score.ToString(System.Globalization.CultureInfo.InvariantCulture), "1"), (player[4], player[6]));
+    }
+
+    [WindowFact]
+    public void A_play_finished_while_the_server_is_down_stays_unsent_and_reaches_the_server_at_the_next_start()
+    {
+        var (songbook, package) = ShortSongbook();
+        using var server = new ServerProcess("Sqlite", songbook);
+        server.Start();
+        var data = Path.Combine(Path.GetTempPath(), "zirova-e2e", Guid.NewGuid().ToString("N"), "game");
+        var environment = new Dictionary<string, string> { ["ZIROVA_SERVER_URL"] = server.Url, ["ALSOFT_DRIVERS"] = "null", ["ZIROVA_SONGBOOK"] = songbook };
+
+        var (game, stdout, errors) = BuiltPrograms.Start(BuiltPrograms.Game,
+            ["--data", data, "--track", "108", "--mic-file", Path.Combine(package, "guide.wav"), "--quit-after-play"], environment);
+        // The music is downloaded in the first seconds of the run; the server goes well before the 20-second play ends.
+        var watch = Stopwatch.StartNew();
+        while (!File.Exists(Path.Combine(data, "108", "108_1.mp3")) && watch.Elapsed < TimeSpan.FromSeconds(30)) Thread.Sleep(100);
+        Thread.Sleep(3000);
+        server.Stop();
+        var played = BuiltPrograms.Finish(game, stdout, errors, BuiltPrograms.Game, 120);
+        output.WriteLine(played.Output);
+        Assert.True(played.Code == 0, $"exit {played.Code}: {played.Output}{played.Errors}");
+        var score = System.Text.RegularExpressions.Regex.Match(played.Output, @"Score: (\d+) of").Groups[1].Value;
+        Assert.Contains(" Request @@@@@@@@SubmitScore", played.Errors, StringComparison.Ordinal);
+
+        server.Start();
+        Assert.Equal(("0", "0"), (server.Players()[0][4], server.Players()[0][6]));
+        Play(server, data, Path.Combine(Pictures, "next-start.png"));
+        var player = Assert.Single(server.Players());
+        Assert.Equal((score, "1"), (player[4], player[6]));
+    }
+
+    private static void WaitFor(WindowSession session, Func<bool> condition, string what)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(30), "timed out waiting for " + what);
+            session.RunFrames(1);
+        }
+    }
+}

@@ -1,0 +1,91 @@
+using System.Text.Json;
+using Zirova.Core.Tracks;
+using Zirova.Core.WebService;
+using Zirova.Core.WebService.Catalog;
+using Zirova.Core.WebService.Scores;
+using Zirova.Game.Gameplay;
+using Zirova.Game.Tests.Fixtures;
+
+namespace Zirova.Game.Tests;
+
+/// <summary>A catalog track from the server's details and music to a finished, booked and submitted play.</summary>
+public class ServerTrackTests
+{
+    private static ScriptedServer ServerWithTrack(int id)
+    {
+        var package = TestSongbook.Package(id);
+        var record = JsonSerializer.Deserialize<ClientLevel>(File.ReadAllText(Path.Combine(package, "track.json")), WireJson.Options)!;
+        record.MusicUrl = $"http://game.test/VelkashContent/{id}/music.mp3";
+        record.coverUrl = $"http://game.test/VelkashContent/{id}/cover.png";
+        var server = new ScriptedServer();
+        server.Files[$"/VelkashContent/{id}/music.mp3"] = File.ReadAllBytes(Path.Combine(package, "music.mp3"));
+        server.Files[$"/VelkashContent/{id}/cover.png"] = File.ReadAllBytes(Path.Combine(package, "cover.png"));
+        server.Answer("GetLevelDetails", new LevelDetailsResult { ClientLevel = record });
+        server.Answer("GetLevelLeaderboard", new LevelLeaderboardResult());
+        return server;
+    }
+
+    private static GameplayScreen Open(Context.GameContext context, int id)
+    {
+        var screen = new GameplayScreen(context, new GameplaySettings { TrackId = id });
+        context.Screens.Register(GameplayScreen.ScreenName, () => screen);
+        context.Host.LoadScreenAndWait(GameplayScreen.ScreenName);
+        Runs.Until(context.Host, () => screen.IsReady, "the track ready to sing");
+        return screen;
+    }
+
+    [Fact]
+    public void A_catalog_track_is_downloaded_once_sung_booked_once_and_its_play_sent()
+    {
+        var server = ServerWithTrack(108);
+        using var context = Runs.Context(server, micFeed: TestSongbook.Open(108).GuidePath);
+        context.GameManager.player.UserToken = "t";
+        var screen = Open(context, 108);
+        var host = context.Host;
+        var music = context.TrackFiles.PathOf(108, 1);
+        Assert.Equal(server.Files["/VelkashContent/108/music.mp3"], File.ReadAllBytes(music));
+        Assert.True(context.TrackFiles.IsCached(108, 1));
+
+        server.Answer("SubmitScore", "{}");
+        host.Click("loadingPlayButton");
+        var play = screen.Controller!;
+        Assert.True(play.isPlaying);
+        Assert.True(host.RunUntil(() => play.IsFinished, play.music.Clip!.Length + 5, Plays.Frame), "the play did not finish");
+        play.Finish();
+        Runs.Until(host, () => server.Count("SubmitScore") == 1 && context.Requests.Outstanding == 0, "the submission");
+
+        var booked = screen.Books.Last!;
+        var sent = server.Received.Single(r => r.Path.EndsWith("SubmitScore", StringComparison.Ordinal)).Body.GetProperty("ScoreInputs");
+        Assert.Equal(play.comparer.score, Assert.Single(sent.EnumerateArray()).GetProperty("Score").GetInt32());
+        Assert.Equal(booked.Log.Id, sent[0].GetProperty("PlayLogId").GetString());
+        Assert.Equal(100 + booked.PrizeNote, context.GameManager.player.NoteCount);
+        Assert.Single(context.GameManager.playLogs);
+        Assert.True(play.comparer.score > 0, "the guide vocal scored nothing");
+        Assert.StartsWith("من آهنگ نیلوفر آذری - عروسی رو در Zirova خوندم و امتیاز " + play.comparer.score.ToString(System.Globalization.CultureInfo.InvariantCulture), screen.Books.ShareText(play), StringComparison.Ordinal);
+
+        // The next opening of the track takes its music from the cache.
+        host.Click("finishExitButton");
+        var fetches = server.Fetched.Count(p => p.EndsWith("music.mp3", StringComparison.Ordinal));
+        Open(context, 108);
+        Assert.Equal(fetches, server.Fetched.Count(p => p.EndsWith("music.mp3", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void Details_that_do_not_come_show_the_no_connection_popup_and_its_retry_goes_on()
+    {
+        var server = ServerWithTrack(108);
+        // The server is down when the details are asked for; the popup's retry goes on once it is back.
+        using var context = Runs.Context(server);
+        var screen = new GameplayScreen(context, new GameplaySettings { TrackId = 108 });
+        context.Screens.Register(GameplayScreen.ScreenName, () => screen);
+        server.Down = true;
+        context.Host.LoadScreenAndWait(GameplayScreen.ScreenName);
+        Runs.Until(context.Host, () => context.Host.Find("noConnectionPopup") is not null, "the no-connection popup");
+        Assert.False(screen.IsReady);
+
+        server.Down = false;
+        context.Host.Click("noConnectionRetryButton");
+        Runs.Until(context.Host, () => screen.IsReady, "the track after the retry");
+        Assert.Null(context.Host.Find("noConnectionPopup"));
+    }
+}

@@ -1,0 +1,156 @@
+using Zirova.Core.Tracks;
+using Zirova.Core.WebService.Accounts;
+using Zirova.Core.WebService.Catalog;
+using Zirova.Core.WebService.Initial;
+using Zirova.Framework.UI;
+using Zirova.Game.Account;
+using Zirova.Game.Context;
+using Zirova.Game.Menu;
+using Zirova.Game.Startup;
+using Zirova.Game.Tests.Fixtures;
+
+namespace Zirova.Game.Tests;
+
+/// <summary>From the first screen to the track page, against a server the test scripts.</summary>
+public class StartupTests
+{
+    private static readonly InitialDataResult Initial = new()
+    {
+        Playlists =
+        [
+            new ClientPlaylist(),
+            new ClientPlaylist { Levels = [new ClientLevel { Id = 101, MusicName = "نسیم صبح", Singer = "گروه زیروا", PriceNote = 0 }, new ClientLevel { Id = 104, MusicName = "لالایی ماه", Singer = "سارا", PriceNote = 30 }] },
+            new ClientPlaylist { Levels = [new ClientLevel { Id = 101, MusicName = "نسیم صبح" }] },
+        ],
+    };
+
+    private static void Start(GameContext context)
+    {
+        context.Register(SplashScreen.ScreenName, c => new SplashScreen(c, new StartupSettings()));
+        context.Register(TrackListScreen.ScreenName, c => new TrackListScreen(c));
+        context.Screens.LoadScreen(SplashScreen.ScreenName);
+    }
+
+    private static bool OnTrackPage(GameContext context) =>
+        context.Screens.CurrentName == TrackListScreen.ScreenName && context.Screens.State == Framework.Screens.ScreenState.Ready;
+
+    [Fact]
+    public void The_first_start_signs_up_one_guest_and_the_next_start_keeps_the_account()
+    {
+        var server = new ScriptedServer();
+        server.Answer("SignUp", new SignUpResult { UserToken = "guest-token", NoteCount = 100 });
+        server.Answer("GetInitialData", Initial);
+        var data = TempFolder.Make();
+        using (var first = Runs.Context(server, data))
+        {
+            Start(first);
+            Runs.Until(first.Host, () => OnTrackPage(first), "the track page");
+            Assert.Equal(["نسیم صبح", "لالایی ماه"], ((TrackListScreen)first.Screens.Current!).Tracks.Select(t => t.MusicName));
+            first.Host.Advance(0.5);
+            Assert.Equal("لالایی ماه", ((Label)first.Host.Get<TrackRow>("trackRow104").Find("trackTitle")!).Text);
+            Assert.Equal(TrackListScreen.GuestName, first.Host.Get<Label>("playerName").Text);
+        }
+        using var second = Runs.Context(server, data);
+        Start(second);
+        Runs.Until(second.Host, () => OnTrackPage(second), "the track page again");
+        Assert.Equal((1, 2), (server.Count("SignUp"), server.Count("GetInitialData")));
+        Assert.All(server.Received.Where(r => r.Path.EndsWith("GetInitialData", StringComparison.Ordinal)),
+            r => Assert.Equal("guest-token", r.Body.GetProperty("UserToken").GetString()));
+    }
+
+    [Fact]
+    public void A_stopped_server_leaves_the_splash_on_its_error_panel_and_retry_goes_on_once_it_is_back()
+    {
+        var server = new ScriptedServer { Down = true };
+        using var context = Runs.Context(server);
+        Start(context);
+        Runs.Until(context.Host, () => context.Host.Find("errorContainer") is not null, "the error panel");
+        Assert.Null(context.Host.Find("loadingContainer"));
+        context.Host.Advance(3);
+        Assert.Equal(SplashScreen.ScreenName, context.Screens.CurrentName);
+
+        server.Down = false;
+        server.Answer("SignUp", new SignUpResult { UserToken = "guest-token" });
+        server.Answer("GetInitialData", Initial);
+        context.Host.Click("retryButton");
+        Runs.Until(context.Host, () => OnTrackPage(context), "the track page after retry");
+    }
+
+    [Theory]
+    [InlineData("""{"HasError":true,"Message":"UserBanned"}""", StartupTexts.Banned)]
+    [InlineData("<html>502 Bad Gateway</html>", null)]
+    public void A_refusal_or_an_unreadable_answer_shows_its_text_on_the_error_panel(string answer, string? text)
+    {
+        var server = new ScriptedServer();
+        server.Answer("SignUp", new SignUpResult { UserToken = "t" });
+        server.Answer("GetInitialData", answer);
+        using var context = Runs.Context(server);
+        Start(context);
+        Runs.Until(context.Host, () => context.Host.Find("errorContainer") is not null, "the error panel");
+        if (text is not null) Assert.Equal(text, context.Host.Get<Label>("errorText").Text);
+        Assert.Equal(SplashScreen.ScreenName, context.Screens.CurrentName);
+    }
+
+    [Fact]
+    public void An_update_demand_never_opens_the_menu()
+    {
+        var server = new ScriptedServer();
+        server.Answer("SignUp", new SignUpResult { UserToken = "t" });
+        server.Answer("GetInitialData", new InitialDataResult { ForceUpdate = true });
+        using var context = Runs.Context(server);
+        Start(context);
+        Runs.Until(context.Host, () => context.Host.Find("forceUpdatePopup") is not null, "the update popup");
+        context.Host.Input.Key(Microsoft.Xna.Framework.Input.Keys.Escape);
+        context.Host.Advance(2);
+        Assert.NotNull(context.Host.Find("forceUpdatePopup"));
+        Assert.Equal(SplashScreen.ScreenName, context.Screens.CurrentName);
+    }
+
+    [Fact]
+    public void A_refused_client_code_starts_the_installation_over_with_a_new_guest()
+    {
+        var server = new ScriptedServer();
+        server.Answer("SignUp", new SignUpResult { UserToken = "first" });
+        server.Answer("SignUp", new SignUpResult { UserToken = "second" });
+        server.Answer("GetInitialData", """{"HasError":false,"Message":"ClientCodeNotValid"}""");
+        server.Answer("GetInitialData", Initial);
+        using var context = Runs.Context(server);
+        var code = context.GameManager.CheckClientCode();
+        Start(context);
+        Runs.Until(context.Host, () => OnTrackPage(context), "the track page after the reset");
+        Assert.Equal(("second", 2), (context.GameManager.player.UserToken, server.Count("SignUp")));
+        Assert.NotEqual(code, context.GameManager.CheckClientCode());
+        Assert.True(context.GameManager.clientCodeChanged);
+    }
+
+    [Theory]
+    [InlineData("""{"HasError":true,"Message":"DuplicateUsername"}""", AccountTexts.DuplicateUsername)]
+    [InlineData("""{"HasError":false,"UserToken":"named","NoteCount":70}""", null)]
+    public void The_registration_form_takes_persian_and_latin_typing_and_shows_the_servers_answer(string answer, string? error)
+    {
+        var server = new ScriptedServer();
+        server.Answer("SignUp", new SignUpResult { UserToken = "guest-token" });
+        server.Answer("GetInitialData", Initial);
+        server.Answer("ChangeAccountInfo", answer);
+        using var context = Runs.Context(server);
+        Start(context);
+        Runs.Until(context.Host, () => OnTrackPage(context), "the track page");
+        var host = context.Host;
+        host.Click("registerButton");
+        host.Type("signupUsernameText", "Sara سارا");
+        host.Type("signupPasswordText", "secret1");
+        host.Click("signupButton");
+        Assert.False(host.Get<Button>("signupButton").Interactable);
+        Runs.Until(host, () => host.Find("registerPage") is null || host.Get<Button>("signupButton").Interactable, "the answer");
+        Assert.Equal("Sara سارا", server.Received.Last().Body.GetProperty("UserName").GetString());
+        if (error is not null)
+        {
+            Assert.Equal(error, host.Get<Label>("signupErrorText").Text);
+            Assert.Equal("guest-token", context.GameManager.player.UserToken);
+            return;
+        }
+        Assert.Null(host.Find("registerPage"));
+        Assert.Equal(("named", 70, "Sara سارا"), (context.GameManager.player.UserToken, context.GameManager.player.NoteCount, host.Get<Label>("playerName").Text));
+        Assert.Equal("۷۰ نت", host.Get<NoteCurrency>("noteAmountText").Text);
+    }
+}
