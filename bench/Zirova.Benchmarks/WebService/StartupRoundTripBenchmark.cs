@@ -1,8 +1,5 @@
 using System.Collections.Concurrent;
 using BenchmarkDotNet.Attributes;
-using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
 using Zirova.Core.Logs;
 using Zirova.Core.Profile;
 using Zirova.Core.Storage;
@@ -11,7 +8,6 @@ using Zirova.Core.WebService.Accounts;
 using Zirova.Core.WebService.Initial;
 using Zirova.Core.WebService.Pipeline;
 using Zirova.Core.WebService.Scores;
-using Zirova.Server.Hosting;
 
 namespace Zirova.Benchmarks.WebService;
 
@@ -22,21 +18,11 @@ namespace Zirova.Benchmarks.WebService;
 [MemoryDiagnoser]
 public class StartupRoundTripBenchmark
 {
-    private WebApplication? _server;
-    private string _url = "";
+    private LoopbackServer? _server;
 
+    // Every iteration is a new installation on one address: lift the sign-up limit meant for strangers.
     [GlobalSetup]
-    public void StartServer()
-    {
-        var data = Path.Combine(Path.GetTempPath(), "zirova-bench", Guid.NewGuid().ToString("N"));
-        // Every iteration is a new installation on one address: lift the sign-up limit meant for strangers.
-        _server = ServerApp.Build(["--environment", "Development", "--urls", "http://127.0.0.1:0", "--Zirova:DataFolder=" + data, "--Zirova:Limits:SignUpsPerAddressPerMinute=1000000"]);
-        ServerApp.PrepareAsync(_server.Services).GetAwaiter().GetResult();
-        _server.StartAsync().GetAwaiter().GetResult();
-        _url = _server.Services.GetService(typeof(IServer)) is IServer server
-            ? server.Features.Get<IServerAddressesFeature>()!.Addresses.First()
-            : throw new InvalidOperationException("The server has no address.");
-    }
+    public void StartServer() => _server = new LoopbackServer("--Zirova:Limits:SignUpsPerAddressPerMinute=1000000");
 
     [Benchmark]
     public bool SignUpAndInitialData()
@@ -45,7 +31,7 @@ public class StartupRoundTripBenchmark
         var stores = PreferenceStores.InMemory();
         var clock = new MonotonicClock();
         var game = GameManager.Create(stores, clock);
-        var address = new ServerAddress(stores.Secure, _url);
+        var address = new ServerAddress(stores.Secure, _server!.Url);
         using var requests = new RequestManager(address, game, main.Add);
         var substitute = new SubstituteAddress(address, stores.Secure);
         var accounts = new RegisterWebServices(requests, game, substitute, new AccountSettings { DeviceId = "bench" });
@@ -64,9 +50,5 @@ public class StartupRoundTripBenchmark
     }
 
     [GlobalCleanup]
-    public void StopServer()
-    {
-        _server?.StopAsync().GetAwaiter().GetResult();
-        _server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
-    }
+    public void StopServer() => _server?.Dispose();
 }

@@ -1,8 +1,5 @@
 using System.Collections.Concurrent;
 using BenchmarkDotNet.Attributes;
-using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
 using Zirova.Core.Audio;
 using Zirova.Core.Downloads;
 using Zirova.Core.Logs;
@@ -14,7 +11,6 @@ using Zirova.Core.WebService.Accounts;
 using Zirova.Core.WebService.Catalog;
 using Zirova.Core.WebService.Pipeline;
 using Zirova.Game.Tests.Fixtures;
-using Zirova.Server.Hosting;
 
 namespace Zirova.Benchmarks.WebService;
 
@@ -25,7 +21,7 @@ namespace Zirova.Benchmarks.WebService;
 [MemoryDiagnoser]
 public class TrackDeliveryBenchmark
 {
-    private WebApplication? _server;
+    private LoopbackServer? _server;
     private readonly BlockingCollection<Action> _main = [];
     private RequestManager? _requests;
     private GameManager? _game;
@@ -35,11 +31,8 @@ public class TrackDeliveryBenchmark
     [GlobalSetup]
     public void StartServer()
     {
-        var data = Path.Combine(Path.GetTempPath(), "zirova-bench", Guid.NewGuid().ToString("N"));
-        _server = ServerApp.Build(["--environment", "Development", "--urls", "http://127.0.0.1:0", "--Zirova:DataFolder=" + data, "--Zirova:Songbook=" + TestSongbook.Folder]);
-        ServerApp.PrepareAsync(_server.Services).GetAwaiter().GetResult();
-        _server.StartAsync().GetAwaiter().GetResult();
-        var url = ((IServer)_server.Services.GetService(typeof(IServer))!).Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        _server = new LoopbackServer("--Zirova:Songbook=" + TestSongbook.Folder);
+        var url = _server.Url;
         _stores = PreferenceStores.InMemory();
         _game = GameManager.Create(_stores, new MonotonicClock());
         var address = new ServerAddress(_stores.Secure, url);
@@ -49,7 +42,7 @@ public class TrackDeliveryBenchmark
         accounts.SignUpFinished += ok => signedUp = ok;
         accounts.StartGuestSignUp();
         while (signedUp is null) _main.Take()();
-        _cache = Path.Combine(data, "game");
+        _cache = Path.Combine(_server.DataFolder, "game");
     }
 
     [Benchmark]
@@ -75,7 +68,6 @@ public class TrackDeliveryBenchmark
     public void StopServer()
     {
         _requests?.Dispose();
-        _server?.StopAsync().GetAwaiter().GetResult();
-        _server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        _server?.Dispose();
     }
 }

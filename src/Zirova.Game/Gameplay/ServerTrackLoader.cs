@@ -91,8 +91,11 @@ public sealed class ServerTrackLoader
             return;
         }
         files.Forget(level.Id);
-        _downloader.DownloadFile(level.MusicUrl, level.LevelName, level.LevelName, level.Version, level.ReserveBaseUrl);
+        Download(level);
     }
+
+    private void Download(Level level) =>
+        _downloader.DownloadFile(level.MusicUrl, level.LevelName, level.LevelName, level.Version, level.ReserveBaseUrl);
 
     private void LoadMusic(string path) => _screen.StartCoroutine(LoadClip(path));
 
@@ -111,7 +114,7 @@ public sealed class ServerTrackLoader
                 yield break;
             }
             _refetched = true;
-            _downloader.DownloadFile(level.MusicUrl, level.LevelName, level.LevelName, level.Version, level.ReserveBaseUrl);
+            Download(level);
             yield break;
         }
         _screen.Context.TrackFiles.MarkCompleted(level.Id);
@@ -151,7 +154,7 @@ public sealed class ServerTrackLoader
         _screen.ReleaseController();
         _clip?.Dispose();
         _clip = null;
-        _downloader.DownloadFile(level.MusicUrl, level.LevelName, level.LevelName, level.Version, level.ReserveBaseUrl);
+        Download(level);
     }
 
     private void ShowNoConnection(Action retry)
