@@ -1,3 +1,4 @@
+using Zirova.Core.Ads;
 using Zirova.Core.Profile;
 using Zirova.Core.Storage;
 using Zirova.Core.Tracks;
@@ -52,6 +53,7 @@ public sealed class GameContext : IDisposable
         Details = new TrackDetailsWebService(Requests, GameManager, Content);
         Singers = new SingerListWebServices(Requests);
         TrackFiles = new TrackFiles(host.DataFolder, Stores.Plain);
+        Ads = new AdManager(host.Log.Info);
         Initial = new InitialWebservices(Requests, GameManager, Currency, Logs, Scores, substitute, new InitialDataSettings { DeviceId = deviceId, ConnectivityProbe = options.ConnectivityProbe });
         Host.FrameStarting += MakeCurrent;
         MakeCurrent();
@@ -100,6 +102,9 @@ public sealed class GameContext : IDisposable
 
     /// <summary>A downloader for one singing screen; it goes with the screen.</summary>
     public NewFileDownloader NewDownloader() => new(Requests, TrackFiles, Dispatch.Enqueue);
+
+    /// <summary>The run's ads; without an ad network no zone has one.</summary>
+    public AdManager Ads { get; }
 
     /// <summary>Sends the plays the server has not confirmed.</summary>
     public ScoreWebServices Scores { get; }
