@@ -4,13 +4,13 @@ using Zirova.Game.Startup;
 
 namespace Zirova.Desktop;
 
-/// <summary>The game's screens, registered on a player's run, starting at the splash screen.</summary>
+/// <summary>The game's screens, registered on a player's run, starting at the splash screen, which leads to the menu.</summary>
 internal static class GameScreens
 {
     public static void Start(GameContext context)
     {
         context.Register(SplashScreen.ScreenName, c => new SplashScreen(c, new StartupSettings()));
-        context.Register(TrackListScreen.ScreenName, c => new TrackListScreen(c));
+        context.Register(MainMenu.ScreenName, c => new MainMenu(c));
         context.Screens.LoadScreen(SplashScreen.ScreenName);
     }
 }

@@ -51,7 +51,7 @@ public class EndToEndTests(ITestOutputHelper output)
     private string Play(ServerProcess server, string data, string picture)
     {
         var (code, stdout, errors) = BuiltPrograms.Run(BuiltPrograms.Game,
-            ["--data", data, "--screenshot", picture, "--on-screen", TrackListScreen.ScreenName, "--after", "0.5"],
+            ["--data", data, "--screenshot", picture, "--on-screen", MainMenu.ScreenName, "--after", "0.5"],
             new Dictionary<string, string> { ["ZIROVA_SERVER_URL"] = server.Url, ["ALSOFT_DRIVERS"] = "null", ["ZIROVA_SONGBOOK"] = TestSongbook.Folder });
         output.WriteLine(stdout);
         Assert.True(code == 0, $"exit {code}: {stdout}{errors}");
@@ -86,7 +86,7 @@ public class EndToEndTests(ITestOutputHelper output)
 
             server.Start();
             host.Click("retryButton");
-            WaitFor(session, () => host.Screens.CurrentName == TrackListScreen.ScreenName && host.Screens.State == ScreenState.Ready, "the track page");
+            WaitFor(session, () => host.Screens.CurrentName == MainMenu.ScreenName && host.Screens.State == ScreenState.Ready, "the track page");
             session.RunFrames(20);
             session.Capture().SavePng(Path.Combine(Pictures, "track-page.png"));
             Assert.NotNull(host.Find("trackRow101"));

@@ -27,12 +27,12 @@ public class StartupTests
     private static void Start(GameContext context)
     {
         context.Register(SplashScreen.ScreenName, c => new SplashScreen(c, new StartupSettings()));
-        context.Register(TrackListScreen.ScreenName, c => new TrackListScreen(c));
+        context.Register(MainMenu.ScreenName, c => new MainMenu(c));
         context.Screens.LoadScreen(SplashScreen.ScreenName);
     }
 
     private static bool OnTrackPage(GameContext context) =>
-        context.Screens.CurrentName == TrackListScreen.ScreenName && context.Screens.State == Framework.Screens.ScreenState.Ready;
+        context.Screens.CurrentName == MainMenu.ScreenName && context.Screens.State == Framework.Screens.ScreenState.Ready;
 
     [Fact]
     public void The_first_start_signs_up_one_guest_and_the_next_start_keeps_the_account()
@@ -45,10 +45,9 @@ public class StartupTests
         {
             Start(first);
             Runs.Until(first.Host, () => OnTrackPage(first), "the track page");
-            Assert.Equal(["نسیم صبح", "لالایی ماه"], ((TrackListScreen)first.Screens.Current!).Tracks.Select(t => t.MusicName));
             first.Host.Advance(0.5);
-            Assert.Equal("لالایی ماه", ((Label)first.Host.Get<TrackRow>("trackRow104").Find("trackTitle")!).Text);
-            Assert.Equal(TrackListScreen.GuestName, first.Host.Get<Label>("playerName").Text);
+            Assert.Equal("لالایی ماه", first.Host.Get<Tracks.TrackBox>("trackBox104").Find<Label>("trackTitle")!.Text);
+            Assert.Equal(MainMenu.GuestName, first.Host.Get<Label>("playerName").Text);
         }
         using var second = Runs.Context(server, data);
         Start(second);

@@ -14,6 +14,7 @@ using Zirova.Framework.Hosting;
 using Zirova.Framework.Navigation;
 using Zirova.Framework.Screens;
 using Zirova.Framework.Timing;
+using Zirova.Game.Menu;
 
 namespace Zirova.Game.Context;
 
@@ -54,6 +55,8 @@ public sealed class GameContext : IDisposable
         Singers = new SingerListWebServices(Requests);
         TrackFiles = new TrackFiles(host.DataFolder, Stores.Plain);
         Ads = new AdManager(host.Log.Info);
+        Discounts = new DiscountCountdown(Clock);
+        HomeLevels = new LevelRecords(Content);
         Initial = new InitialWebservices(Requests, GameManager, Currency, Logs, Scores, substitute, new InitialDataSettings { DeviceId = deviceId, ConnectivityProbe = options.ConnectivityProbe });
         Host.FrameStarting += MakeCurrent;
         MakeCurrent();
@@ -105,6 +108,15 @@ public sealed class GameContext : IDisposable
 
     /// <summary>The run's ads; without an ad network no zone has one.</summary>
     public AdManager Ads { get; }
+
+    /// <summary>When each track record's discount ends, for every box that shows it.</summary>
+    public DiscountCountdown Discounts { get; }
+
+    /// <summary>The start-up tracks as local records, the same ones at every visit of the menu.</summary>
+    public LevelRecords HomeLevels { get; }
+
+    /// <summary>Where the menu lands after a play.</summary>
+    public MenuReturn MenuReturn { get; } = new();
 
     /// <summary>Sends the plays the server has not confirmed.</summary>
     public ScoreWebServices Scores { get; }

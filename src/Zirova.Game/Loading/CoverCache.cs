@@ -26,8 +26,8 @@ public sealed class CoverCache(string dataFolder, RequestManager requests)
         return Picture.Decode(file);
     }
 
-    /// <summary>Tells the cover (the cached one, else the fetched one) on the main thread; nothing when neither is to be had.</summary>
-    public void Get(Level level, Action<Picture> shown)
+    /// <summary>Tells the cover (the cached one, else the fetched one) on the main thread; <paramref name="missing"/> when neither is to be had.</summary>
+    public void Get(Level level, Action<Picture> shown, Action? missing = null)
     {
         ArgumentNullException.ThrowIfNull(shown);
         var path = PathOf(level);
@@ -36,12 +36,19 @@ public sealed class CoverCache(string dataFolder, RequestManager requests)
             shown(cached);
             return;
         }
-        if (!Uri.TryCreate(level.coverUrl, UriKind.Absolute, out var address)) return;
+        if (!Uri.TryCreate(level.coverUrl, UriKind.Absolute, out var address))
+        {
+            missing?.Invoke();
+            return;
+        }
         requests.GetMedia(address, bytes =>
         {
-            if (bytes is null) return;
-            using var stream = new MemoryStream(bytes);
-            if (Picture.Decode(stream) is not { } picture) return;
+            using var stream = new MemoryStream(bytes ?? []);
+            if (bytes is null || Picture.Decode(stream) is not { } picture)
+            {
+                missing?.Invoke();
+                return;
+            }
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             picture.SavePng(path);
             shown(picture);

@@ -6,7 +6,7 @@ public sealed record StartupSettings
     public const string StorePageVariable = "ZIROVA_STORE_PAGE";
 
     /// <summary>The screen that opens once the initial data is applied.</summary>
-    public string NextScreen { get; init; } = Menu.TrackListScreen.ScreenName;
+    public string NextScreen { get; init; } = Menu.MainMenu.ScreenName;
 
     public string StorePage { get; init; } =
         Environment.GetEnvironmentVariable(StorePageVariable) is { Length: > 0 } page ? page : "https://zirova.example/download";

@@ -1,0 +1,301 @@
+using System.Collections;
+using Microsoft.Xna.Framework;
+using Zirova.Core.Tracks;
+using Zirova.Core.WebService.Catalog;
+using Zirova.Framework.Components;
+using Zirova.Framework.Navigation;
+using Zirova.Framework.Screens;
+using Zirova.Framework.UI;
+using Zirova.Game.Account;
+using Zirova.Game.Context;
+using Zirova.Game.Gameplay;
+using Zirova.Game.Loading;
+using Zirova.Game.Tracks;
+using static Zirova.Core.Enums.EnumHelper;
+
+namespace Zirova.Game.Menu;
+
+/// <summary>
+/// The menu screen, "Menu": the top counters, the tab bar and the pages (home, the track list,
+/// the tracks tab, and the pages of features still to come). It lands on the track list a play was
+/// started from, or on the home page, and takes the back key for whichever page shows.
+/// </summary>
+public sealed class MainMenu(GameContext context) : Screen
+{
+    public const string ScreenName = "Menu";
+    public const string GuestName = "کاربر ثبت نام نکرده";
+    public const string QuitToast = "برای خروج دوبار دکمه back را بزنید";
+    public const float QuitWindow = 2;
+
+    public const string HomePage = "Home";
+    public const string CategoryPage = "Category";
+    public const string ShopPage = "Shope";
+    public const string LeaderboardPage = "LeaderBoard";
+    public const string ProfilePage = "Profile";
+    public const string MatchesPage = "Matchs";
+    public const string TrackListPage = "homeTrackList";
+    public const string CompetitionPage = "Competition";
+
+    private readonly Dictionary<string, Widget> _tabPages = [];
+    private Panel _topPanel = null!;
+    private TabBar _tabBar = null!;
+    private Widget _pageArea = null!;
+    private StandInPage _competition = null!;
+    private LoadingIndicator _loading = null!;
+    private CoverPictures _covers = null!;
+    private RegisterPage _register = null!;
+    private Label _playerName = null!;
+    private NavigationEntry? _pageEntry;
+    private bool _quitTrigger;
+
+    public HomePage Home { get; private set; } = null!;
+    public TrackListPage Tracks { get; private set; } = null!;
+    public TopCounters Counters { get; private set; } = null!;
+    public TrackSelection Selection { get; private set; } = null!;
+
+    /// <summary>The page last opened (a tab's page name, "homeTrackList" or "Competition").</summary>
+    public string currentPage { get; private set; } = "";
+
+    /// <summary>What the back key steps back from.</summary>
+    public Pages BackPage { get; private set; } = Pages.Home;
+
+    /// <summary>The track list was opened from the home page; the back key returns there.</summary>
+    public bool navigatedFromBanner { get; private set; }
+
+    protected override IEnumerator Load()
+    {
+        context.GameManager.IsBattleRoyal = false;
+        context.GameManager.IsMatchTrunBase = false;
+        var daily = DailyTracks.From(context.Initial.result.Playlists);
+        Selection = new TrackSelection(context, daily, StartPlay, this) { HasMicrophone = Host.Services.HasMicrophonePermission };
+        _covers = new CoverPictures(new CoverCache(context.DataFolder, context.Requests));
+        var shelf = new TrackShelf(context, _covers, Selection);
+        _loading = new LoadingIndicator(Host);
+
+        _pageArea = Root.Add(new Widget("pageArea"));
+        _pageArea.AnchorMin = Vector2.Zero;
+        _pageArea.AnchorMax = Vector2.One;
+        _pageArea.Position = new Vector2(0, -10);
+        _pageArea.Size = new Vector2(0, -340);
+        Home = _pageArea.Add(new HomePage(context, shelf, GoToCompetitionPage, () => GoToTab(MatchesPage)));
+        _tabPages[HomePage] = Home;
+        _tabPages[CategoryPage] = _pageArea.Add(new PlaylistButtonsPage((title, name) => OpenList(new PlaylistKey(title), name)));
+        _tabPages[ShopPage] = _pageArea.Add(new StandInPage("shopPage", "فروشگاه"));
+        _tabPages[LeaderboardPage] = _pageArea.Add(new StandInPage("leaderboardPage", "رتبه ها"));
+        _tabPages[ProfilePage] = _pageArea.Add(new StandInPage("profilePage", "پروفایل"));
+        Tracks = _pageArea.Add(new TrackListPage(context, shelf, _loading));
+        _tabPages[MatchesPage] = Root.Add(new StandInPage("matchesPage", "نبرد و رقابت", () => GoToTab(HomePage)));
+        _competition = Root.Add(new StandInPage("competitionPage", "مسابقه استیج", HideCompetitionPage));
+
+        _topPanel = Root.Add(new Panel("topPanel", new Color(28, 24, 52)));
+        _topPanel.Place(0.5f, 0, 0, 80, 1080, 160);
+        Counters = _topPanel.Add(new TopCounters(context));
+        Counters.Stretch();
+        _playerName = _topPanel.Add(new Label("playerName", "", 36) { Align = Framework.Text.TextAlign.Right, Wrap = false });
+        _playerName.Place(1, 0.5f, -110, -30, 200, 60);
+        var registerButton = _topPanel.Add(new Button("registerButton", "ثبت نام / ورود"));
+        registerButton.Place(1, 0.5f, -110, 35, 200, 60);
+        registerButton.Label!.FontSize = 30;
+        _tabBar = Root.Add(new TabBar(GoToTab));
+        _tabBar.Place(0.5f, 1, 0, -90, 1080, 180);
+
+        _register = Root.Add(new RegisterPage(context));
+        _register.AccountTakenOver += () =>
+        {
+            ShowPlayer();
+            Counters.UpdateAll();
+        };
+        registerButton.Clicked += _register.ShowSignup;
+        ShowPlayer();
+        Land();
+        yield break;
+    }
+
+    // After a play started from a list, that list opens again where it was; otherwise the home page.
+    private void Land()
+    {
+        if (context.MenuReturn.TakeTrackList() is { } list)
+        {
+            GoToTrackListTab(Pages.Songs);
+            currentPage = TrackListPage;
+            Tracks.Open(list.Key, list.Name, list.Scroll);
+            return;
+        }
+        context.MenuReturn.BackToCompetitionPage = false;
+        currentPage = "";
+        GoToTab(HomePage);
+    }
+
+    private void ShowPlayer()
+    {
+        var name = context.GameManager.player.Username;
+        _playerName.Text = name.StartsWith("User@", StringComparison.Ordinal) ? GuestName : name;
+    }
+
+    /// <summary>Opens a tab's page; nothing happens when that page is already the one showing.</summary>
+    public void GoToTab(string pageName)
+    {
+        if (currentPage == pageName) return;
+        ResetUI();
+        var page = GetPageEnum(pageName);
+        SetBackPage(page);
+        var shown = page switch
+        {
+            Pages.Category => CategoryPage,
+            Pages.Shope => ShopPage,
+            Pages.LeaderBoard => LeaderboardPage,
+            Pages.Profile => ProfilePage,
+            Pages.Matchs => MatchesPage,
+            _ => HomePage,
+        };
+        _tabPages[shown].Show();
+        if (page == Pages.Matchs) HidePanels();
+        else _tabBar.SetActive(shown);
+        currentPage = pageName;
+    }
+
+    /// <summary>Shows the track list page under the tab bar; the back key steps back to <paramref name="backPage"/>'s way.</summary>
+    public void GoToTrackListTab(Pages backPage)
+    {
+        SetBackPage(backPage);
+        ResetUI();
+        Tracks.ClearTrackList();
+        Tracks.Show();
+    }
+
+    /// <summary>
+    /// Opens a playlist on the track list page and makes it the current page, so the tab it was
+    /// opened from opens again from the tab bar and the back key.
+    /// </summary>
+    public void OpenList(PlaylistKey key, string name, Pages backPage = Pages.Songs)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (BackPage == Pages.Home) navigatedFromBanner = true;
+        GoToTrackListTab(backPage);
+        currentPage = TrackListPage;
+        Tracks.Open(key, name);
+    }
+
+    public void GoToCompetitionPage()
+    {
+        foreach (var page in AllPages()) page.Hide();
+        HidePanels();
+        _competition.Show();
+        currentPage = CompetitionPage;
+        SetBackPage(Pages.Competition);
+    }
+
+    public void HideCompetitionPage()
+    {
+        _competition.Hide();
+        GoToTab(HomePage);
+    }
+
+    /// <summary>
+    /// The result of the previous competition. Only a request for it shows the loading panel, so
+    /// with no previous competition nothing is shown that would wait for ever; the results
+    /// themselves come with the competitions.
+    /// </summary>
+    public bool ShowCompetitionResult()
+    {
+        var previous = context.Initial.result.CompetitionOverview?["PreviousCompetitionId"]?.GetValue<int>() ?? -1;
+        if (previous == -1) return false;
+        Host.Log.Info("The previous competition's result opens with the competitions");
+        return false;
+    }
+
+    private void ResetUI()
+    {
+        _topPanel.Show();
+        _tabBar.Show();
+        foreach (var page in AllPages()) page.Hide();
+        _competition.Hide();
+        _tabBar.SetActive(null);
+    }
+
+    private IEnumerable<Widget> AllPages() => _tabPages.Values.Append(Tracks);
+
+    private void HidePanels()
+    {
+        _topPanel.Hide();
+        _tabBar.Hide();
+    }
+
+    private void SetBackPage(Pages page)
+    {
+        BackPage = page;
+        Host.Navigation.Remove(_pageEntry);
+        _pageEntry = Host.Navigation.Push(page.ToString(), () => OnBackKey(page), this);
+    }
+
+    // What the back key does on each page of the menu.
+    private void OnBackKey(Pages page)
+    {
+        if (page == Pages.Home)
+        {
+            PressBackOnHome();
+            return;
+        }
+        if (_loading.loadingInProgress) return;
+        switch (page)
+        {
+            case Pages.Songs:
+                var fromHome = navigatedFromBanner;
+                navigatedFromBanner = false;
+                GoToTab(fromHome ? HomePage : CategoryPage);
+                break;
+            case Pages.Shope or Pages.LeaderBoard or Pages.Profile or Pages.Category or Pages.DiscountSongs:
+                GoToTab(HomePage);
+                break;
+            case Pages.SingerList:
+                GoToTab(CategoryPage);
+                break;
+            case Pages.FavoritedSongs or Pages.StarSongs or Pages.PurchasedSongs:
+                GoToTab(ProfilePage);
+                break;
+            case Pages.Competition:
+                HideCompetitionPage();
+                break;
+        }
+    }
+
+    // A second press within two seconds quits; the first one says so.
+    private void PressBackOnHome()
+    {
+        if (_quitTrigger)
+        {
+            Host.Quit();
+            return;
+        }
+        Host.Ui.Toast.Show(QuitToast, QuitWindow);
+        _quitTrigger = true;
+        Host.Timers.After(QuitWindow, () => _quitTrigger = false, this);
+    }
+
+    private void StartPlay(PlayStart start)
+    {
+        var ret = context.MenuReturn;
+        ret.BackToTrackList = start.FromTrackList && Tracks.Key is not null;
+        ret.TrackList = Tracks.Key;
+        ret.TrackListName = Tracks.PlaylistName;
+        ret.TrackListScroll = Tracks.List.ScrollOffset;
+        context.GameManager.SelectLevel(start.Level);
+        var screen = new GameplayScreen(context, new GameplaySettings
+        {
+            TrackId = start.Level.Id,
+            IsPurchaseLog = start.IsPurchaseLog,
+            TrackType = context.GameManager.selectedTrackType,
+        });
+        screen.Leaving += () => Host.Screens.LoadScreen(ScreenName);
+        Host.Screens.Register(GameplayScreen.ScreenName, () => screen);
+        Host.Screens.LoadScreen(GameplayScreen.ScreenName);
+    }
+
+    protected override void Update(float deltaTime) => Home.Tick(deltaTime, currentPage == HomePage && Home.ActiveInHierarchy);
+
+    protected override void Unload()
+    {
+        _covers.Dispose();
+        _loading.Destroy();
+    }
+}

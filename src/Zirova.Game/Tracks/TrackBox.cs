@@ -1,0 +1,197 @@
+using System.Globalization;
+using Microsoft.Xna.Framework;
+using Zirova.Core.Enums;
+using Zirova.Core.Tracks;
+using Zirova.Framework.Graphics;
+using Zirova.Framework.Text;
+using Zirova.Framework.UI;
+using Zirova.Game.Art;
+
+namespace Zirova.Game.Tracks;
+
+/// <summary>
+/// The card of one track: cover, title, singer, difficulty, the player's rank and stars, and the
+/// play button whose face tells free, priced (with a discount and its countdown) or bought. The
+/// box shows whichever track it was last given; lists hand one box to many tracks in turn.
+/// </summary>
+public sealed class TrackBox : Button
+{
+    public const float Height = 230;
+    public const string NamePrefix = "trackBox";
+    public const string FreeText = "رایگان";
+    public const string BoughtText = "خریداری شده";
+    public const string NoRank = "";
+    public const int Unranked = 10000000;
+
+    private static readonly Color FreeColor = new(46, 160, 90);
+    private static readonly Color PricedColor = new(219, 178, 19);
+    private static readonly Color BoughtColor = new(0, 176, 255);
+
+    private readonly TrackShelf _shelf;
+    private readonly Image _cover;
+    private readonly Label _title;
+    private readonly Label _singer;
+    private readonly Label _difficulty;
+    private readonly Label _rank;
+    private readonly List<Image> _stars = [];
+    private readonly Image _playFace;
+    private readonly Label _price;
+    private readonly Panel _discountBanner;
+    private readonly Label _discountAmount;
+    private readonly Label _discountTimer;
+    private readonly Panel _boughtMarker;
+    private readonly Panel _dailyMarker;
+    private int _coverRequest;
+
+    public TrackBox(TrackShelf shelf, bool isInPlayList) : base(NamePrefix)
+    {
+        _shelf = shelf;
+        this.isInPlayList = isInPlayList;
+        Color = new Color(44, 38, 78);
+        _cover = Add(new Image("trackCover", CoverPlaceholder.Picture) { RaycastTarget = false });
+        _cover.Place(1, 0.5f, -115, 0, 200, 200);
+        _title = Add(new Label("trackTitle", "", 44) { Align = TextAlign.Right, Wrap = false, RaycastTarget = false });
+        _title.Place(1, 0, -490, 45, 520, 64);
+        _singer = Add(new Label("trackSinger", "", 34) { Align = TextAlign.Right, Wrap = false, RaycastTarget = false, TextColor = new Color(190, 190, 220) });
+        _singer.Place(1, 0, -490, 105, 520, 52);
+        _difficulty = Add(new Label("trackDifficulty", "", 30) { Align = TextAlign.Right, Wrap = false, RaycastTarget = false, TextColor = new Color(150, 210, 255) });
+        _difficulty.Place(1, 0, -330, 170, 200, 46);
+        _rank = Add(new Label("trackRank", "", 30) { Align = TextAlign.Right, Wrap = false, RaycastTarget = false, TextColor = new Color(255, 204, 0) });
+        _rank.Place(1, 0, -570, 170, 260, 46);
+        for (var i = 0; i < 5; i++)
+        {
+            var star = Add(new Image($"trackStar{i}", GamePictures.StarOn) { RaycastTarget = false });
+            star.Place(0, 0, 300 + i * 40, 40, 36, 36);
+            _stars.Add(star);
+        }
+        _playFace = Add(new Image("playButton") { RaycastTarget = false });
+        _playFace.Place(0, 0.5f, 130, 10, 210, 86);
+        _price = _playFace.Add(new Label("priceNoteText", "", 38) { Align = TextAlign.Center, Wrap = false, RaycastTarget = false, TextColor = Color.Black });
+        _price.Stretch(4);
+        _discountBanner = Add(new Panel("discountBanner", new Color(220, 50, 70)) { RaycastTarget = false });
+        _discountBanner.Place(0, 0, 130, 40, 210, 44);
+        _discountAmount = _discountBanner.Add(new Label("discountAmount", "", 30) { Align = TextAlign.Center, Wrap = false, RaycastTarget = false });
+        _discountAmount.Stretch(2);
+        _discountTimer = Add(new Label("discountTimer", "", 28) { Align = TextAlign.Center, Wrap = false, RaycastTarget = false, TextColor = new Color(255, 160, 160) });
+        _discountTimer.Place(0, 1, 130, -30, 240, 40);
+        _boughtMarker = Add(new Panel("specialImage", BoughtColor) { RaycastTarget = false });
+        _boughtMarker.Place(1, 0, -40, 30, 44, 44);
+        _boughtMarker.Add(new Label("specialImageText", "✓", 30) { Align = TextAlign.Center, Wrap = false, RaycastTarget = false }).Stretch();
+        _dailyMarker = Add(new Panel("dailyChallengeImage", new Color(220, 50, 70)) { RaycastTarget = false });
+        _dailyMarker.Place(1, 0, -115, 26, 190, 40);
+        _dailyMarker.Add(new Label("dailyChallengeImageText", "چالش روزانه", 26) { Align = TextAlign.Center, Wrap = false, RaycastTarget = false }).Stretch();
+        Clicked += () => _shelf.Tap(this);
+        Clear();
+    }
+
+    /// <summary>The track shown; none while the box waits in a pool.</summary>
+    public Level? level { get; private set; }
+
+    /// <summary>True in the track lists, false on the home page: where the menu returns after a play.</summary>
+    public bool isInPlayList { get; }
+
+    public TrackOffer? Offer { get; private set; }
+
+    /// <summary>The stars shown: the first N of five.</summary>
+    public int StarCount
+    {
+        get => _stars.Count(s => s.IsActive);
+        set
+        {
+            for (var i = 0; i < _stars.Count; i++) _stars[i].IsActive = i < value;
+        }
+    }
+
+    public Picture? CoverPicture => _cover.Picture;
+
+    /// <summary>Fills the box with a track and shows it; its cover follows when it is ready.</summary>
+    public void SetLevel(Level track)
+    {
+        ArgumentNullException.ThrowIfNull(track);
+        level = track;
+        Name = NamePrefix + track.Id.ToString(CultureInfo.InvariantCulture);
+        _title.Text = MirrorParentheses(track.MusicName);
+        _singer.Text = track.Singer;
+        _rank.Text = track.UserRank is { } rank && rank.Rank != Unranked ? "رتبه شما " + PersianDigits.Convert(rank.Rank) : NoRank;
+        _difficulty.Text = EnumHelper.GetDifficultyName(track.Difficulty);
+        StarCount = Math.Clamp(_shelf.StarsOf(track), 0, _stars.Count);
+        SetPlayButtonStatus();
+        Show();
+        SetCover(track);
+    }
+
+    /// <summary>Forgets the track (a box going back to its pool); a cover still on its way is ignored when it comes.</summary>
+    public void Clear()
+    {
+        level = null;
+        Offer = null;
+        _coverRequest++;
+        _cover.Picture = CoverPlaceholder.Picture;
+        Name = NamePrefix;
+    }
+
+    // Right-to-left text turns parentheses round, so the title's are written the other way.
+    private static string MirrorParentheses(string text) =>
+        string.Create(text.Length, text, (span, source) =>
+        {
+            for (var i = 0; i < source.Length; i++) span[i] = source[i] switch { '(' => ')', ')' => '(', var c => c };
+        });
+
+    /// <summary>Recomputes the face, price, discount and markers from the track and the player's purchases.</summary>
+    public void SetPlayButtonStatus()
+    {
+        if (level is null) return;
+        var offer = Offer = _shelf.OfferFor(level);
+        _boughtMarker.IsActive = offer.BoughtMarker;
+        _dailyMarker.IsActive = offer.DailyChallengeMarker;
+        var discounted = offer.Discount > 0;
+        _discountBanner.IsActive = discounted;
+        _discountTimer.IsActive = discounted;
+        switch (offer.Face)
+        {
+            case TrackFace.Free:
+                _playFace.Color = FreeColor;
+                _price.Text = FreeText;
+                break;
+            case TrackFace.Bought:
+                _playFace.Color = BoughtColor;
+                _price.Text = BoughtText;
+                break;
+            default:
+                _playFace.Color = PricedColor;
+                _price.Text = PersianDigits.Convert(offer.Price) + " نت";
+                break;
+        }
+        if (discounted)
+        {
+            _discountAmount.Text = PersianDigits.Convert(offer.Discount.ToString("0.##", CultureInfo.InvariantCulture)) + "٪ تخفیف";
+            SetDiscountTimer();
+        }
+    }
+
+    /// <summary>Shows the time the discount has left; when it is over, the box takes the full price.</summary>
+    public void SetDiscountTimer()
+    {
+        if (level is null) return;
+        var left = _shelf.Discounts.Remaining(level);
+        _discountTimer.Text = DiscountCountdown.Format(left);
+        if (left == TimeSpan.Zero && Offer is { Discount: > 0 }) SetPlayButtonStatus();
+    }
+
+    private void SetCover(Level track)
+    {
+        var request = ++_coverRequest;
+        _cover.Picture = CoverPlaceholder.Picture;
+        _shelf.Covers.Get(track, picture =>
+        {
+            // A late cover of a track this box no longer shows stays out of it.
+            if (request != _coverRequest || level is null || level.Id != track.Id || level.Version != track.Version) return;
+            _cover.Picture = picture;
+        });
+    }
+
+    protected override void Update(float deltaTime)
+    {
+        if (Offer is { Discount: > 0 }) SetDiscountTimer();
+    }
+}

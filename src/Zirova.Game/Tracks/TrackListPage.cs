@@ -1,0 +1,170 @@
+using Microsoft.Xna.Framework;
+using Zirova.Core.Tracks;
+using Zirova.Core.WebService.Catalog;
+using Zirova.Framework.Components;
+using Zirova.Framework.UI;
+using Zirova.Game.Context;
+
+namespace Zirova.Game.Tracks;
+
+/// <summary>
+/// The track list page: one playlist as a column of boxes on the recycling list, a title, and the
+/// more-button that fetches the next page. The daily challenge never shows here (it has its own
+/// slot). While a page is on its way the loading indicator shows; a failed fetch offers a retry.
+/// </summary>
+public sealed class TrackListPage : Panel
+{
+    public const string MoreText = "آهنگ های بیشتر";
+    public const string FetchingText = "در حال دریافت...";
+    public const string EmptyText = "آهنگی در این فهرست نیست";
+    public const string FailedText = "ارتباط با سرور برقرار نشد";
+
+    private readonly GameContext _context;
+    private readonly TrackShelf _shelf;
+    private readonly Label _title;
+    private readonly Label _empty;
+    private readonly Button _more;
+    private readonly Panel _retryPanel;
+    private readonly LoadingIndicator _loading;
+    private readonly List<Level> _levels = [];
+    private Action? _retry;
+    private float _openAt;
+
+    public TrackListPage(GameContext context, TrackShelf shelf, LoadingIndicator loading) : base("tracksPage")
+    {
+        _context = context;
+        _shelf = shelf;
+        _loading = loading;
+        _title = Add(new Label("trackListTitle", "", 52) { Align = Framework.Text.TextAlign.Center, Wrap = false, TextColor = new Color(255, 204, 0) });
+        _title.Place(0.5f, 0, 0, 50, 1000, 80);
+        List = Add(new ScrollList("trackList", TrackBox.Height, () => new TrackBox(shelf, isInPlayList: true), BindBox) { Spacing = 16 });
+        List.AnchorMin = new Vector2(0, 0);
+        List.AnchorMax = new Vector2(1, 1);
+        List.Pivot = new Vector2(0.5f, 0);
+        List.Position = new Vector2(0, 100);
+        List.Size = new Vector2(-60, -230);
+        _empty = Add(new Label("trackListEmpty", EmptyText, 42) { Align = Framework.Text.TextAlign.Center });
+        _empty.Place(0.5f, 0, 0, 400, 1000, 100);
+        _more = Add(new Button("loadMoreButton", MoreText));
+        _more.Place(0.5f, 1, 0, -60, 520, 100);
+        _more.Clicked += LoadRestOfList;
+        _retryPanel = Add(new Panel("listRetryPanel", new Color(40, 30, 60, 240)));
+        _retryPanel.Place(0.5f, 0, 0, 450, 900, 340);
+        _retryPanel.Add(new Label("listRetryText", FailedText, 44) { Align = Framework.Text.TextAlign.Center }).Place(0.5f, 0, 0, 100, 860, 120);
+        var retry = _retryPanel.Add(new Button("listRetryButton", "تلاش دوباره"));
+        retry.Place(0.5f, 1, 0, -80, 440, 110);
+        retry.Clicked += () =>
+        {
+            _retryPanel.Hide();
+            _loading.Show("", blockScreen: false);
+            _retry?.Invoke();
+        };
+        context.Playlists.TracksReady += TracksReady;
+        context.Playlists.NoConnection += OnNoConnection;
+        ClearTrackList();
+    }
+
+    public ScrollList List { get; }
+
+    /// <summary>The playlist showing (or on its way), and its title.</summary>
+    public PlaylistKey? Key { get; private set; }
+    public string PlaylistName { get; private set; } = string.Empty;
+
+    /// <summary>The tracks shown, in order.</summary>
+    public IReadOnlyList<Level> currentListLevels => _levels;
+
+    public bool IsFetching { get; private set; }
+
+    /// <summary>Empties the list and shows the loading indicator.</summary>
+    public void ClearTrackList()
+    {
+        _levels.Clear();
+        List.ItemCount = 0;
+        List.ScrollTo(0);
+        _title.Text = "";
+        _more.Hide();
+        _empty.Hide();
+        _retryPanel.Hide();
+    }
+
+    /// <summary>Shows a playlist from its first page, scrolled to <paramref name="scroll"/> when it is held in memory.</summary>
+    public void Open(PlaylistKey key, string name, float scroll = 0)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ClearTrackList();
+        Key = key;
+        PlaylistName = name;
+        _openAt = scroll;
+        IsFetching = true;
+        _loading.Show("", blockScreen: false);
+        _context.Playlists.GetCustomTagTracksPlaylist(key, name);
+    }
+
+    /// <summary>The more-button: the next page, appended under what is shown.</summary>
+    public void LoadRestOfList()
+    {
+        if (Key is not { } key || IsFetching) return;
+        IsFetching = true;
+        if (_more.Label is { } label) label.Text = FetchingText;
+        _more.Interactable = false;
+        _context.Playlists.GetCustomTagTracksPlaylist(key, PlaylistName, restOfList: true);
+    }
+
+    private void TracksReady(CachedPlaylist playlist, string name)
+    {
+        if (IsDestroyed || Key is null || playlist.Key != Key) return;
+        IsFetching = false;
+        _loading.Disable();
+        _title.Text = name;
+        var added = 0;
+        foreach (var level in playlist.Levels)
+        {
+            if (_levels.Exists(l => ReferenceEquals(l, level))) continue;
+            added++;
+            if (!_shelf.Daily.IsDailyChallenge(level.Id)) _levels.Add(level);
+        }
+        List.ItemCount = _levels.Count;
+        if (_openAt > 0)
+        {
+            List.ScrollTo(_openAt);
+            _openAt = 0;
+        }
+        ResetLoadMoreButton();
+        _more.IsActive = added >= PlaylistWebServices.pageCount || playlist.listHaveRest;
+        _empty.IsActive = _levels.Count == 0;
+    }
+
+    private void ResetLoadMoreButton()
+    {
+        if (_more.Label is { } label) label.Text = MoreText;
+        _more.Interactable = true;
+    }
+
+    private void OnNoConnection(Action retry)
+    {
+        if (IsDestroyed || !ActiveInHierarchy || !IsFetching) return;
+        IsFetching = false;
+        _loading.Disable();
+        ResetLoadMoreButton();
+        _retry = () =>
+        {
+            IsFetching = true;
+            retry();
+        };
+        _retryPanel.Show();
+    }
+
+    private void BindBox(Widget row, int index)
+    {
+        var box = (TrackBox)row;
+        if (index >= 0 && index < _levels.Count) box.SetLevel(_levels[index]);
+        else box.Clear();
+    }
+
+    protected override void OnDestroyed()
+    {
+        _context.Playlists.TracksReady -= TracksReady;
+        _context.Playlists.NoConnection -= OnNoConnection;
+        base.OnDestroyed();
+    }
+}

@@ -1,0 +1,140 @@
+using System.Collections;
+using System.Globalization;
+using Zirova.Core.Storage;
+using Zirova.Core.Tracks;
+using Zirova.Framework.Timing;
+using Zirova.Game.Context;
+using static Zirova.Core.Enums.EnumHelper;
+
+namespace Zirova.Game.Tracks;
+
+/// <summary>How a play was started from a box: the track, whether the box sat in a list, and whether the play books a purchase.</summary>
+public sealed record PlayStart(Level Level, bool FromTrackList, bool IsPurchaseLog);
+
+/// <summary>
+/// A tap on a track box: the microphone check, then free, bought before, the free track of the
+/// day or buying with notes, and the play. One tap is handled at a time: taps that come while a
+/// play is being started are ignored, so a track is never paid for twice.
+/// </summary>
+public sealed class TrackSelection
+{
+    public const string NotEnoughNotes = "نت کافی برای این آهنگ ندارید";
+    public const string NoMicrophone = "برای خواندن به میکروفون نیاز است";
+
+    private readonly GameContext _context;
+    private readonly Action<PlayStart> _startPlay;
+    private readonly object _owner;
+
+    /// <param name="owner">The screen whose routines the purchase wait belongs to.</param>
+    public TrackSelection(GameContext context, DailyTracks daily, Action<PlayStart> startPlay, object owner)
+    {
+        _context = context;
+        Daily = daily;
+        _startPlay = startPlay;
+        _owner = owner;
+        ChallengeMarks = new DailyChallengeMarks(context.Stores.Plain);
+    }
+
+    public DailyTracks Daily { get; }
+    public DailyChallengeMarks ChallengeMarks { get; }
+
+    /// <summary>The daily challenge's price after its free play, once the daily prices are known.</summary>
+    public Func<int?> ReplayPrice { get; init; } = () => null;
+
+    /// <summary>Whether a microphone may be used; asked before every play.</summary>
+    public Func<bool> HasMicrophone { get; init; } = () => true;
+
+    /// <summary>A draw from [0, 1) that picks the ad zone of a free track.</summary>
+    public Func<float> Chance { get; init; } = Random.Shared.NextSingle;
+
+    /// <summary>A tap is being handled; further taps are ignored until the play starts or the tap fails.</summary>
+    public bool IsBusy { get; private set; }
+
+    /// <summary>Plays asked to start (tests and the log read it).</summary>
+    public int PlaysStarted { get; private set; }
+
+    public void Tap(Level level, bool fromTrackList, Action refreshBox)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        ArgumentNullException.ThrowIfNull(refreshBox);
+        if (IsBusy) return;
+        if (!HasMicrophone())
+        {
+            _context.Host.Ui.Toast.Show(NoMicrophone);
+            return;
+        }
+        IsBusy = true;
+        _context.Host.Coroutines.Start(SelectLevel(level, fromTrackList, refreshBox), _owner);
+    }
+
+    private IEnumerator SelectLevel(Level level, bool fromTrackList, Action refreshBox)
+    {
+        var game = _context.GameManager;
+        game.selectedTrackType = TrackType.Normal;
+        _context.MenuReturn.BackToCompetitionPage = false;
+        var bought = _context.Logs.IsBought(level.Id);
+        var offer = TrackOffer.Of(level, bought, Daily, Daily.DailyChallengeId is not null && ChallengeMarks.PlayedFree, ReplayPrice());
+        var decision = TapDecision.Decide(level, offer, bought, Daily, _context.Ads, _context.Initial.result.InitialConstants,
+            game.IsAdRemoved(), _context.Stores.Plain.GetInt(PreferenceKeys.numberOfPerformances.Key), Chance());
+        Report(level, decision);
+        switch (decision.Path)
+        {
+            case TapPath.FreeUnlock:
+                FreeSongAfterAdAction(level, fromTrackList, refreshBox);
+                yield break;
+            case TapPath.FreeUnlockAfterAd:
+                _context.Ads.afterAdAction = () => FreeSongAfterAdAction(level, fromTrackList, refreshBox);
+                _context.Ads.adRewardType = AdRewardType.FreeSongsPlay;
+                if (!_context.Ads.ShowAd(decision.Zone!.Value)) FreeSongAfterAdAction(level, fromTrackList, refreshBox);
+                else IsBusy = false;
+                yield break;
+            case TapPath.PlayBought:
+            case TapPath.PlayFreeDaily:
+                Start(level, fromTrackList, isPurchaseLog: false);
+                yield break;
+            case TapPath.FreeDailyAfterAd:
+                _context.Ads.adRewardType = AdRewardType.DailyFree;
+                _context.MenuReturn.BackToTrackList = fromTrackList;
+                if (!_context.Ads.ShowAd(AdZone.FreeDaily)) Start(level, fromTrackList, isPurchaseLog: false);
+                else IsBusy = false;
+                yield break;
+        }
+        if (!_context.Currency.DeductNote(offer.Price))
+        {
+            _context.Host.Ui.Toast.Show(NotEnoughNotes);
+            IsBusy = false;
+            yield break;
+        }
+        _context.Logs.AddPurchase(level.Id, offer.Price);
+        refreshBox();
+        if (level.PriceNote >= 1) yield return new WaitForSeconds(0.2);
+        Start(level, fromTrackList, isPurchaseLog: true);
+    }
+
+    /// <summary>
+    /// Unlocks a free track and plays it. The unlock is logged once per track (with price 0, which
+    /// never counts as bought); a daily challenge played this way costs its replay price from then on.
+    /// </summary>
+    public void FreeSongAfterAdAction(Level level, bool fromTrackList, Action refreshBox)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        ArgumentNullException.ThrowIfNull(refreshBox);
+        if (!_context.GameManager.trackPurchaseLogs.Exists(p => p.LevelId == level.Id)) _context.Logs.AddPurchase(level.Id, 0);
+        if (Daily.IsDailyChallenge(level.Id)) ChallengeMarks.MarkPlayedFree();
+        refreshBox();
+        Start(level, fromTrackList, isPurchaseLog: true);
+    }
+
+    private void Start(Level level, bool fromTrackList, bool isPurchaseLog)
+    {
+        PlaysStarted++;
+        _startPlay(new PlayStart(level, fromTrackList, isPurchaseLog));
+    }
+
+    /// <summary>Called when a started play could not open, so the boxes take taps again.</summary>
+    public void PlayFailed() => IsBusy = false;
+
+    private void Report(Level level, TapDecision decision) =>
+        _context.Host.Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"Track tap: Music Id {level.Id}, Music Name {level.MusicName}, Singer {level.Singer}, {decision.Path}"));
+}
