@@ -46,7 +46,7 @@ public class StartupTests
             Start(first);
             Runs.Until(first.Host, () => OnTrackPage(first), "the track page");
             first.Host.Advance(0.5);
-            Assert.Equal("لالایی ماه", first.Host.Get<Tracks.TrackBox>("trackBox104").Find<Label>("trackTitle")!.Text);
+            Assert.Equal("لالایی ماه", first.Host.Get<Tracks.TrackBox>("latestTrackBox104").Find<Label>("trackTitle")!.Text);
             Assert.Equal(MainMenu.GuestName, first.Host.Get<Label>("playerName").Text);
         }
         using var second = Runs.Context(server, data);

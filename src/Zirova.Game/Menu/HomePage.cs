@@ -66,10 +66,10 @@ public sealed class HomePage : Panel
 
         var daily = DailyTracks.From(context.Initial.result.Playlists);
         DailyChallengeSection = Section("dailyChallenge", "چالش روزانه", 450);
-        DailyChallengeBox = DailyChallengeSection.Add(new TrackBox(shelf, isInPlayList: false));
+        DailyChallengeBox = DailyChallengeSection.Add(new TrackBox(shelf, isInPlayList: false, TrackBox.DailyChallengePrefix));
         DailyChallengeBox.Place(0.5f, 0, 0, 145, 1000, TrackBox.Height);
         FreeDailySection = Section("freeDaily", "رایگان امروز", 725);
-        FreeDailyBox = FreeDailySection.Add(new TrackBox(shelf, isInPlayList: false));
+        FreeDailyBox = FreeDailySection.Add(new TrackBox(shelf, isInPlayList: false, TrackBox.FreeDailyPrefix));
         FreeDailyBox.Place(0.5f, 0, 0, 145, 1000, TrackBox.Height);
         SetSlot(DailyChallengeSection, DailyChallengeBox, DailyTracks.ChallengePosition);
         SetSlot(FreeDailySection, FreeDailyBox, DailyTracks.FreeDailyPosition);
@@ -85,7 +85,7 @@ public sealed class HomePage : Panel
                 if (context.HomeLevels.Of(track) is { } level) _latest.Add(level);
             }
         }
-        LatestTracks = Add(new ScrollList("latestTrackContainer", TrackBox.Height, () => new TrackBox(shelf, isInPlayList: false), (row, i) => ((TrackBox)row).SetLevel(_latest[i])) { Spacing = 16 });
+        LatestTracks = Add(new ScrollList("latestTrackContainer", TrackBox.Height, () => new TrackBox(shelf, isInPlayList: false, TrackBox.LatestPrefix), (row, i) => ((TrackBox)row).SetLevel(_latest[i])) { Spacing = 16 });
         LatestTracks.Place(0.5f, 0, 0, 1310, 1000, 490);
         LatestTracks.ItemCount = _latest.Count;
     }

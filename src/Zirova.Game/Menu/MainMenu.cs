@@ -3,7 +3,6 @@ using Microsoft.Xna.Framework;
 using Zirova.Core.Tracks;
 using Zirova.Core.WebService.Catalog;
 using Zirova.Framework.Components;
-using Zirova.Framework.Navigation;
 using Zirova.Framework.Screens;
 using Zirova.Framework.UI;
 using Zirova.Game.Account;
@@ -45,13 +44,15 @@ public sealed class MainMenu(GameContext context) : Screen
     private CoverPictures _covers = null!;
     private RegisterPage _register = null!;
     private Label _playerName = null!;
-    private NavigationEntry? _pageEntry;
     private bool _quitTrigger;
 
     public HomePage Home { get; private set; } = null!;
     public TrackListPage Tracks { get; private set; } = null!;
     public TopCounters Counters { get; private set; } = null!;
     public TrackSelection Selection { get; private set; } = null!;
+
+    /// <summary>What the menu's track boxes share.</summary>
+    public TrackShelf Shelf { get; private set; } = null!;
 
     /// <summary>The page last opened (a tab's page name, "homeTrackList" or "Competition").</summary>
     public string currentPage { get; private set; } = "";
@@ -69,7 +70,7 @@ public sealed class MainMenu(GameContext context) : Screen
         var daily = DailyTracks.From(context.Initial.result.Playlists);
         Selection = new TrackSelection(context, daily, StartPlay, this) { HasMicrophone = Host.Services.HasMicrophonePermission };
         _covers = new CoverPictures(new CoverCache(context.DataFolder, context.Requests));
-        var shelf = new TrackShelf(context, _covers, Selection);
+        var shelf = Shelf = new TrackShelf(context, _covers, Selection);
         _loading = new LoadingIndicator(Host);
 
         _pageArea = Root.Add(new Widget("pageArea"));
@@ -170,7 +171,7 @@ public sealed class MainMenu(GameContext context) : Screen
     public void OpenList(PlaylistKey key, string name, Pages backPage = Pages.Songs)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (BackPage == Pages.Home) navigatedFromBanner = true;
+        navigatedFromBanner = BackPage == Pages.Home;
         GoToTrackListTab(backPage);
         currentPage = TrackListPage;
         Tracks.Open(key, name);
@@ -221,16 +222,13 @@ public sealed class MainMenu(GameContext context) : Screen
         _tabBar.Hide();
     }
 
-    private void SetBackPage(Pages page)
-    {
-        BackPage = page;
-        Host.Navigation.Remove(_pageEntry);
-        _pageEntry = Host.Navigation.Push(page.ToString(), () => OnBackKey(page), this);
-    }
+    private void SetBackPage(Pages page) => BackPage = page;
 
-    // What the back key does on each page of the menu.
-    private void OnBackKey(Pages page)
+    // The back key reaches the screen when no popup or form is open above it: a step back from
+    // the page showing.
+    protected override void OnBack()
     {
+        var page = BackPage;
         if (page == Pages.Home)
         {
             PressBackOnHome();

@@ -18,6 +18,9 @@ public sealed class TrackBox : Button
 {
     public const float Height = 230;
     public const string NamePrefix = "trackBox";
+    public const string LatestPrefix = "latestTrackBox";
+    public const string DailyChallengePrefix = "dailyChallengeTrackBox";
+    public const string FreeDailyPrefix = "freeDailyTrackBox";
     public const string FreeText = "رایگان";
     public const string BoughtText = "خریداری شده";
     public const string NoRank = "";
@@ -41,11 +44,14 @@ public sealed class TrackBox : Button
     private readonly Label _discountTimer;
     private readonly Panel _boughtMarker;
     private readonly Panel _dailyMarker;
+    private readonly string _namePrefix;
     private int _coverRequest;
 
-    public TrackBox(TrackShelf shelf, bool isInPlayList) : base(NamePrefix)
+    /// <param name="namePrefix">The box is named this prefix and the track id, so each place's boxes have names of their own.</param>
+    public TrackBox(TrackShelf shelf, bool isInPlayList, string namePrefix = NamePrefix) : base(namePrefix)
     {
         _shelf = shelf;
+        _namePrefix = namePrefix;
         this.isInPlayList = isInPlayList;
         Color = new Color(44, 38, 78);
         _cover = Add(new Image("trackCover", CoverPlaceholder.Picture) { RaycastTarget = false });
@@ -109,7 +115,7 @@ public sealed class TrackBox : Button
     {
         ArgumentNullException.ThrowIfNull(track);
         level = track;
-        Name = NamePrefix + track.Id.ToString(CultureInfo.InvariantCulture);
+        Name = _namePrefix + track.Id.ToString(CultureInfo.InvariantCulture);
         _title.Text = MirrorParentheses(track.MusicName);
         _singer.Text = track.Singer;
         _rank.Text = track.UserRank is { } rank && rank.Rank != Unranked ? "رتبه شما " + PersianDigits.Convert(rank.Rank) : NoRank;
@@ -127,7 +133,7 @@ public sealed class TrackBox : Button
         Offer = null;
         _coverRequest++;
         _cover.Picture = CoverPlaceholder.Picture;
-        Name = NamePrefix;
+        Name = _namePrefix;
     }
 
     // Right-to-left text turns parentheses round, so the title's are written the other way.

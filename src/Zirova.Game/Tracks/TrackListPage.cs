@@ -35,6 +35,7 @@ public sealed class TrackListPage : Panel
         _context = context;
         _shelf = shelf;
         _loading = loading;
+        Stretch();
         _title = Add(new Label("trackListTitle", "", 52) { Align = Framework.Text.TextAlign.Center, Wrap = false, TextColor = new Color(255, 204, 0) });
         _title.Place(0.5f, 0, 0, 50, 1000, 80);
         List = Add(new ScrollList("trackList", TrackBox.Height, () => new TrackBox(shelf, isInPlayList: true), BindBox) { Spacing = 16 });
