@@ -14,6 +14,7 @@ using Zirova.Framework.Hosting;
 using Zirova.Framework.Navigation;
 using Zirova.Framework.Screens;
 using Zirova.Framework.Timing;
+using Zirova.Game.Popups;
 
 namespace Zirova.Game.Context;
 
@@ -55,6 +56,7 @@ public sealed class GameContext : IDisposable
         TrackFiles = new TrackFiles(host.DataFolder, Stores.Plain);
         Ads = new AdManager(host.Log.Info);
         Initial = new InitialWebservices(Requests, GameManager, Currency, Logs, Scores, substitute, new InitialDataSettings { DeviceId = deviceId, ConnectivityProbe = options.ConnectivityProbe });
+        Popups = new PopupManager(this, options.Popups);
         Host.FrameStarting += MakeCurrent;
         MakeCurrent();
     }
@@ -111,6 +113,9 @@ public sealed class GameContext : IDisposable
 
     /// <summary>The start-up request and the initial data of the run.</summary>
     public InitialWebservices Initial { get; }
+
+    /// <summary>The one place popups open through.</summary>
+    public PopupManager Popups { get; }
 
     public string DataFolder => Host.DataFolder;
     public DispatchQueue Dispatch => Host.Dispatch;
