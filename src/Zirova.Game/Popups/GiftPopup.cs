@@ -24,9 +24,9 @@ public sealed class GiftPopup : PopupFrame
         _amounts = Add(new Widget(name + "Amounts"));
         _amounts.Place(0.5f, 0, 0, 680, 860, 110);
         _notesIcon = _amounts.Add(new Image(name + "NotesIcon", context.Host.Icons.Get("music", 80, Gold)) { RaycastTarget = false });
-        _notesText = _amounts.Add(new Label(name + "NotesText", "", 52) { Align = TextAlign.Left, TextColor = Gold, Wrap = false });
+        _notesText = _amounts.Add(new Label(name + "NotesText", "", 52) { Align = TextAlign.Right, TextColor = Gold, Wrap = false });
         _ticketsIcon = _amounts.Add(new Image(name + "TicketsIcon", context.Host.Icons.Get("ticket", 80, Blue)) { RaycastTarget = false });
-        _ticketsText = _amounts.Add(new Label(name + "TicketsText", "", 52) { Align = TextAlign.Left, TextColor = Blue, Wrap = false });
+        _ticketsText = _amounts.Add(new Label(name + "TicketsText", "", 52) { Align = TextAlign.Right, TextColor = Blue, Wrap = false });
         AddButton(name + "ClaimButton", PopupTexts.Claim).Clicked += Claim;
     }
 
@@ -65,7 +65,8 @@ public sealed class GiftPopup : PopupFrame
         Current = gift;
         Title.Text = gift.Title;
         Text.Text = gift.Text;
-        // The amounts sit side by side in the middle, notes on the right as Persian reads.
+        // The amounts sit side by side in the middle, notes on the right as Persian reads; each is
+        // its icon with the number to its left.
         var parts = new List<(Image Icon, Label Text)>();
         if (gift.Notes > 0) parts.Add((_notesIcon, _notesText));
         if (gift.Tickets > 0) parts.Add((_ticketsIcon, _ticketsText));
@@ -80,8 +81,8 @@ public sealed class GiftPopup : PopupFrame
         for (var i = 0; i < parts.Count; i++)
         {
             var centre = (parts.Count - 1) * partWidth / 2 - i * partWidth;
-            parts[i].Icon.Place(0.5f, 0.5f, centre - 90, 0, 80, 80);
-            parts[i].Text.Place(0.5f, 0.5f, centre + 40, 0, 180, 100);
+            parts[i].Icon.Place(0.5f, 0.5f, centre + 45, 0, 80, 80);
+            parts[i].Text.Place(0.5f, 0.5f, centre - 95, 0, 180, 100);
         }
     }
 }

@@ -15,13 +15,14 @@ public sealed class NewsPopup : PopupFrame
 {
     public const float CoverWidth = 860;
     public const float CoverHeight = 480;
+    private static readonly Microsoft.Xna.Framework.Color CoverPlaceholder = new(60, 50, 96);
 
     private readonly Action<Gift> _offerGift;
 
-    public NewsPopup(GameContext context, Action<Gift> offerGift) : base(context, "informationPopup", 1500, null, 300)
+    public NewsPopup(GameContext context, Action<Gift> offerGift) : base(context, "informationPopup", 1320, null, 300)
     {
         _offerGift = offerGift;
-        Cover = Add(new Button("newsCoverButton") { Color = new Microsoft.Xna.Framework.Color(60, 50, 96), PreserveAspect = true });
+        Cover = Add(new Button("newsCoverButton") { PreserveAspect = true });
         Cover.Place(0.5f, 0, 0, 420, CoverWidth, CoverHeight);
         Cover.Clicked += LaunchExternalUrl;
         Text.Place(0.5f, 0, 0, 860, 860, 300);
@@ -42,11 +43,14 @@ public sealed class NewsPopup : PopupFrame
         Title.Text = news.Title;
         Text.Text = news.Description;
         Cover.Picture = null;
+        Cover.Color = CoverPlaceholder;
         Open(Close);
         CoverPicture.Load(Context, CoverPath(Context.DataFolder, news.Id), news.ImageUrl, picture =>
         {
             // A cover that cannot be had leaves the cover as it was; one that comes late still belongs to this news only.
-            if (picture is not null && News == news) Cover.Picture = picture;
+            if (picture is null || News != news) return;
+            Cover.Picture = picture;
+            Cover.Color = Microsoft.Xna.Framework.Color.White;
         });
     }
 

@@ -1,4 +1,3 @@
-using Zirova.Core.Enums;
 using Zirova.Core.Storage;
 using Zirova.Game.Account;
 using Zirova.Game.Context;
@@ -117,7 +116,8 @@ public sealed class PopupManager
             initial.PrizeNotes = 0;
             initial.PrizeTickets = 0;
         }
-        if (!_context.Stores.Secure.GetBool(nameof(EnumHelper.PlayerPrefNames.TutorialShown))) ShowReferralEntry();
+        var tutorialShown = PreferenceKeys.TutorialShown;
+        if (!tutorialShown.Open(_context.Stores).GetBool(tutorialShown.Key)) ShowReferralEntry();
         if (initial.News.Count > 0 && NewsItem.From(initial.News[0]) is { } news)
         {
             var shown = PreferenceKeys.News(news.Id);
