@@ -7,6 +7,7 @@ using Zirova.Core.Logs;
 using Zirova.Core.WebService;
 using Zirova.Core.WebService.Accounts;
 using Zirova.Core.WebService.Catalog;
+using Zirova.Core.WebService.Daily;
 using Zirova.Core.WebService.Initial;
 using Zirova.Core.WebService.Pipeline;
 using Zirova.Core.WebService.Scores;
@@ -37,7 +38,7 @@ public sealed class GameContext : IDisposable
         var (secure, plain) = Core.Storage.DataFolder.OpenStores(host.DataFolder);
         Stores = new PreferenceStores(secure, plain);
         Server = options.ServerUrl is { } url ? new ServerAddress(Stores.Secure, url) : new ServerAddress(Stores.Secure);
-        GameManager = GameManager.Create(Stores, Clock);
+        GameManager = GameManager.Create(Stores, Clock, new GameManagerServices { RequestDailyPrices = () => DailyPrices?.GetPriceNote() }); // null during this first load
         GameManager.rfc = options.InitialDataKey;
         Requests = new RequestManager(Server, GameManager, host.Dispatch.Enqueue, options.Requests, options.HttpHandler);
         Currency = new CurrencyManager(GameManager);
@@ -55,6 +56,9 @@ public sealed class GameContext : IDisposable
         TrackFiles = new TrackFiles(host.DataFolder, Stores.Plain);
         Ads = new AdManager(host.Log.Info);
         Initial = new InitialWebservices(Requests, GameManager, Currency, Logs, Scores, substitute, new InitialDataSettings { DeviceId = deviceId, ConnectivityProbe = options.ConnectivityProbe });
+        DailyPrices = new PriceNoteDailyService(Requests, Initial);
+        // The game manager's first load ran before the pipeline existed: the start's request goes now.
+        DailyPrices.GetPriceNote();
         Host.FrameStarting += MakeCurrent;
         MakeCurrent();
     }
@@ -111,6 +115,9 @@ public sealed class GameContext : IDisposable
 
     /// <summary>The start-up request and the initial data of the run.</summary>
     public InitialWebservices Initial { get; }
+
+    /// <summary>The daily prices, stored in <see cref="InitialWebservices.priceNoteDaily"/>.</summary>
+    public PriceNoteDailyService DailyPrices { get; }
 
     public string DataFolder => Host.DataFolder;
     public DispatchQueue Dispatch => Host.Dispatch;

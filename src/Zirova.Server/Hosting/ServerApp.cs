@@ -14,10 +14,12 @@ using Microsoft.Extensions.FileProviders;
 using Zirova.Core.WebService;
 using Zirova.Core.WebService.Accounts;
 using Zirova.Core.WebService.Catalog;
+using Zirova.Core.WebService.Daily;
 using Zirova.Core.WebService.Initial;
 using Zirova.Core.WebService.Leaderboards;
 using Zirova.Core.WebService.Scores;
 using Zirova.Server.Catalog;
+using Zirova.Server.Daily;
 using Zirova.Server.Initial;
 using Zirova.Server.Leaderboards;
 using Zirova.Server.Scores;
@@ -65,6 +67,7 @@ public static partial class ServerApp
         services.AddSingleton<ScoreStore>();
         services.AddSingleton<ScoreService>();
         services.AddSingleton<LeaderboardService>();
+        services.AddSingleton<DailyPriceService>();
     }
 
     public static WebApplication Build(string[] args, Action<WebApplicationBuilder>? configure = null)
@@ -196,6 +199,9 @@ public static partial class ServerApp
 
         var leaderboards = app.Services.GetRequiredService<LeaderboardService>();
         app.MapGameEndpoint<LeaderboardInput, LeaderboardResult>(Path(WebServiceName.GetLeaderBoard), leaderboards.GetLeaderboardAsync);
+
+        var dailyPrices = app.Services.GetRequiredService<DailyPriceService>();
+        app.MapGameEndpoint<BaseInput, PriceNoteDaily>(Path(WebServiceName.GetPriceNote), dailyPrices.GetPriceNoteDailyAsync);
     }
 
     /// <summary>The path word of an endpoint, as the endpoint table spells it.</summary>

@@ -33,6 +33,7 @@ public sealed class HostileRequestTests
         ("GetSingerList", typeof(BaseInput), false),
         ("SubmitScore", typeof(SumbitScoreInput), false),
         ("GetLeaderBoard", typeof(LeaderboardInput), false),
+        ("GetPriceNoteDaily", typeof(BaseInput), false),
     ];
 
     private static readonly string[] SqlLooking = ["'; DROP TABLE players; --", "\" OR \"1\"=\"1", "1' OR '1'='1' UNION SELECT password_hash FROM players --"];
@@ -58,7 +59,7 @@ public sealed class HostileRequestTests
                     var (status, answer) = await server.Client.PostRawAsync(path, body.ToJsonString());
                     Assert.Equal(HttpStatusCode.OK, status);
                     if (answer.ValueKind == JsonValueKind.Object)
-                        Assert.True(answer.GetProperty("HasError").GetBoolean() || answer.GetProperty("Message").GetString() != "Successful" || path.StartsWith("Get", StringComparison.Ordinal),
+                        Assert.True(path.StartsWith("Get", StringComparison.Ordinal) || answer.GetProperty("HasError").GetBoolean() || answer.GetProperty("Message").GetString() != "Successful",
                             $"{path}: {answer}");
                     else
                         Assert.NotEqual("OK", answer.GetString(), StringComparer.OrdinalIgnoreCase);
