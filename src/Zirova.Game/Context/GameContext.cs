@@ -8,6 +8,8 @@ using Zirova.Core.WebService;
 using Zirova.Core.WebService.Accounts;
 using Zirova.Core.WebService.Catalog;
 using Zirova.Core.WebService.Daily;
+using Zirova.Core.WebService.Messages;
+using Zirova.Core.WebService.Shop;
 using Zirova.Core.WebService.Initial;
 using Zirova.Core.WebService.Pipeline;
 using Zirova.Core.WebService.Scores;
@@ -57,6 +59,8 @@ public sealed class GameContext : IDisposable
         Ads = new AdManager(host.Log.Info);
         Initial = new InitialWebservices(Requests, GameManager, Currency, Logs, Scores, substitute, new InitialDataSettings { DeviceId = deviceId, ConnectivityProbe = options.ConnectivityProbe });
         DailyPrices = new PriceNoteDailyService(Requests, Initial);
+        Messages = new GetMessageForUser(Requests);
+        ItemPurchases = new BuyItemWebService(Requests);
         // The game manager's first load ran before the pipeline existed: the start's request goes now.
         DailyPrices.GetPriceNote();
         Host.FrameStarting += MakeCurrent;
@@ -118,6 +122,12 @@ public sealed class GameContext : IDisposable
 
     /// <summary>The daily prices, stored in <see cref="InitialWebservices.priceNoteDaily"/>.</summary>
     public PriceNoteDailyService DailyPrices { get; }
+
+    /// <summary>The player's personal message, asked for at menu start.</summary>
+    public GetMessageForUser Messages { get; }
+
+    /// <summary>Tells the server of profile pictures and frames bought or chosen again.</summary>
+    public BuyItemWebService ItemPurchases { get; }
 
     public string DataFolder => Host.DataFolder;
     public DispatchQueue Dispatch => Host.Dispatch;
