@@ -3,6 +3,7 @@ using Zirova.Core.Storage;
 using Zirova.Framework.Graphics;
 using Zirova.Framework.UI;
 using Zirova.Game.Context;
+using NewsItem = Zirova.Core.WebService.News.News;
 
 namespace Zirova.Game.Popups;
 
@@ -68,10 +69,10 @@ public sealed class NewsPopup : PopupFrame
         }
         var claimed = PreferenceKeys.PrizeClaimed(news.Id);
         var store = claimed.Open(Context.Stores);
-        if (news.HasGift && !store.GetBool(claimed.Key))
+        if (NewsGift.HasGift(news) && !store.GetBool(claimed.Key))
         {
             store.SetBool(claimed.Key, true);
-            _offerGift(new Gift(PopupTexts.NewsGiftTitle, news.GiftText(), Math.Max(0, news.PrizeNote), Math.Max(0, news.PrizeTicket)));
+            _offerGift(NewsGift.Of(news));
             acted = true;
         }
         if (acted) Close();

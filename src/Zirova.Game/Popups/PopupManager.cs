@@ -1,6 +1,7 @@
 using Zirova.Core.Storage;
 using Zirova.Game.Account;
 using Zirova.Game.Context;
+using NewsItem = Zirova.Core.WebService.News.News;
 
 namespace Zirova.Game.Popups;
 
@@ -41,6 +42,7 @@ public sealed class PopupManager
         _personalMessage = new(() => new PersonalMessagePopup(context));
         _rate = new(() => new RatePopup(context, RateYes));
         context.Host.Ui.Popups.Closed += OnPopupClosed;
+        context.Messages.MessageReceived += message => ShowPersonalMessage(message.Title, message.MessageUser, message.URLImageCover);
     }
 
     /// <summary>Whether a popup is open on the popup layer.</summary>
@@ -103,7 +105,7 @@ public sealed class PopupManager
     /// <summary>
     /// The popups a visit to the menu starts with: the prize of the initial data (once per start
     /// of the game), then the first news while it has showings left on this device (news is looked
-    /// at once per start). The personal message is asked for by its service.
+    /// at once per start), then the server is asked for a personal message, shown when it comes.
     /// </summary>
     public void ShowStartupPopups()
     {
@@ -118,7 +120,7 @@ public sealed class PopupManager
         }
         var tutorialShown = PreferenceKeys.TutorialShown;
         if (!tutorialShown.Open(_context.Stores).GetBool(tutorialShown.Key)) ShowReferralEntry();
-        if (initial.News.Count > 0 && NewsItem.From(initial.News[0]) is { } news)
+        if (initial.News.Count > 0 && initial.News[0] is { } news)
         {
             var shown = PreferenceKeys.News(news.Id);
             var store = shown.Open(_context.Stores);
@@ -135,6 +137,7 @@ public sealed class PopupManager
             ShowCompetitionPrizeForUser();
             initial.CompetitionPrizesForUser.Clear();
         }
+        _context.Messages.ReciveMessage();
     }
 
     /// <summary>A track is loading: it is counted, and at the counts of the step table the rating question comes.</summary>

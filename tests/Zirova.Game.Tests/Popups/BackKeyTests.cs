@@ -1,4 +1,5 @@
 using Zirova.Game.Popups;
+using NewsItem = Zirova.Core.WebService.News.News;
 
 namespace Zirova.Game.Tests.Popups;
 

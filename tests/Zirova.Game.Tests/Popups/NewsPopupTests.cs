@@ -1,7 +1,6 @@
-using System.Text.Json;
-using System.Text.Json.Nodes;
 using Zirova.Framework.Graphics;
 using Zirova.Game.Popups;
+using NewsItem = Zirova.Core.WebService.News.News;
 
 namespace Zirova.Game.Tests.Popups;
 
@@ -19,7 +18,7 @@ public class NewsPopupTests
     [InlineData(30, 0, "شما 30 نت به عنوان هدیه \r\nدریافت نمودید")]
     [InlineData(0, 1, "شما 1 تیکت به عنوان هدیه \r\nدریافت نمودید")]
     public void The_gift_text_names_what_the_news_gives(int notes, int tickets, string expected) =>
-        Assert.Equal(expected, new NewsItem { PrizeNote = notes, PrizeTicket = tickets }.GiftText());
+        Assert.Equal(expected, NewsGift.Text(new NewsItem { PrizeNote = notes, PrizeTicket = tickets }));
 
     [Fact]
     public void The_cover_is_fetched_once_then_read_from_its_file()
@@ -95,11 +94,10 @@ public class NewsPopupTests
     public void The_first_news_shows_at_start_as_many_times_as_its_show_count_then_no_more()
     {
         using var run = new PopupRun();
-        var entry = JsonSerializer.SerializeToNode(new { Id = 12, Title = "خبر تازه", Description = "متن", ShowCount = 2, ToDate = "2027/01/01 10:00:00" })!.AsObject();
         var shown = 0;
         for (var start = 0; start < 4; start++)
         {
-            run.Context.Initial.result.News = [(JsonObject)entry.DeepClone()];
+            run.Context.Initial.result.News = [new NewsItem { Id = 12, Title = "خبر تازه", Description = "متن", ShowCount = 2 }];
             run.Context.Popups.ShowStartupPopups();
             Assert.Empty(run.Context.Initial.result.News);
             if (run.Showing("informationPopup")) shown++;

@@ -17,6 +17,31 @@ public class PersonalMessageTests
         Assert.False(run.Context.Popups.IsShowing);
     }
 
+    [Theory]
+    [InlineData("{\"HasError\":true,\"Message\":\"Failed\",\"MessageUser\":\"خطا\"}", false)]
+    [InlineData("{\"HasError\":false,\"Title\":\"\",\"MessageUser\":\"\"}", false)]
+    [InlineData("{\"HasError\":false,\"Title\":\"سلام\",\"MessageUser\":\"جایزه شما واریز شد\",\"EndTimeShowMessage\":\"2027/01/01 10:00:00\"}", true)]
+    public void The_menu_start_asks_for_the_personal_message_and_shows_only_a_real_one(string answer, bool shown)
+    {
+        var server = new Tests.Fixtures.ScriptedServer();
+        server.Answer("SendMessage", answer);
+        using var run = new PopupRun(server);
+        run.Context.Popups.ShowStartupPopups();
+        Tests.Fixtures.Runs.Until(run.Host, () => server.Count("SendMessage") == 1 && run.Context.Requests.Outstanding == 0, "the message exchange");
+        run.Host.Frame(1 / 60.0);
+        Assert.Equal(shown, run.Showing("MessageForUser"));
+    }
+
+    [Fact]
+    public void A_failed_message_request_shows_nothing()
+    {
+        using var run = new PopupRun();
+        run.Context.Popups.ShowStartupPopups();
+        Tests.Fixtures.Runs.Until(run.Host, () => run.Context.Requests.Outstanding == 0, "the failed exchange");
+        run.Host.Frame(1 / 60.0);
+        Assert.False(run.Context.Popups.IsShowing);
+    }
+
     [Fact]
     public void A_message_shows_its_title_and_text_and_its_cover_is_kept_under_a_safe_name()
     {

@@ -3,6 +3,7 @@ using Zirova.Framework.Hosting;
 using Zirova.Framework.UI;
 using Zirova.Game.Context;
 using Zirova.Game.Popups;
+using NewsItem = Zirova.Core.WebService.News.News;
 using Zirova.Game.Tests.Fixtures;
 
 namespace Zirova.Game.Tests.Popups;
