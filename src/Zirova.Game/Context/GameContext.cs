@@ -14,6 +14,7 @@ using Zirova.Framework.Hosting;
 using Zirova.Framework.Navigation;
 using Zirova.Framework.Screens;
 using Zirova.Framework.Timing;
+using Zirova.Game.Language;
 
 namespace Zirova.Game.Context;
 
@@ -111,6 +112,9 @@ public sealed class GameContext : IDisposable
 
     /// <summary>The start-up request and the initial data of the run.</summary>
     public InitialWebservices Initial { get; }
+
+    /// <summary>The interface language and the texts on screen that follow it.</summary>
+    public LanguageManager Language { get; } = new();
 
     public string DataFolder => Host.DataFolder;
     public DispatchQueue Dispatch => Host.Dispatch;
