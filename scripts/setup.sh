@@ -29,12 +29,12 @@ install_apt_packages() {
 }
 
 install_npm_packages() {
-  if [ -f node_modules/vazirmatn/package.json ]; then return 0; fi
+  if [ -f node_modules/vazirmatn/package.json ] && [ -f node_modules/@tabler/icons/package.json ]; then return 0; fi
   if ! command -v npm >/dev/null 2>&1; then
     log "npm is missing; installing Node.js from Debian"
     as_root env DEBIAN_FRONTEND=noninteractive apt-get install -y -qq nodejs npm >/dev/null
   fi
-  log "installing npm packages (fonts)"
+  log "installing npm packages (fonts, icons)"
   npm install --no-audit --no-fund --loglevel=error >/dev/null
 }
 

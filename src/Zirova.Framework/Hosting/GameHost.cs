@@ -66,6 +66,9 @@ public sealed class GameHost : IDisposable
     public AudioSystem Audio { get; }
     public MicrophoneService Microphone { get; }
     public DesktopServices Services { get; }
+
+    /// <summary>The tabler icons, rendered once per size and colour.</summary>
+    public IconSet Icons { get; } = new(IconLocator.IconFolder);
     public GraphicsDevice? GraphicsDevice { get; }
     public bool IsHeadless => GraphicsDevice is null;
 
