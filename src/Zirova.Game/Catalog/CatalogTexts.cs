@@ -6,7 +6,6 @@ public static class CatalogTexts
     public const string CategoryHeading = "دسته‌بندی آهنگ‌ها";
     public const string Singers = "خواننده‌ها";
     public const string SearchPlaceholder = "نام خواننده را بنویسید";
-    public const string ClearSearch = "پاک کردن";
     public const string LoadingSingers = "در حال دریافت خواننده‌ها...";
     public const string NoConnection = "ارتباط با سرور برقرار نشد";
     public const string Retry = "تلاش دوباره";

@@ -31,6 +31,8 @@ public sealed class CategoryPage : Widget
         singersButton = Add(new Button("singersButton", CatalogTexts.Singers) { Color = new Color(0, 176, 255) });
         singersButton.Place(0.5f, 0, 0, 200, 1000 - 2 * Gap, 140);
         singersButton.Label!.FontSize = 52;
+        singersButton.Add(new Image("singersIcon", context.Host.Icons.Get("microphone-2", 96, Color.White)) { RaycastTarget = false })
+            .Place(1, 0.5f, -90, 0, 84, 84);
         singersButton.Clicked += SingersButton_Clicked;
         _ = new DrawAttentionAnimation(singersButton, context.Host.Tweens);
 
@@ -38,7 +40,9 @@ public sealed class CategoryPage : Widget
         foreach (var group in CategoryTags.Groups)
         {
             Add(new Label("tagHeading" + group.Tags[0].customTag, group.Heading, 44) { Align = TextAlign.Right, TextColor = new Color(200, 200, 225), RaycastTarget = false })
-                .Place(0.5f, 0, 0, y + 35, 1000 - 2 * Gap, 70);
+                .Place(0.5f, 0, -40, y + 35, 1000 - 2 * Gap - 80, 70);
+            Add(new Image("tagIcon" + group.Tags[0].customTag, context.Host.Icons.Get(group.Icon, 64, new Color(255, 204, 0))) { RaycastTarget = false })
+                .Place(1, 0, -(40 + Gap + 28), y + 35, 56, 56);
             y += 80;
             for (var i = 0; i < group.Tags.Count; i++)
             {

@@ -2,22 +2,22 @@ using static Zirova.Core.Enums.EnumHelper;
 
 namespace Zirova.Game.Catalog;
 
-/// <summary>One group of buttons on the category page, under its heading.</summary>
-public sealed record TagGroup(string Heading, IReadOnlyList<CustomTag> Tags);
+/// <summary>One group of buttons on the category page, under its heading and the heading's icon.</summary>
+public sealed record TagGroup(string Heading, string Icon, IReadOnlyList<CustomTag> Tags);
 
 /// <summary>The category page's buttons: moods, occasions and genres, each a playlist of the catalog.</summary>
 public static class CategoryTags
 {
     public static IReadOnlyList<TagGroup> Groups { get; } =
     [
-        new("حال و هوا",
+        new("حال و هوا", "mood-smile",
         [
             new(PlaylistTitle.Happy, "شاد"),
             new(PlaylistTitle.Calm, "آرام"),
             new(PlaylistTitle.Feragh, "فراق"),
             new(PlaylistTitle.Janam, "عاشقانه"),
         ]),
-        new("مناسبتی",
+        new("مناسبتی", "calendar-event",
         [
             new(PlaylistTitle.Monasebati, "مناسبت‌های روز"),
             new(PlaylistTitle.Moharam, "محرم"),
@@ -28,7 +28,7 @@ public static class CategoryTags
             new(PlaylistTitle.EmamReza, "امام رضا"),
             new(PlaylistTitle.Quran, "قرآنی"),
         ]),
-        new("سبک",
+        new("سبک", "music",
         [
             new(PlaylistTitle.PopHits, "پاپ"),
             new(PlaylistTitle.Traditional, "سنتی"),

@@ -1,5 +1,6 @@
 using Microsoft.Xna.Framework;
 using Zirova.Core.WebService.Catalog;
+using Zirova.Framework.Graphics;
 using Zirova.Framework.Text;
 using Zirova.Framework.UI;
 using Zirova.Game.Art;
@@ -16,16 +17,18 @@ public sealed class SingerObject : Button
     public static readonly Color EvenColor = new(0x29, 0x29, 0x33);
 
     private readonly SingerPictures _pictures;
+    private readonly Picture _placeholder;
     private Singer _singer = new();
     private int _index;
     private bool _first;
     private bool _last;
 
-    public SingerObject(SingerPictures pictures, Action<Singer> clicked) : base("singerRow")
+    public SingerObject(SingerPictures pictures, Picture placeholder, Action<Singer> clicked) : base("singerRow")
     {
         ArgumentNullException.ThrowIfNull(clicked);
         _pictures = pictures;
-        singerPic = Add(new Image("singerPic") { Color = new Color(70, 70, 86), PreserveAspect = true, RaycastTarget = false });
+        _placeholder = placeholder;
+        singerPic = Add(new Image("singerPic", placeholder) { PreserveAspect = true, RaycastTarget = false });
         singerPic.Place(1, 0.5f, -90, 0, 120, 120);
         SingerNameText = Add(new Label("singerName", "", 46) { Align = TextAlign.Right, RaycastTarget = false, Wrap = false });
         SingerNameText.Place(1, 0.5f, -480, 0, 740, 90);
@@ -35,7 +38,7 @@ public sealed class SingerObject : Button
     public Image singerPic { get; }
     public Label SingerNameText { get; }
 
-    /// <summary>Setting fills the row: the name at once, the picture as soon as it is loaded.</summary>
+    /// <summary>Setting fills the row: the name at once, the picture as soon as it is loaded (a figure until then, or for good when it cannot be had).</summary>
     public Singer Singer
     {
         get => _singer;
@@ -45,7 +48,7 @@ public sealed class SingerObject : Button
             _singer = value;
             Name = "singerRow_" + value.SingerEnName;
             SingerNameText.Text = value.SingerFaName;
-            singerPic.Picture = null;
+            singerPic.Picture = _placeholder;
             _pictures.Get(value, picture =>
             {
                 // A row refilled with another singer meanwhile keeps its own picture.

@@ -20,6 +20,7 @@ public sealed class SingersPage : Widget
     private readonly GameContext _context;
     private readonly Label _statusText;
     private readonly Button _retryButton;
+    private readonly Framework.Graphics.Picture _placeholder;
     private bool _listening;
 
     public SingersPage(GameContext context) : base("singersPage")
@@ -27,15 +28,17 @@ public sealed class SingersPage : Widget
         ArgumentNullException.ThrowIfNull(context);
         _context = context;
         Pictures = new SingerPictures(context.DataFolder, context.Requests);
+        _placeholder = context.Host.Icons.Get("user", 96, new Color(150, 150, 170));
         Stretch();
         Add(new Label("singersHeading", CatalogTexts.Singers, 56) { Align = TextAlign.Center, TextColor = new Color(255, 204, 0), RaycastTarget = false })
             .Place(0.5f, 0, 0, 60, 1000, 90);
         searchSingerField = Add(new InputField("searchSingerField") { Placeholder = CatalogTexts.SearchPlaceholder, MaxLength = 40 });
-        searchSingerField.Place(0.5f, 0, 95, 180, 810, 110);
+        searchSingerField.Place(0.5f, 0, 0, 180, 770, 110);
         searchSingerField.TextChanged += _ => SearchIfChanged();
-        var clear = Add(new Button("clearSearchButton", CatalogTexts.ClearSearch) { Color = new Color(70, 64, 110) });
-        clear.Place(0.5f, 0, -415, 180, 170, 110);
-        clear.Label!.FontSize = 36;
+        Add(new Image("searchIcon", context.Host.Icons.Get("search", 72, new Color(255, 204, 0))) { RaycastTarget = false })
+            .Place(0.5f, 0, 445, 180, 72, 72);
+        var clear = Add(new Button("clearSearchButton", picture: context.Host.Icons.Get("x", 72, Color.White)) { Color = new Color(255, 255, 255) });
+        clear.Place(0.5f, 0, -445, 180, 72, 72);
         clear.Clicked += ClearSearchBox;
 
         singerListContainer = Add(new SingerListView("singerList", RowHeight));
@@ -128,7 +131,7 @@ public sealed class SingersPage : Widget
         var singers = _context.Singers.result.SingerList;
         for (var i = 0; i < singers.Count; i++)
         {
-            var row = singerListContainer.Add(new SingerObject(Pictures, GetTracksForSinger));
+            var row = singerListContainer.Add(new SingerObject(Pictures, _placeholder, GetTracksForSinger));
             row.Singer = singers[i];
             row.Index = i;
             row.SetEnds(i == 0, i + 1 == singers.Count);

@@ -22,7 +22,15 @@ public sealed class TextFile : Label, ILocalizableText
         languages.Register(this);
     }
 
-    public LocalizedTexts textsByLanguage { get; }
+    public LocalizedTexts textsByLanguage { get; private set; }
+
+    /// <summary>Takes another table (the next line of a dialogue) and shows its current language's version.</summary>
+    public void SetTexts(LocalizedTexts texts)
+    {
+        ArgumentNullException.ThrowIfNull(texts);
+        textsByLanguage = texts;
+        ApplyLanguage(_languages.currentLanguage);
+    }
 
     public void SetText(string text) => Text = text;
 

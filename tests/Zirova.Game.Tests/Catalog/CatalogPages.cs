@@ -40,5 +40,8 @@ internal static class CatalogPages
         return page;
     }
 
+    /// <summary>The row shows the picture the server sent (8 × 8), not the figure it starts with.</summary>
+    public static bool HasServedPicture(SingerObject row) => row.singerPic.Picture is { Width: 8 };
+
     public static IEnumerable<SingerObject> Shown(SingersPage page) => page.singerListContainer.VisibleRows.Cast<SingerObject>();
 }

@@ -23,9 +23,10 @@ public class SingersPageTests
         Assert.Equal([SingerObject.EvenColor, SingerObject.OddColor, SingerObject.EvenColor, SingerObject.OddColor], CatalogPages.Shown(page).Select(r => r.Color));
         Assert.Equal([true, false, false, false], CatalogPages.Shown(page).Select(r => r.isFirst));
         Assert.Equal([false, false, false, true], CatalogPages.Shown(page).Select(r => r.isLast));
-        Assert.All(CatalogPages.Shown(page).Take(3), r => Assert.NotNull(r.singerPic.Picture));
-        // A picture that cannot be fetched leaves its row without one.
-        Assert.Null(CatalogPages.Shown(page).Last().singerPic.Picture);
+        Assert.All(CatalogPages.Shown(page).Take(3), r => Assert.True(CatalogPages.HasServedPicture(r)));
+        // A picture that cannot be fetched leaves its row with the figure it had.
+        Assert.False(CatalogPages.HasServedPicture(CatalogPages.Shown(page).Last()));
+        Assert.NotNull(CatalogPages.Shown(page).Last().singerPic.Picture);
 
         // A second showing fills the rows again from the run's list: each singer once, nothing asked again.
         page.Hide();
@@ -36,7 +37,7 @@ public class SingersPageTests
         Assert.Equal(4, page.allSingers.Count);
         Assert.Equal(1, server.Count("GetSingerList"));
         Assert.Equal(3, server.Fetched.Count);
-        Assert.All(CatalogPages.Shown(page).Take(3), r => Assert.NotNull(r.singerPic.Picture));
+        Assert.All(CatalogPages.Shown(page).Take(3), r => Assert.True(CatalogPages.HasServedPicture(r)));
     }
 
     [Theory]
@@ -151,7 +152,7 @@ public class SingersPageTests
         {
             var page = CatalogPages.Host(first, new SingersPage(first));
             page.Show();
-            Runs.Until(first.Host, () => page.allSingersObjects.Count == 4 && page.allSingersObjects.Take(3).All(r => r.singerPic.Picture is not null), "the pictures");
+            Runs.Until(first.Host, () => page.allSingersObjects.Count == 4 && page.allSingersObjects.Take(3).All(CatalogPages.HasServedPicture), "the pictures");
         }
         Assert.True(File.Exists(Path.Combine(data, "SingerPic", "Sara.png")));
         Assert.Single(Directory.GetFiles(data, "*.png", SearchOption.AllDirectories), p => p.Contains("SaraMehr", StringComparison.Ordinal));
@@ -161,7 +162,7 @@ public class SingersPageTests
         var again = CatalogPages.Host(second, new SingersPage(second));
         again.Show();
         Runs.Until(second.Host, () => again.allSingersObjects.Count == 4, "the rows of the second run");
-        Assert.All(again.allSingersObjects.Take(3), r => Assert.NotNull(r.singerPic.Picture));
+        Assert.All(again.allSingersObjects.Take(3), r => Assert.True(CatalogPages.HasServedPicture(r)));
         Assert.Equal(fetched, server.Fetched.Count);
     }
 }
