@@ -17,6 +17,7 @@ public sealed class LoadingIndicator : Widget
     private readonly GameHost _host;
     private readonly List<Vector2> _scales = [];
     private Sequence? _mySequence;
+    private Coroutine? _hiding;
 
     public LoadingIndicator(GameHost host) : base("loadingIndicator")
     {
@@ -48,9 +49,14 @@ public sealed class LoadingIndicator : Widget
 
     public event Action<bool>? LoadingChanged;
 
-    /// <summary>Shows the indicator with a text, with or without the blocker over the screen.</summary>
+    /// <summary>
+    /// Shows the indicator with a text, with or without the blocker over the screen. A hide still
+    /// waiting from an earlier Disable is called off, so it cannot take down this showing.
+    /// </summary>
     public void Show(string text, bool blockScreen)
     {
+        _hiding?.Stop();
+        _hiding = null;
         loadingText.Text = text;
         transparentPanel.IsActive = blockScreen;
         IsActive = true;
@@ -73,14 +79,20 @@ public sealed class LoadingIndicator : Widget
         _mySequence = _host.Tweens.Play((Sequence)pass.SetLoops(-1));
     }
 
-    /// <summary>Hides the indicator after a second.</summary>
-    public Coroutine Disable() => _host.Coroutines.Start(DisableRoutine(), this);
+    /// <summary>Hides the indicator after a second; a second Disable restarts the wait.</summary>
+    public Coroutine Disable()
+    {
+        _hiding?.Stop();
+        _hiding = _host.Coroutines.Start(DisableRoutine(), this);
+        return _hiding;
+    }
 
     private IEnumerator DisableRoutine()
     {
         yield return new WaitForSeconds(1);
         SetLoading(false);
         IsActive = false;
+        _hiding = null;
     }
 
     private void SetLoading(bool value)

@@ -19,6 +19,7 @@ using Zirova.Framework.Screens;
 using Zirova.Framework.Timing;
 using Zirova.Game.Menu;
 using Zirova.Game.Popups;
+using Zirova.Game.Language;
 
 namespace Zirova.Game.Context;
 
@@ -145,6 +146,9 @@ public sealed class GameContext : IDisposable
 
     /// <summary>Tells the server of profile pictures and frames bought or chosen again.</summary>
     public BuyItemWebService ItemPurchases { get; }
+
+    /// <summary>The interface language and the texts on screen that follow it.</summary>
+    public LanguageManager Language { get; } = new();
 
     public string DataFolder => Host.DataFolder;
     public DispatchQueue Dispatch => Host.Dispatch;

@@ -51,6 +51,64 @@ public class ComponentTests
     }
 
     [Fact]
+    public void Pool_replaces_objects_their_holder_destroyed_and_try_get_reports_none()
+    {
+        using var host = TestHosts.Headless();
+        var list = host.Ui.ScreenLayer.Add(new Widget("list"));
+        var pool = new ObjectPooler(list, [new ObjectPoolItem("Row", () => new Panel("row"), 2) { shouldExpand = false }]);
+        Assert.True(pool.TryGetPooledObject("Row", out var first));
+        first.Show();
+        Assert.True(pool.TryGetPooledObject("Row", out var second));
+        second.Show();
+        Assert.False(pool.TryGetPooledObject("Row", out var none));
+        Assert.Null(none);
+
+        // A list cleared for good destroys its rows; the fixed pool makes its two again.
+        first.Destroy();
+        second.Destroy();
+        Assert.True(pool.TryGetPooledObject("Row", out var again));
+        Assert.False(again.IsDestroyed);
+        Assert.Same(list, again.Parent);
+        Assert.DoesNotContain(pool.pooledObjects, o => o.IsDestroyed);
+        again.Show();
+        Assert.True(pool.TryGetPooledObject("Row", out var other));
+        other.Show();
+        Assert.False(pool.TryGetPooledObject("Row", out _));
+        Assert.Equal(2, pool.pooledObjects.Count);
+
+        // Once the container itself is gone there is nothing to hand out, and no crash.
+        list.Destroy();
+        Assert.Null(pool.GetPooledObject("Row"));
+    }
+
+    [Fact]
+    public void Loading_indicator_shown_again_during_its_delayed_hide_stays_up()
+    {
+        using var host = TestHosts.Headless();
+        var indicator = new LoadingIndicator(host);
+        var changes = new List<bool>();
+        indicator.LoadingChanged += changes.Add;
+        indicator.Show("first", blockScreen: true);
+        indicator.Disable();
+        host.Advance(0.6);
+        indicator.Show("second", blockScreen: true);
+        host.Advance(1.5);
+        Assert.True(indicator.IsActive);
+        Assert.True(indicator.loadingInProgress);
+        Assert.Equal("second", indicator.loadingText.Text);
+
+        // Two hides in a row wait a second from the last one.
+        indicator.Disable();
+        host.Advance(0.7);
+        indicator.Disable();
+        host.Advance(0.7);
+        Assert.True(indicator.IsActive);
+        host.Advance(0.4);
+        Assert.False(indicator.IsActive);
+        Assert.Equal([true, false], changes);
+    }
+
+    [Fact]
     public void Decorative_animations_grow_jump_wiggle_and_fade()
     {
         using var host = TestHosts.Headless();

@@ -1,0 +1,43 @@
+using System.Globalization;
+using Zirova.Core.Enums;
+using Zirova.Core.Language;
+using Zirova.Framework.Text;
+
+namespace Zirova.Game.Language;
+
+/// <summary>
+/// The interface language of the run (Persian unless set otherwise) and every text on screen that
+/// follows it: a text registers when it is made and leaves when it is destroyed, and a change of
+/// language reaches every registered text at once.
+/// </summary>
+public sealed class LanguageManager
+{
+    private readonly List<ILocalizableText> _texts = [];
+
+    public LanguageEnum currentLanguage { get; private set; } = LanguageEnum.Persian;
+
+    public IReadOnlyList<ILocalizableText> localizableTexts => _texts;
+
+    /// <summary>The counters of the top bar are written with Persian digits in Persian and Arabic.</summary>
+    public bool UsesPersianDigits => currentLanguage is LanguageEnum.Persian or LanguageEnum.Arabic;
+
+    /// <summary>Takes a text in and gives it the current language's version.</summary>
+    public void Register(ILocalizableText text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        if (!_texts.Contains(text)) _texts.Add(text);
+        text.ApplyLanguage(currentLanguage);
+    }
+
+    public void Unregister(ILocalizableText text) => _texts.Remove(text);
+
+    public void SetLanguage(LanguageEnum lan)
+    {
+        currentLanguage = lan;
+        foreach (var text in _texts.ToArray()) text.ApplyLanguage(lan);
+    }
+
+    /// <summary>A score as the language writes it: Persian digits for Persian, plain decimal digits otherwise.</summary>
+    public static string ConvertScoreToLanguage(int score, LanguageEnum lan) =>
+        lan == LanguageEnum.Persian ? PersianDigits.Convert(score) : score.ToString(CultureInfo.InvariantCulture);
+}
