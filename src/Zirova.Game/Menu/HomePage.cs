@@ -25,7 +25,7 @@ public sealed class HomePage : Panel
     private readonly List<Level> _latest = [];
     private readonly Image _sponsorImage;
 
-    public HomePage(GameContext context, TrackShelf shelf, Action goToCompetition, Action showMatches) : base("homePage")
+    public HomePage(GameContext context, TrackShelf shelf, Action goToCompetition, Action showMatches, Action showLatestList) : base("homePage")
     {
         _context = context;
         Stretch();
@@ -76,6 +76,10 @@ public sealed class HomePage : Panel
 
         Add(new Label("latestTitle", "آخرین آهنگ ها", 42) { Align = Framework.Text.TextAlign.Right, Wrap = false, TextColor = new Color(255, 204, 0) })
             .Place(1, 0, -300, 1025, 560, 60);
+        var all = Add(new Button("latestAllButton", "همه آهنگ های تازه") { Color = new Color(70, 62, 110) });
+        all.Place(0, 0, 200, 1025, 340, 60);
+        all.Label!.FontSize = 30;
+        all.Clicked += showLatestList;
         var playlists = context.Initial.result.Playlists;
         if (playlists.Count > DailyTracks.LatestPosition)
         {

@@ -6,9 +6,11 @@ using Zirova.Framework.Components;
 using Zirova.Framework.Screens;
 using Zirova.Framework.UI;
 using Zirova.Game.Account;
+using Zirova.Game.Catalog;
 using Zirova.Game.Context;
 using Zirova.Game.Gameplay;
 using Zirova.Game.Loading;
+using Zirova.Game.Onboarding;
 using Zirova.Game.Tracks;
 using static Zirova.Core.Enums.EnumHelper;
 
@@ -34,17 +36,21 @@ public sealed class MainMenu(GameContext context) : Screen
     public const string MatchesPage = "Matchs";
     public const string TrackListPage = "homeTrackList";
     public const string CompetitionPage = "Competition";
+    public const string SingersPageName = "singersPage";
 
     private readonly Dictionary<string, Widget> _tabPages = [];
     private Panel _topPanel = null!;
     private TabBar _tabBar = null!;
     private Widget _pageArea = null!;
     private StandInPage _competition = null!;
+    private SingersPage _singers = null!;
+    private Tutorial _tutorial = null!;
     private LoadingIndicator _loading = null!;
     private CoverPictures _covers = null!;
     private RegisterPage _register = null!;
     private Label _playerName = null!;
     private bool _quitTrigger;
+    private bool _started;
 
     public HomePage Home { get; private set; } = null!;
     public TrackListPage Tracks { get; private set; } = null!;
@@ -68,7 +74,11 @@ public sealed class MainMenu(GameContext context) : Screen
         context.GameManager.IsBattleRoyal = false;
         context.GameManager.IsMatchTrunBase = false;
         var daily = DailyTracks.From(context.Initial.result.Playlists);
-        Selection = new TrackSelection(context, daily, StartPlay, this) { HasMicrophone = Host.Services.HasMicrophonePermission };
+        Selection = new TrackSelection(context, daily, StartPlay, this)
+        {
+            HasMicrophone = Host.Services.HasMicrophonePermission,
+            ReplayPrice = () => context.Initial.priceNoteDaily is { PriceForFirstTime: > 0 } prices ? prices.PriceForFirstTime : null,
+        };
         _covers = new CoverPictures(new CoverCache(context.DataFolder, context.Requests));
         var shelf = Shelf = new TrackShelf(context, _covers, Selection);
         _loading = new LoadingIndicator(Host);
@@ -78,9 +88,16 @@ public sealed class MainMenu(GameContext context) : Screen
         _pageArea.AnchorMax = Vector2.One;
         _pageArea.Position = new Vector2(0, -10);
         _pageArea.Size = new Vector2(0, -340);
-        Home = _pageArea.Add(new HomePage(context, shelf, GoToCompetitionPage, () => GoToTab(MatchesPage)));
+        Home = _pageArea.Add(new HomePage(context, shelf, GoToCompetitionPage, () => GoToTab(MatchesPage),
+            () => OpenList(new PlaylistKey(PlaylistTitle.NewAdded), "تازه ها")));
         _tabPages[HomePage] = Home;
-        _tabPages[CategoryPage] = _pageArea.Add(new PlaylistButtonsPage((title, name) => OpenList(new PlaylistKey(title), name)));
+        var category = _pageArea.Add(new CategoryPage(context));
+        category.ListOpened += (key, name) => OpenList(key, name);
+        category.SingersOpened += ShowSingersPage;
+        _tabPages[CategoryPage] = category;
+        _singers = _pageArea.Add(new SingersPage(context));
+        _singers.ListOpened += (key, name) => OpenList(key, name, Pages.SingerListSongs);
+        _singers.Hide();
         _tabPages[ShopPage] = _pageArea.Add(new StandInPage("shopPage", "فروشگاه"));
         _tabPages[LeaderboardPage] = _pageArea.Add(new StandInPage("leaderboardPage", "رتبه ها"));
         _tabPages[ProfilePage] = _pageArea.Add(new StandInPage("profilePage", "پروفایل"));
@@ -97,7 +114,7 @@ public sealed class MainMenu(GameContext context) : Screen
         var registerButton = _topPanel.Add(new Button("registerButton", "ثبت نام / ورود"));
         registerButton.Place(1, 0.5f, -110, 35, 200, 60);
         registerButton.Label!.FontSize = 30;
-        _tabBar = Root.Add(new TabBar(GoToTab));
+        _tabBar = Root.Add(new TabBar(Host.Icons, GoToTab));
         _tabBar.Place(0.5f, 1, 0, -90, 1080, 180);
 
         _register = Root.Add(new RegisterPage(context));
@@ -107,7 +124,10 @@ public sealed class MainMenu(GameContext context) : Screen
             Counters.UpdateAll();
         };
         registerButton.Clicked += _register.ShowSignup;
+        _tutorial = Root.Add(new Tutorial(context));
         ShowPlayer();
+        context.Popups.CountersChanged += Counters.UpdateAll;
+        context.DailyPrices.Updated += RefreshBoxes;
         Land();
         yield break;
     }
@@ -214,7 +234,22 @@ public sealed class MainMenu(GameContext context) : Screen
         _tabBar.SetActive(null);
     }
 
-    private IEnumerable<Widget> AllPages() => _tabPages.Values.Append(Tracks);
+    private IEnumerable<Widget> AllPages() => _tabPages.Values.Append(Tracks).Append(_singers);
+
+    /// <summary>The singers page, from the tracks tab; the back key returns to the tracks tab.</summary>
+    public void ShowSingersPage()
+    {
+        ResetUI();
+        _singers.Show();
+        currentPage = SingersPageName;
+        SetBackPage(Pages.SingerList);
+    }
+
+    // The daily prices came: the boxes showing take the daily challenge's price.
+    private void RefreshBoxes()
+    {
+        foreach (var box in Root.Descendants().OfType<TrackBox>().Where(b => b.ActiveInHierarchy)) box.SetPlayButtonStatus();
+    }
 
     private void HidePanels()
     {
@@ -247,6 +282,9 @@ public sealed class MainMenu(GameContext context) : Screen
                 break;
             case Pages.SingerList:
                 GoToTab(CategoryPage);
+                break;
+            case Pages.SingerListSongs:
+                ShowSingersPage();
                 break;
             case Pages.FavoritedSongs or Pages.StarSongs or Pages.PurchasedSongs:
                 GoToTab(ProfilePage);
@@ -289,10 +327,22 @@ public sealed class MainMenu(GameContext context) : Screen
         Host.Screens.LoadScreen(GameplayScreen.ScreenName);
     }
 
-    protected override void Update(float deltaTime) => Home.Tick(deltaTime, currentPage == HomePage && Home.ActiveInHierarchy);
+    protected override void Update(float deltaTime)
+    {
+        if (!_started)
+        {
+            // Popups and the tutorial open once the screen is on the back-key stack, so the back key reaches them first.
+            _started = true;
+            context.Popups.ShowStartupPopups();
+            if (currentPage == HomePage) _tutorial.ShowTutorial();
+        }
+        Home.Tick(deltaTime, currentPage == HomePage && Home.ActiveInHierarchy && !_tutorial.IsShowing);
+    }
 
     protected override void Unload()
     {
+        context.Popups.CountersChanged -= Counters.UpdateAll;
+        context.DailyPrices.Updated -= RefreshBoxes;
         _covers.Dispose();
         _loading.Destroy();
     }

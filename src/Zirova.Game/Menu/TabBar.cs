@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework;
+using Zirova.Framework.Graphics;
 using Zirova.Framework.UI;
 
 namespace Zirova.Game.Menu;
@@ -14,25 +15,30 @@ public sealed class TabBar : Panel
     public static readonly Color InactiveColor = new(153, 153, 153);
 
     /// <summary>Tab button names with the page each opens and its text, right to left.</summary>
-    public static readonly IReadOnlyList<(string Button, string Page, string Text)> Tabs =
+    public static readonly IReadOnlyList<(string Button, string Page, string Text, string Icon)> Tabs =
     [
-        ("profileButton", MainMenu.ProfilePage, "پروفایل"),
-        ("leaderboardButton", MainMenu.LeaderboardPage, "رتبه ها"),
-        ("homeButton", MainMenu.HomePage, "خانه"),
-        ("tracksButton", MainMenu.CategoryPage, "آهنگ ها"),
-        ("shopButton", MainMenu.ShopPage, "فروشگاه"),
+        ("profileButton", MainMenu.ProfilePage, "پروفایل", "user"),
+        ("leaderboardButton", MainMenu.LeaderboardPage, "رتبه ها", "trophy"),
+        ("homeButton", MainMenu.HomePage, "خانه", "home"),
+        ("tracksButton", MainMenu.CategoryPage, "آهنگ ها", "music"),
+        ("shopButton", MainMenu.ShopPage, "فروشگاه", "shopping-cart"),
     ];
 
     private readonly List<Button> _buttons = [];
+    private readonly List<(Image Icon, Picture On, Picture Off)> _icons = [];
 
-    public TabBar(Action<string> goToTab) : base("bottomPanel", new Color(28, 24, 52))
+    public TabBar(IconSet icons, Action<string> goToTab) : base("bottomPanel", new Color(28, 24, 52))
     {
         for (var i = 0; i < Tabs.Count; i++)
         {
-            var (name, page, text) = Tabs[i];
+            var (name, page, text, icon) = Tabs[i];
             var button = Add(new Button(name, text) { Color = Color.Transparent });
-            button.Place(1, 0.5f, -108 - i * 216, 0, 200, 130);
-            button.Label!.FontSize = 36;
+            button.Place(1, 0.5f, -108 - i * 216, 0, 200, 150);
+            button.Label!.FontSize = 32;
+            button.Label.Place(0.5f, 1, 0, -30, 200, 50);
+            var image = button.Add(new Image(name + "Icon") { RaycastTarget = false });
+            image.Place(0.5f, 0, 0, 50, 64, 64);
+            _icons.Add((image, icons.Get(icon, 96, ActiveColor), icons.Get(icon, 96, InactiveColor)));
             button.Clicked += () => goToTab(page);
             _buttons.Add(button);
         }
@@ -49,6 +55,7 @@ public sealed class TabBar : Panel
             var active = Tabs[i].Page == page;
             _buttons[i].Scale = active ? ActiveScale : Vector2.One;
             _buttons[i].Label!.TextColor = active ? ActiveColor : InactiveColor;
+            _icons[i].Icon.Picture = active ? _icons[i].On : _icons[i].Off;
         }
     }
 

@@ -29,6 +29,7 @@ public sealed class TrackBox : Button
     private static readonly Color FreeColor = new(46, 160, 90);
     private static readonly Color PricedColor = new(219, 178, 19);
     private static readonly Color BoughtColor = new(0, 176, 255);
+    private static readonly Color StarColor = new(255, 204, 0);
 
     private readonly TrackShelf _shelf;
     private readonly Image _cover;
@@ -42,7 +43,11 @@ public sealed class TrackBox : Button
     private readonly Panel _discountBanner;
     private readonly Label _discountAmount;
     private readonly Label _discountTimer;
-    private readonly Panel _boughtMarker;
+    private readonly Image _boughtMarker;
+    private readonly Image _faceIcon;
+    private readonly Picture _freeIcon;
+    private readonly Picture _pricedIcon;
+    private readonly Picture _boughtIcon;
     private readonly Panel _dailyMarker;
     private readonly string _namePrefix;
     private int _coverRequest;
@@ -64,28 +69,34 @@ public sealed class TrackBox : Button
         _difficulty.Place(1, 0, -330, 170, 200, 46);
         _rank = Add(new Label("trackRank", "", 30) { Align = TextAlign.Right, Wrap = false, RaycastTarget = false, TextColor = new Color(255, 204, 0) });
         _rank.Place(1, 0, -570, 170, 260, 46);
+        var icons = shelf.Icons;
         for (var i = 0; i < 5; i++)
         {
-            var star = Add(new Image($"trackStar{i}", GamePictures.StarOn) { RaycastTarget = false });
+            var star = Add(new Image($"trackStar{i}", icons.Get("star", 48, StarColor, filled: true)) { RaycastTarget = false });
             star.Place(0, 0, 300 + i * 40, 40, 36, 36);
             _stars.Add(star);
         }
         _playFace = Add(new Image("playButton") { RaycastTarget = false });
         _playFace.Place(0, 0.5f, 130, 10, 210, 86);
-        _price = _playFace.Add(new Label("priceNoteText", "", 38) { Align = TextAlign.Center, Wrap = false, RaycastTarget = false, TextColor = Color.Black });
-        _price.Stretch(4);
+        _faceIcon = _playFace.Add(new Image("playButtonIcon") { RaycastTarget = false });
+        _faceIcon.Place(1, 0.5f, -30, 0, 40, 40);
+        _price = _playFace.Add(new Label("priceNoteText", "", 34) { Align = TextAlign.Center, Wrap = false, RaycastTarget = false, TextColor = Color.Black });
+        _price.Place(0.5f, 0.5f, -22, 0, 160, 80);
+        _freeIcon = icons.Get("player-play", 48, Color.Black, filled: true);
+        _pricedIcon = icons.Get("lock", 48, Color.Black);
+        _boughtIcon = icons.Get("circle-check", 48, Color.Black, filled: true);
         _discountBanner = Add(new Panel("discountBanner", new Color(220, 50, 70)) { RaycastTarget = false });
         _discountBanner.Place(0, 0, 130, 40, 210, 44);
         _discountAmount = _discountBanner.Add(new Label("discountAmount", "", 30) { Align = TextAlign.Center, Wrap = false, RaycastTarget = false });
         _discountAmount.Stretch(2);
         _discountTimer = Add(new Label("discountTimer", "", 28) { Align = TextAlign.Center, Wrap = false, RaycastTarget = false, TextColor = new Color(255, 160, 160) });
         _discountTimer.Place(0, 1, 130, -30, 240, 40);
-        _boughtMarker = Add(new Panel("specialImage", BoughtColor) { RaycastTarget = false });
-        _boughtMarker.Place(1, 0, -40, 30, 44, 44);
-        _boughtMarker.Add(new Label("specialImageText", "✓", 30) { Align = TextAlign.Center, Wrap = false, RaycastTarget = false }).Stretch();
+        _boughtMarker = Add(new Image("specialImage", icons.Get("circle-check", 64, BoughtColor, filled: true)) { RaycastTarget = false });
+        _boughtMarker.Place(1, 0, -40, 36, 52, 52);
         _dailyMarker = Add(new Panel("dailyChallengeImage", new Color(220, 50, 70)) { RaycastTarget = false });
         _dailyMarker.Place(1, 0, -115, 26, 190, 40);
-        _dailyMarker.Add(new Label("dailyChallengeImageText", "چالش روزانه", 26) { Align = TextAlign.Center, Wrap = false, RaycastTarget = false }).Stretch();
+        _dailyMarker.Add(new Image("dailyChallengeIcon", icons.Get("flame", 40, Color.White, filled: true)) { RaycastTarget = false }).Place(1, 0.5f, -20, 0, 30, 30);
+        _dailyMarker.Add(new Label("dailyChallengeImageText", "چالش روزانه", 24) { Align = TextAlign.Center, Wrap = false, RaycastTarget = false }).Place(0.5f, 0.5f, -14, 0, 150, 40);
         Clicked += () => _shelf.Tap(this);
         Clear();
     }
@@ -157,14 +168,17 @@ public sealed class TrackBox : Button
         {
             case TrackFace.Free:
                 _playFace.Color = FreeColor;
+                _faceIcon.Picture = _freeIcon;
                 _price.Text = FreeText;
                 break;
             case TrackFace.Bought:
                 _playFace.Color = BoughtColor;
+                _faceIcon.Picture = _boughtIcon;
                 _price.Text = BoughtText;
                 break;
             default:
                 _playFace.Color = PricedColor;
+                _faceIcon.Picture = _pricedIcon;
                 _price.Text = PersianDigits.Convert(offer.Price) + " نت";
                 break;
         }

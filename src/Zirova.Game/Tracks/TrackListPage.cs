@@ -10,24 +10,22 @@ namespace Zirova.Game.Tracks;
 /// <summary>
 /// The track list page: one playlist as a column of boxes on the recycling list, a title, and the
 /// more-button that fetches the next page. The daily challenge never shows here (it has its own
-/// slot). While a page is on its way the loading indicator shows; a failed fetch offers a retry.
+/// slot). While a page is on its way the loading indicator shows; a failed fetch opens the
+/// no-connection popup, whose retry asks again.
 /// </summary>
 public sealed class TrackListPage : Panel
 {
     public const string MoreText = "آهنگ های بیشتر";
     public const string FetchingText = "در حال دریافت...";
     public const string EmptyText = "آهنگی در این فهرست نیست";
-    public const string FailedText = "ارتباط با سرور برقرار نشد";
 
     private readonly GameContext _context;
     private readonly TrackShelf _shelf;
     private readonly Label _title;
     private readonly Label _empty;
     private readonly Button _more;
-    private readonly Panel _retryPanel;
     private readonly LoadingIndicator _loading;
     private readonly List<Level> _levels = [];
-    private Action? _retry;
     private float _openAt;
 
     public TrackListPage(GameContext context, TrackShelf shelf, LoadingIndicator loading) : base("tracksPage")
@@ -49,17 +47,6 @@ public sealed class TrackListPage : Panel
         _more = Add(new Button("loadMoreButton", MoreText));
         _more.Place(0.5f, 1, 0, -60, 520, 100);
         _more.Clicked += LoadRestOfList;
-        _retryPanel = Add(new Panel("listRetryPanel", new Color(40, 30, 60, 240)));
-        _retryPanel.Place(0.5f, 0, 0, 450, 900, 340);
-        _retryPanel.Add(new Label("listRetryText", FailedText, 44) { Align = Framework.Text.TextAlign.Center }).Place(0.5f, 0, 0, 100, 860, 120);
-        var retry = _retryPanel.Add(new Button("listRetryButton", "تلاش دوباره"));
-        retry.Place(0.5f, 1, 0, -80, 440, 110);
-        retry.Clicked += () =>
-        {
-            _retryPanel.Hide();
-            _loading.Show("", blockScreen: false);
-            _retry?.Invoke();
-        };
         context.Playlists.TracksReady += TracksReady;
         context.Playlists.NoConnection += OnNoConnection;
         ClearTrackList();
@@ -85,7 +72,6 @@ public sealed class TrackListPage : Panel
         _title.Text = "";
         _more.Hide();
         _empty.Hide();
-        _retryPanel.Hide();
     }
 
     /// <summary>Shows a playlist from its first page, scrolled to <paramref name="scroll"/> when it is held in memory.</summary>
@@ -147,12 +133,12 @@ public sealed class TrackListPage : Panel
         IsFetching = false;
         _loading.Disable();
         ResetLoadMoreButton();
-        _retry = () =>
+        _context.Popups.ShowNoConnection(() =>
         {
             IsFetching = true;
+            _loading.Show("", blockScreen: false);
             retry();
-        };
-        _retryPanel.Show();
+        });
     }
 
     private void BindBox(Widget row, int index)

@@ -60,11 +60,20 @@ public sealed class TrackSelection
         if (IsBusy) return;
         if (!HasMicrophone())
         {
-            _context.Host.Ui.Toast.Show(NoMicrophone);
+            _context.Popups.ShowMicPermission(() => RequestPermission(level, fromTrackList, refreshBox));
             return;
         }
         IsBusy = true;
         _context.Host.Coroutines.Start(SelectLevel(level, fromTrackList, refreshBox), _owner);
+    }
+
+    // The desktop's answer to the request: the microphone opens now, or it does not.
+    private void RequestPermission(Level level, bool fromTrackList, Action refreshBox)
+    {
+        var allowed = HasMicrophone();
+        _context.Stores.Secure.SetString(PreferenceKeys.permissionRecordAudio.Key, allowed ? "Allow" : "Deny");
+        if (allowed) Tap(level, fromTrackList, refreshBox);
+        else _context.Host.Ui.Toast.Show(NoMicrophone);
     }
 
     private IEnumerator SelectLevel(Level level, bool fromTrackList, Action refreshBox)

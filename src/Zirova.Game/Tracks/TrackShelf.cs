@@ -1,4 +1,5 @@
 using Zirova.Core.Tracks;
+using Zirova.Framework.Graphics;
 using Zirova.Game.Context;
 
 namespace Zirova.Game.Tracks;
@@ -13,6 +14,7 @@ public sealed class TrackShelf(GameContext context, CoverPictures covers, TrackS
     public DiscountCountdown Discounts => context.Discounts;
     public TrackSelection Selection { get; } = selection;
     public DailyTracks Daily => Selection.Daily;
+    public IconSet Icons => context.Host.Icons;
 
     public TrackOffer OfferFor(Level level)
     {

@@ -73,8 +73,8 @@ public class MenuNavigationTests
             (() => menu.GoToTab(MainMenu.ShopPage), "shopPage", "homePage"),
             (() => menu.GoToTab(MainMenu.LeaderboardPage), "leaderboardPage", "homePage"),
             (() => menu.GoToTab(MainMenu.ProfilePage), "profilePage", "homePage"),
-            (() => { menu.GoToTab(MainMenu.CategoryPage); run.Host.Click("newReleasedButton"); }, "tracksPage", "categoryPage"),
-            (() => { menu.GoToTab(MainMenu.CategoryPage); run.Host.Click("popHitsButton"); }, "tracksPage", "categoryPage"),
+            (() => { menu.GoToTab(MainMenu.CategoryPage); run.Host.Click("tagButtonTraditional"); }, "tracksPage", "categoryPage"),
+            (() => { menu.GoToTab(MainMenu.CategoryPage); run.Host.Click("tagButtonPopHits"); }, "tracksPage", "categoryPage"),
             (() => { menu.GoToTab(MainMenu.HomePage); menu.OpenList(new PlaylistKey(PlaylistTitle.Free), "رایگان"); }, "tracksPage", "homePage"),
             (() => menu.OpenList(new PlaylistKey(PlaylistTitle.Stars), "ستاره ها", Pages.StarSongs), "tracksPage", "profilePage"),
             (() => menu.OpenList(new PlaylistKey(PlaylistTitle.Singer, "sara"), "سارا", Pages.SingerList), "tracksPage", "categoryPage"),
@@ -91,7 +91,7 @@ public class MenuNavigationTests
         // While the list's page is on its way the back key does nothing.
         run.Server.Answer("GetPlaylist", MenuRun.Page([MenuRun.Track(8)]));
         menu.GoToTab(MainMenu.CategoryPage);
-        run.Host.Click("freeTracksButton");
+        run.Host.Click("tagButtonMahali");
         run.Back();
         Assert.Equal("tracksPage", Showing(run));
         run.Host.Advance(1.2);
@@ -104,6 +104,21 @@ public class MenuNavigationTests
         Assert.Equal("matchesPage", Showing(run));
         run.Host.Click("matchesPageClose");
         Assert.Equal("homePage", Showing(run));
+    }
+
+    [Fact]
+    public void The_first_visit_shows_the_tutorial_above_the_home_page_the_back_key_closes_it_first_and_the_carousel_waits_for_it()
+    {
+        using var run = new MenuRun(MenuRun.Initial([MenuRun.Track(1)]), tutorialSeen: false);
+        var menu = run.Open();
+        Assert.NotNull(run.Host.Find("tutorialPanel"));
+        run.Host.Advance(15);
+        Assert.Equal(0, menu.Home.Carousel.CurrentPage);
+        run.Back();
+        Assert.Null(run.Host.Find("tutorialPanel"));
+        Assert.False(run.Host.Ui.Toast.IsShowing);
+        run.Host.Advance(10.1);
+        Assert.Equal(menu.Home.Carousel.PageCount - 1, menu.Home.Carousel.CurrentPage);
     }
 
     [Fact]

@@ -1,7 +1,9 @@
 using Zirova.Core.Audio;
 using Zirova.Core.Profile;
+using Zirova.Core.Storage;
 using Zirova.Core.Tracks;
 using Zirova.Core.WebService.Catalog;
+using Zirova.Core.WebService.Daily;
 using Zirova.Core.WebService.Initial;
 using Zirova.Framework.Hosting;
 using Zirova.Game.Context;
@@ -32,9 +34,11 @@ public sealed class MenuRun : IDisposable
         return path;
     });
 
-    public MenuRun(InitialDataResult initial, int notes = 100, string? dataFolder = null)
+    /// <param name="tutorialSeen">False leaves the first visit's tutorial to show.</param>
+    public MenuRun(InitialDataResult initial, int notes = 100, string? dataFolder = null, bool tutorialSeen = true, PriceNoteDaily? dailyPrices = null)
     {
         Server.Answer("GetInitialData", initial);
+        if (dailyPrices is not null) Server.Answer("GetPriceNoteDaily", dailyPrices);
         Context = GameContext.StartHeadless(
             new HostOptions
             {
@@ -46,6 +50,7 @@ public sealed class MenuRun : IDisposable
             },
             new GameContextOptions { HttpHandler = Server, ServerUrl = "http://game.test", ConnectivityProbe = new Uri("http://probe.test/"), Clock = Clock });
         Context.GameManager.player.UserToken = "token";
+        if (tutorialSeen) PreferenceKeys.TutorialShown.Open(Context.Stores).SetBool(PreferenceKeys.TutorialShown.Key, true);
         Context.Initial.GetInitialData();
         Runs.Until(Host, () => Context.Initial.isFinished, "the initial data");
         Context.Currency.ChangeNoteAmount(notes - Context.Currency.NoteCount);

@@ -1,5 +1,6 @@
 using Zirova.Core.Tracks;
 using Zirova.Core.WebService.Catalog;
+using Zirova.Core.WebService.Daily;
 using Zirova.Game.Gameplay;
 using Zirova.Game.Menu;
 using Zirova.Game.Tests.Fixtures;
@@ -88,7 +89,9 @@ public class PurchaseTests
     public void The_daily_challenge_plays_free_once_then_is_bought_and_never_shows_in_a_list()
     {
         var challenge = MenuRun.Track(50);
-        using var run = new MenuRun(MenuRun.Initial([MenuRun.Track(3), challenge], challenge: challenge));
+        using var run = new MenuRun(MenuRun.Initial([MenuRun.Track(3), challenge], challenge: challenge),
+            dailyPrices: new PriceNoteDaily { Id = 1, PriceForFirstTime = 12 });
+        Runs.Until(run.Host, () => run.Context.Initial.priceNoteDaily.PriceForFirstTime == 12, "the daily prices");
         var menu = run.Open();
         Assert.DoesNotContain(menu.Home.LatestLevels, l => l.Id == 50);
         Assert.True(menu.Home.DailyChallengeSection.ActiveInHierarchy);
@@ -99,7 +102,12 @@ public class PurchaseTests
         Assert.True(marks.PlayedFree);
         menu = run.Open();
         Assert.True(menu.Home.DailyChallengeBox.Find("dailyChallengeImage")!.ActiveInHierarchy);
-        Assert.Equal(TrackFace.Priced, menu.Home.DailyChallengeBox.Offer!.Face);
+        Assert.Equal((TrackFace.Priced, 12), (menu.Home.DailyChallengeBox.Offer!.Face, menu.Home.DailyChallengeBox.Offer.Price));
+        menu.Home.DailyChallengeBox.Click();
+        WaitForPlay(run);
+        Assert.Equal([0, 12], run.Context.GameManager.trackPurchaseLogs.Select(p => p.PriceNote));
+        Assert.Equal(88, run.Context.Currency.NoteCount);
+        menu = run.Open();
         // A new challenge starts unplayed.
         marks.Seen(51);
         Assert.False(marks.PlayedFree);
@@ -117,7 +125,7 @@ public class PurchaseTests
         run.Server.Answer("GetPlaylist", MenuRun.Page(Enumerable.Range(100, 15).Select(id => MenuRun.Track(id))));
         var menu = run.Open();
         menu.GoToTab(MainMenu.CategoryPage);
-        run.Host.Click("popHitsButton");
+        run.Host.Click("tagButtonPopHits");
         Runs.Until(run.Host, () => menu.Tracks.currentListLevels.Count == 15, "the list");
         Assert.True(run.Host.Find("loadMoreButton") is not null);
         menu.Tracks.List.ScrollTo(1230);
