@@ -30,7 +30,7 @@ public sealed class HomePage : Panel
         _context = context;
         Stretch();
         Carousel = Add(new Carousel("homePageTopScroll"));
-        Carousel.Place(0.5f, 0, 0, 160, 1000, 280);
+        Carousel.Place(0.5f, 0, 0, 150, 1000, 260);
         AddBannerPage();
         var competition = CarouselPage("competitionOverviewPage", new Color(60, 40, 110), "مسابقه استیج");
         var competitionButton = competition.Add(new Button("CompetitionOverviewBox", "ورود به مسابقه"));
@@ -45,7 +45,7 @@ public sealed class HomePage : Panel
         for (var i = 0; i < Carousel.PageCount; i++)
         {
             var dot = Add(new Image($"carouselDot{i}") { RaycastTarget = false });
-            dot.Place(0.5f, 0, (i - (Carousel.PageCount - 1) / 2f) * -40, 318, 22, 22);
+            dot.Place(0.5f, 0, (i - (Carousel.PageCount - 1) / 2f) * -40, 296, 22, 22);
             _dots.Add(dot);
         }
         Carousel.PageChanged += page =>
@@ -60,24 +60,24 @@ public sealed class HomePage : Panel
         for (var i = 0; i < entries.Length; i++)
         {
             var entry = Add(new Button(entries[i].Name, entries[i].Text) { Interactable = false, Color = new Color(70, 62, 110) });
-            entry.Place(1, 0, -180 - i * 340, 390, 320, 80);
+            entry.Place(1, 0, -180 - i * 340, 350, 320, 76);
             entry.Label!.FontSize = 34;
         }
 
         var daily = DailyTracks.From(context.Initial.result.Playlists);
-        DailyChallengeSection = Section("dailyChallenge", "چالش روزانه", 450);
+        DailyChallengeSection = Section("dailyChallenge", "چالش روزانه", 398);
         DailyChallengeBox = DailyChallengeSection.Add(new TrackBox(shelf, isInPlayList: false, TrackBox.DailyChallengePrefix));
-        DailyChallengeBox.Place(0.5f, 0, 0, 145, 1000, TrackBox.Height);
-        FreeDailySection = Section("freeDaily", "رایگان امروز", 725);
+        DailyChallengeBox.Place(0.5f, 0, 0, 50 + TrackBox.Height / 2, 1000, TrackBox.Height);
+        FreeDailySection = Section("freeDaily", "رایگان امروز", 688);
         FreeDailyBox = FreeDailySection.Add(new TrackBox(shelf, isInPlayList: false, TrackBox.FreeDailyPrefix));
-        FreeDailyBox.Place(0.5f, 0, 0, 145, 1000, TrackBox.Height);
+        FreeDailyBox.Place(0.5f, 0, 0, 50 + TrackBox.Height / 2, 1000, TrackBox.Height);
         SetSlot(DailyChallengeSection, DailyChallengeBox, DailyTracks.ChallengePosition);
         SetSlot(FreeDailySection, FreeDailyBox, DailyTracks.FreeDailyPosition);
 
         Add(new Label("latestTitle", "آخرین آهنگ ها", 42) { Align = Framework.Text.TextAlign.Right, Wrap = false, TextColor = new Color(255, 204, 0) })
-            .Place(1, 0, -300, 1025, 560, 60);
+            .Place(1, 0, -300, 1005, 560, 56);
         var all = Add(new Button("latestAllButton", "همه آهنگ های تازه") { Color = new Color(70, 62, 110) });
-        all.Place(0, 0, 200, 1025, 340, 60);
+        all.Place(0, 0, 200, 1005, 340, 56);
         all.Label!.FontSize = 30;
         all.Clicked += showLatestList;
         var playlists = context.Initial.result.Playlists;
@@ -90,7 +90,7 @@ public sealed class HomePage : Panel
             }
         }
         LatestTracks = Add(new ScrollList("latestTrackContainer", TrackBox.Height, () => new TrackBox(shelf, isInPlayList: false, TrackBox.LatestPrefix), (row, i) => ((TrackBox)row).SetLevel(_latest[i])) { Spacing = 16 });
-        LatestTracks.Place(0.5f, 0, 0, 1310, 1000, 490);
+        LatestTracks.Place(0.5f, 0, 0, 1300, 1000, 500);
         LatestTracks.ItemCount = _latest.Count;
     }
 
@@ -199,8 +199,8 @@ public sealed class HomePage : Panel
     private Panel Section(string name, string title, float top)
     {
         var section = Add(new Panel(name));
-        section.Place(0.5f, 0, 0, top + 135, 1000, 270);
-        section.Add(new Label(name + "Title", title, 40) { Align = Framework.Text.TextAlign.Right, Wrap = false, TextColor = new Color(255, 204, 0) }).Place(1, 0, -280, 24, 560, 50);
+        section.Place(0.5f, 0, 0, top + 142, 1000, 284);
+        section.Add(new Label(name + "Title", title, 40) { Align = Framework.Text.TextAlign.Right, Wrap = false, TextColor = new Color(255, 204, 0) }).Place(1, 0, -280, 22, 560, 44);
         return section;
     }
 

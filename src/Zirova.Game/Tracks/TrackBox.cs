@@ -77,20 +77,20 @@ public sealed class TrackBox : Button
             _stars.Add(star);
         }
         _playFace = Add(new Image("playButton") { RaycastTarget = false });
-        _playFace.Place(0, 0.5f, 130, 10, 210, 86);
+        _playFace.Place(0, 0.5f, 145, 10, 240, 86);
         _faceIcon = _playFace.Add(new Image("playButtonIcon") { RaycastTarget = false });
         _faceIcon.Place(1, 0.5f, -30, 0, 40, 40);
-        _price = _playFace.Add(new Label("priceNoteText", "", 34) { Align = TextAlign.Center, Wrap = false, RaycastTarget = false, TextColor = Color.Black });
-        _price.Place(0.5f, 0.5f, -22, 0, 160, 80);
+        _price = _playFace.Add(new Label("priceNoteText", "", 31) { Align = TextAlign.Center, Wrap = false, RaycastTarget = false, TextColor = Color.Black });
+        _price.Place(0.5f, 0.5f, -26, 0, 180, 80);
         _freeIcon = icons.Get("player-play", 48, Color.Black, filled: true);
         _pricedIcon = icons.Get("lock", 48, Color.Black);
         _boughtIcon = icons.Get("circle-check", 48, Color.Black, filled: true);
         _discountBanner = Add(new Panel("discountBanner", new Color(220, 50, 70)) { RaycastTarget = false });
-        _discountBanner.Place(0, 0, 130, 40, 210, 44);
+        _discountBanner.Place(0, 0, 145, 40, 240, 44);
         _discountAmount = _discountBanner.Add(new Label("discountAmount", "", 30) { Align = TextAlign.Center, Wrap = false, RaycastTarget = false });
         _discountAmount.Stretch(2);
         _discountTimer = Add(new Label("discountTimer", "", 28) { Align = TextAlign.Center, Wrap = false, RaycastTarget = false, TextColor = new Color(255, 160, 160) });
-        _discountTimer.Place(0, 1, 130, -30, 240, 40);
+        _discountTimer.Place(0, 1, 145, -30, 240, 40);
         _boughtMarker = Add(new Image("specialImage", icons.Get("circle-check", 64, BoughtColor, filled: true)) { RaycastTarget = false });
         _boughtMarker.Place(1, 0, -40, 36, 52, 52);
         _dailyMarker = Add(new Panel("dailyChallengeImage", new Color(220, 50, 70)) { RaycastTarget = false });
@@ -127,7 +127,7 @@ public sealed class TrackBox : Button
         ArgumentNullException.ThrowIfNull(track);
         level = track;
         Name = _namePrefix + track.Id.ToString(CultureInfo.InvariantCulture);
-        _title.Text = MirrorParentheses(track.MusicName);
+        _title.Text = track.MusicName;
         _singer.Text = track.Singer;
         _rank.Text = track.UserRank is { } rank && rank.Rank != Unranked ? "رتبه شما " + PersianDigits.Convert(rank.Rank) : NoRank;
         _difficulty.Text = EnumHelper.GetDifficultyName(track.Difficulty);
@@ -146,13 +146,6 @@ public sealed class TrackBox : Button
         _cover.Picture = CoverPlaceholder.Picture;
         Name = _namePrefix;
     }
-
-    // Right-to-left text turns parentheses round, so the title's are written the other way.
-    private static string MirrorParentheses(string text) =>
-        string.Create(text.Length, text, (span, source) =>
-        {
-            for (var i = 0; i < source.Length; i++) span[i] = source[i] switch { '(' => ')', ')' => '(', var c => c };
-        });
 
     /// <summary>Recomputes the face, price, discount and markers from the track and the player's purchases.</summary>
     public void SetPlayButtonStatus()

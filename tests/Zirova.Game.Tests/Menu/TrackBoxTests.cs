@@ -69,7 +69,7 @@ public class TrackBoxTests
             Assert.Equal(c.Discount is not null, Shows(box, "discountBanner"));
             if (c.Discount is not null) Assert.Equal(c.Discount, Text(box, "discountAmount"));
             Assert.Equal(c.Bought, Shows(box, "specialImage"));
-            Assert.Equal("آهنگ )یک(", Text(box, "trackTitle"));
+            Assert.Equal("آهنگ (یک)", Text(box, "trackTitle"));
             box.Destroy();
         }
     }
