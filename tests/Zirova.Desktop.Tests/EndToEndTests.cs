@@ -191,6 +191,13 @@ public class EndToEndTests(ITestOutputHelper output)
         var session = game.Session;
         var host = session.Host;
         WaitFor(session, () => host.Screens.CurrentName == TrackListScreen.ScreenName && host.Screens.State == ScreenState.Ready && host.Find("trackRow108") is not null, "the track page");
+        // A registered player: the loading page types the track's hint and the board names the player.
+        host.Click("registerButton");
+        host.Type("signupUsernameText", "sara1");
+        host.Type("signupPasswordText", "secret1");
+        host.Click("signupButton");
+        WaitFor(session, () => host.Find("registerPage") is null, "the account");
+        Assert.Equal("sara1", game.Context.GameManager.player.Username);
         host.Click("trackRow108");
 
         // The download, seen on the loading page while it runs.
@@ -202,9 +209,17 @@ public class EndToEndTests(ITestOutputHelper output)
         Assert.False(Screen().IsReady);
 
         WaitFor(session, () => Screen().IsReady && host.Find("cover") is Image { Picture: not null }, "the loading page ready to play", seconds: 60);
-        session.RunFrames(10);
+        WaitFor(session, () => host.Get<Label>("hintText").Text.Length > 12, "the hint typed");
+        session.Capture().SavePng(Path.Combine(Pictures, "loading-page-registered.png"));
         host.Click("loadingPlayButton");
         var play = Screen().Controller!;
+        // A pause half way shows the score so far.
+        WaitFor(session, () => play.timer > 10 && play.comparer.score > 0, "points half way");
+        host.Click("playButton");
+        session.RunFrames(20);
+        Assert.Equal(Framework.Text.PersianDigits.Convert(play.comparer.score), host.Get<Label>("pauseScoreText").Text);
+        session.Capture().SavePng(Path.Combine(Pictures, "pause-panel-with-score.png"));
+        host.Click("resumeButton");
         WaitFor(session, () => play.IsFinished, "the end of the song", seconds: 120);
         session.RunFrames(40);
         session.Capture().SavePng(Path.Combine(Pictures, "finish-panel-whole-play.png"));
@@ -226,6 +241,7 @@ public class EndToEndTests(ITestOutputHelper output)
         session.Capture().SavePng(Path.Combine(Pictures, "board-after-play.png"));
         var row = host.Get<Panel>("leaderboardRow0");
         Assert.Equal(shownScore, row.Children.OfType<Label>().Single(l => l.Name == "score").Text);
+        Assert.Equal("sara1", row.Children.OfType<Label>().Single(l => l.Name == "name").Text);
         Assert.Equal(Framework.Text.PersianDigits.Convert(1), row.Children.OfType<Label>().Single(l => l.Name == "rank").Text);
         Assert.Equal(score.ToString(System.Globalization.CultureInfo.InvariantCulture), server.Players()[0][4]);
     }
