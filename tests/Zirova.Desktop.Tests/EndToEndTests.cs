@@ -3,7 +3,6 @@ using Zirova.Desktop.Tests.Fixtures;
 using Zirova.Framework.Hosting;
 using Zirova.Framework.Screens;
 using Zirova.Framework.UI;
-using Zirova.Game.Context;
 using Zirova.Game.Menu;
 using Zirova.Game.Startup;
 using Zirova.Game.Tests.Fixtures;
@@ -64,72 +63,55 @@ public class EndToEndTests(ITestOutputHelper output)
     {
         using var server = new ServerProcess("Sqlite", TestSongbook.Folder);
         Directory.CreateDirectory(Pictures);
-        GameContext? context = null;
-        var options = new HostOptions
-        {
-            DataFolder = Path.Combine(Path.GetTempPath(), "zirova-e2e", Guid.NewGuid().ToString("N"), "game"),
-            AudioOutput = Framework.Audio.AudioOutputKind.Silent,
-            UseDeviceMicrophone = false,
-        };
-        using var session = new WindowSession(options, host =>
-        {
-            context = GameContext.Open(host, new GameContextOptions { ServerUrl = server.Url, ConnectivityProbe = new Uri(server.Url + "/health") });
-            GameScreens.Start(context);
-        });
-        try
-        {
-            var host = session.Host;
-            WaitFor(session, () => host.Find("errorContainer") is not null, "the error panel");
-            session.RunFrames(10);
-            session.Capture().SavePng(Path.Combine(Pictures, "splash-error.png"));
-            Assert.Equal(SplashScreen.ScreenName, host.Screens.CurrentName);
+        using var game = new GameWindow(server);
+        var session = game.Session;
+        var host = session.Host;
+        WaitFor(session, () => host.Find("errorContainer") is not null, "the error panel");
+        session.RunFrames(10);
+        session.Capture().SavePng(Path.Combine(Pictures, "splash-error.png"));
+        Assert.Equal(SplashScreen.ScreenName, host.Screens.CurrentName);
 
-            server.Start();
-            host.Click("retryButton");
-            WaitFor(session, () => host.Screens.CurrentName == MainMenu.ScreenName && host.Screens.State == ScreenState.Ready, "the track page");
-            session.RunFrames(20);
-            session.Capture().SavePng(Path.Combine(Pictures, "track-page.png"));
-            Assert.NotNull(host.Find("trackRow101"));
+        server.Start();
+        host.Click("retryButton");
+        WaitFor(session, () => host.Screens.CurrentName == MainMenu.ScreenName && host.Screens.State == ScreenState.Ready, "the track page");
+        session.RunFrames(20);
+        session.Capture().SavePng(Path.Combine(Pictures, "track-page.png"));
+        Assert.NotNull(host.Find("trackRow101"));
 
-            host.Click("registerButton");
-            host.Type("signupUsernameText", "Sara سارا");
-            host.Type("signupPasswordText", "secret1");
-            host.Type("signupPhone", "09123456789");
-            session.RunFrames(10);
-            session.Capture().SavePng(Path.Combine(Pictures, "registration-form.png"));
-            Assert.Equal("Sara سارا", host.Get<InputField>("signupUsernameText").Text);
-            Assert.Single(server.Players());
+        host.Click("registerButton");
+        host.Type("signupUsernameText", "Sara سارا");
+        host.Type("signupPasswordText", "secret1");
+        host.Type("signupPhone", "09123456789");
+        session.RunFrames(10);
+        session.Capture().SavePng(Path.Combine(Pictures, "registration-form.png"));
+        Assert.Equal("Sara سارا", host.Get<InputField>("signupUsernameText").Text);
+        Assert.Single(server.Players());
 
-            // The back key closes the form; a track of the page opens the singing screen.
-            host.Input.Key(Microsoft.Xna.Framework.Input.Keys.Escape);
-            Assert.Null(host.Find("registerPage"));
-            host.Click("trackRow101");
-            WaitFor(session, () => host.Screens.Current is Game.Gameplay.GameplayScreen { IsReady: true } && host.Find("cover") is Image { Picture: not null }, "the loading page with its cover");
-            session.RunFrames(10);
-            session.Capture().SavePng(Path.Combine(Pictures, "loading-page.png"));
-            host.Click("loadingPlayButton");
-            WaitFor(session, () => host.Screens.Current is Game.Gameplay.GameplayScreen { Controller.isPlaying: true }, "the play");
-            session.RunFrames(90);
-            session.Capture().SavePng(Path.Combine(Pictures, "singing-screen.png"));
-            Assert.Null(host.Find("loadingPage"));
+        // The back key closes the form; a track of the page opens the singing screen.
+        host.Input.Key(Microsoft.Xna.Framework.Input.Keys.Escape);
+        Assert.Null(host.Find("registerPage"));
+        host.Click("trackRow101");
+        WaitFor(session, () => host.Screens.Current is Game.Gameplay.GameplayScreen { IsReady: true } && host.Find("cover") is Image { Picture: not null }, "the loading page with its cover");
+        session.RunFrames(10);
+        session.Capture().SavePng(Path.Combine(Pictures, "loading-page.png"));
+        host.Click("loadingPlayButton");
+        WaitFor(session, () => host.Screens.Current is Game.Gameplay.GameplayScreen { Controller.isPlaying: true }, "the play");
+        session.RunFrames(90);
+        session.Capture().SavePng(Path.Combine(Pictures, "singing-screen.png"));
+        Assert.Null(host.Find("loadingPage"));
 
-            // The pause panel, and the finish panel of a play ended early.
-            var play = ((Game.Gameplay.GameplayScreen)host.Screens.Current!).Controller!;
-            host.Click("playButton");
-            session.RunFrames(30);
-            Assert.NotNull(host.Find("pausePanel"));
-            session.Capture().SavePng(Path.Combine(Pictures, "pause-panel.png"));
-            host.Click("resumeButton");
-            session.RunFrames(10);
-            play.Finish();
-            session.RunFrames(40);
-            Assert.NotNull(host.Find("finishPanel"));
-            session.Capture().SavePng(Path.Combine(Pictures, "finish-panel.png"));
-        }
-        finally
-        {
-            context?.Dispose();
-        }
+        // The pause panel, and the finish panel of a play ended early.
+        var play = ((Game.Gameplay.GameplayScreen)host.Screens.Current!).Controller!;
+        host.Click("playButton");
+        session.RunFrames(30);
+        Assert.NotNull(host.Find("pausePanel"));
+        session.Capture().SavePng(Path.Combine(Pictures, "pause-panel.png"));
+        host.Click("resumeButton");
+        session.RunFrames(10);
+        play.Finish();
+        session.RunFrames(40);
+        Assert.NotNull(host.Find("finishPanel"));
+        session.Capture().SavePng(Path.Combine(Pictures, "finish-panel.png"));
     }
 
     /// <summary>A songbook of one 20-second excerpt of track 108, so a play sung in real time stays short.</summary>
@@ -195,12 +177,81 @@ public class EndToEndTests(ITestOutputHelper output)
         Assert.Equal((score, "1"), (player[4], player[6]));
     }
 
-    private static void WaitFor(WindowSession session, Func<bool> condition, string what)
+    [WindowFact]
+    public void A_track_chosen_on_the_start_up_page_downloads_is_sung_to_its_end_and_its_score_is_on_the_servers_board()
+    {
+        var (songbook, package) = ShortSongbook();
+        using var server = new ServerProcess("Sqlite", songbook);
+        // The music comes through a slow relay, so the download can be watched.
+        using var media = new ThrottledProxy(server.Port, bytesPerSecond: 64 * 1024);
+        server.Set("MediaBaseUrl", media.Url);
+        server.Start();
+        Directory.CreateDirectory(Pictures);
+        using var game = new GameWindow(server, Path.Combine(package, "guide.wav"));
+        var session = game.Session;
+        var host = session.Host;
+        WaitFor(session, () => host.Screens.CurrentName == MainMenu.ScreenName && host.Screens.State == ScreenState.Ready && host.Find("trackRow108") is not null, "the track page");
+        // A registered player: the loading page types the track's hint and the board names the player.
+        host.Click("registerButton");
+        host.Type("signupUsernameText", "sara1");
+        host.Type("signupPasswordText", "secret1");
+        host.Click("signupButton");
+        WaitFor(session, () => host.Find("registerPage") is null, "the account");
+        Assert.Equal("sara1", game.Context.GameManager.player.Username);
+        host.Click("trackRow108");
+
+        // The download, seen on the loading page while it runs.
+        Game.Gameplay.GameplayScreen Screen() => (Game.Gameplay.GameplayScreen)host.Screens.Current!;
+        WaitFor(session, () => host.Screens.Current is Game.Gameplay.GameplayScreen { Loader.Downloader.progress: >= 30 and <= 80 }, "the download half way");
+        var progress = Screen().Loader!.Downloader.progress;
+        session.Capture().SavePng(Path.Combine(Pictures, "download-in-progress.png"));
+        Assert.InRange(progress, 30, 80);
+        Assert.False(Screen().IsReady);
+
+        WaitFor(session, () => Screen().IsReady && host.Find("cover") is Image { Picture: not null }, "the loading page ready to play", seconds: 60);
+        WaitFor(session, () => host.Get<Label>("hintText").Text.Length > 12, "the hint typed");
+        session.Capture().SavePng(Path.Combine(Pictures, "loading-page-registered.png"));
+        host.Click("loadingPlayButton");
+        var play = Screen().Controller!;
+        // A pause half way shows the score so far.
+        WaitFor(session, () => play.timer > 10 && play.comparer.score > 0, "points half way");
+        host.Click("playButton");
+        session.RunFrames(20);
+        Assert.Equal(Framework.Text.PersianDigits.Convert(play.comparer.score), host.Get<Label>("pauseScoreText").Text);
+        session.Capture().SavePng(Path.Combine(Pictures, "pause-panel-with-score.png"));
+        host.Click("resumeButton");
+        WaitFor(session, () => play.IsFinished, "the end of the song", seconds: 120);
+        session.RunFrames(40);
+        session.Capture().SavePng(Path.Combine(Pictures, "finish-panel-whole-play.png"));
+        var shownScore = host.Get<Label>("finishScoreText").Text;
+        Assert.Equal(Framework.Text.PersianDigits.Convert(play.comparer.score), shownScore);
+        var score = play.comparer.score;
+        Assert.True(score > 0, "the guide vocal scored nothing");
+
+        // The play reaches the server; another go shows the track's board with that score.
+        var watch = Stopwatch.StartNew();
+        while (server.Players()[0][6] != "1")
+        {
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(30), "the play did not reach the server");
+            session.RunFrames(30);
+        }
+        host.Click("finishRetryButton");
+        WaitFor(session, () => host.Find("leaderboardRow0") is not null, "the track's board");
+        session.RunFrames(10);
+        session.Capture().SavePng(Path.Combine(Pictures, "board-after-play.png"));
+        var row = host.Get<Panel>("leaderboardRow0");
+        Assert.Equal(shownScore, row.Children.OfType<Label>().Single(l => l.Name == "score").Text);
+        Assert.Equal("sara1", row.Children.OfType<Label>().Single(l => l.Name == "name").Text);
+        Assert.Equal(Framework.Text.PersianDigits.Convert(1), row.Children.OfType<Label>().Single(l => l.Name == "rank").Text);
+        Assert.Equal(score.ToString(System.Globalization.CultureInfo.InvariantCulture), server.Players()[0][4]);
+    }
+
+    private static void WaitFor(WindowSession session, Func<bool> condition, string what, int seconds = 30)
     {
         var watch = Stopwatch.StartNew();
         while (!condition())
         {
-            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(30), "timed out waiting for " + what);
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(seconds), "timed out waiting for " + what);
             session.RunFrames(1);
         }
     }

@@ -104,6 +104,9 @@ public sealed class ActivityLogs(GameManager game)
     /// <summary>Bought when any purchase log of the track was paid for (an unlock without paying may come first).</summary>
     public bool IsBought(int levelId) => game.trackPurchaseLogs.Exists(p => p.LevelId == levelId && p.PriceNote > 0);
 
+    /// <summary>Any purchase log of the track, paid for or unlocked for free.</summary>
+    public bool HasPurchaseLog(int levelId) => game.trackPurchaseLogs.Exists(p => p.LevelId == levelId);
+
     /// <summary>Tracks paid for, newest first.</summary>
     public IReadOnlyList<int> PurchasedTracks() =>
         [.. game.trackPurchaseLogs.Where(p => p.PriceNote > 0).OrderByDescending(p => p.PurchaseDate).Select(p => p.LevelId)];

@@ -11,6 +11,7 @@ using Zirova.Core.WebService.Daily;
 using Zirova.Core.WebService.Messages;
 using Zirova.Core.WebService.Shop;
 using Zirova.Core.WebService.Initial;
+using Zirova.Core.WebService.Leaderboards;
 using Zirova.Core.WebService.Pipeline;
 using Zirova.Core.WebService.Scores;
 using Zirova.Framework.Hosting;
@@ -55,6 +56,7 @@ public sealed class GameContext : IDisposable
         SmsCodes = new SendOtpPhoneNumber(Requests);
         CodeCheck = new CheckCodeRecive(Requests);
         Scores = new ScoreWebServices(Requests, GameManager, Logs);
+        Leaderboards = new LeaderboardWebServices(Requests, Scores, Logs);
         Playlists = new PlaylistWebServices(Requests, Content);
         Details = new TrackDetailsWebService(Requests, GameManager, Content);
         Singers = new SingerListWebServices(Requests);
@@ -131,6 +133,9 @@ public sealed class GameContext : IDisposable
 
     /// <summary>Sends the plays the server has not confirmed.</summary>
     public ScoreWebServices Scores { get; }
+
+    /// <summary>The star and microphone-point boards.</summary>
+    public LeaderboardWebServices Leaderboards { get; }
 
     /// <summary>The start-up request and the initial data of the run.</summary>
     public InitialWebservices Initial { get; }

@@ -102,6 +102,9 @@ public sealed class Gameplay
     /// <summary>Raised when the player leaves the singing screen.</summary>
     public event Action? Left;
 
+    /// <summary>Raised when the pause panel opens.</summary>
+    public event Action? Paused;
+
     /// <summary>Raised when a play was set back to its start for another go.</summary>
     public event Action? Restarted;
 
@@ -176,7 +179,9 @@ public sealed class Gameplay
         {
             // The firework is the reward for singing; it does not go on behind the pause panel.
             comparer.ApplyEffect(Core.Scoring.SuccessEffect.Stop);
-            if (!_finished) _view.PausePanel.Open();
+            if (_finished) return;
+            _view.PausePanel.Open();
+            Paused?.Invoke();
             return;
         }
         _view.PausePanel.Close();

@@ -109,8 +109,9 @@ public sealed class GameplayScreen(GameContext context, GameplaySettings setting
         Wire(view.ResumeButton, controller.ChangePlayState);
         Wire(view.PlayButton, controller.ChangePlayState);
         Wire(view.FinishButton, controller.Finish);
-        Wire(view.RetryButton, controller.RestartLevel);
-        Wire(view.FinishRetryButton, controller.RestartLevel);
+        Wire(view.RetryButton, () => Retries.RetryFromPause(controller));
+        Wire(view.FinishRetryButton, () => Retries.RetryFromFinish(controller));
+        controller.Paused += () => Retries.ShowPaused(controller);
         Wire(view.ExitButton, controller.BackToMainMenu);
         Wire(view.FinishExitButton, controller.BackToMainMenu);
         InvokeRepeating(controller.scoreScript.SetScore, 0, ScoreScript.ScoreInterval);
@@ -142,6 +143,11 @@ public sealed class GameplayScreen(GameContext context, GameplaySettings setting
         controller.notesScript.Clear();
         controller.Forget();
     }
+
+    private RetryButtons? _retries;
+
+    /// <summary>The retry buttons of the pause and finish panels, at their cost.</summary>
+    public RetryButtons Retries => _retries ??= new RetryButtons(Context, View!, Settings);
 
     private FinishBooks? _books;
 

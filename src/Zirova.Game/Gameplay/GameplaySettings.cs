@@ -26,6 +26,9 @@ public sealed record GameplaySettings
     /// <summary>The kind of play; a stage play keeps no recording.</summary>
     public TrackType TrackType { get; init; } = TrackType.Normal;
 
+    /// <summary>The competition stage of a stage play, which sets what a retry costs.</summary>
+    public Core.Play.StageEntry? Stage { get; init; }
+
     /// <summary>Starts the play as soon as the music is loaded, instead of waiting for the play button.</summary>
     public bool StartAtOnce { get; init; }
 

@@ -42,6 +42,9 @@ internal sealed class ServerProcess : IDisposable
         }
     }
 
+    /// <summary>Sets one of the server's settings for its next start.</summary>
+    public void Set(string key, string value) => _settings["Zirova__" + key] = value;
+
     public static bool PostgresAvailable => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(PostgresVariable));
 
     public string DataFolder { get; }

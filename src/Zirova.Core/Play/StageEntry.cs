@@ -1,0 +1,6 @@
+using static Zirova.Core.Enums.EnumHelper;
+
+namespace Zirova.Core.Play;
+
+/// <summary>The competition stage a stage play was entered on, and what entering it costs in notes.</summary>
+public sealed record StageEntry(StageType Type, int EntranceFee);

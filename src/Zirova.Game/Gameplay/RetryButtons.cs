@@ -1,0 +1,79 @@
+using Microsoft.Xna.Framework;
+using Zirova.Core.Play;
+using Zirova.Framework.Text;
+using Zirova.Framework.UI;
+using Zirova.Game.Context;
+using Zirova.Game.Menu;
+
+namespace Zirova.Game.Gameplay;
+
+/// <summary>
+/// The retry buttons of the pause and finish panels at their cost: the pause panel shows the play's
+/// score and, on a stage, what a retry costs (with the note balance on the professional stage); a
+/// retry that cannot be paid leaves the panel as it is.
+/// </summary>
+public sealed class RetryButtons
+{
+    private readonly GameContext _context;
+    private readonly GameplaySettings _settings;
+    private readonly RetryRules _rules;
+
+    public RetryButtons(GameContext context, GameplayView view, GameplaySettings settings)
+    {
+        _context = context;
+        _settings = settings;
+        _rules = new RetryRules(context.GameManager, context.Currency, context.Logs, context.Ads);
+        var panel = view.PausePanel.Panel;
+        PauseScoreText = panel.Add(new Label("pauseScoreText", "", 80) { Align = TextAlign.Center, Wrap = false, RaycastTarget = false, TextColor = new Color(255, 204, 0) });
+        PauseScoreText.Place(0.5f, 0.5f, 0, -300, 800, 110);
+        RetryPriceText = panel.Add(new Label("retryButtonPrice", "", 30) { Align = TextAlign.Center, Wrap = false, RaycastTarget = false });
+        RetryPriceText.Place(0.5f, 0.5f, 0, 60 + 170 + 85, 520, 36);
+        Notes = panel.Add(new NoteCurrency(context.Host.Tweens, context.Currency));
+        Notes.Place(0.5f, 0.5f, 0, -180, 400, 80);
+    }
+
+    /// <summary>The play's score, shown while paused.</summary>
+    public Label PauseScoreText { get; }
+
+    /// <summary>What a stage retry costs; empty off the stage.</summary>
+    public Label RetryPriceText { get; }
+
+    /// <summary>The note balance, shown on the professional stage where a retry costs notes.</summary>
+    public NoteCurrency Notes { get; }
+
+    private bool VideoAdRequired => _context.Initial.result.InitialConstants.VideoAdRequired;
+
+    /// <summary>Fills the pause panel as it opens.</summary>
+    public void ShowPaused(Gameplay play)
+    {
+        ArgumentNullException.ThrowIfNull(play);
+        PauseScoreText.Text = PersianDigits.Convert(play.comparer.score);
+        RetryPriceText.Text = _rules.PauseRetryLabel(_settings.Stage, VideoAdRequired);
+        Notes.IsActive = _settings.Stage?.Type == Core.Enums.EnumHelper.StageType.Pro;
+    }
+
+    /// <summary>The pause panel's retry: paid, then the play starts again; refused, nothing changes.</summary>
+    public void RetryFromPause(Gameplay play)
+    {
+        ArgumentNullException.ThrowIfNull(play);
+        var outcome = _rules.PauseRetry(_settings.Stage, VideoAdRequired);
+        _context.Host.Log.Info($"Retry from the pause panel: {outcome}");
+        if (outcome == RetryOutcome.Restart) play.RestartLevel();
+        else if (outcome == RetryOutcome.Refused) _context.Host.Ui.Toast.Show("نت کافی ندارید");
+    }
+
+    /// <summary>The finish panel's retry of a normal track.</summary>
+    public void RetryFromFinish(Gameplay play)
+    {
+        ArgumentNullException.ThrowIfNull(play);
+        var constants = _context.Initial.result.InitialConstants;
+        var outcome = _rules.FinishRetry(play.currentLevel.Id, play.currentLevel.PriceNote, FreeTrackOfTheDay(), constants.VideoAdRequired,
+            constants.FullscreenBannerChance, Random.Shared.NextDouble(), play.RestartLevel);
+        _context.Host.Log.Info($"Retry from the finish panel: {outcome}");
+        if (outcome == RetryOutcome.Restart) play.RestartLevel();
+    }
+
+    /// <summary>The first track of the third playlist of the initial data, when there is one.</summary>
+    private int? FreeTrackOfTheDay() =>
+        _context.Initial.result.Playlists is { Count: > 2 } playlists && playlists[2].Levels is { Count: > 0 } levels ? levels[0].Id : null;
+}

@@ -1,0 +1,36 @@
+using Zirova.Core.Profile;
+using Zirova.Game.Context;
+using static Zirova.Core.Enums.EnumHelper;
+
+namespace Zirova.Game.Profile;
+
+/// <summary>
+/// What buying a picture or frame does in this run: the notes come off the player's balance, the
+/// server hears of it through <paramref name="report"/>, and the choice is stored as the selection.
+/// </summary>
+public sealed class ItemPurchases(GameContext context, Action<string, ItemType> report) : IItemPurchaseServices
+{
+    /// <summary>A picture or frame was selected; whoever shows the avatar shows it anew.</summary>
+    public event Action<ShopItem>? Selected;
+
+    public bool DeductNote(int count) => context.Currency.DeductNote(count);
+
+    public void SendBuyItem(string id, ItemType itemType) => report(id, itemType);
+
+    public void SelectItem(ShopItem item)
+    {
+        ArgumentNullException.ThrowIfNull(item);
+        context.Stores.Secure.SetString(SelectionKey(item.ItemType), item.Id);
+        Selected?.Invoke(item);
+    }
+
+    /// <summary>The stored selection of a kind, or null when none was made.</summary>
+    public string? Selection(ItemType type) =>
+        context.Stores.Secure.GetString(SelectionKey(type)) is { Length: > 0 } id ? id : null;
+
+    public IReadOnlyList<string> Owned(ItemType type) =>
+        type == ItemType.Frame ? context.GameManager.boughtFrames : context.GameManager.boughtProfilePics;
+
+    private static string SelectionKey(ItemType type) =>
+        type == ItemType.Frame ? nameof(PlayerPrefNames.SelectedFrame) : nameof(PlayerPrefNames.SelectedProfilePic);
+}
