@@ -126,9 +126,9 @@ public sealed class LeaderboardRow : Panel
     public IEnumerable<StatType> StatsShown => _stats.Children.Select(c => Enum.Parse<StatType>(c.Name["stat".Length..]));
 
     /// <summary>The player's own row: gold, "your place" for a guest, the player's own avatar.</summary>
-    public void MarkUser(bool guest, string? profilePic, string? frame)
+    public void MarkUser(bool guest, string? profilePic, string? frame, string guestName = OwnPlace)
     {
-        if (guest) _name.Text = OwnPlace;
+        if (guest) _name.Text = guestName;
         _name.TextColor = _score.TextColor = _rank.TextColor = Gold;
         _icon.Color = Gold;
         avatar.SetElements(profilePic, frame);

@@ -50,7 +50,7 @@ public sealed class LoadingPage : Panel
         unregisteredUser.Place(0.5f, 0, 0, 860, 980, 120);
         unregisteredUser.Add(new Label("unregisteredText", LoadingTexts.GuestNotice, 38) { Align = TextAlign.Center }).Stretch(10);
         container = Add(new Widget("leaderboardContainer"));
-        container.Place(0.5f, 0, 0, 1200, 980, 440);
+        container.Place(0.5f, 0, 0, 1310, 980, 620);
         loadButtonBorder = Add(new FillBar("loadButtonBorder") { FillColor = new Color(0, 176, 255) });
         loadButtonBorder.Place(0.5f, 1, 0, -250, 560, 24);
         loadKaraokeButton = Add(new Button("loadKaraokeButton", "۰%") { Interactable = false });
@@ -200,29 +200,31 @@ public sealed class LoadingPage : Panel
         if (ReferenceEquals(level, _level) || level.Id == _level?.Id) SetLeaderboard();
     }
 
-    /// <summary>The board's rows from the level's top players; a guest sees its own row as "your score".</summary>
+    /// <summary>The board's rows from the level's top players, as the leaderboards draw them; a guest sees its own row as "your score".</summary>
     public void SetLeaderboard()
     {
         foreach (var row in container.Children.ToArray()) row.Destroy();
         if (_level?.TopUsers is not { } top) return;
         var me = _context.GameManager.player.Username;
-        for (var i = 0; i < top.Count && i < 5; i++)
+        var star = _context.Host.Icons.Get("star", 64, Color.White, filled: true);
+        var shown = Math.Min(top.Count, BoardRows);
+        for (var i = 0; i < shown; i++)
         {
             var user = top[i];
-            var row = container.Add(new Panel("leaderboardRow" + i.ToString(CultureInfo.InvariantCulture),
-                string.Equals(user.Username, me, StringComparison.Ordinal) ? new Color(70, 60, 120) : new Color(40, 36, 70)));
-            row.Place(0.5f, 0, 0, 40 + i * 88, 980, 80);
-            row.Add(new Label("rank", PersianDigits.Convert(user.Rank), 38) { Align = TextAlign.Right }).Place(1, 0.5f, -60, 0, 100, 70);
-            row.Add(new Label("name", ShownName(user, me), 38) { Align = TextAlign.Right }).Place(1, 0.5f, -400, 0, 560, 70);
-            row.Add(new Label("score", PersianDigits.Convert(user.Score), 38) { Align = TextAlign.Left, TextColor = new Color(255, 204, 0) }).Place(0, 0.5f, 130, 0, 220, 70);
+            var row = container.Add(new Leaderboards.LeaderboardRow(star, star, isForLoadingPage: true));
+            row.Name = "leaderboardRow" + i.ToString(CultureInfo.InvariantCulture);
+            row.Place(0.5f, 0, 0, Leaderboards.LeaderboardRow.Height / 2 + i * (Leaderboards.LeaderboardRow.Height + 4), 980, Leaderboards.LeaderboardRow.Height);
+            row.Fill(i, user, Core.Enums.EnumHelper.LeaderboardType.Star, last: i == shown - 1);
+            // The track's board counts points, not stars: no star beside the score.
+            row.Find("scoreIcon")!.Hide();
+            if (string.Equals(user.Username, me, StringComparison.OrdinalIgnoreCase))
+                row.MarkUser(IsGuest, _context.Stores.Secure.GetString(nameof(Core.Enums.EnumHelper.PlayerPrefNames.SelectedProfilePic)),
+                    _context.Stores.Secure.GetString(nameof(Core.Enums.EnumHelper.PlayerPrefNames.SelectedFrame)), LoadingTexts.YourScore);
         }
     }
 
-    private string ShownName(LeaderboardUser user, string me)
-    {
-        if (IsGuest && string.Equals(user.Username, me, StringComparison.OrdinalIgnoreCase)) return LoadingTexts.YourScore;
-        return user.Username.StartsWith("User@", StringComparison.Ordinal) ? LoadingTexts.Guest : user.Username;
-    }
+    /// <summary>How many of the track's top players the page shows.</summary>
+    public const int BoardRows = 5;
 
     protected override void OnDestroyed()
     {
