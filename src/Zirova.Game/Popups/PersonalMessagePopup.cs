@@ -40,7 +40,7 @@ public sealed class PersonalMessagePopup : PopupFrame
         Cover.Picture = null;
         Cover.Hide();
         _coverAddress = coverAddress;
-        Open(Close);
+        Open();
         if (!string.IsNullOrWhiteSpace(coverAddress))
         {
             CoverPicture.Load(Context, CoverPath(Context.DataFolder, coverAddress), coverAddress, picture =>

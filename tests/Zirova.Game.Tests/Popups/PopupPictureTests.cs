@@ -14,6 +14,7 @@ public class PopupPictureTests
 {
     public static readonly string Pictures = Path.Combine(Path.GetTempPath(), "zirova-popup-pictures");
 
+    [Trait("Devices", "real")]
     [SkippableFact]
     public void The_reward_news_and_confirmation_popups_draw_their_card_title_and_text()
     {
