@@ -16,7 +16,7 @@ public class PopupPictureTests
 
     [Trait("Devices", "real")]
     [SkippableFact]
-    public void The_reward_news_and_confirmation_popups_draw_their_card_title_and_text()
+    public void The_popups_draw_their_card_title_and_text()
     {
         Skip.IfNot(WindowSession.DisplayAvailable, "No X display: set DISPLAY or run ./test.sh, which starts Xvfb");
         Directory.CreateDirectory(Pictures);
@@ -61,6 +61,15 @@ public class PopupPictureTests
             popups.ShowLevelUp(4, 150, "هنرمند");
             session.RunFrames(90);
             LooksLikeACard(Shoot(session, "levelup.png"), popups.LevelUp);
+            popups.LevelUp.HideLevelup();
+
+            popups.ShowPersonalMessage("پیام برای شما", "جایزه مسابقه هفته گذشته (1,000,000 تومان) به حساب شما واریز شد.", "http://game.test/media/news/4.png");
+            Assert.True(session.RunUntil(() => popups.PersonalMessage.Cover.Picture is not null), "the message cover did not arrive");
+            LooksLikeACard(Shoot(session, "personal-message.png"), popups.PersonalMessage);
+            popups.PersonalMessage.Close();
+
+            popups.ShowNoConnection(() => { });
+            LooksLikeACard(Shoot(session, "no-connection.png"), popups.NoConnection);
         }
         finally
         {
