@@ -45,7 +45,7 @@ public sealed class NewsPopup : PopupFrame
         Text.Text = news.Description;
         Cover.Picture = null;
         Cover.Color = CoverPlaceholder;
-        Open(Close);
+        Open();
         CoverPicture.Load(Context, CoverPath(Context.DataFolder, news.Id), news.ImageUrl, picture =>
         {
             // A cover that cannot be had leaves the cover as it was; one that comes late still belongs to this news only.

@@ -14,7 +14,7 @@ public sealed class PersonalMessagePopup : PopupFrame
 {
     private string? _coverAddress;
 
-    public PersonalMessagePopup(GameContext context) : base(context, "MessageForUser", 1400, null, 320)
+    public PersonalMessagePopup(GameContext context) : base(context, "MessageForUser", 1260, null, 320)
     {
         Cover = Add(new Image("messageCover") { PreserveAspect = true, RaycastTarget = false });
         Cover.Place(0.5f, 0, 0, 420, 860, 440);
@@ -40,7 +40,7 @@ public sealed class PersonalMessagePopup : PopupFrame
         Cover.Picture = null;
         Cover.Hide();
         _coverAddress = coverAddress;
-        Open(Close);
+        Open();
         if (!string.IsNullOrWhiteSpace(coverAddress))
         {
             CoverPicture.Load(Context, CoverPath(Context.DataFolder, coverAddress), coverAddress, picture =>

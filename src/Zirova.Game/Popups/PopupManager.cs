@@ -8,7 +8,9 @@ namespace Zirova.Game.Popups;
 /// <summary>
 /// The one place the game opens its popups through. Each popup sits on the engine's popup layer
 /// with an entry on the navigation stack, so the back key reaches the popup first and, once it
-/// closes, the page that was under it. The popups are built the first time they are needed.
+/// closes, the page that was under it. Popups close through their own buttons, so the back key
+/// does nothing on them, except on the message and the confirmation (which close, the confirmation
+/// as a no) and on the phone check. The popups are built the first time they are needed.
 /// </summary>
 public sealed class PopupManager
 {

@@ -15,7 +15,7 @@ public static class PopupTexts
 
     public const string ConfirmTitle = "آیا مطمئن هستید؟";
     public const string NoConnectionTitle = "خطا در اتصال";
-    public const string NoConnectionText = "اتصال به سرور برقرار نشد.\r\nاتصال اینترنت خود را بررسی کنید و دوباره تلاش کنید";
+    public const string NoConnectionText = "اتصال به سرور برقرار نشد.\r\nاینترنت خود را بررسی کنید و دوباره تلاش کنید";
     public const string MicPermissionTitle = "دسترسی به میکروفون";
     public const string MicPermissionText = "برای خواندن و امتیاز گرفتن،\r\nبازی به میکروفون شما نیاز دارد";
     public const string ReferralPrizeTitle = "هدیه دعوت";

@@ -13,5 +13,5 @@ public sealed class RatePopup : PopupFrame
         AddButton("rateLaterButton", PopupTexts.Later, -220, 380, Grey).Clicked += Close;
     }
 
-    public void Ask() => Open(Close);
+    public void Ask() => Open();
 }

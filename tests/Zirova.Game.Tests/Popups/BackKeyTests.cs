@@ -15,9 +15,9 @@ public class BackKeyTests
         { "noConnection", "noConnectionPopup", false },
         { "micPermission", "micPermissionPopup", false },
         { "levelUp", "levelupPopup", false },
-        { "news", "informationPopup", true },
-        { "personalMessage", "MessageForUser", true },
-        { "rate", "ratePopup", true },
+        { "news", "informationPopup", false },
+        { "personalMessage", "MessageForUser", false },
+        { "rate", "ratePopup", false },
         { "verifyPhone", "verifyPhonePopup", true },
     };
 

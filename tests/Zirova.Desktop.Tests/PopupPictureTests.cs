@@ -4,38 +4,42 @@ using Zirova.Framework.UI;
 using Zirova.Game.Context;
 using Zirova.Game.Popups;
 using NewsItem = Zirova.Core.WebService.News.News;
-using Zirova.Game.Tests.Fixtures;
 
-namespace Zirova.Game.Tests.Popups;
+namespace Zirova.Desktop.Tests;
 
-/// <summary>The popups drawn in a real window, kept as pictures to look at.</summary>
+/// <summary>
+/// The popups drawn in a real window, kept as pictures to look at. Their covers are already in
+/// the cache, so no server is needed.
+/// </summary>
 [Collection(HostCollection.Name)]
 public class PopupPictureTests
 {
     public static readonly string Pictures = Path.Combine(Path.GetTempPath(), "zirova-popup-pictures");
 
-    [SkippableFact]
-    public void The_reward_news_and_confirmation_popups_draw_their_card_title_and_text()
+    private const string CoverAddress = "http://127.0.0.1:9/media/news/4.png";
+
+    [Trait("Devices", "real")]
+    [WindowFact]
+    public void The_popups_draw_their_card_title_and_text()
     {
-        Skip.IfNot(WindowSession.DisplayAvailable, "No X display: set DISPLAY or run ./test.sh, which starts Xvfb");
         Directory.CreateDirectory(Pictures);
-        var server = new ScriptedServer();
-        using (var stream = new MemoryStream())
+        var data = Path.Combine(Path.GetTempPath(), "zirova-tests", Guid.NewGuid().ToString("N"));
+        foreach (var path in new[] { NewsPopup.CoverPath(data, 4), PersonalMessagePopup.CoverPath(data, CoverAddress) })
         {
-            NewsCover().SavePng(stream);
-            server.Files["/media/news/4.png"] = stream.ToArray();
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            NewsCover().SavePng(path);
         }
         GameContext? context = null;
         var options = new HostOptions
         {
-            DataFolder = TempFolder.Make(),
+            DataFolder = data,
             AudioOutput = Framework.Audio.AudioOutputKind.Silent,
             UseDeviceMicrophone = false,
             WindowWidth = 720,
             WindowHeight = 1280,
         };
         using var session = new WindowSession(options, host =>
-            context = GameContext.Open(host, new GameContextOptions { HttpHandler = server, ServerUrl = "http://game.test", ConnectivityProbe = new Uri("http://probe.test/") }));
+            context = GameContext.Open(host, new GameContextOptions { ServerUrl = "http://127.0.0.1:9", ConnectivityProbe = new Uri("http://127.0.0.1:9/") }));
         try
         {
             var popups = context!.Popups;
@@ -46,7 +50,7 @@ public class PopupPictureTests
 
             popups.ShowNews(new NewsItem
             {
-                Id = 4, Title = "ده آهنگ تازه", ImageUrl = "http://game.test/media/news/4.png",
+                Id = 4, Title = "ده آهنگ تازه", ImageUrl = CoverAddress,
                 Description = "ده آهنگ تازه از خوانندگان محبوب به Zirova اضافه شد. همین حالا بخوانید و 30 نت هدیه بگیرید!",
             });
             Assert.True(session.RunUntil(() => popups.News.CoverShown is not null), "the news cover did not arrive");
@@ -60,6 +64,15 @@ public class PopupPictureTests
             popups.ShowLevelUp(4, 150, "هنرمند");
             session.RunFrames(90);
             LooksLikeACard(Shoot(session, "levelup.png"), popups.LevelUp);
+            popups.LevelUp.HideLevelup();
+
+            popups.ShowPersonalMessage("پیام برای شما", "جایزه مسابقه هفته گذشته (1,000,000 تومان) به حساب شما واریز شد.", CoverAddress);
+            Assert.True(session.RunUntil(() => popups.PersonalMessage.Cover.Picture is not null), "the message cover did not arrive");
+            LooksLikeACard(Shoot(session, "personal-message.png"), popups.PersonalMessage);
+            popups.PersonalMessage.Close();
+
+            popups.ShowNoConnection(() => { });
+            LooksLikeACard(Shoot(session, "no-connection.png"), popups.NoConnection);
         }
         finally
         {
