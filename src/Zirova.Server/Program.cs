@@ -2,8 +2,8 @@ using System.Data.Common;
 using Zirova.Server.Admin;
 using Zirova.Server.Hosting;
 
-// With an admin command ("import", "ban", "unban", "players", "help") the program runs it and
-// exits; otherwise it serves the game.
+// With an admin command (see AdminCommands.Usage, or "help") the program runs it and exits;
+// otherwise it serves the game.
 try
 {
     if (args.Length > 0 && AdminCommands.IsCommand(args[0]))

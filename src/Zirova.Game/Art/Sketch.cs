@@ -23,14 +23,14 @@ internal static class Sketch
     public static SKPaint Stroke(SKColor color, float width) =>
         new() { Color = color, IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = width, StrokeCap = SKStrokeCap.Round };
 
-    /// <summary>A five-pointed star centred in a square of <paramref name="size"/>.</summary>
-    public static SKPath Star(float cx, float cy, float outer, float inner)
+    /// <summary>A star (five-pointed unless told otherwise) centred on (<paramref name="cx"/>, <paramref name="cy"/>), a point upwards.</summary>
+    public static SKPath Star(float cx, float cy, float outer, float inner, int points = 5)
     {
         using var path = new SKPathBuilder();
-        for (var i = 0; i < 10; i++)
+        for (var i = 0; i < points * 2; i++)
         {
             var radius = i % 2 == 0 ? outer : inner;
-            var angle = (-90 + i * 36) * MathF.PI / 180;
+            var angle = (-90 + i * 180f / points) * MathF.PI / 180;
             var point = new SKPoint(cx + radius * MathF.Cos(angle), cy + radius * MathF.Sin(angle));
             if (i == 0) path.MoveTo(point);
             else path.LineTo(point);

@@ -7,6 +7,9 @@ using Zirova.Core.Logs;
 using Zirova.Core.WebService;
 using Zirova.Core.WebService.Accounts;
 using Zirova.Core.WebService.Catalog;
+using Zirova.Core.WebService.Daily;
+using Zirova.Core.WebService.Messages;
+using Zirova.Core.WebService.Shop;
 using Zirova.Core.WebService.Initial;
 using Zirova.Core.WebService.Pipeline;
 using Zirova.Core.WebService.Scores;
@@ -15,6 +18,7 @@ using Zirova.Framework.Navigation;
 using Zirova.Framework.Screens;
 using Zirova.Framework.Timing;
 using Zirova.Game.Language;
+using Zirova.Game.Popups;
 
 namespace Zirova.Game.Context;
 
@@ -38,7 +42,7 @@ public sealed class GameContext : IDisposable
         var (secure, plain) = Core.Storage.DataFolder.OpenStores(host.DataFolder);
         Stores = new PreferenceStores(secure, plain);
         Server = options.ServerUrl is { } url ? new ServerAddress(Stores.Secure, url) : new ServerAddress(Stores.Secure);
-        GameManager = GameManager.Create(Stores, Clock);
+        GameManager = GameManager.Create(Stores, Clock, new GameManagerServices { RequestDailyPrices = () => DailyPrices?.GetPriceNote() }); // null during this first load
         GameManager.rfc = options.InitialDataKey;
         Requests = new RequestManager(Server, GameManager, host.Dispatch.Enqueue, options.Requests, options.HttpHandler);
         Currency = new CurrencyManager(GameManager);
@@ -56,6 +60,12 @@ public sealed class GameContext : IDisposable
         TrackFiles = new TrackFiles(host.DataFolder, Stores.Plain);
         Ads = new AdManager(host.Log.Info);
         Initial = new InitialWebservices(Requests, GameManager, Currency, Logs, Scores, substitute, new InitialDataSettings { DeviceId = deviceId, ConnectivityProbe = options.ConnectivityProbe });
+        DailyPrices = new PriceNoteDailyService(Requests, Initial);
+        Messages = new GetMessageForUser(Requests);
+        ItemPurchases = new BuyItemWebService(Requests);
+        // The game manager's first load ran before the pipeline existed: the start's request goes now.
+        DailyPrices.GetPriceNote();
+        Popups = new PopupManager(this, options.Popups);
         Host.FrameStarting += MakeCurrent;
         MakeCurrent();
     }
@@ -115,6 +125,18 @@ public sealed class GameContext : IDisposable
 
     /// <summary>The interface language and the texts on screen that follow it.</summary>
     public LanguageManager Language { get; } = new();
+
+    /// <summary>The one place popups open through.</summary>
+    public PopupManager Popups { get; }
+
+    /// <summary>The daily prices, stored in <see cref="InitialWebservices.priceNoteDaily"/>.</summary>
+    public PriceNoteDailyService DailyPrices { get; }
+
+    /// <summary>The player's personal message, asked for at menu start.</summary>
+    public GetMessageForUser Messages { get; }
+
+    /// <summary>Tells the server of profile pictures and frames bought or chosen again.</summary>
+    public BuyItemWebService ItemPurchases { get; }
 
     public string DataFolder => Host.DataFolder;
     public DispatchQueue Dispatch => Host.Dispatch;

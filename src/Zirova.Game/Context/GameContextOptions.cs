@@ -30,6 +30,9 @@ public sealed record GameContextOptions
     /// <summary>The page read to tell "no internet" from "our server is down".</summary>
     public Uri ConnectivityProbe { get; init; } = new InitialDataSettings().ConnectivityProbe;
 
+    /// <summary>The links the popups open: the store's rating page and the download page shared.</summary>
+    public Popups.PopupSettings Popups { get; init; } = new();
+
     /// <summary>Tests hand the requests to a server of their own.</summary>
     public HttpMessageHandler? HttpHandler { get; init; }
 }

@@ -15,7 +15,7 @@ namespace Zirova.Server.Accounts;
 /// guest, so it never opens an account by name.
 /// </summary>
 public sealed partial class AccountService(
-    ServerSettings settings, PlayerStore players, LogStore logs, ReferralStore referrals, PhoneCodeStore phoneCodes,
+    ServerSettings settings, PlayerStore players, LogStore logs, ItemStore items, ReferralStore referrals, PhoneCodeStore phoneCodes,
     Authenticator authenticator, AccountLimits limits, ISmsSender sms, TimeProvider clock, ILogger<AccountService> log)
 {
     private const int MaxCodeAttempts = 5;
@@ -226,27 +226,32 @@ public sealed partial class AccountService(
         return added ? Message.Successful : Message.ReffredDeviceUsedBefore;
     }
 
-    private async Task<LoginResult> AccountAnswerAsync(PlayerRow player, string token) => new()
+    private async Task<LoginResult> AccountAnswerAsync(PlayerRow player, string token)
     {
-        UserToken = token,
-        ReferralCode = player.referral_code,
-        PrizeCount = player.prize_notes,
-        NoteCount = player.note_count,
-        MicCount = player.mic_count,
-        StarCount = player.star_count,
-        TicketCount = player.ticket_count,
-        TrackPurchaseLogs = await logs.PurchaseLogsAsync(player.id).ConfigureAwait(false),
-        RecordLogs = await logs.RecordLogsAsync(player.id).ConfigureAwait(false),
-        PlayLogs = await logs.PlayLogsAsync(player.id).ConfigureAwait(false),
-        FavoriteTracks = await logs.FavoritesAsync(player.id).ConfigureAwait(false),
-        EncKey = player.enc_key,
-        IsAdRemoved = player.is_ad_removed != 0,
-        BoughtProfilePicsIds = player.bought_profile_pics,
-        BoughtFramesIds = player.bought_frames,
-        SelectedProfilePicId = player.selected_profile_pic,
-        SelectedFrameId = player.selected_frame,
-        email = player.email,
-    };
+        var owned = await items.OwnedAsync(player.id).ConfigureAwait(false);
+        string Joined(ItemType kind) => string.Join('#', owned.Where(i => i.ItemType == kind).Select(i => i.ItemId));
+        return new()
+        {
+            UserToken = token,
+            ReferralCode = player.referral_code,
+            PrizeCount = player.prize_notes,
+            NoteCount = player.note_count,
+            MicCount = player.mic_count,
+            StarCount = player.star_count,
+            TicketCount = player.ticket_count,
+            TrackPurchaseLogs = await logs.PurchaseLogsAsync(player.id).ConfigureAwait(false),
+            RecordLogs = await logs.RecordLogsAsync(player.id).ConfigureAwait(false),
+            PlayLogs = await logs.PlayLogsAsync(player.id).ConfigureAwait(false),
+            FavoriteTracks = await logs.FavoritesAsync(player.id).ConfigureAwait(false),
+            EncKey = player.enc_key,
+            IsAdRemoved = player.is_ad_removed != 0,
+            BoughtProfilePicsIds = Joined(ItemType.ProfilePic),
+            BoughtFramesIds = Joined(ItemType.Frame),
+            SelectedProfilePicId = player.selected_profile_pic,
+            SelectedFrameId = player.selected_frame,
+            email = player.email,
+        };
+    }
 
     private PlayerRow NewPlayer(string name, string passwordHash, bool isGuest, string deviceId, string email, string phone) => new()
     {

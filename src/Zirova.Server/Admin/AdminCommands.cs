@@ -5,6 +5,7 @@ using Microsoft.Extensions.Logging;
 using Zirova.Server.Accounts;
 using Zirova.Server.Catalog;
 using Zirova.Server.Hosting;
+using Zirova.Server.News;
 using Zirova.Server.Storage;
 
 namespace Zirova.Server.Admin;
@@ -12,7 +13,8 @@ namespace Zirova.Server.Admin;
 /// <summary>
 /// The operator's command line on the server program, with the server's own settings:
 /// <c>import FOLDER</c>, <c>ban NAME</c>, <c>unban NAME</c>, <c>players [OFFSET] [COUNT]</c>,
-/// <c>gift NAME NOTES [TICKETS] [TEXT]</c>.
+/// <c>gift NAME NOTES [TICKETS] [TEXT]</c>, <c>message</c> and <c>unmessage</c>, <c>news-add</c>,
+/// <c>news</c> and <c>news-retire</c>, <c>items NAME</c>.
 /// Settings are given as in the server, for example <c>--Zirova:DataFolder=/srv/zirova</c>.
 /// </summary>
 public static class AdminCommands
@@ -26,9 +28,22 @@ public static class AdminCommands
           players [OFFSET] [N]   list N players (default 50) from OFFSET (default 0)
           gift NAME NOTES [TICKETS] [TEXT]
                                  a prize the player receives at the next start of the game
+          message NAME TITLE TEXT [--days=N]
+                                 a message the player sees once, at the next start of the menu
+                                 within N days (7); it replaces one still waiting
+          unmessage NAME         withdraw the message still waiting
+          news-add TITLE TEXT SHOWCOUNT COVER [--days=N] [--link=URL] [--notes=N] [--tickets=N]
+                                 publish news for N days (30), shown up to SHOWCOUNT times on each
+                                 device, with a PNG or JPEG cover; the cover button opens the link
+                                 and gives the notes and tickets once on each device
+          news                   list the news, newest first
+          news-retire ID         stop sending that news
+          items NAME             the profile pictures and frames the player owns and wears
         """;
 
-    public static bool IsCommand(string word) => word is "import" or "ban" or "unban" or "players" or "gift" or "help" or "--help";
+    public static bool IsCommand(string word) =>
+        word is "import" or "ban" or "unban" or "players" or "gift" or "message" or "unmessage" or "news-add" or "news" or "news-retire" or "items"
+            or "help" or "--help";
 
     public static async Task<int> RunAsync(string[] args, TextWriter output)
     {
@@ -59,6 +74,8 @@ public static class AdminCommands
         using var host = builder.Build();
         await Migrations.MigrateAsync(host.Services.GetRequiredService<GameDatabase>()).ConfigureAwait(false);
         var players = host.Services.GetRequiredService<PlayerStore>();
+        var flags = new CommandFlags(options);
+        var now = host.Services.GetRequiredService<TimeProvider>().GetUtcNow();
 
         switch (command)
         {
@@ -70,27 +87,38 @@ public static class AdminCommands
                     await output.WriteLineAsync("  " + problem).ConfigureAwait(false);
                 return report.Problems.Count == 0 ? 0 : 1;
             case "ban" or "unban" when words.Count == 1:
-                var player = await players.FindByNameAsync(AccountRules.NameKey(words[0])).ConfigureAwait(false);
-                if (player is null)
-                {
-                    await output.WriteLineAsync($"No player is named {words[0]}.").ConfigureAwait(false);
+                if (await PlayerNamedAsync(players, words[0], output).ConfigureAwait(false) is not { } player)
                     return 1;
-                }
                 await players.SetBannedAsync(player.id, command == "ban").ConfigureAwait(false);
                 await output.WriteLineAsync($"{player.username} is {(command == "ban" ? "banned" : "no longer banned")}.").ConfigureAwait(false);
                 return 0;
             case "gift" when words.Count >= 2 && Count(words[1]) is { } notes && (words.Count < 3 || Count(words[2]) is not null):
-                var winner = await players.FindByNameAsync(AccountRules.NameKey(words[0])).ConfigureAwait(false);
-                if (winner is null)
-                {
-                    await output.WriteLineAsync($"No player is named {words[0]}.").ConfigureAwait(false);
+                if (await PlayerNamedAsync(players, words[0], output).ConfigureAwait(false) is not { } winner)
                     return 1;
-                }
                 var tickets = words.Count > 2 ? Count(words[2])!.Value : 0;
                 var text = words.Count > 3 ? string.Join(' ', words.Skip(3)) : string.Empty;
                 await players.AddPrizeAsync(winner.id, notes, tickets, text).ConfigureAwait(false);
                 await output.WriteLineAsync($"{winner.username} receives {notes} notes and {tickets} tickets at the next start.").ConfigureAwait(false);
                 return 0;
+            case "message" when words.Count == 3:
+                return await PlayerNamedAsync(players, words[0], output).ConfigureAwait(false) is { } reader
+                    ? await MessageCommands.SetAsync(host.Services.GetRequiredService<MessageStore>(), reader, words[1], words[2], flags, now, output).ConfigureAwait(false)
+                    : 1;
+            case "unmessage" when words.Count == 1:
+                return await PlayerNamedAsync(players, words[0], output).ConfigureAwait(false) is { } addressee
+                    ? await MessageCommands.ClearAsync(host.Services.GetRequiredService<MessageStore>(), addressee, output).ConfigureAwait(false)
+                    : 1;
+            case "news-add" when words.Count == 4:
+                return await NewsCommands.AddAsync(host.Services.GetRequiredService<NewsStore>(), host.Services.GetRequiredService<NewsCovers>(), words, flags, now, output)
+                    .ConfigureAwait(false);
+            case "news" when words.Count == 0:
+                return await NewsCommands.ListAsync(host.Services.GetRequiredService<NewsStore>(), now, output).ConfigureAwait(false);
+            case "news-retire" when words.Count == 1:
+                return await NewsCommands.RetireAsync(host.Services.GetRequiredService<NewsStore>(), words[0], output).ConfigureAwait(false);
+            case "items" when words.Count == 1:
+                return await PlayerNamedAsync(players, words[0], output).ConfigureAwait(false) is { } owner
+                    ? await ItemCommands.ListAsync(host.Services.GetRequiredService<ItemStore>(), owner, output).ConfigureAwait(false)
+                    : 1;
             case "players" when words.Count <= 2 && words.All(w => int.TryParse(w, NumberStyles.None, CultureInfo.InvariantCulture, out _)):
                 var offset = words.Count > 0 ? int.Parse(words[0], CultureInfo.InvariantCulture) : 0;
                 var count = words.Count > 1 ? int.Parse(words[1], CultureInfo.InvariantCulture) : 50;
@@ -109,6 +137,15 @@ public static class AdminCommands
                 await output.WriteLineAsync(Usage).ConfigureAwait(false);
                 return 2;
         }
+    }
+
+    /// <summary>The player of that name, or nothing (said to the operator).</summary>
+    private static async Task<PlayerRow?> PlayerNamedAsync(PlayerStore players, string name, TextWriter output)
+    {
+        var player = await players.FindByNameAsync(AccountRules.NameKey(name)).ConfigureAwait(false);
+        if (player is null)
+            await output.WriteLineAsync($"No player is named {name}.").ConfigureAwait(false);
+        return player;
     }
 
     /// <summary>A count of notes or tickets: 0 to 1,000,000.</summary>

@@ -14,11 +14,18 @@ using Microsoft.Extensions.FileProviders;
 using Zirova.Core.WebService;
 using Zirova.Core.WebService.Accounts;
 using Zirova.Core.WebService.Catalog;
+using Zirova.Core.WebService.Daily;
 using Zirova.Core.WebService.Initial;
 using Zirova.Core.WebService.Leaderboards;
+using Zirova.Core.WebService.Messages;
+using Zirova.Core.WebService.Shop;
 using Zirova.Core.WebService.Scores;
 using Zirova.Server.Catalog;
+using Zirova.Server.Daily;
 using Zirova.Server.Initial;
+using Zirova.Server.Messages;
+using Zirova.Server.News;
+using Zirova.Server.Shop;
 using Zirova.Server.Leaderboards;
 using Zirova.Server.Scores;
 using Zirova.Server.Accounts;
@@ -65,6 +72,14 @@ public static partial class ServerApp
         services.AddSingleton<ScoreStore>();
         services.AddSingleton<ScoreService>();
         services.AddSingleton<LeaderboardService>();
+        services.AddSingleton<DailyPriceService>();
+        services.AddSingleton<MessageStore>();
+        services.AddSingleton<MessageService>();
+        services.AddSingleton<NewsStore>();
+        services.AddSingleton<NewsFeed>();
+        services.AddSingleton<NewsCovers>();
+        services.AddSingleton<ItemStore>();
+        services.AddSingleton<ItemService>();
     }
 
     public static WebApplication Build(string[] args, Action<WebApplicationBuilder>? configure = null)
@@ -196,6 +211,15 @@ public static partial class ServerApp
 
         var leaderboards = app.Services.GetRequiredService<LeaderboardService>();
         app.MapGameEndpoint<LeaderboardInput, LeaderboardResult>(Path(WebServiceName.GetLeaderBoard), leaderboards.GetLeaderboardAsync);
+
+        var dailyPrices = app.Services.GetRequiredService<DailyPriceService>();
+        app.MapGameEndpoint<BaseInput, PriceNoteDaily>(Path(WebServiceName.GetPriceNote), dailyPrices.GetPriceNoteDailyAsync);
+
+        var messages = app.Services.GetRequiredService<MessageService>();
+        app.MapGameEndpoint<BaseInput, ModelMessageForUser>(Path(WebServiceName.SendMessage), messages.SendMessageAsync);
+
+        var items = app.Services.GetRequiredService<ItemService>();
+        app.MapGameEndpoint<BuyItemInput, BaseResult>(Path(WebServiceName.BuyItem), items.BuyItemAsync);
     }
 
     /// <summary>The path word of an endpoint, as the endpoint table spells it.</summary>

@@ -1,5 +1,6 @@
 using Zirova.Core.Tracks;
 using Zirova.Core.WebService;
+using Zirova.Core.WebService.Daily;
 using Zirova.Core.WebService.Initial;
 
 namespace Zirova.Server.Hosting;
@@ -70,6 +71,19 @@ public sealed class ServerSettings
         DokanTicketPrize = 0,
     };
 
+    /// <summary>
+    /// The daily prices every player is sent: the daily challenge's replay price in notes, then the
+    /// switches of the home page's competition overview (0 hidden, 1 shown and fed), occasions button
+    /// and upper banner (0 hidden). This server runs no competitions and no banners yet, so those two start hidden.
+    /// </summary>
+    public PriceNoteDaily DailyPrices { get; set; } = new()
+    {
+        PriceForFirstTime = 10,
+        PriceForSecondTime = 0,
+        PriceForTherthedTime = 1,
+        PriceFouthedTime = 0,
+    };
+
     public RateLimitSettings Limits { get; set; } = new();
 
     /// <summary>
@@ -100,6 +114,8 @@ public sealed class ServerSettings
             throw new InvalidOperationException("Zirova:TrustedProxies must hold IP addresses.");
         if (Limits.LoginFailuresBeforeBackOff < 1 || Limits.LoginBackOffFirstSeconds < 1 || Limits.LoginBackOffLongestMinutes * 60 < Limits.LoginBackOffFirstSeconds)
             throw new InvalidOperationException("Zirova:Limits:LoginFailuresBeforeBackOff and LoginBackOffFirstSeconds must be positive, LoginBackOffLongestMinutes no shorter than the first wait.");
+        if (DailyPrices.PriceForFirstTime < 0)
+            throw new InvalidOperationException("Zirova:DailyPrices:PriceForFirstTime must not be negative.");
         if (MaxBodyBytes < 1024 || PasswordIterations < 10_000)
             throw new InvalidOperationException("Zirova:MaxBodyBytes or Zirova:PasswordIterations is too small.");
     }

@@ -6,6 +6,7 @@ using Zirova.Core.WebService.Initial;
 using Zirova.Server.Accounts;
 using Zirova.Server.Catalog;
 using Zirova.Server.Hosting;
+using Zirova.Server.News;
 using Zirova.Server.Pipeline;
 using Zirova.Server.Storage;
 using static Zirova.Core.Enums.EnumHelper;
@@ -13,11 +14,11 @@ using static Zirova.Core.Enums.EnumHelper;
 namespace Zirova.Server.Initial;
 
 /// <summary>
-/// The start-up answer: home playlists, prizes, constants, the player's statistics and score key.
+/// The start-up answer: home playlists, prizes, news, constants, the player's statistics and score key.
 /// The request's counters must carry their check code; favourites of unknown tracks are dropped.
 /// </summary>
 public sealed class InitialDataService(
-    ServerSettings settings, Authenticator authenticator, InitialDataStore store, CatalogService catalog, CatalogCache cache, TimeProvider clock)
+    ServerSettings settings, Authenticator authenticator, InitialDataStore store, CatalogService catalog, CatalogCache cache, NewsFeed news, TimeProvider clock)
 {
     public async Task<object> GetInitialDataAsync(InitialDataInput input, RequestInfo request)
     {
@@ -42,9 +43,10 @@ public sealed class InitialDataService(
         var prizes = await store.ApplyAsync(player.id, input.NoteCount, input.TicketCount, favourites, unfavourites, clock.GetLocalNow().DateTime)
             .ConfigureAwait(false);
 
+        var media = catalog.Media(request);
         return new InitialDataResult
         {
-            Playlists = await catalog.HomePlaylistsAsync(catalog.Media(request)).ConfigureAwait(false),
+            Playlists = await catalog.HomePlaylistsAsync(media).ConfigureAwait(false),
             NoteCount = input.NoteCount,
             MicCount = player.mic_count,
             ReferralPrizeNotes = prizes.ReferralPrizeNotes,
@@ -56,6 +58,7 @@ public sealed class InitialDataService(
             AdPrize = settings.AdPrize,
             SubstitudeBaseUrl = string.Empty,
             DailyPrize = settings.DailyPrize,
+            News = await news.RunningAsync(media).ConfigureAwait(false),
             InitialConstants = settings.InitialConstants,
             PlayerStat = new PlayerStat
             {

@@ -136,6 +136,42 @@ public static class Migrations
         // later while the singing counted then runs ahead of it. A new account starts from its creation.
         "ALTER TABLE players ADD COLUMN singing_counted_to BIGINT NOT NULL DEFAULT 0",
         "UPDATE players SET singing_counted_to = COALESCE((SELECT MAX(received_at) FROM play_logs l WHERE l.player_id = players.id), 0)",
+        // One personal message waits per player until the game fetches it or it ends (UTC ticks).
+        """
+        CREATE TABLE player_messages (
+            player_id INTEGER PRIMARY KEY,
+            title TEXT NOT NULL,
+            message TEXT NOT NULL,
+            starts_at BIGINT NOT NULL,
+            ends_at BIGINT NOT NULL)
+        """,
+        $"""
+        CREATE TABLE news (
+            id {database.IdentityColumn},
+            title TEXT NOT NULL,
+            description TEXT NOT NULL,
+            image TEXT NOT NULL,
+            show_count INTEGER NOT NULL,
+            external_url TEXT NOT NULL,
+            prize_note INTEGER NOT NULL,
+            prize_ticket INTEGER NOT NULL,
+            ends_at BIGINT NOT NULL,
+            retired INTEGER NOT NULL,
+            created_at BIGINT NOT NULL)
+        """,
+        // Owned profile pictures and frames, one row per item, in the order they were bought. The
+        // players' own text columns for them were never written and go.
+        $"""
+        CREATE TABLE player_items (
+            id {database.IdentityColumn},
+            player_id INTEGER NOT NULL,
+            item_type INTEGER NOT NULL,
+            item_id TEXT NOT NULL,
+            bought_at BIGINT NOT NULL,
+            UNIQUE (player_id, item_type, item_id))
+        """,
+        "ALTER TABLE players DROP COLUMN bought_profile_pics",
+        "ALTER TABLE players DROP COLUMN bought_frames",
     ];
 
     public static async Task MigrateAsync(GameDatabase database, CancellationToken cancel = default)

@@ -29,8 +29,6 @@ public sealed class PlayerRow
     public int referral_prize_notes { get; set; }
     public int referral_prize_tickets { get; set; }
     public int is_ad_removed { get; set; }
-    public string bought_profile_pics { get; set; } = string.Empty;
-    public string bought_frames { get; set; } = string.Empty;
     public string selected_profile_pic { get; set; } = string.Empty;
     public string selected_frame { get; set; } = string.Empty;
     public int is_banned { get; set; }

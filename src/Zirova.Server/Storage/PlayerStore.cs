@@ -10,7 +10,7 @@ public sealed class PlayerStore(GameDatabase database, TimeProvider clock)
         id, username, username_key, password_hash, is_guest, referral_code, enc_key, device_id, email, phone,
         phone_verified, note_count, mic_count, star_count, ticket_count, total_songs, five_star_tracks,
         pro_stage_wins, normal_stage_wins, daily_challenge_wins, prize_notes, prize_tickets, prize_description,
-        referral_prize_notes, referral_prize_tickets, is_ad_removed, bought_profile_pics, bought_frames,
+        referral_prize_notes, referral_prize_tickets, is_ad_removed,
         selected_profile_pic, selected_frame, is_banned, created_at
         """;
 
@@ -29,7 +29,7 @@ public sealed class PlayerStore(GameDatabase database, TimeProvider clock)
                 VALUES (@username, @username_key, @password_hash, @is_guest, @referral_code, @enc_key, @device_id, @email, @phone,
                     @phone_verified, @note_count, @mic_count, @star_count, @ticket_count, @total_songs, @five_star_tracks,
                     @pro_stage_wins, @normal_stage_wins, @daily_challenge_wins, @prize_notes, @prize_tickets, @prize_description,
-                    @referral_prize_notes, @referral_prize_tickets, @is_ad_removed, @bought_profile_pics, @bought_frames,
+                    @referral_prize_notes, @referral_prize_tickets, @is_ad_removed,
                     @selected_profile_pic, @selected_frame, @is_banned, @created_at)
                 ON CONFLICT DO NOTHING
                 RETURNING id

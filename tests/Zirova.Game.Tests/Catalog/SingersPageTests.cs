@@ -16,6 +16,9 @@ public class SingersPageTests
         var page = CatalogPages.Host(context, new SingersPage(context));
         page.Show();
         Assert.Equal(CatalogTexts.LoadingSingers, page.StatusText);
+        // Shown again before the answer: still one request, and the rows come.
+        page.Hide();
+        page.Show();
         Runs.Until(context.Host, () => page.allSingersObjects.Count == 4, "the singer rows");
         Runs.Until(context.Host, () => server.Fetched.Count == 3, "the three pictures with an address");
         context.Host.Advance(0.1);
@@ -103,19 +106,20 @@ public class SingersPageTests
     }
 
     [Fact]
-    public void A_failed_singer_list_stays_on_the_page_with_a_retry_that_fills_it()
+    public void A_failed_singer_list_opens_the_no_connection_popup_whose_retry_fills_the_page()
     {
         var server = new ScriptedServer();
         using var context = Runs.Context(server);
         var page = CatalogPages.Host(context, new SingersPage(context));
         page.Show();
         Runs.Until(context.Host, () => page.StatusText == CatalogTexts.NoConnection, "the failure");
-        Assert.NotNull(context.Host.Find("singersRetryButton"));
+        Assert.True(context.Popups.NoConnection.IsOpen);
         server.Answer("GetSingerList", new SingerListResult { SingerList = [.. CatalogPages.Singers] });
-        context.Host.Click("singersRetryButton");
+        context.Host.Click("retryConnectionButton");
         Runs.Until(context.Host, () => page.allSingersObjects.Count == 4, "the singer rows after the retry");
         Assert.Equal("", page.StatusText);
-        Assert.Null(context.Host.Find("singersRetryButton"));
+        Assert.False(context.Popups.NoConnection.IsOpen);
+        Assert.Equal(2, server.Count("GetSingerList"));
     }
 
     [Theory]

@@ -15,14 +15,7 @@ public sealed class AdminCommandTests
     {
         await using var server = await TestServer.StartAsync(provider);
         var guest = await server.Client.SignUpGuestAsync();
-        string[] settings = [$"--Zirova:DataFolder={server.DataFolder}", $"--Zirova:Database={provider}", $"--Zirova:PostgresConnection={server.Settings.PostgresConnection}"];
-
-        async Task<(int Code, string Output)> Run(params string[] args)
-        {
-            using var output = new StringWriter();
-            var code = await AdminCommands.RunAsync([.. args, .. settings], output);
-            return (code, output.ToString());
-        }
+        Task<(int Code, string Output)> Run(params string[] args) => server.AdminAsync(args);
 
         var imported = await Run("import", SongbookFixture.Write([SongbookFixture.Track(5), SongbookFixture.Track(6)], [("Googoosh", "گوگوش")]));
         Assert.Equal(0, imported.Code);

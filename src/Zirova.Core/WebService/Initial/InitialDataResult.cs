@@ -1,13 +1,13 @@
 using System.Text.Json.Nodes;
 using Zirova.Core.Leaderboards;
 using Zirova.Core.WebService.Catalog;
+using NewsItem = Zirova.Core.WebService.News.News;
 
 namespace Zirova.Core.WebService.Initial;
 
 /// <summary>
-/// The initial data of a run. <see cref="News"/>, <see cref="CompetitionOverview"/> and
-/// <see cref="CompetitionPrizesForUser"/> belong to the news and competition features and travel
-/// here as plain JSON until those features give them their own records.
+/// The initial data of a run. <see cref="CompetitionOverview"/> and <see cref="CompetitionPrizesForUser"/>
+/// belong to the competition feature and travel here as plain JSON until it gives them their own records.
 /// </summary>
 public sealed class InitialDataResult : BaseResult
 {
@@ -26,7 +26,8 @@ public sealed class InitialDataResult : BaseResult
     public int AdPrize { get; set; }
     public string? SubstitudeBaseUrl { get; set; }
     public int DailyPrize { get; set; }
-    public List<JsonObject> News { get; set; } = [];
+    /// <summary>The news to show at menu start; the game looks at the first only.</summary>
+    public List<NewsItem> News { get; set; } = [];
     public JsonObject? CompetitionOverview { get; set; }
     public List<JsonObject> CompetitionPrizesForUser { get; set; } = [];
     public InitialConstants InitialConstants { get; set; } = new();

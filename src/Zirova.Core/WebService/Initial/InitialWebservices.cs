@@ -2,6 +2,7 @@ using System.Globalization;
 using Zirova.Core.Logs;
 using Zirova.Core.Profile;
 using Zirova.Core.Tracks;
+using Zirova.Core.WebService.Daily;
 using Zirova.Core.WebService.Pipeline;
 using Zirova.Core.WebService.Scores;
 using static Zirova.Core.Enums.EnumHelper;
@@ -36,6 +37,9 @@ public sealed class InitialWebservices(RequestManager requests, GameManager game
 
     /// <summary>The last initial data (empty before the first answer).</summary>
     public InitialDataResult result { get; private set; } = new();
+
+    /// <summary>The daily prices, empty until the daily price service stores an answer.</summary>
+    public PriceNoteDaily priceNoteDaily { get; internal set; } = new();
 
     /// <summary>The text the splash error panel shows for the last failure.</summary>
     public string ErrorText { get; private set; } = string.Empty;

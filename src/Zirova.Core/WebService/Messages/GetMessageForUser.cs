@@ -1,0 +1,22 @@
+using Zirova.Core.WebService.Pipeline;
+using static Zirova.Core.WebService.WebServiceRepository;
+
+namespace Zirova.Core.WebService.Messages;
+
+/// <summary>
+/// Asks the server for the player's personal message (once per menu start). Only an answer without
+/// error and with a text is announced: a failed request or an empty answer shows nothing.
+/// </summary>
+public sealed class GetMessageForUser(RequestManager requests)
+{
+    /// <summary>Raised with a message to show.</summary>
+    public event Action<ModelMessageForUser>? MessageReceived;
+
+    public void ReciveMessage() =>
+        requests.SendRequest(new BaseInput(), Find(WebServiceName.SendMessage)!, (_, response) =>
+        {
+            var answer = ServerAnswer<ModelMessageForUser>.Of(response);
+            if (answer.Kind == AnswerKind.Ok && !string.IsNullOrWhiteSpace(answer.Result!.MessageUser))
+                MessageReceived?.Invoke(answer.Result);
+        });
+}

@@ -1,0 +1,38 @@
+using Zirova.Game.Context;
+
+namespace Zirova.Game.Popups;
+
+/// <summary>A yes-or-no question: yes runs the action and closes; no and the back key only close.</summary>
+public sealed class ConfirmPopup : PopupFrame
+{
+    private Action? _yes;
+
+    public ConfirmPopup(GameContext context) : base(context, "areYouSurePopup", 800, "help-circle", 300)
+    {
+        Title.Text = PopupTexts.ConfirmTitle;
+        AddButton("confirmYesButton", PopupTexts.Yes, 220, 380).Clicked += YesClicked;
+        AddButton("confirmNoButton", PopupTexts.No, -220, 380, Grey).Clicked += NoClicked;
+    }
+
+    public void Show(string text, Action onYes)
+    {
+        ArgumentNullException.ThrowIfNull(onYes);
+        _yes = onYes;
+        Text.Text = text;
+        Open(NoClicked);
+    }
+
+    public void YesClicked()
+    {
+        var yes = _yes;
+        _yes = null;
+        Close();
+        yes?.Invoke();
+    }
+
+    public void NoClicked()
+    {
+        _yes = null;
+        Close();
+    }
+}

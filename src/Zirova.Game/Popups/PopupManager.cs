@@ -1,0 +1,213 @@
+using Zirova.Core.Storage;
+using Zirova.Game.Account;
+using Zirova.Game.Context;
+using NewsItem = Zirova.Core.WebService.News.News;
+
+namespace Zirova.Game.Popups;
+
+/// <summary>
+/// The one place the game opens its popups through. Each popup sits on the engine's popup layer
+/// with an entry on the navigation stack, so the back key reaches the popup first and, once it
+/// closes, the page that was under it. The popups are built the first time they are needed.
+/// </summary>
+public sealed class PopupManager
+{
+    private readonly GameContext _context;
+    private readonly PopupSettings _settings;
+    private readonly Lazy<MessagePopup> _message;
+    private readonly Lazy<GiftPopup> _reward;
+    private readonly Lazy<GiftPopup> _referralPrize;
+    private readonly Lazy<NoConnectionPopup> _noConnection;
+    private readonly Lazy<MicPermissionPopup> _micPermission;
+    private readonly Lazy<ConfirmPopup> _confirm;
+    private readonly Lazy<LevelUpPopup> _levelUp;
+    private readonly Lazy<NewsPopup> _news;
+    private readonly Lazy<PersonalMessagePopup> _personalMessage;
+    private readonly Lazy<RatePopup> _rate;
+    private UiVerifyPhone? _verifyPhone;
+
+    public PopupManager(GameContext context, PopupSettings settings)
+    {
+        _context = context;
+        _settings = settings;
+        Rating = new RateCounter(context.Stores);
+        _message = new(() => new MessagePopup(context));
+        _reward = new(() => Paying(new GiftPopup(context, "rewardPopup")));
+        _referralPrize = new(() => Paying(new GiftPopup(context, "referralPrizePopup")));
+        _noConnection = new(() => new NoConnectionPopup(context));
+        _micPermission = new(() => new MicPermissionPopup(context));
+        _confirm = new(() => new ConfirmPopup(context));
+        _levelUp = new(() => new LevelUpPopup(context, settings));
+        _news = new(() => new NewsPopup(context, gift => Reward.Offer(gift)));
+        _personalMessage = new(() => new PersonalMessagePopup(context));
+        _rate = new(() => new RatePopup(context, RateYes));
+        context.Host.Ui.Popups.Closed += OnPopupClosed;
+        context.Messages.MessageReceived += message => ShowPersonalMessage(message.Title, message.MessageUser, message.URLImageCover);
+    }
+
+    /// <summary>Whether a popup is open on the popup layer.</summary>
+    public bool IsShowing => _context.Host.Ui.Popups.IsShowing;
+
+    /// <summary>Raised after a claimed gift changed the notes or tickets, so the counters can follow.</summary>
+    public event Action? CountersChanged;
+
+    /// <summary>Raised once the player rated the game, so the rate button can go.</summary>
+    public event Action? Rated;
+
+    /// <summary>
+    /// Raised when the phone verification closed: true for a registered player (the phone and
+    /// e-mail page comes next), false for a guest (the sign-up page comes next).
+    /// </summary>
+    public event Action<bool>? VerifyPhoneClosed;
+
+    public RateCounter Rating { get; }
+
+    public MessagePopup Message => _message.Value;
+    public GiftPopup Reward => _reward.Value;
+    public GiftPopup ReferralPrize => _referralPrize.Value;
+    public NoConnectionPopup NoConnection => _noConnection.Value;
+    public MicPermissionPopup MicPermission => _micPermission.Value;
+    public ConfirmPopup Confirm => _confirm.Value;
+    public LevelUpPopup LevelUp => _levelUp.Value;
+    public NewsPopup News => _news.Value;
+    public PersonalMessagePopup PersonalMessage => _personalMessage.Value;
+    public RatePopup Rate => _rate.Value;
+
+    /// <summary>A title and a text; the back key closes it.</summary>
+    public void ShowMessage(string title, string text) => Message.Show(title, text);
+
+    /// <summary>A gift of notes and tickets, paid when the player claims it; gifts wait their turn.</summary>
+    public void ShowReward(string title, string text, int notes, int tickets) =>
+        Reward.Offer(new Gift(title, text, Math.Max(0, notes), Math.Max(0, tickets)));
+
+    /// <summary>The server could not be reached; retry repeats <paramref name="retry"/> (and whatever else failed meanwhile).</summary>
+    public void ShowNoConnection(Action retry) => NoConnection.Show(retry);
+
+    /// <summary>Why the microphone is needed; continue goes on to <paramref name="onContinue"/>.</summary>
+    public void ShowMicPermission(Action onContinue) => MicPermission.Show(onContinue);
+
+    /// <summary>A yes-or-no question; yes runs <paramref name="onYes"/>.</summary>
+    public void ShowConfirm(string text, Action onYes) => Confirm.Show(text, onYes);
+
+    /// <summary>The player reached rank <paramref name="rank"/> (its medals show) with <paramref name="stars"/> stars.</summary>
+    public void ShowLevelUp(int rank, int stars, string badge) => LevelUp.Show(rank, stars, badge);
+
+    /// <summary>The prize for friends invited or for a code entered: paid once, when claimed.</summary>
+    public void ShowReferralPrize(string text, int notes, int tickets) =>
+        ReferralPrize.Offer(new Gift(PopupTexts.ReferralPrizeTitle, text, Math.Max(0, notes), Math.Max(0, tickets)));
+
+    public void ShowNews(NewsItem news) => News.Show(news);
+
+    /// <summary>The personal message the server holds; nothing is shown for one without a text.</summary>
+    public bool ShowPersonalMessage(string? title, string? text, string? coverAddress) =>
+        PersonalMessage.Show(title, text, coverAddress);
+
+    /// <summary>
+    /// The popups a visit to the menu starts with: the prize of the initial data (once per start
+    /// of the game), then the first news while it has showings left on this device (news is looked
+    /// at once per start), then the server is asked for a personal message, shown when it comes.
+    /// </summary>
+    public void ShowStartupPopups()
+    {
+        CheckShakePrize();
+        var initial = _context.Initial.result;
+        if (initial.PrizeNotes > 0 || initial.PrizeTickets > 0)
+        {
+            var text = string.IsNullOrEmpty(initial.PrizeDescription) ? PopupTexts.InitialPrizeFallback : initial.PrizeDescription;
+            ShowReward(PopupTexts.InitialPrizeTitle, text, initial.PrizeNotes, initial.PrizeTickets);
+            initial.PrizeNotes = 0;
+            initial.PrizeTickets = 0;
+        }
+        var tutorialShown = PreferenceKeys.TutorialShown;
+        if (!tutorialShown.Open(_context.Stores).GetBool(tutorialShown.Key)) ShowReferralEntry();
+        if (initial.News.Count > 0 && initial.News[0] is { } news)
+        {
+            var shown = PreferenceKeys.News(news.Id);
+            var store = shown.Open(_context.Stores);
+            var count = store.GetInt(shown.Key);
+            if (count < news.ShowCount)
+            {
+                ShowNews(news);
+                store.SetInt(shown.Key, count + 1);
+            }
+        }
+        initial.News.Clear();
+        if (initial.CompetitionPrizesForUser.Count > 0)
+        {
+            ShowCompetitionPrizeForUser();
+            initial.CompetitionPrizesForUser.Clear();
+        }
+        _context.Messages.ReciveMessage();
+    }
+
+    /// <summary>A track is loading: it is counted, and at the counts of the step table the rating question comes.</summary>
+    public void CountTrackForRating()
+    {
+        if (Rating.CountTrack()) ShowRate();
+    }
+
+    /// <summary>The rating question, unless the player has rated.</summary>
+    public void ShowRate()
+    {
+        if (!Rating.HasRated) Rate.Ask();
+    }
+
+    /// <summary>The menu's rate button: the question, or a toast when the player has rated already.</summary>
+    public void ShowRateFromButton()
+    {
+        if (Rating.HasRated) _context.Host.Ui.Toast.Show(PopupTexts.RatedBefore);
+        else Rate.Ask();
+    }
+
+    /// <summary>The player agreed to rate: the store's page opens and the reward waits for its claim.</summary>
+    public void RateYes()
+    {
+        Rate.Close();
+        if (Rating.HasRated) return;
+        Rating.MarkRated();
+        Rated?.Invoke();
+        ShowReward(PopupTexts.RateRewardTitle, PopupTexts.RateRewardText, PopupTexts.RateRewardNotes, 0);
+        if (!_context.Host.Services.OpenLink(_settings.RatePage)) _context.Host.Ui.Toast.Show(PopupTexts.RatePageNotOpened);
+    }
+
+    /// <summary>The SMS-code popup for the phone typed in <paramref name="phone"/>; when it closes, <see cref="VerifyPhoneClosed"/> says what comes next.</summary>
+    public void ShowVerifyPhone(Func<string> phone, bool codeSent = false)
+    {
+        ArgumentNullException.ThrowIfNull(phone);
+        if (_verifyPhone is { IsOpen: true }) return;
+        _verifyPhone?.Destroy();
+        _verifyPhone = new UiVerifyPhone(_context, phone, () => string.Empty);
+        _verifyPhone.Open(codeSent);
+    }
+
+    private void OnPopupClosed(Framework.UI.Widget popup)
+    {
+        if (popup != _verifyPhone) return;
+        var registered = !_context.GameManager.player.Username.StartsWith("User@", StringComparison.Ordinal);
+        if (!registered) _context.GameManager.CompetitionPageRegester = true;
+        VerifyPhoneClosed?.Invoke(registered);
+    }
+
+    private GiftPopup Paying(GiftPopup popup)
+    {
+        popup.Claimed += _ => CountersChanged?.Invoke();
+        return popup;
+    }
+
+    // Popups of features still to come. Each is named here so their callers have one place to
+    // call; until its feature lands it opens nothing and says so in the log.
+    public void ShowReferralEntry() => NotBuiltYet("referral code entry");
+    public void ShowVoucher() => NotBuiltYet("voucher");
+    public void ShowShakePopup() => NotBuiltYet("shake prize");
+    public void CheckShakePrize() => NotBuiltYet("shake prize check");
+    public void ShowRewardsAndGifts() => NotBuiltYet("gifts");
+    public void ShowCompetitionPrizeForUser() => NotBuiltYet("competition prize");
+    public void ShowCompetitionPrizeList() => NotBuiltYet("competition rewards list");
+    public void ShowCompetitionDetails() => NotBuiltYet("competition details");
+    public void ShowWinnersList() => NotBuiltYet("competition winners");
+    public void ShowBattleResult() => NotBuiltYet("battle");
+    public void ShowDeleteTrack() => NotBuiltYet("recording delete");
+    public void ShowShareTrack() => NotBuiltYet("recording share");
+
+    private void NotBuiltYet(string popup) => _context.Host.Log.Info($"The {popup} popup is not part of this build yet");
+}

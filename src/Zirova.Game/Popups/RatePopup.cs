@@ -1,0 +1,17 @@
+using Zirova.Game.Context;
+
+namespace Zirova.Game.Popups;
+
+/// <summary>Asks the player to rate the game in the store; rating now pays a reward.</summary>
+public sealed class RatePopup : PopupFrame
+{
+    public RatePopup(GameContext context, Action rateYes) : base(context, "ratePopup", 840, "star", 300)
+    {
+        Title.Text = PopupTexts.RateTitle;
+        Text.Text = PopupTexts.RateText;
+        AddButton("rateYesButton", PopupTexts.RateNow, 220, 380).Clicked += rateYes;
+        AddButton("rateLaterButton", PopupTexts.Later, -220, 380, Grey).Clicked += Close;
+    }
+
+    public void Ask() => Open(Close);
+}

@@ -1,0 +1,58 @@
+using System.Net;
+using Zirova.Core.WebService.Messages;
+using Zirova.Core.WebService.Shop;
+
+namespace Zirova.Core.Tests.WebService;
+
+public sealed class MessagesAndItemsTests : ServiceFixture
+{
+    public static TheoryData<HttpStatusCode?, string, string?> MessageAnswers => new()
+    {
+        // status (none: no answer), body → the text announced (none: nothing shown)
+        { HttpStatusCode.OK, """{"HasError":false,"Message":"Successful","Title":"سلام","MessageUser":"جایزه شما آماده است","EndTimeShowMessage":"2026-03-05 21:14:09"}""", "جایزه شما آماده است" },
+        { HttpStatusCode.OK, """{"HasError":false,"Message":"Successful","Title":"","MessageUser":""}""", null },
+        { HttpStatusCode.OK, """{"HasError":false,"Title":"عنوان","MessageUser":"  "}""", null },
+        { HttpStatusCode.OK, """{"HasError":true,"Message":"FailedToValidateToken","MessageUser":"متن"}""", null },
+        { HttpStatusCode.OK, "not json", null },
+        { HttpStatusCode.ServiceUnavailable, """{"HasError":false,"MessageUser":"متن"}""", null },
+        { null, "", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(MessageAnswers))]
+    public async Task Only_a_good_answer_with_a_text_is_announced(HttpStatusCode? status, string body, string? announced)
+    {
+        var messages = new GetMessageForUser(Requests);
+        var shown = new List<ModelMessageForUser>();
+        messages.MessageReceived += shown.Add;
+        Game.player.UserToken = "token-7";
+        if (status is { } code)
+            Answer("/SendMessage", body, code);
+
+        messages.ReciveMessage();
+        await Main.RunNext();
+
+        Assert.Equal(announced, shown.SingleOrDefault()?.MessageUser);
+        if (announced is not null)
+            Assert.Equal(("سلام", new DateTime(2026, 3, 5, 21, 14, 9)), (shown[0].Title, shown[0].EndTimeShowMessage));
+        Assert.Equal("token-7", Assert.Single(Sent("/SendMessage")).GetProperty("UserToken").GetString());
+    }
+
+    [Fact]
+    public async Task A_purchase_report_goes_once_with_its_item_and_kind_and_a_failure_is_not_retried()
+    {
+        var shop = new BuyItemWebService(Requests);
+        Game.player.UserToken = "token-8";
+        shop.BuyItem("Zirova - Frames_3", 1);
+        await Main.RunNext();
+        Answer("/BuyItem", """{"HasError":true,"Message":"Failed"}""");
+        shop.BuyItem("Zirova - Avatars_0", 0);
+        await Main.RunNext();
+
+        var sent = Sent("/BuyItem");
+        Assert.Equal([("Zirova - Frames_3", 1), ("Zirova - Avatars_0", 0)], sent.Select(s => (s.GetProperty("ItemId").GetString(), s.GetProperty("ItemType").GetInt32())));
+        Assert.All(sent, s => Assert.Equal("token-8", s.GetProperty("UserToken").GetString()));
+        Assert.Equal(0, Requests.Outstanding);
+        Assert.Equal(0, Main.Waiting);
+    }
+}
