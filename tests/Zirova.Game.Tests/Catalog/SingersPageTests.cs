@@ -169,4 +169,36 @@ public class SingersPageTests
         Assert.All(again.allSingersObjects.Take(3), r => Assert.True(CatalogPages.HasServedPicture(r)));
         Assert.Equal(fetched, server.Fetched.Count);
     }
+
+    [Fact]
+    public void A_long_list_scrolls_by_drag_and_wheel_and_a_drag_opens_nobody()
+    {
+        var server = new ScriptedServer();
+        server.Answer("GetSingerList", new SingerListResult
+        {
+            SingerList = [.. Enumerable.Range(1, 30).Select(i => new Singer { SingerFaName = "خواننده " + i, SingerEnName = "S" + i })],
+        });
+        using var context = Runs.Context(server);
+        var page = CatalogPages.Host(context, new SingersPage(context));
+        var opened = 0;
+        page.ListOpened += (_, _) => opened++;
+        page.Show();
+        Runs.Until(context.Host, () => page.allSingersObjects.Count == 30, "the singer rows");
+        context.Host.Advance(0.1);
+        var list = page.singerListContainer;
+        Assert.Equal(30 * SingersPage.RowHeight - list.LayoutRect.Height, list.MaxScroll, 1);
+        var start = new Microsoft.Xna.Framework.Vector2(540, list.LayoutRect.Bottom - 100);
+        context.Host.Drag(start, start - new Microsoft.Xna.Framework.Vector2(0, 600), seconds: 1);
+        context.Host.Advance(2);
+        Assert.InRange(list.ScrollOffset, 590, list.MaxScroll);
+        Assert.Equal(0, opened);
+        context.Host.Input.Scroll(start, 10_000);
+        Assert.Equal(0, list.ScrollOffset);
+        context.Host.Input.Scroll(start, -10_000);
+        Assert.Equal(list.MaxScroll, list.ScrollOffset);
+        // A search starts the list from the top again.
+        context.Host.Type("searchSingerField", "خواننده");
+        Assert.Equal(30, CatalogPages.Shown(page).Count());
+        Assert.Equal(0, list.ScrollOffset);
+    }
 }
