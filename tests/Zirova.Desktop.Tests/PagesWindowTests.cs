@@ -7,11 +7,13 @@ using Zirova.Game.Onboarding;
 using Zirova.Game.Tests.Catalog;
 using Zirova.Game.Tests.Fixtures;
 
-namespace Zirova.Game.Tests;
+namespace Zirova.Desktop.Tests;
 
 /// <summary>
 /// The catalog pages, the onboarding slides and the tutorial drawn in a real window. The pictures
 /// are kept in the folder named by ZIROVA_SCREENSHOTS (else a temporary one) for a person to look at.
+/// They live here, with the other window tests, because a window opened in the game tests' process
+/// before the live-microphone play there takes that process down.
 /// </summary>
 [Collection(HostCollection.Name)]
 [Trait("Devices", "real")]
