@@ -64,11 +64,15 @@ public static class OnboardingPictures
         using var grille = Sketch.Fill(new SKColor(200, 205, 220));
         canvas.DrawCircle(c, c - 70, 110, grille);
         using var mesh = Sketch.Stroke(new SKColor(150, 155, 175), 6);
+        using var round = Sketch.Path(b => b.AddCircle(c, c - 70, 110));
+        canvas.Save();
+        canvas.ClipPath(round, antialias: true);
         for (var i = -3; i <= 3; i++)
         {
-            canvas.DrawLine(c + i * 28, c - 170, c + i * 28, c + 30, mesh);
+            canvas.DrawLine(c + i * 28, c - 180, c + i * 28, c + 40, mesh);
             canvas.DrawLine(c - 110, c - 70 + i * 28, c + 110, c - 70 + i * 28, mesh);
         }
+        canvas.Restore();
         using var rim = Sketch.Stroke(SKColors.White, 10);
         canvas.DrawCircle(c, c - 70, 110, rim);
         canvas.Restore();

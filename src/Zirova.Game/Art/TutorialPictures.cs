@@ -9,7 +9,7 @@ namespace Zirova.Game.Art;
 /// </summary>
 public static class TutorialPictures
 {
-    public const int CharacterWidth = 420;
+    public const int CharacterWidth = 520;
     public const int CharacterHeight = 480;
     public const int BubbleWidth = 860;
     public const int BubbleHeight = 420;

@@ -8,6 +8,5 @@ public static class CatalogTexts
     public const string SearchPlaceholder = "نام خواننده را بنویسید";
     public const string LoadingSingers = "در حال دریافت خواننده‌ها...";
     public const string NoConnection = "ارتباط با سرور برقرار نشد";
-    public const string Retry = "تلاش دوباره";
     public const string NoSingerFound = "خواننده‌ای با این نام پیدا نشد";
 }

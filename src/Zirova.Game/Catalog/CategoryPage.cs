@@ -19,6 +19,7 @@ public sealed class CategoryPage : Widget
     public const float ButtonHeight = 110;
     public const float Gap = 24;
     public const int Columns = 3;
+    public const float GridWidth = Columns * ButtonWidth + (Columns - 1) * Gap;
 
     private readonly Dictionary<PlaylistTitle, Button> _tagButtons = [];
 
@@ -29,7 +30,7 @@ public sealed class CategoryPage : Widget
         Add(new Label("categoryHeading", CatalogTexts.CategoryHeading, 56) { Align = TextAlign.Center, TextColor = new Color(255, 204, 0), RaycastTarget = false })
             .Place(0.5f, 0, 0, 60, 1000, 90);
         singersButton = Add(new Button("singersButton", CatalogTexts.Singers) { Color = new Color(0, 176, 255) });
-        singersButton.Place(0.5f, 0, 0, 200, 1000 - 2 * Gap, 140);
+        singersButton.Place(0.5f, 0, 0, 200, GridWidth, 140);
         singersButton.Label!.FontSize = 52;
         singersButton.Add(new Image("singersIcon", context.Host.Icons.Get("microphone-2", 96, Color.White)) { RaycastTarget = false })
             .Place(1, 0.5f, -90, 0, 84, 84);
@@ -40,9 +41,9 @@ public sealed class CategoryPage : Widget
         foreach (var group in CategoryTags.Groups)
         {
             Add(new Label("tagHeading" + group.Tags[0].customTag, group.Heading, 44) { Align = TextAlign.Right, TextColor = new Color(200, 200, 225), RaycastTarget = false })
-                .Place(0.5f, 0, -40, y + 35, 1000 - 2 * Gap - 80, 70);
+                .Place(0.5f, 0, GridWidth / 2 - 450 - 72, y + 35, 900, 70);
             Add(new Image("tagIcon" + group.Tags[0].customTag, context.Host.Icons.Get(group.Icon, 64, new Color(255, 204, 0))) { RaycastTarget = false })
-                .Place(1, 0, -(40 + Gap + 28), y + 35, 56, 56);
+                .Place(0.5f, 0, GridWidth / 2 - 28, y + 35, 56, 56);
             y += 80;
             for (var i = 0; i < group.Tags.Count; i++)
             {

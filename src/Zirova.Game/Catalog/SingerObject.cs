@@ -31,7 +31,7 @@ public sealed class SingerObject : Button
         singerPic = Add(new Image("singerPic", placeholder) { PreserveAspect = true, RaycastTarget = false });
         singerPic.Place(1, 0.5f, -90, 0, 120, 120);
         SingerNameText = Add(new Label("singerName", "", 46) { Align = TextAlign.Right, RaycastTarget = false, Wrap = false });
-        SingerNameText.Place(1, 0.5f, -480, 0, 740, 90);
+        SingerNameText.Place(1, 0.5f, -540, 0, 720, 90);
         Clicked += () => clicked(_singer);
     }
 

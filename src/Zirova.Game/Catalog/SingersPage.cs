@@ -19,9 +19,8 @@ public sealed class SingersPage : Widget
 
     private readonly GameContext _context;
     private readonly Label _statusText;
-    private readonly Button _retryButton;
     private readonly Framework.Graphics.Picture _placeholder;
-    private bool _listening;
+    private bool _asking;
 
     public SingersPage(GameContext context) : base("singersPage")
     {
@@ -50,13 +49,10 @@ public sealed class SingersPage : Widget
 
         _statusText = Add(new Label("singersStatus", "", 44) { Align = TextAlign.Center, RaycastTarget = false });
         _statusText.Place(0.5f, 0, 0, 480, 1000, 120);
-        _retryButton = Add(new Button("singersRetryButton", CatalogTexts.Retry));
-        _retryButton.Place(0.5f, 0, 0, 640, 440, 120);
-        _retryButton.Clicked += RequestSingers;
-        _retryButton.Hide();
 
+        context.Singers.SingersReady += OnSingersReady;
+        context.Singers.NoConnection += OnNoConnection;
         Shown += OnShown;
-        Hidden += StopListening;
     }
 
     public InputField searchSingerField { get; }
@@ -80,46 +76,35 @@ public sealed class SingersPage : Widget
 
     private void OnShown()
     {
-        StartListening();
         if (_context.Singers.result.SingerList.Count > 0) PopulateList();
         else RequestSingers();
         ClearSearchBox();
     }
 
-    private void StartListening()
-    {
-        if (_listening) return;
-        _listening = true;
-        _context.Singers.SingersReady += OnSingersReady;
-        _context.Singers.NoConnection += OnNoConnection;
-    }
-
-    private void StopListening()
-    {
-        if (!_listening) return;
-        _listening = false;
-        _context.Singers.SingersReady -= OnSingersReady;
-        _context.Singers.NoConnection -= OnNoConnection;
-    }
-
+    /// <summary>Asks for the singer list, once while an answer is awaited.</summary>
     private void RequestSingers()
     {
-        _retryButton.Hide();
         _statusText.Text = CatalogTexts.LoadingSingers;
+        if (_asking) return;
+        _asking = true;
         _context.Singers.GetSingerList();
     }
 
+    // An answer that arrives while the page is hidden waits for the next showing, which fills the rows.
     private void OnSingersReady(SingerListResult result)
     {
+        _asking = false;
+        if (!ActiveInHierarchy) return;
         PopulateList();
         SearchSinger();
     }
 
-    // The failure stays on the page with a retry, so the player is never left with an empty list.
+    // The no-connection popup closes only through its retry, which asks again.
     private void OnNoConnection(Action retry)
     {
+        _asking = false;
         _statusText.Text = CatalogTexts.NoConnection;
-        _retryButton.Show();
+        if (ActiveInHierarchy) _context.Popups.ShowNoConnection(RequestSingers);
     }
 
     /// <summary>Makes one row per singer of the run's list, replacing the rows of an earlier fill.</summary>
@@ -138,7 +123,6 @@ public sealed class SingersPage : Widget
             allSingersObjects.Add(row);
             allSingers.Add(singers[i]);
         }
-        _retryButton.Hide();
         _statusText.Text = "";
     }
 
@@ -188,7 +172,8 @@ public sealed class SingersPage : Widget
 
     protected override void OnDestroyed()
     {
-        StopListening();
+        _context.Singers.SingersReady -= OnSingersReady;
+        _context.Singers.NoConnection -= OnNoConnection;
         Pictures.Dispose();
     }
 }

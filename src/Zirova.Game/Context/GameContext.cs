@@ -18,9 +18,9 @@ using Zirova.Framework.Hosting;
 using Zirova.Framework.Navigation;
 using Zirova.Framework.Screens;
 using Zirova.Framework.Timing;
+using Zirova.Game.Language;
 using Zirova.Game.Menu;
 using Zirova.Game.Popups;
-using Zirova.Game.Language;
 
 namespace Zirova.Game.Context;
 

@@ -17,10 +17,10 @@ internal static class CatalogPages
         new() { SingerFaName = "گروه زیروا", SingerEnName = "Zirova Band", SingerPicUrl = "not an address" },
     ];
 
-    public static ScriptedServer ServerWithSingers()
+    public static ScriptedServer ServerWithSingers(params Singer[] more)
     {
         var server = new ScriptedServer();
-        server.Answer("GetSingerList", new SingerListResult { SingerList = [.. Singers] });
+        server.Answer("GetSingerList", new SingerListResult { SingerList = [.. Singers, .. more] });
         foreach (var path in new[] { "/singers/sara.png", "/singers/ali.png", "/singers/saramehr.png" })
             server.Files[path] = Png();
         return server;

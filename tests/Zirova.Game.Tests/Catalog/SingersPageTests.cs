@@ -16,6 +16,9 @@ public class SingersPageTests
         var page = CatalogPages.Host(context, new SingersPage(context));
         page.Show();
         Assert.Equal(CatalogTexts.LoadingSingers, page.StatusText);
+        // Shown again before the answer: still one request, and the rows come.
+        page.Hide();
+        page.Show();
         Runs.Until(context.Host, () => page.allSingersObjects.Count == 4, "the singer rows");
         Runs.Until(context.Host, () => server.Fetched.Count == 3, "the three pictures with an address");
         context.Host.Advance(0.1);
@@ -103,19 +106,20 @@ public class SingersPageTests
     }
 
     [Fact]
-    public void A_failed_singer_list_stays_on_the_page_with_a_retry_that_fills_it()
+    public void A_failed_singer_list_opens_the_no_connection_popup_whose_retry_fills_the_page()
     {
         var server = new ScriptedServer();
         using var context = Runs.Context(server);
         var page = CatalogPages.Host(context, new SingersPage(context));
         page.Show();
         Runs.Until(context.Host, () => page.StatusText == CatalogTexts.NoConnection, "the failure");
-        Assert.NotNull(context.Host.Find("singersRetryButton"));
+        Assert.True(context.Popups.NoConnection.IsOpen);
         server.Answer("GetSingerList", new SingerListResult { SingerList = [.. CatalogPages.Singers] });
-        context.Host.Click("singersRetryButton");
+        context.Host.Click("retryConnectionButton");
         Runs.Until(context.Host, () => page.allSingersObjects.Count == 4, "the singer rows after the retry");
         Assert.Equal("", page.StatusText);
-        Assert.Null(context.Host.Find("singersRetryButton"));
+        Assert.False(context.Popups.NoConnection.IsOpen);
+        Assert.Equal(2, server.Count("GetSingerList"));
     }
 
     [Theory]
@@ -164,5 +168,37 @@ public class SingersPageTests
         Runs.Until(second.Host, () => again.allSingersObjects.Count == 4, "the rows of the second run");
         Assert.All(again.allSingersObjects.Take(3), r => Assert.True(CatalogPages.HasServedPicture(r)));
         Assert.Equal(fetched, server.Fetched.Count);
+    }
+
+    [Fact]
+    public void A_long_list_scrolls_by_drag_and_wheel_and_a_drag_opens_nobody()
+    {
+        var server = new ScriptedServer();
+        server.Answer("GetSingerList", new SingerListResult
+        {
+            SingerList = [.. Enumerable.Range(1, 30).Select(i => new Singer { SingerFaName = "خواننده " + i, SingerEnName = "S" + i })],
+        });
+        using var context = Runs.Context(server);
+        var page = CatalogPages.Host(context, new SingersPage(context));
+        var opened = 0;
+        page.ListOpened += (_, _) => opened++;
+        page.Show();
+        Runs.Until(context.Host, () => page.allSingersObjects.Count == 30, "the singer rows");
+        context.Host.Advance(0.1);
+        var list = page.singerListContainer;
+        Assert.Equal(30 * SingersPage.RowHeight - list.LayoutRect.Height, list.MaxScroll, 1);
+        var start = new Microsoft.Xna.Framework.Vector2(540, list.LayoutRect.Bottom - 100);
+        context.Host.Drag(start, start - new Microsoft.Xna.Framework.Vector2(0, 600), seconds: 1);
+        context.Host.Advance(2);
+        Assert.InRange(list.ScrollOffset, 590, list.MaxScroll);
+        Assert.Equal(0, opened);
+        context.Host.Input.Scroll(start, 10_000);
+        Assert.Equal(0, list.ScrollOffset);
+        context.Host.Input.Scroll(start, -10_000);
+        Assert.Equal(list.MaxScroll, list.ScrollOffset);
+        // A search starts the list from the top again.
+        context.Host.Type("searchSingerField", "خواننده");
+        Assert.Equal(30, CatalogPages.Shown(page).Count());
+        Assert.Equal(0, list.ScrollOffset);
     }
 }
