@@ -84,8 +84,24 @@ public class ServerTrackTests
         Assert.False(screen.IsReady);
 
         server.Down = false;
-        context.Host.Click("noConnectionRetryButton");
+        context.Host.Click("retryConnectionButton");
         Runs.Until(context.Host, () => screen.IsReady, "the track after the retry");
         Assert.Null(context.Host.Find("noConnectionPopup"));
+        // The track's loading page counted once towards the rating question.
+        Assert.Equal(1, context.Popups.Rating.Count);
+
+        // The back key on the popup gives up: the player leaves the singing screen.
+        using var other = Runs.Context(server);
+        var again = new GameplayScreen(other, new GameplaySettings { TrackId = 108 });
+        var left = 0;
+        again.Leaving += () => left++;
+        other.Screens.Register(GameplayScreen.ScreenName, () => again);
+        server.Down = true;
+        other.Host.LoadScreenAndWait(GameplayScreen.ScreenName);
+        Runs.Until(other.Host, () => other.Host.Find("noConnectionPopup") is not null, "the no-connection popup");
+        other.Host.Input.Key(Microsoft.Xna.Framework.Input.Keys.Escape);
+        other.Host.Frame(1 / 60.0);
+        Assert.Equal(1, left);
+        Assert.Null(other.Host.Find("noConnectionPopup"));
     }
 }

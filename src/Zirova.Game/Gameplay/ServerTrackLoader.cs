@@ -18,13 +18,9 @@ namespace Zirova.Game.Gameplay;
 /// </summary>
 public sealed class ServerTrackLoader
 {
-    public const string NoConnectionText = "ارتباط با سرور برقرار نشد";
-
     private readonly GameplayScreen _screen;
     private readonly int _trackId;
     private readonly NewFileDownloader _downloader;
-    private readonly Panel _noConnection;
-    private Action? _retry;
     private Level? _level;
     private AudioClip? _clip;
     private bool _refetched;
@@ -38,16 +34,6 @@ public sealed class ServerTrackLoader
         Page = screen.Root.Add(new LoadingPage(context));
         Page.PlayPressed += LoadKaraoke;
         Page.RetryRequested += RetryDownload;
-        _noConnection = new Panel("noConnectionPopup", new Color(40, 30, 60));
-        _noConnection.Place(0.5f, 0.5f, 0, 0, 900, 520);
-        _noConnection.Add(new Label("noConnectionText", NoConnectionText, 46) { Align = TextAlign.Center }).Place(0.5f, 0, 0, 170, 820, 200);
-        var retry = _noConnection.Add(new Button("noConnectionRetryButton", "تلاش دوباره"));
-        retry.Place(0.5f, 1, 0, -110, 440, 120);
-        retry.Clicked += () =>
-        {
-            screen.Host.Ui.Popups.Hide(_noConnection);
-            _retry?.Invoke();
-        };
     }
 
     /// <summary>The loading page shown until the play starts.</summary>
@@ -76,6 +62,8 @@ public sealed class ServerTrackLoader
     private void OnDetails(Level level)
     {
         if (level.Id != _trackId) return;
+        // Each track's loading page counts once towards the rating question.
+        if (_level is null) _screen.Context.Popups.CountTrackForRating();
         _level = level;
         Page.SetLevel(level);
         CheckForTrackData(level);
@@ -157,16 +145,12 @@ public sealed class ServerTrackLoader
         Download(level);
     }
 
-    private void ShowNoConnection(Action retry)
+    // The back key on the popup gives up and leaves the singing screen.
+    private void ShowNoConnection(Action retry) => _screen.Context.Popups.ShowNoConnection(retry, () =>
     {
-        _retry = retry;
-        _screen.Host.Ui.Popups.Show(_noConnection, () =>
-        {
-            _screen.Host.Ui.Popups.Hide(_noConnection);
-            if (_screen.Controller is { } play) play.BackToMainMenu();
-            else Left?.Invoke();
-        });
-    }
+        if (_screen.Controller is { } play) play.BackToMainMenu();
+        else Left?.Invoke();
+    });
 
     /// <summary>The player left from the no-connection popup before a play existed.</summary>
     public event Action? Left;

@@ -17,17 +17,32 @@ public sealed class NoConnectionPopup : PopupFrame
         AddButton("retryConnectionButton", PopupTexts.Retry).Clicked += RetryConnection;
     }
 
-    public void Show(Action retry)
+    private Action? _leave;
+
+    /// <summary>Opens the popup (once) with <paramref name="retry"/> to repeat; with <paramref name="leave"/>, the back key gives up and does that instead.</summary>
+    public void Show(Action retry, Action? leave = null)
     {
         ArgumentNullException.ThrowIfNull(retry);
         if (!_retries.Contains(retry)) _retries.Add(retry);
-        if (!IsOpen) Open();
+        if (leave is not null) _leave = leave;
+        if (!IsOpen) Open(GiveUp);
+    }
+
+    // Without a way out the back key leaves the popup open: the retry is the only way on.
+    private void GiveUp()
+    {
+        if (_leave is not { } leave) return;
+        _leave = null;
+        _retries.Clear();
+        Close();
+        leave();
     }
 
     public void RetryConnection()
     {
         var retries = _retries.ToArray();
         _retries.Clear();
+        _leave = null;
         Close();
         foreach (var retry in retries) retry();
     }

@@ -83,7 +83,7 @@ public sealed class PopupManager
         Reward.Offer(new Gift(title, text, Math.Max(0, notes), Math.Max(0, tickets)));
 
     /// <summary>The server could not be reached; retry repeats <paramref name="retry"/> (and whatever else failed meanwhile).</summary>
-    public void ShowNoConnection(Action retry) => NoConnection.Show(retry);
+    public void ShowNoConnection(Action retry, Action? leave = null) => NoConnection.Show(retry, leave);
 
     /// <summary>Why the microphone is needed; continue goes on to <paramref name="onContinue"/>.</summary>
     public void ShowMicPermission(Action onContinue) => MicPermission.Show(onContinue);
