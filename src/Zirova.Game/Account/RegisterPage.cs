@@ -14,7 +14,6 @@ namespace Zirova.Game.Account;
 public sealed class RegisterPage : Widget
 {
     private readonly GameContext _context;
-    private readonly UiVerifyPhone _verify;
     private NavigationEntry? _entry;
 
     public RegisterPage(GameContext context) : base("registerPage")
@@ -50,7 +49,6 @@ public sealed class RegisterPage : Widget
         FormParts.Button(addPhonePage, "addPhoneButton", "ثبت", 640).Clicked += AddPhoneEmail;
 
         FormParts.Button(this, "registerCloseButton", "بستن", 1700).Clicked += Close;
-        _verify = new UiVerifyPhone(context, () => signupPhone.Text, () => AddPhoenText.Text);
         IsActive = false;
         Listen(true);
     }
@@ -200,10 +198,10 @@ public sealed class RegisterPage : Widget
     private void OnCodeRequested(bool sent)
     {
         // While the code popup is open it answers its own requests.
-        if (_verify.IsOpen) return;
+        if (_context.Popups.IsVerifyPhoneOpen) return;
         if (sent)
         {
-            _verify.Open(codeSent: true);
+            _context.Popups.ShowVerifyPhone(() => PhoneNumber.Choose(signupPhone.Text, AddPhoenText.Text) ?? string.Empty, codeSent: true);
             return;
         }
         if (AddJustPhone) ShowAddPhone();

@@ -26,6 +26,7 @@ public sealed class PopupManager
     private readonly Lazy<NewsPopup> _news;
     private readonly Lazy<PersonalMessagePopup> _personalMessage;
     private readonly Lazy<RatePopup> _rate;
+    private readonly Lazy<ForceUpdatePopup> _forceUpdate;
     private UiVerifyPhone? _verifyPhone;
 
     public PopupManager(GameContext context, PopupSettings settings)
@@ -43,6 +44,7 @@ public sealed class PopupManager
         _news = new(() => new NewsPopup(context, gift => Reward.Offer(gift)));
         _personalMessage = new(() => new PersonalMessagePopup(context));
         _rate = new(() => new RatePopup(context, RateYes));
+        _forceUpdate = new(() => new ForceUpdatePopup(context));
         context.Host.Ui.Popups.Closed += OnPopupClosed;
         context.Messages.MessageReceived += message => ShowPersonalMessage(message.Title, message.MessageUser, message.URLImageCover);
     }
@@ -83,6 +85,12 @@ public sealed class PopupManager
         Reward.Offer(new Gift(title, text, Math.Max(0, notes), Math.Max(0, tickets)));
 
     /// <summary>The server could not be reached; retry repeats <paramref name="retry"/> (and whatever else failed meanwhile).</summary>
+    /// <summary>A new version is required; <paramref name="update"/> opens the store's page.</summary>
+    public void ShowForceUpdate(Action update) => _forceUpdate.Value.Show(update);
+
+    /// <summary>Whether the SMS-code popup is open (it answers its own code requests then).</summary>
+    public bool IsVerifyPhoneOpen => _verifyPhone is { IsOpen: true };
+
     public void ShowNoConnection(Action retry, Action? leave = null) => NoConnection.Show(retry, leave);
 
     /// <summary>Why the microphone is needed; continue goes on to <paramref name="onContinue"/>.</summary>

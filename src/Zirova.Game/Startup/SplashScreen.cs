@@ -20,7 +20,6 @@ public sealed class SplashScreen(GameContext context, StartupSettings settings) 
     private Widget _loadingContainer = null!;
     private Panel _errorContainer = null!;
     private Label _errorText = null!;
-    private Panel _forceUpdatePopup = null!;
 
     /// <summary>The menu load was started; it starts once per splash.</summary>
     public bool dataLoaded { get; private set; }
@@ -50,14 +49,6 @@ public sealed class SplashScreen(GameContext context, StartupSettings settings) 
         retry.Place(0.5f, 1, 0, -110, 440, 120);
         retry.Clicked += RetryConnection;
         _errorContainer.Hide();
-
-        _forceUpdatePopup = new Panel("forceUpdatePopup", new Color(40, 30, 60, 250));
-        _forceUpdatePopup.Place(0.5f, 0.5f, 0, 0, 900, 560);
-        _forceUpdatePopup.Add(new Label("forceUpdateText", "نسخه جدید بازی آماده است.\r\nبرای ادامه بازی را بروزرسانی کنید", 44) { Align = TextAlign.Center })
-            .Place(0.5f, 0, 0, 200, 820, 300);
-        var update = _forceUpdatePopup.Add(new Button("updateButton", "بروزرسانی"));
-        update.Place(0.5f, 1, 0, -110, 440, 120);
-        update.Clicked += ShowUpdatePage;
     }
 
     /// <summary>Signs up first when the installation has no token; otherwise asks for the initial data at once.</summary>
@@ -107,7 +98,7 @@ public sealed class SplashScreen(GameContext context, StartupSettings settings) 
     public void ShowForceUpdatePopup()
     {
         _loadingContainer.Hide();
-        Host.Ui.Popups.Show(_forceUpdatePopup, onBack: () => { });
+        context.Popups.ShowForceUpdate(ShowUpdatePage);
     }
 
     public void ShowUpdatePage()
