@@ -56,7 +56,7 @@ public class LoadingPageTests
         host.Advance(2.05);
         Assert.Equal(hint, page.hintText.Text);
         Assert.Equal(["sara", LoadingTexts.YourScore, LoadingTexts.Guest], page.container.Children.Select(r => ((Label)r.Find("name")!).Text));
-        var cached = new CoverCache(context.DataFolder, context.Requests).PathOf(level);
+        var cached = new CoverCache(context.DataFolder, context.Requests, context.Host.Log).PathOf(level);
         Assert.Equal(Path.Combine(context.DataFolder, "7", "7_2.png"), cached);
         Assert.True(File.Exists(cached));
 
@@ -65,7 +65,7 @@ public class LoadingPageTests
         Assert.Single(server.Fetched);
         File.WriteAllBytes(cached, [1, 2, 3]);
         page.SetLevel(level);
-        var covers = new CoverCache(context.DataFolder, context.Requests);
+        var covers = new CoverCache(context.DataFolder, context.Requests, context.Host.Log);
         Runs.Until(host, () => server.Fetched.Count == 2 && covers.LoadTexture(cached) is { Width: 8 }, "the cover fetched again");
     }
 

@@ -3,6 +3,8 @@ using System.Text;
 using Zirova.Core.WebService.Catalog;
 using Zirova.Core.WebService.Pipeline;
 using Zirova.Framework.Graphics;
+using Zirova.Framework.Hosting;
+using Zirova.Game.Pictures;
 
 namespace Zirova.Game.Catalog;
 
@@ -12,7 +14,7 @@ namespace Zirova.Game.Catalog;
 /// when neither has them. The Latin name comes from the server, so it only names a file once it
 /// is reduced to a safe file name.
 /// </summary>
-public sealed class SingerPictures(string dataFolder, RequestManager requests) : IDisposable
+public sealed class SingerPictures(string dataFolder, RequestManager requests, GameLog log) : IDisposable
 {
     public const string Folder = "SingerPic";
     private const int LongestName = 80;
@@ -60,33 +62,15 @@ public sealed class SingerPictures(string dataFolder, RequestManager requests) :
             waiting.Add(shown);
             return;
         }
-        if (ReadFile(path) is { } cached)
-        {
-            _loaded[path] = cached;
-            shown(cached);
-            return;
-        }
-        if (!Uri.TryCreate(singer.SingerPicUrl, UriKind.Absolute, out var address)) return;
         _waiting[path] = [shown];
-        Fetches++;
-        requests.GetMedia(address, bytes =>
+        if (!File.Exists(path) && Uri.TryCreate(singer.SingerPicUrl, UriKind.Absolute, out _)) Fetches++;
+        StoredPicture.Load(requests, log, path, singer.SingerPicUrl, picture =>
         {
-            // A page that went away meanwhile has nobody waiting any more.
-            if (!_waiting.Remove(path, out var callers) || bytes is null) return;
-            using var stream = new MemoryStream(bytes);
-            if (Picture.Decode(stream) is not { } picture) return;
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            picture.SavePng(path);
+            // A page that went away meanwhile has nobody waiting any more; a failed fetch tells nothing.
+            if (!_waiting.Remove(path, out var callers) || picture is null) return;
             _loaded[path] = picture;
             foreach (var caller in callers) caller(picture);
         });
-    }
-
-    private static Picture? ReadFile(string path)
-    {
-        if (!File.Exists(path)) return null;
-        using var file = File.OpenRead(path);
-        return Picture.Decode(file);
     }
 
     public void Dispose()

@@ -26,7 +26,7 @@ public sealed class SingersPage : Widget
     {
         ArgumentNullException.ThrowIfNull(context);
         _context = context;
-        Pictures = new SingerPictures(context.DataFolder, context.Requests);
+        Pictures = new SingerPictures(context.DataFolder, context.Requests, context.Host.Log);
         _placeholder = context.Host.Icons.Get("user", 96, new Color(150, 150, 170));
         Stretch();
         Add(new Label("singersHeading", CatalogTexts.Singers, 56) { Align = TextAlign.Center, TextColor = new Color(255, 204, 0), RaycastTarget = false })

@@ -30,7 +30,7 @@ public sealed class LoadingPage : Panel
     public LoadingPage(GameContext context) : base("loadingPage", new Color(18, 16, 38))
     {
         _context = context;
-        _covers = new CoverCache(context.DataFolder, context.Requests);
+        _covers = new CoverCache(context.DataFolder, context.Requests, context.Host.Log);
         Stretch();
         cover = Add(new Image("cover") { Color = new Color(60, 56, 90), PreserveAspect = true });
         cover.Place(0.5f, 0, 0, 330, 520, 520);

@@ -79,7 +79,7 @@ public sealed class MainMenu(GameContext context) : Screen
             HasMicrophone = Host.Services.HasMicrophonePermission,
             ReplayPrice = () => context.Initial.priceNoteDaily is { PriceForFirstTime: > 0 } prices ? prices.PriceForFirstTime : null,
         };
-        _covers = new CoverPictures(new CoverCache(context.DataFolder, context.Requests));
+        _covers = new CoverPictures(new CoverCache(context.DataFolder, context.Requests, context.Host.Log));
         var shelf = Shelf = new TrackShelf(context, _covers, Selection);
         _loading = new LoadingIndicator(Host);
 

@@ -46,7 +46,7 @@ public sealed class NewsPopup : PopupFrame
         Cover.Picture = null;
         Cover.Color = CoverPlaceholder;
         Open();
-        CoverPicture.Load(Context, CoverPath(Context.DataFolder, news.Id), news.ImageUrl, picture =>
+        Pictures.StoredPicture.Load(Context.Requests, Context.Host.Log, CoverPath(Context.DataFolder, news.Id), news.ImageUrl, picture =>
         {
             // A cover that cannot be had leaves the cover as it was; one that comes late still belongs to this news only.
             if (picture is null || News != news) return;

@@ -43,7 +43,7 @@ public sealed class PersonalMessagePopup : PopupFrame
         Open();
         if (!string.IsNullOrWhiteSpace(coverAddress))
         {
-            CoverPicture.Load(Context, CoverPath(Context.DataFolder, coverAddress), coverAddress, picture =>
+            Pictures.StoredPicture.Load(Context.Requests, Context.Host.Log, CoverPath(Context.DataFolder, coverAddress), coverAddress, picture =>
             {
                 if (_coverAddress != coverAddress) return;
                 // A cover that could not be fetched leaves the message without one.

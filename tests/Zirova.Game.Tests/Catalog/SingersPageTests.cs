@@ -143,7 +143,7 @@ public class SingersPageTests
         Assert.NotEqual(name, safe);
         Assert.NotEqual(SingerPictures.SafeFileName(name + "x"), safe);
         var folder = Path.Combine(Path.GetTempPath(), "data");
-        var path = new SingerPictures(folder, null!).PathOf(new Singer { SingerEnName = name });
+        var path = new SingerPictures(folder, null!, new Framework.Hosting.GameLog(null)).PathOf(new Singer { SingerEnName = name });
         Assert.Equal(Path.Combine(folder, SingerPictures.Folder), Path.GetDirectoryName(path));
     }
 

@@ -153,7 +153,7 @@ public class TrackBoxTests
     public void The_cover_pictures_held_are_bounded_and_the_oldest_are_released()
     {
         using var run = new MenuRun(MenuRun.Initial([MenuRun.Track(1)]));
-        using var covers = new CoverPictures(new CoverCache(run.Context.DataFolder, run.Context.Requests), capacity: 4);
+        using var covers = new CoverPictures(new CoverCache(run.Context.DataFolder, run.Context.Requests, run.Context.Host.Log), capacity: 4);
         var shown = 0;
         for (var id = 20; id < 30; id++)
         {

@@ -1,18 +1,20 @@
+using Zirova.Core.WebService.Pipeline;
 using Zirova.Framework.Graphics;
-using Zirova.Game.Context;
+using Zirova.Framework.Hosting;
 
-namespace Zirova.Game.Popups;
+namespace Zirova.Game.Pictures;
 
 /// <summary>
-/// A picture fetched from the server and kept in a file: read from the file when it is there and
-/// decodes, otherwise fetched and saved once it has decoded. The answer comes on the main thread.
+/// A picture fetched from the server and kept in a file (covers, singers, news): read from the file
+/// when it is there and decodes, otherwise fetched over http(s) and saved once it has decoded. The
+/// answer comes on the main thread; none when neither the file nor the address gives a picture.
 /// </summary>
-public static class CoverPicture
+public static class StoredPicture
 {
-    /// <summary>Tells the picture, or none when neither the file nor the address gives one.</summary>
-    public static void Load(GameContext context, string path, string? address, Action<Picture?> done)
+    public static void Load(RequestManager requests, GameLog log, string path, string? address, Action<Picture?> done)
     {
-        ArgumentNullException.ThrowIfNull(context);
+        ArgumentNullException.ThrowIfNull(requests);
+        ArgumentNullException.ThrowIfNull(log);
         ArgumentNullException.ThrowIfNull(done);
         if (FromFile(path) is { } cached)
         {
@@ -24,7 +26,7 @@ public static class CoverPicture
             done(null);
             return;
         }
-        context.Requests.GetMedia(url, bytes =>
+        requests.GetMedia(url, bytes =>
         {
             var picture = Decode(bytes);
             if (picture is not null)
@@ -37,14 +39,15 @@ public static class CoverPicture
                 catch (IOException e)
                 {
                     // The picture still shows; it is fetched again next time.
-                    context.Host.Log.Warn($"A cover could not be kept in '{path}': {e.Message}");
+                    log.Warn($"A picture could not be kept in '{path}': {e.Message}");
                 }
             }
             done(picture);
         });
     }
 
-    private static Picture? FromFile(string path)
+    /// <summary>The picture of a file, or none when it is missing, unreadable or does not decode.</summary>
+    public static Picture? FromFile(string path)
     {
         if (!File.Exists(path)) return null;
         try
