@@ -115,7 +115,7 @@ public class EndToEndTests(ITestOutputHelper output)
     }
 
     /// <summary>A songbook of one 20-second excerpt of track 108, so a play sung in real time stays short.</summary>
-    private static (string Songbook, string Package) ShortSongbook()
+    internal static (string Songbook, string Package) ShortSongbook()
     {
         var songbook = Path.Combine(Path.GetTempPath(), "zirova-e2e", Guid.NewGuid().ToString("N"), "songbook");
         var package = TrackPackageEditor.Copy(TestSongbook.Package(108), Path.Combine(songbook, "108"));

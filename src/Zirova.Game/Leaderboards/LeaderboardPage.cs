@@ -69,8 +69,9 @@ public sealed class LeaderboardPage : Widget
         _rows = Add(new ScrollList("leaderboardRows", LeaderboardRow.Height, MakeRow, BindRow) { Spacing = 6 });
         _rows.AnchorMin = new Vector2(0.5f, 0);
         _rows.AnchorMax = new Vector2(0.5f, 1);
-        _rows.Position = new Vector2(0, 30);
-        _rows.Size = new Vector2(1000, -460);
+        // From under the tabs (340) to above the place text (110 from the bottom).
+        _rows.Position = new Vector2(0, (340 - 110) / 2f);
+        _rows.Size = new Vector2(1000, -(340 + 110));
 
         context.Leaderboards.LeaderboardReady += OnBoard;
     }

@@ -92,11 +92,14 @@ internal sealed class ServerProcess : IDisposable
     }
 
     /// <summary>The rows of the server's own player list, header left out.</summary>
-    public IReadOnlyList<string[]> Players()
+    public IReadOnlyList<string[]> Players() => [.. Admin("players").Split('\n', StringSplitOptions.RemoveEmptyEntries).Skip(1).Select(line => line.Split('\t'))];
+
+    /// <summary>Runs one of the server's admin commands on its store and returns what it printed.</summary>
+    public string Admin(params string[] words)
     {
-        var (code, output, errors) = BuiltPrograms.Run(BuiltPrograms.Server, ["players"], _settings);
+        var (code, output, errors) = BuiltPrograms.Run(BuiltPrograms.Server, words, _settings);
         Assert.True(code == 0, errors);
-        return [.. output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Skip(1).Select(line => line.Split('\t'))];
+        return output;
     }
 
     private static int FreePort()
