@@ -50,6 +50,8 @@ public class EndToEndTests(ITestOutputHelper output)
 
     private string Play(ServerProcess server, string data, string picture)
     {
+        // The onboarding slides were passed: the program goes straight to the splash screen.
+        Core.Storage.DataFolder.OpenStores(data).Plain.SetInt(Core.Storage.PreferenceKeys.isFirstTimeEver.Key, 1);
         var (code, stdout, errors) = BuiltPrograms.Run(BuiltPrograms.Game,
             ["--data", data, "--screenshot", picture, "--on-screen", MainMenu.ScreenName, "--after", "0.5"],
             new Dictionary<string, string> { ["ZIROVA_SERVER_URL"] = server.Url, ["ALSOFT_DRIVERS"] = "null", ["ZIROVA_SONGBOOK"] = TestSongbook.Folder });
@@ -70,6 +72,8 @@ public class EndToEndTests(ITestOutputHelper output)
             DataFolder = Path.Combine(Path.GetTempPath(), "zirova-e2e", Guid.NewGuid().ToString("N"), "game"),
             AudioOutput = Framework.Audio.AudioOutputKind.Silent,
             UseDeviceMicrophone = false,
+            MicrophoneFeed = Game.Audio.GameAudio.MicrophoneFeed(Path.Combine(TestSongbook.Package(101), "guide.wav")),
+            RateConverter = Game.Audio.GameAudio.RateConverters,
         };
         using var session = new WindowSession(options, host =>
         {
@@ -79,6 +83,8 @@ public class EndToEndTests(ITestOutputHelper output)
         try
         {
             var host = session.Host;
+            WaitFor(session, () => host.Find("skipButton") is not null, "the onboarding");
+            host.Click("skipButton");
             WaitFor(session, () => host.Find("errorContainer") is not null, "the error panel");
             session.RunFrames(10);
             session.Capture().SavePng(Path.Combine(Pictures, "splash-error.png"));
@@ -89,7 +95,11 @@ public class EndToEndTests(ITestOutputHelper output)
             WaitFor(session, () => host.Screens.CurrentName == MainMenu.ScreenName && host.Screens.State == ScreenState.Ready, "the track page");
             session.RunFrames(20);
             session.Capture().SavePng(Path.Combine(Pictures, "track-page.png"));
-            Assert.NotNull(host.Find("trackRow101"));
+            var boxes = host.Ui.Descendants().OfType<Game.Tracks.TrackBox>().Where(b => b.ActiveInHierarchy && b.level is not null).ToList();
+            Assert.NotEmpty(boxes);
+            var box = boxes.FirstOrDefault(b => b.Offer?.Face != Core.Tracks.TrackFace.Priced) ?? boxes[0];
+            // The first visit's tutorial closes with the back key.
+            host.Input.Key(Microsoft.Xna.Framework.Input.Keys.Escape);
 
             host.Click("registerButton");
             host.Type("signupUsernameText", "Sara سارا");
@@ -103,7 +113,7 @@ public class EndToEndTests(ITestOutputHelper output)
             // The back key closes the form; a track of the page opens the singing screen.
             host.Input.Key(Microsoft.Xna.Framework.Input.Keys.Escape);
             Assert.Null(host.Find("registerPage"));
-            host.Click("trackRow101");
+            host.Click(box.Name);
             WaitFor(session, () => host.Screens.Current is Game.Gameplay.GameplayScreen { IsReady: true } && host.Find("cover") is Image { Picture: not null }, "the loading page with its cover");
             session.RunFrames(10);
             session.Capture().SavePng(Path.Combine(Pictures, "loading-page.png"));
