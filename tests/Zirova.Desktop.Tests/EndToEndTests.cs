@@ -49,6 +49,8 @@ public class EndToEndTests(ITestOutputHelper output)
 
     private string Play(ServerProcess server, string data, string picture)
     {
+        // The onboarding slides were passed: the program goes straight to the splash screen.
+        Core.Storage.DataFolder.OpenStores(data).Plain.SetInt(Core.Storage.PreferenceKeys.isFirstTimeEver.Key, 1);
         var (code, stdout, errors) = BuiltPrograms.Run(BuiltPrograms.Game,
             ["--data", data, "--screenshot", picture, "--on-screen", MainMenu.ScreenName, "--after", "0.5"],
             new Dictionary<string, string> { ["ZIROVA_SERVER_URL"] = server.Url, ["ALSOFT_DRIVERS"] = "null", ["ZIROVA_SONGBOOK"] = TestSongbook.Folder });
@@ -63,9 +65,11 @@ public class EndToEndTests(ITestOutputHelper output)
     {
         using var server = new ServerProcess("Sqlite", TestSongbook.Folder);
         Directory.CreateDirectory(Pictures);
-        using var game = new GameWindow(server);
+        using var game = new GameWindow(server, Path.Combine(TestSongbook.Package(101), "guide.wav"));
         var session = game.Session;
         var host = session.Host;
+        WaitFor(session, () => host.Find("skipButton") is not null, "the onboarding");
+        host.Click("skipButton");
         WaitFor(session, () => host.Find("errorContainer") is not null, "the error panel");
         session.RunFrames(10);
         session.Capture().SavePng(Path.Combine(Pictures, "splash-error.png"));
@@ -76,7 +80,11 @@ public class EndToEndTests(ITestOutputHelper output)
         WaitFor(session, () => host.Screens.CurrentName == MainMenu.ScreenName && host.Screens.State == ScreenState.Ready, "the track page");
         session.RunFrames(20);
         session.Capture().SavePng(Path.Combine(Pictures, "track-page.png"));
-        Assert.NotNull(host.Find("trackRow101"));
+        var boxes = host.Ui.Descendants().OfType<Game.Tracks.TrackBox>().Where(b => b.ActiveInHierarchy && b.level is not null).ToList();
+        Assert.NotEmpty(boxes);
+        var box = boxes.FirstOrDefault(b => b.Offer?.Face != Core.Tracks.TrackFace.Priced) ?? boxes[0];
+        // The first visit's tutorial closes with the back key.
+        host.Input.Key(Microsoft.Xna.Framework.Input.Keys.Escape);
 
         host.Click("registerButton");
         host.Type("signupUsernameText", "Sara سارا");
@@ -90,7 +98,7 @@ public class EndToEndTests(ITestOutputHelper output)
         // The back key closes the form; a track of the page opens the singing screen.
         host.Input.Key(Microsoft.Xna.Framework.Input.Keys.Escape);
         Assert.Null(host.Find("registerPage"));
-        host.Click("trackRow101");
+        host.Click(box.Name);
         WaitFor(session, () => host.Screens.Current is Game.Gameplay.GameplayScreen { IsReady: true } && host.Find("cover") is Image { Picture: not null }, "the loading page with its cover");
         session.RunFrames(10);
         session.Capture().SavePng(Path.Combine(Pictures, "loading-page.png"));
@@ -190,7 +198,12 @@ public class EndToEndTests(ITestOutputHelper output)
         using var game = new GameWindow(server, Path.Combine(package, "guide.wav"));
         var session = game.Session;
         var host = session.Host;
-        WaitFor(session, () => host.Screens.CurrentName == MainMenu.ScreenName && host.Screens.State == ScreenState.Ready && host.Find("trackRow108") is not null, "the track page");
+        WaitFor(session, () => host.Find("skipButton") is not null, "the onboarding");
+        host.Click("skipButton");
+        WaitFor(session, () => host.Screens.CurrentName == MainMenu.ScreenName && host.Screens.State == ScreenState.Ready, "the menu");
+        session.RunFrames(5);
+        // The first visit's tutorial closes with the back key.
+        host.Input.Key(Microsoft.Xna.Framework.Input.Keys.Escape);
         // A registered player: the loading page types the track's hint and the board names the player.
         host.Click("registerButton");
         host.Type("signupUsernameText", "sara1");
@@ -198,7 +211,8 @@ public class EndToEndTests(ITestOutputHelper output)
         host.Click("signupButton");
         WaitFor(session, () => host.Find("registerPage") is null, "the account");
         Assert.Equal("sara1", game.Context.GameManager.player.Username);
-        host.Click("trackRow108");
+        var box = host.Ui.Descendants().OfType<Game.Tracks.TrackBox>().First(b => b.ActiveInHierarchy && b.level?.Id == 108 && b.Offer?.Face != Core.Tracks.TrackFace.Priced);
+        host.Click(box.Name);
 
         // The download, seen on the loading page while it runs.
         Game.Gameplay.GameplayScreen Screen() => (Game.Gameplay.GameplayScreen)host.Screens.Current!;
