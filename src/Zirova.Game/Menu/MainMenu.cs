@@ -11,6 +11,7 @@ using Zirova.Game.Context;
 using Zirova.Game.Gameplay;
 using Zirova.Game.Loading;
 using Zirova.Game.Onboarding;
+using Zirova.Game.Profile;
 using Zirova.Game.Tracks;
 using static Zirova.Core.Enums.EnumHelper;
 
@@ -98,9 +99,28 @@ public sealed class MainMenu(GameContext context) : Screen
         _singers = _pageArea.Add(new SingersPage(context));
         _singers.ListOpened += (key, name) => OpenList(key, name, Pages.SingerListSongs);
         _singers.Hide();
-        _tabPages[ShopPage] = _pageArea.Add(new StandInPage("shopPage", "فروشگاه"));
-        _tabPages[LeaderboardPage] = _pageArea.Add(new StandInPage("leaderboardPage", "رتبه ها"));
-        _tabPages[ProfilePage] = _pageArea.Add(new StandInPage("profilePage", "پروفایل"));
+        var purchases = new ItemPurchases(context, (id, type) => context.ItemPurchases.BuyItem(id, (int)type));
+        // The shop holds the pictures and frames until its other tabs come.
+        var shop = _pageArea.Add(new Widget("shopPage"));
+        shop.Stretch();
+        AvatarShop = shop.Add(new AvatarShopPage(context, purchases));
+        AvatarShop.Stretch();
+        _tabPages[ShopPage] = shop;
+        var leaderboard = _pageArea.Add(new Leaderboards.LeaderboardPage(context, purchases));
+        leaderboard.Stretch();
+        leaderboard.Shown += leaderboard.Refresh;
+        leaderboard.Hidden += leaderboard.Leave;
+        _tabPages[LeaderboardPage] = leaderboard;
+        var profile = _pageArea.Add(new Profile.ProfilePage(context, purchases));
+        profile.Stretch();
+        profile.Shown += profile.Refresh;
+        profile.ListOpened += OpenProfileList;
+        profile.ProfilePicturesOpened += () =>
+        {
+            AvatarShop.SelectedTab = AvatarShopPage.PicturesTab;
+            GoToTab(ShopPage);
+        };
+        _tabPages[ProfilePage] = profile;
         Tracks = _pageArea.Add(new TrackListPage(context, shelf, _loading));
         _tabPages[MatchesPage] = Root.Add(new StandInPage("matchesPage", "نبرد و رقابت", () => GoToTab(HomePage)));
         _competition = Root.Add(new StandInPage("competitionPage", "مسابقه استیج", HideCompetitionPage));
@@ -124,6 +144,8 @@ public sealed class MainMenu(GameContext context) : Screen
             Counters.UpdateAll();
         };
         registerButton.Clicked += _register.ShowSignup;
+        leaderboard.RegisterRequested += _register.ShowSignup;
+        profile.RegisterRequested += _register.ShowSignup;
         _tutorial = Root.Add(new Tutorial(context));
         ShowPlayer();
         context.Popups.CountersChanged += Counters.UpdateAll;
@@ -196,6 +218,19 @@ public sealed class MainMenu(GameContext context) : Screen
         currentPage = TrackListPage;
         Tracks.Open(key, name);
     }
+
+    /// <summary>One of the player's own lists (bought, favourites, by stars); the back key returns to the profile.</summary>
+    public void OpenProfileList(ProfileList list)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        navigatedFromBanner = false;
+        GoToTrackListTab(list.BackPage);
+        currentPage = TrackListPage;
+        Tracks.OpenTracks(list.Key, list.Heading, list.TrackIds);
+    }
+
+    /// <summary>The shop's pictures and frames.</summary>
+    public AvatarShopPage AvatarShop { get; private set; } = null!;
 
     public void GoToCompetitionPage()
     {

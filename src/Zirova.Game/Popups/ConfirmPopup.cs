@@ -14,10 +14,11 @@ public sealed class ConfirmPopup : PopupFrame
         AddButton("confirmNoButton", PopupTexts.No, -220, 380, Grey).Clicked += NoClicked;
     }
 
-    public void Show(string text, Action onYes)
+    public void Show(string text, Action onYes, string? title = null)
     {
         ArgumentNullException.ThrowIfNull(onYes);
         _yes = onYes;
+        Title.Text = title ?? PopupTexts.ConfirmTitle;
         Text.Text = text;
         Open(NoClicked);
     }

@@ -97,7 +97,7 @@ public sealed class PopupManager
     public void ShowMicPermission(Action onContinue) => MicPermission.Show(onContinue);
 
     /// <summary>A yes-or-no question; yes runs <paramref name="onYes"/>.</summary>
-    public void ShowConfirm(string text, Action onYes) => Confirm.Show(text, onYes);
+    public void ShowConfirm(string text, Action onYes, string? title = null) => Confirm.Show(text, onYes, title);
 
     /// <summary>The player reached rank <paramref name="rank"/> (its medals show) with <paramref name="stars"/> stars.</summary>
     public void ShowLevelUp(int rank, int stars, string badge) => LevelUp.Show(rank, stars, badge);

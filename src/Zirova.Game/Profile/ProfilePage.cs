@@ -139,17 +139,17 @@ public sealed class ProfilePage : Widget
             _context.Stores.Secure.GetString(nameof(PlayerPrefNames.SelectedFrame)));
 
     public void ShowPurchasedTracksLists() =>
-        ListOpened?.Invoke(new ProfileList(new PlaylistKey(PlaylistTitle.Purchased), "خریداری شده", _context.Logs.PurchasedTracks(), Pages.PurchasedSongs, HidesProfile: true));
+        ListOpened?.Invoke(new ProfileList(new PlaylistKey(PlaylistTitle.Purchased), "خریداری شده", _context.Logs.PurchasedTracks(), Pages.PurchasedSongs));
 
     public void ShowFavoriteTracksLists() =>
-        ListOpened?.Invoke(new ProfileList(new PlaylistKey(PlaylistTitle.Favorites), "مورد علاقه ها", _context.Logs.FavouriteTracks(), Pages.FavoritedSongs, HidesProfile: false));
+        ListOpened?.Invoke(new ProfileList(new PlaylistKey(PlaylistTitle.Favorites), "مورد علاقه ها", _context.Logs.FavouriteTracks(), Pages.FavoritedSongs));
 
     /// <summary>The tracks with exactly <paramref name="stars"/> stars, newest record first; none: nothing happens.</summary>
     public void ShowStarsList(int stars)
     {
         var ids = Game.recordLogs.Where(r => r.StarCount == stars).OrderByDescending(r => r.RecordDate).Select(r => r.LevelId).ToList();
         if (ids.Count == 0) return;
-        ListOpened?.Invoke(new ProfileList(new PlaylistKey(PlaylistTitle.Stars), string.Format(CultureInfo.InvariantCulture, " {0} ستاره ها", stars), ids, Pages.StarSongs, HidesProfile: true));
+        ListOpened?.Invoke(new ProfileList(new PlaylistKey(PlaylistTitle.Stars), string.Format(CultureInfo.InvariantCulture, " {0} ستاره ها", stars), ids, Pages.StarSongs));
     }
 
     public void SetProfilePic() => ProfilePicturesOpened?.Invoke();

@@ -81,11 +81,38 @@ public sealed class TrackListPage : Panel
         ClearTrackList();
         Key = key;
         PlaylistName = name;
+        _trackIds = null;
         _openAt = scroll;
         IsFetching = true;
         _loading.Show("", blockScreen: false);
         _context.Playlists.GetCustomTagTracksPlaylist(key, name);
     }
+
+    /// <summary>
+    /// Shows the given tracks (the player's own lists), a page at a time in the order given; the
+    /// list is fetched anew, since the player's choices change between showings.
+    /// </summary>
+    public void OpenTracks(PlaylistKey key, string name, IReadOnlyList<int> trackIds)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(trackIds);
+        ClearTrackList();
+        Key = key;
+        PlaylistName = name;
+        _trackIds = trackIds;
+        _openAt = 0;
+        _context.Playlists.Drop(key);
+        if (trackIds.Count == 0)
+        {
+            TracksReady(new CachedPlaylist(key), name);
+            return;
+        }
+        IsFetching = true;
+        _loading.Show("", blockScreen: false);
+        _context.Playlists.GetPlayListByLevelID(key, trackIds, name);
+    }
+
+    private IReadOnlyList<int>? _trackIds;
 
     /// <summary>The more-button: the next page, appended under what is shown.</summary>
     public void LoadRestOfList()
@@ -94,7 +121,8 @@ public sealed class TrackListPage : Panel
         IsFetching = true;
         if (_more.Label is { } label) label.Text = FetchingText;
         _more.Interactable = false;
-        _context.Playlists.GetCustomTagTracksPlaylist(key, PlaylistName, restOfList: true);
+        if (_trackIds is { } ids) _context.Playlists.GetPlayListByLevelID(key, ids, PlaylistName, restOfList: true);
+        else _context.Playlists.GetCustomTagTracksPlaylist(key, PlaylistName, restOfList: true);
     }
 
     private void TracksReady(CachedPlaylist playlist, string name)
