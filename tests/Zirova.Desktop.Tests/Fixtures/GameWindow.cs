@@ -11,11 +11,13 @@ internal sealed class GameWindow : IDisposable
 {
     private GameContext? _context;
 
-    public GameWindow(ServerProcess server, string? microphoneFile = null)
+    /// <param name="dataFolder">The data folder of an earlier start to start again on; none starts fresh.</param>
+    public GameWindow(ServerProcess server, string? microphoneFile = null, string? dataFolder = null)
     {
+        DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "zirova-e2e", Guid.NewGuid().ToString("N"), "game");
         var options = new HostOptions
         {
-            DataFolder = Path.Combine(Path.GetTempPath(), "zirova-e2e", Guid.NewGuid().ToString("N"), "game"),
+            DataFolder = DataFolder,
             AudioOutput = Framework.Audio.AudioOutputKind.Silent,
             UseDeviceMicrophone = false,
             MicrophoneFeed = microphoneFile is null ? null : Game.Audio.GameAudio.MicrophoneFeed(microphoneFile),
@@ -29,6 +31,7 @@ internal sealed class GameWindow : IDisposable
     }
 
     public WindowSession Session { get; }
+    public string DataFolder { get; }
     public GameHost Host => Session.Host;
     public GameContext Context => _context!;
 
