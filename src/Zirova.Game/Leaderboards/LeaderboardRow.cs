@@ -54,7 +54,7 @@ public sealed class LeaderboardRow : Panel
         _name = Add(new Label("name", "", 38) { Align = TextAlign.Right, Wrap = false, RaycastTarget = false });
         _name.Place(1, 0.5f, -440, -18, 420, 56);
         _stats = Add(new Widget("stats"));
-        _stats.Place(1, 0.5f, -440, 30, 420, 40);
+        _stats.Place(1, 0.5f, -470, 30, 480, 40);
         _score = Add(new Label("score", "", 40) { Align = TextAlign.Left, Wrap = false, RaycastTarget = false });
         _score.Place(0, 0.5f, 200, 0, 240, 70);
         _icon = Add(new Image("scoreIcon") { RaycastTarget = false, PreserveAspect = true });
@@ -113,9 +113,9 @@ public sealed class LeaderboardRow : Panel
                 var count = StatValue(value, type);
                 if (count == -1) continue;
                 var badge = _stats.Add(new Widget("stat" + type));
-                badge.Place(1, 0.5f, -40 - shown * 105, 0, 100, 40);
+                badge.Place(1, 0.5f, -58 - shown * 118, 0, 116, 40);
                 badge.Add(new Image("icon", StatBadges.Of(type)) { RaycastTarget = false, PreserveAspect = true }).Place(1, 0.5f, -18, 0, 36, 36);
-                badge.Add(new Label("value", PersianDigits.Convert(count), 28) { Align = TextAlign.Right, Wrap = false, RaycastTarget = false, TextColor = new Color(190, 190, 220) }).Place(1, 0.5f, -72, 0, 60, 40);
+                badge.Add(new Label("value", PersianDigits.Convert(count), 26) { Align = TextAlign.Right, Wrap = false, RaycastTarget = false, TextColor = new Color(190, 190, 220) }).Place(1, 0.5f, -78, 0, 76, 40);
                 shown++;
             }
             avatar.SetElements(value.SelectedProfilePic, value.SelectedFrame);
