@@ -304,6 +304,71 @@ public class ScreenTests
     }
 
     [Fact]
+    public void The_pause_panel_shows_the_score_and_a_professional_stage_retry_is_paid_before_the_play_starts_again()
+    {
+        var package = TestSongbook.Open(108);
+        using var context = Plays.Context(package.GuidePath);
+        var host = context.Host;
+        var stage = new StageEntry(Core.Enums.EnumHelper.StageType.Pro, 20);
+        var play = Plays.Open(context, new GameplaySettings { PackageFolder = package.Folder, StartAtOnce = true, TrackType = Core.Enums.EnumHelper.TrackType.Stage, Stage = stage });
+        context.GameManager.player.NoteCount = 19;
+        host.Advance(20);
+        play.ChangePlayState();
+        host.Advance(0.5);
+        Assert.True(play.comparer.score > 0);
+        Assert.Equal(Framework.Text.PersianDigits.Convert(play.comparer.score), host.Get<Label>("pauseScoreText").Text);
+        Assert.Equal("( 20 نت)", host.Get<Label>("retryButtonPrice").Text);
+        Assert.NotNull(host.Find("noteAmountText"));
+
+        // Too few notes: nothing is paid, the play stays paused where it was.
+        var score = play.comparer.score;
+        host.Click("retryButton");
+        Assert.Equal((19, score), (context.GameManager.player.NoteCount, play.comparer.score));
+        Assert.True(play.View.PausePanel.IsOpen);
+
+        // Enough notes: the fee is paid and the play is back at its start.
+        context.Currency.AddNote(30);
+        host.Click("retryButton");
+        Assert.Equal((29, 0), (context.GameManager.player.NoteCount, play.comparer.score));
+        Assert.False(play.View.PausePanel.IsOpen);
+
+        // With a ticket, the ticket pays.
+        context.GameManager.SetTicket(2);
+        play.ChangePlayState();
+        host.Advance(2);
+        play.ChangePlayState();
+        host.Advance(0.5);
+        Assert.Equal("( 1 تیکت)", host.Get<Label>("retryButtonPrice").Text);
+        host.Click("retryButton");
+        Assert.Equal((29, 1), (context.GameManager.player.NoteCount, context.GameManager.GetTicketCount()));
+    }
+
+    private sealed class BlankScreen : Framework.Screens.Screen
+    {
+        protected override System.Collections.IEnumerator Load()
+        {
+            yield break;
+        }
+    }
+
+    [Fact]
+    public void The_singing_screen_gives_the_background_back_as_it_was_when_it_goes()
+    {
+        var package = TestSongbook.Open(108);
+        using var context = Plays.Context(package.GuidePath);
+        var host = context.Host;
+        var before = host.Background;
+        var play = Plays.Open(context, package.Folder);
+        host.Advance(3);
+        Assert.NotEqual(before, host.Background);
+        play.BackToMainMenu();
+        context.Screens.Register("Blank", () => new BlankScreen());
+        host.LoadScreenAndWait("Blank");
+        host.Advance(2);
+        Assert.Equal(before, host.Background);
+    }
+
+    [Fact]
     public void The_microphone_is_heard_through_the_speakers_only_when_the_setting_asks()
     {
         foreach (var hear in new[] { false, true })

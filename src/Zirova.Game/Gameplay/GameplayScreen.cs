@@ -39,8 +39,12 @@ public sealed class GameplayScreen(GameContext context, GameplaySettings setting
     /// <summary>Raised with the controller once it exists, before the music loads.</summary>
     public event Action<Gameplay>? ControllerReady;
 
+    // The screen colours the host's background while it runs (rage mode fades it); the next screen gets it back as it was.
+    private Microsoft.Xna.Framework.Color _backgroundBefore;
+
     protected override IEnumerator Load()
     {
+        _backgroundBefore = Host.Background;
         var view = new GameplayView(Root);
         View = view;
         if (Settings.TrackId is { } trackId)
@@ -204,6 +208,8 @@ public sealed class GameplayScreen(GameContext context, GameplaySettings setting
     protected override void Unload()
     {
         Loader?.Stop();
+        if (Controller is { } play) play.scoreScript.RestoreBackground(_backgroundBefore);
+        else Host.Background = _backgroundBefore;
         Controller?.Forget();
     }
 }

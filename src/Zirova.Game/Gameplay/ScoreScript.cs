@@ -205,8 +205,21 @@ public sealed class ScoreScript
         stageTurboBar.FillAmount = 0;
     }
 
-    private void FadeBackground(Color to) =>
-        _host.Tweens.Play(new ValueTween<Color>(() => _host.Background, c => _host.Background = c, to, 1f, Color.Lerp));
+    private Tween? _backgroundFade;
+
+    private void FadeBackground(Color to)
+    {
+        _backgroundFade?.Kill();
+        _backgroundFade = _host.Tweens.Play(new ValueTween<Color>(() => _host.Background, c => _host.Background = c, to, 1f, Color.Lerp));
+    }
+
+    /// <summary>The singing screen is going: the background fade stops and the host's background is <paramref name="background"/> again.</summary>
+    public void RestoreBackground(Color background)
+    {
+        _backgroundFade?.Kill();
+        _backgroundFade = null;
+        _host.Background = background;
+    }
 }
 
 /// <summary>The widgets the score display works on.</summary>

@@ -14,7 +14,7 @@ namespace Zirova.Server.Admin;
 /// The operator's command line on the server program, with the server's own settings:
 /// <c>import FOLDER</c>, <c>ban NAME</c>, <c>unban NAME</c>, <c>players [OFFSET] [COUNT]</c>,
 /// <c>gift NAME NOTES [TICKETS] [TEXT]</c>, <c>message</c> and <c>unmessage</c>, <c>news-add</c>,
-/// <c>news</c> and <c>news-retire</c>, <c>items NAME</c>.
+/// <c>news</c> and <c>news-retire</c>, <c>items NAME</c>, <c>purchases NAME</c>.
 /// Settings are given as in the server, for example <c>--Zirova:DataFolder=/srv/zirova</c>.
 /// </summary>
 public static class AdminCommands
@@ -39,11 +39,12 @@ public static class AdminCommands
           news                   list the news, newest first
           news-retire ID         stop sending that news
           items NAME             the profile pictures and frames the player owns and wears
+          purchases NAME         the tracks the player bought with notes and what each cost
         """;
 
     public static bool IsCommand(string word) =>
         word is "import" or "ban" or "unban" or "players" or "gift" or "message" or "unmessage" or "news-add" or "news" or "news-retire" or "items"
-            or "help" or "--help";
+            or "purchases" or "help" or "--help";
 
     public static async Task<int> RunAsync(string[] args, TextWriter output)
     {
@@ -118,6 +119,10 @@ public static class AdminCommands
             case "items" when words.Count == 1:
                 return await PlayerNamedAsync(players, words[0], output).ConfigureAwait(false) is { } owner
                     ? await ItemCommands.ListAsync(host.Services.GetRequiredService<ItemStore>(), owner, output).ConfigureAwait(false)
+                    : 1;
+            case "purchases" when words.Count == 1:
+                return await PlayerNamedAsync(players, words[0], output).ConfigureAwait(false) is { } buyer
+                    ? await PurchaseCommands.ListAsync(host.Services.GetRequiredService<LogStore>(), buyer, output).ConfigureAwait(false)
                     : 1;
             case "players" when words.Count <= 2 && words.All(w => int.TryParse(w, NumberStyles.None, CultureInfo.InvariantCulture, out _)):
                 var offset = words.Count > 0 ? int.Parse(words[0], CultureInfo.InvariantCulture) : 0;
