@@ -95,6 +95,16 @@ public sealed class LoadingIndicator : Widget
         _hiding = null;
     }
 
+    // A destroyed indicator (its screen went) stops its endless animation with it.
+    protected override void OnDestroyed()
+    {
+        _mySequence?.Kill();
+        _mySequence = null;
+        _hiding?.Stop();
+        _hiding = null;
+        base.OnDestroyed();
+    }
+
     private void SetLoading(bool value)
     {
         if (loadingInProgress == value) return;
