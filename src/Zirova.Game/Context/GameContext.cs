@@ -68,8 +68,10 @@ public sealed class GameContext : IDisposable
         DailyPrices = new PriceNoteDailyService(Requests, Initial);
         Messages = new GetMessageForUser(Requests);
         ItemPurchases = new BuyItemWebService(Requests);
-        // The game manager's first load ran before the pipeline existed: the start's request goes now.
-        DailyPrices.GetPriceNote();
+        // The game manager's first load ran before the pipeline existed: the start's request goes
+        // now, or, on a first start without an account yet, once the start-up has signed up.
+        if (GameManager.player.UserToken.Length > 0) DailyPrices.GetPriceNote();
+        else Initial.Finished += AskDailyPricesOnceSignedUp;
         Popups = new PopupManager(this, options.Popups);
         Host.FrameStarting += MakeCurrent;
         MakeCurrent();
@@ -184,6 +186,13 @@ public sealed class GameContext : IDisposable
 
     /// <summary>Registers a screen made with this context.</summary>
     public void Register(string name, Func<GameContext, Screen> factory) => Screens.Register(name, () => factory(this));
+
+    private void AskDailyPricesOnceSignedUp(StartupOutcome outcome)
+    {
+        if (outcome != StartupOutcome.Ready) return;
+        Initial.Finished -= AskDailyPricesOnceSignedUp;
+        DailyPrices.GetPriceNote();
+    }
 
     private void MakeCurrent() => Current = this;
 
