@@ -14,5 +14,5 @@ scripts/setup.sh
 
 source_all scripts/run.d
 
-# The game's window; with no arguments it opens the widget gallery until the game's screens arrive.
+# The game in its window: the onboarding on a first start, the splash, then the menu (--gallery opens the widget gallery).
 dotnet run --project src/Zirova.Desktop -c "$CONFIGURATION" --no-build -- "$@"
