@@ -72,6 +72,7 @@ public sealed class GameContext : IDisposable
         // The game manager's first load ran before the pipeline existed: the start's request goes now.
         DailyPrices.GetPriceNote();
         Popups = new PopupManager(this, options.Popups);
+        SocialGifts = new SocialGifts(this);
         Host.FrameStarting += MakeCurrent;
         MakeCurrent();
     }
@@ -146,6 +147,9 @@ public sealed class GameContext : IDisposable
 
     /// <summary>The start-up request and the initial data of the run.</summary>
     public InitialWebservices Initial { get; }
+
+    /// <summary>The gifts for following the game's pages, remembered once claimed.</summary>
+    public SocialGifts SocialGifts { get; }
 
     /// <summary>The one place popups open through.</summary>
     public PopupManager Popups { get; }

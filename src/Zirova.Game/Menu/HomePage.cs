@@ -60,7 +60,7 @@ public sealed class HomePage : Panel
         AddSponsorPage();
         Carousel = BuildCarousel(0);
 
-        Gifts = new SocialGifts(context);
+        Gifts = context.SocialGifts;
         SocialButton("telegramButton", "brand-telegram", 150).Clicked += Gifts.ShowTelegramPage;
         SocialButton("instagramButton", "brand-instagram", 60).Clicked += Gifts.ShowInstagramPage;
 

@@ -3,6 +3,7 @@ using Zirova.Core.WebService.Daily;
 using Zirova.Framework.Services;
 using Zirova.Framework.UI;
 using Zirova.Game.Menu;
+using Zirova.Game.Tests.Fixtures;
 using Zirova.Game.Tests.Popups;
 
 namespace Zirova.Game.Tests.Menu;
@@ -35,8 +36,14 @@ public class HomeExtrasTests
             links.Opened.Clear();
             run.Host.Click(button);
             Assert.Equal(("جایزه", text), (reward.Current?.Title, reward.Current?.Text));
-            Assert.True(redeemed.Open(run.Context.Stores).GetBool(redeemed.Key));
+            // Remembered only once claimed; a second press while it waits offers nothing more.
+            Assert.False(redeemed.Open(run.Context.Stores).GetBool(redeemed.Key));
+            if (button == "instagramButton") run.Context.SocialGifts.ShowInstagramPage();
+            else run.Context.SocialGifts.ShowTelegramPage();
+            Assert.Equal(0, reward.Waiting);
+            links.Opened.RemoveAt(0);
             run.Host.Click("rewardPopupClaimButton");
+            Assert.True(redeemed.Open(run.Context.Stores).GetBool(redeemed.Key));
             notes += SocialGifts.Notes;
             Assert.Equal(notes, run.Context.GameManager.player.NoteCount);
 
@@ -50,6 +57,24 @@ public class HomeExtrasTests
         run.Host.Services.Launcher = new RefusingLauncher();
         run.Host.Click("telegramButton");
         Assert.Equal((true, SocialGifts.LinkNotOpened), (run.Host.Ui.Toast.IsShowing, run.Host.Ui.Toast.Text));
+    }
+
+    [Fact]
+    public void A_gift_left_unclaimed_when_the_game_closed_is_offered_again_at_the_next_start()
+    {
+        var data = TempFolder.Make();
+        using (var first = new MenuRun(MenuRun.Initial([MenuRun.Track(1)]), dataFolder: data))
+        {
+            first.Host.Services.Launcher = new PopupRun.RecordingLauncher();
+            first.Open();
+            first.Host.Click("instagramButton");
+            Assert.True(first.Context.Popups.Reward.IsOpen);
+        }
+        using var again = new MenuRun(MenuRun.Initial([MenuRun.Track(1)]), dataFolder: data);
+        again.Host.Services.Launcher = new PopupRun.RecordingLauncher();
+        again.Open();
+        again.Host.Click("instagramButton");
+        Assert.Equal(SocialGifts.Notes, again.Context.Popups.Reward.Current?.Notes);
     }
 
     [Fact]
