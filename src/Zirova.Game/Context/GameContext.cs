@@ -40,6 +40,7 @@ public sealed class GameContext : IDisposable
         Host = host;
         _ownsHost = ownsHost;
         Content = options.Content;
+        MenuSettings = options.Menu;
         Clock = options.Clock ?? new MonotonicClock();
         var (secure, plain) = Core.Storage.DataFolder.OpenStores(host.DataFolder);
         Stores = new PreferenceStores(secure, plain);
@@ -73,6 +74,7 @@ public sealed class GameContext : IDisposable
         if (GameManager.player.UserToken.Length > 0) DailyPrices.GetPriceNote();
         else Initial.Finished += AskDailyPricesOnceSignedUp;
         Popups = new PopupManager(this, options.Popups);
+        SocialGifts = new SocialGifts(this);
         Host.FrameStarting += MakeCurrent;
         MakeCurrent();
     }
@@ -130,6 +132,12 @@ public sealed class GameContext : IDisposable
     /// <summary>The start-up tracks as local records, the same ones at every visit of the menu.</summary>
     public LevelRecords HomeLevels { get; }
 
+    /// <summary>The links the home page opens.</summary>
+    public MenuSettings MenuSettings { get; }
+
+    /// <summary>The prize for friends who joined with the player's code waits to be announced by the next menu.</summary>
+    public bool IsReferralPrize { get; set; }
+
     /// <summary>Where the menu lands after a play.</summary>
     public MenuReturn MenuReturn { get; } = new();
 
@@ -141,6 +149,9 @@ public sealed class GameContext : IDisposable
 
     /// <summary>The start-up request and the initial data of the run.</summary>
     public InitialWebservices Initial { get; }
+
+    /// <summary>The gifts for following the game's pages, remembered once claimed.</summary>
+    public SocialGifts SocialGifts { get; }
 
     /// <summary>The one place popups open through.</summary>
     public PopupManager Popups { get; }

@@ -33,6 +33,9 @@ public sealed record GameContextOptions
     /// <summary>The links the popups open: the store's rating page and the download page shared.</summary>
     public Popups.PopupSettings Popups { get; init; } = new();
 
+    /// <summary>The links the home page opens: the game's Instagram page and Telegram channel.</summary>
+    public Menu.MenuSettings Menu { get; init; } = new();
+
     /// <summary>Tests hand the requests to a server of their own.</summary>
     public HttpMessageHandler? HttpHandler { get; init; }
 }

@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Microsoft.Xna.Framework;
+using Zirova.Core.Menu;
 using Zirova.Core.Storage;
 using Zirova.Core.Tracks;
+using Zirova.Core.WebService.Daily;
 using Zirova.Framework.Graphics;
 using Zirova.Framework.UI;
 using Zirova.Game.Context;
@@ -14,24 +16,37 @@ namespace Zirova.Game.Menu;
 /// The home page: the carousel (promotional banner, competition overview, matches, and the
 /// sponsor's page when a competition has a sponsor) with its dots, the entries of the daily and
 /// shake prizes and the singer path, the daily-challenge and free-daily slots and the latest tracks.
-/// The carousel steps back a page every ten seconds while the home page shows.
+/// The carousel steps back a page every ten seconds while the home page shows. The daily prices
+/// switch the promotional banner's page and the competition overview's page on and off.
 /// </summary>
 public sealed class HomePage : Panel
 {
     public const float ScrollTime = 10;
+    public const string DailyChallengeTitle = "چالش روزانه";
+    public const string FirstPlayFree = "اجرای اول چالش رایگان است";
+    public const string ReplayPrice = "اجرای اول رایگان، هر اجرای دوباره {0} نت";
 
     private readonly GameContext _context;
-    private readonly List<Image> _dots = [];
     private readonly List<Level> _latest = [];
     private readonly Image _sponsorImage;
+    private readonly Widget _carouselHolder;
+    private readonly Widget _dotRow;
+    private readonly Label _timerBanner;
+    private readonly Label _rules;
+    // Every page the carousel can hold, in order, and whether it shows now.
+    private readonly List<(Widget Page, bool Shown)> _carouselPages = [];
+    private DateTime? _bannerEnd;
 
     public HomePage(GameContext context, TrackShelf shelf, Action goToCompetition, Action showMatches, Action showLatestList) : base("homePage")
     {
         _context = context;
         Stretch();
-        Carousel = Add(new Carousel("homePageTopScroll"));
-        Carousel.Place(0.5f, 0, 0, 150, 1000, 260);
-        AddBannerPage();
+        _carouselHolder = Add(new Widget("carouselHolder"));
+        _carouselHolder.Place(0.5f, 0, 0, 150, 1000, 260);
+        _dotRow = Add(new Widget("carouselDots"));
+        _dotRow.Place(0.5f, 0, 0, 296, 1000, 22);
+        BannerUp = CarouselPage("BannerUp", new Color(50, 44, 92), "");
+        _timerBanner = AddBannerPicture(BannerUp);
         var competition = CarouselPage("competitionOverviewPage", new Color(60, 40, 110), "مسابقه استیج");
         var competitionButton = competition.Add(new Button("CompetitionOverviewBox", "ورود به مسابقه"));
         competitionButton.Place(0.5f, 1, 0, -60, 420, 90);
@@ -40,32 +55,35 @@ public sealed class HomePage : Panel
         var matchesButton = matches.Add(new Button("matchesEntryButton", "ورود"));
         matchesButton.Place(0.5f, 1, 0, -60, 420, 90);
         matchesButton.Clicked += showMatches;
+        CompetitionOverview = competition;
         _sponsorImage = new Image("sponsorImage") { Color = new Color(30, 26, 56) };
         AddSponsorPage();
-        for (var i = 0; i < Carousel.PageCount; i++)
-        {
-            var dot = Add(new Image($"carouselDot{i}") { RaycastTarget = false });
-            dot.Place(0.5f, 0, (i - (Carousel.PageCount - 1) / 2f) * -40, 296, 22, 22);
-            _dots.Add(dot);
-        }
-        Carousel.PageChanged += page =>
-        {
-            SetScrollTimer();
-            ShowDots();
-        };
-        ShowDots();
+        Carousel = BuildCarousel(0);
+
+        Gifts = context.SocialGifts;
+        SocialButton("telegramButton", "brand-telegram", 150).Clicked += Gifts.ShowTelegramPage;
+        SocialButton("instagramButton", "brand-instagram", 60).Clicked += Gifts.ShowInstagramPage;
 
         // Features of later versions: shown, not yet working.
         (string Name, string Text)[] entries = [("dailyPrizeButton", "جایزه روزانه"), ("shakePrizeButton", "جایزه تکان"), ("singerPathButton", "مسیر خواننده")];
         for (var i = 0; i < entries.Length; i++)
         {
             var entry = Add(new Button(entries[i].Name, entries[i].Text) { Interactable = false, Color = new Color(70, 62, 110) });
-            entry.Place(1, 0, -180 - i * 340, 350, 320, 76);
+            entry.Place(1, 0, -155 - i * 290, 350, 270, 76);
             entry.Label!.FontSize = 34;
         }
 
         var daily = DailyTracks.From(context.Initial.result.Playlists);
-        DailyChallengeSection = Section("dailyChallenge", "چالش روزانه", 398);
+        DailyChallengeSection = Section("dailyChallenge", DailyChallengeTitle, 398);
+        var rulesButton = DailyChallengeSection.Add(new Button("dailyChallengeRulesButton", "", context.Host.Icons.Get("help-circle", 64, Color.White)) { PreserveAspect = true });
+        rulesButton.Place(1, 0, -290, 22, 56, 56);
+        rulesButton.Clicked += ShowDailyChallengeDescription;
+        // The rules ride on the description's card while it is open.
+        RewardPopup = new Panel("RewardPopup", new Color(70, 62, 110));
+        RewardPopup.Place(0.5f, 0, 0, 655, 760, 60);
+        _rules = RewardPopup.Add(new Label("RewardPopupText", "", 30) { Align = Framework.Text.TextAlign.Center, Wrap = false, RaycastTarget = false, TextColor = new Color(255, 204, 0) });
+        _rules.Stretch();
+        context.Host.Ui.Popups.Closed += OnPopupClosed;
         DailyChallengeBox = DailyChallengeSection.Add(new TrackBox(shelf, isInPlayList: false, TrackBox.DailyChallengePrefix));
         DailyChallengeBox.Place(0.5f, 0, 0, 50 + TrackBox.Height / 2, 1000, TrackBox.Height);
         FreeDailySection = Section("freeDaily", "رایگان امروز", 688);
@@ -94,7 +112,18 @@ public sealed class HomePage : Panel
         LatestTracks.ItemCount = _latest.Count;
     }
 
-    public Carousel Carousel { get; }
+    public Carousel Carousel { get; private set; }
+
+    /// <summary>The carousel's page of the promotional banner.</summary>
+    public Panel BannerUp { get; }
+
+    /// <summary>The carousel's page of the competition overview.</summary>
+    public Panel CompetitionOverview { get; }
+
+    /// <summary>The rules of the daily challenge's prices, on the card of its description while that is open.</summary>
+    public Panel RewardPopup { get; }
+
+    public SocialGifts Gifts { get; }
     public Panel DailyChallengeSection { get; }
     public TrackBox DailyChallengeBox { get; }
     public Panel FreeDailySection { get; }
@@ -108,9 +137,10 @@ public sealed class HomePage : Panel
     /// <summary>The user moved the carousel: the wait starts again.</summary>
     public void SetScrollTimer() => scrollTimer = ScrollTime;
 
-    /// <summary>One frame of the carousel's wait; <paramref name="running"/> is false while the home page is covered or the tutorial shows.</summary>
+    /// <summary>One frame of the banner's countdown and the carousel's wait; <paramref name="running"/> is false while the home page is covered or the tutorial shows.</summary>
     public void Tick(float deltaTime, bool running)
     {
+        if (_bannerEnd is { } end) _timerBanner.Text = Countdown(end);
         if (!running) return;
         scrollTimer -= deltaTime;
         if (scrollTimer > 0) return;
@@ -118,22 +148,110 @@ public sealed class HomePage : Panel
         Carousel.GoTo(Carousel.CurrentPage != 0 ? Carousel.CurrentPage - 1 : Carousel.PageCount - 1);
     }
 
-    private void ShowDots()
+    /// <summary>
+    /// The promotional banner counts down to <paramref name="end"/>, or shows no countdown
+    /// without one.
+    /// </summary>
+    public void SetBannerEnd(DateTime? end)
     {
-        for (var i = 0; i < _dots.Count; i++) _dots[i].Color = i == Carousel.CurrentPage ? new Color(255, 204, 0) : new Color(120, 116, 150);
+        _bannerEnd = end;
+        _timerBanner.Text = end is { } time ? Countdown(time) : string.Empty;
+    }
+
+    private string Countdown(DateTime end) => Framework.Text.PersianDigits.Convert(BannerCountdown.Text(end - _context.Clock.Now));
+
+    /// <summary>
+    /// The daily prices switch the banner's page (shown unless the fourth price is 0) and the
+    /// competition overview's (shown unless the second is 0).
+    /// </summary>
+    public void ApplyDailyPrices(PriceNoteDaily prices)
+    {
+        ArgumentNullException.ThrowIfNull(prices);
+        var changed = SetShown(BannerUp, prices.PriceFouthedTime != 0) | SetShown(CompetitionOverview, prices.PriceForSecondTime != 0);
+        if (!changed) return;
+        var current = Carousel.Children.ElementAtOrDefault(Carousel.CurrentPage);
+        var pages = ShownPages().ToList();
+        var old = Carousel;
+        Carousel = BuildCarousel(current is null ? 0 : Math.Max(0, pages.IndexOf(current)));
+        // Pages put aside are kept for when the prices show them again.
+        foreach (var (page, _) in _carouselPages.Where(p => !p.Shown)) page.RemoveFromParent();
+        old.Destroy();
+    }
+
+    /// <summary>The description of the daily challenge and the rules of its prices.</summary>
+    public void ShowDailyChallengeDescription()
+    {
+        _rules.Text = _context.Initial.priceNoteDaily is { PriceForFirstTime: > 0 } prices
+            ? string.Format(CultureInfo.InvariantCulture, ReplayPrice, Framework.Text.PersianDigits.Convert(prices.PriceForFirstTime))
+            : FirstPlayFree;
+        _context.Popups.ShowMessage(DailyChallengeTitle, _context.Initial.result.InitialConstants.DailyChallengeWinConditionText);
+        _context.Popups.Message.Add(RewardPopup);
+    }
+
+    // The rules go with the description they were shown with.
+    private void OnPopupClosed(Widget popup)
+    {
+        if (RewardPopup.Parent == popup) RewardPopup.RemoveFromParent();
+    }
+
+    protected override void OnDestroyed()
+    {
+        _context.Host.Ui.Popups.Closed -= OnPopupClosed;
+        RewardPopup.Destroy();
+    }
+
+    private bool SetShown(Widget page, bool shown)
+    {
+        var index = _carouselPages.FindIndex(p => p.Page == page);
+        if (_carouselPages[index].Shown == shown) return false;
+        _carouselPages[index] = (page, shown);
+        return true;
+    }
+
+    private IEnumerable<Widget> ShownPages() => _carouselPages.Where(p => p.Shown).Select(p => p.Page);
+
+    // A carousel of the pages that show, with one dot each, opened on page <paramref name="start"/>.
+    private Carousel BuildCarousel(int start)
+    {
+        var carousel = _carouselHolder.Add(new Carousel("homePageTopScroll"));
+        carousel.Stretch();
+        foreach (var page in ShownPages()) carousel.AddPage(page);
+        carousel.GoTo(start, animate: false);
+        foreach (var dot in _dotRow.Children.ToArray()) dot.Destroy();
+        for (var i = 0; i < carousel.PageCount; i++)
+            _dotRow.Add(new Image($"carouselDot{i}") { RaycastTarget = false }).Place(0.5f, 0.5f, (i - (carousel.PageCount - 1) / 2f) * -40, 0, 22, 22);
+        carousel.PageChanged += _ =>
+        {
+            SetScrollTimer();
+            ShowDots(carousel);
+        };
+        ShowDots(carousel);
+        return carousel;
+    }
+
+    private void ShowDots(Carousel carousel)
+    {
+        for (var i = 0; i < _dotRow.Children.Count; i++) _dotRow.Children[i].Color = i == carousel.CurrentPage ? new Color(255, 204, 0) : new Color(120, 116, 150);
+    }
+
+    private Button SocialButton(string name, string icon, float x)
+    {
+        var button = Add(new Button(name, "", _context.Host.Icons.Get(icon, 64, Color.White)) { PreserveAspect = true });
+        button.Place(0, 0, x, 350, 76, 76);
+        return button;
     }
 
     private Panel CarouselPage(string name, Color color, string title)
     {
-        var page = Carousel.AddPage(new Panel(name, color));
-        page.Add(new Label(name + "Title", title, 50) { Align = Framework.Text.TextAlign.Center, Wrap = false, RaycastTarget = false }).Place(0.5f, 0, 0, 80, 900, 80);
+        var page = new Panel(name, color);
+        _carouselPages.Add((page, true));
+        if (title.Length > 0) page.Add(new Label(name + "Title", title, 50) { Align = Framework.Text.TextAlign.Center, Wrap = false, RaycastTarget = false }).Place(0.5f, 0, 0, 80, 900, 80);
         return page;
     }
 
     // The last promotional banner picture kept on this device; without one the page stays plain.
-    private void AddBannerPage()
+    private Label AddBannerPicture(Panel page)
     {
-        var page = Carousel.AddPage(new Panel("bannerPage", new Color(50, 44, 92)));
         var image = page.Add(new Image("BannerImage") { RaycastTarget = false, Color = new Color(50, 44, 92) });
         image.Stretch();
         var path = _context.Stores.Plain.GetString(PreferenceKeys.path.Key);
@@ -149,7 +267,9 @@ public sealed class HomePage : Panel
                 _context.Host.Log.Info("The stored banner picture does not decode");
             }
         }
-        page.Add(new Label("TimerBanner", "", 34) { Align = Framework.Text.TextAlign.Left, Wrap = false, RaycastTarget = false }).Place(0, 1, 200, -40, 360, 60);
+        var timer = page.Add(new Label("TimerBanner", "", 34) { Align = Framework.Text.TextAlign.Left, Wrap = false, RaycastTarget = false });
+        timer.Place(0, 1, 200, -40, 360, 60);
+        return timer;
     }
 
     // The sponsor's page joins the carousel once per visit of the menu, when the competition has one.
@@ -158,7 +278,7 @@ public sealed class HomePage : Panel
         if (_context.Initial.result.CompetitionOverview is not { } overview) return;
         var url = Text(overview, "SponsorImageUrl");
         if (url.Length == 0) return;
-        var page = Carousel.AddPage(new Panel("sponsorBanner", new Color(30, 26, 56)));
+        var page = CarouselPage("sponsorBanner", new Color(30, 26, 56), "");
         page.Add(_sponsorImage).Stretch();
         var file = Path.Combine(_context.DataFolder, "SponsorImage",
             $"SponsorImage_{Text(overview, "CompetitionId")}_{Text(overview, "CompetitionVersion")}.png");

@@ -1,5 +1,7 @@
 using System.Collections;
 using Microsoft.Xna.Framework;
+using Zirova.Core.Menu;
+using Zirova.Core.Storage;
 using Zirova.Core.Tracks;
 using Zirova.Core.WebService.Catalog;
 using Zirova.Framework.Components;
@@ -45,6 +47,7 @@ public sealed class MainMenu(GameContext context) : Screen
     private Widget _pageArea = null!;
     private StandInPage _competition = null!;
     private SingersPage _singers = null!;
+    private CategoryPage _category = null!;
     private Tutorial _tutorial = null!;
     private LoadingIndicator _loading = null!;
     private CoverPictures _covers = null!;
@@ -92,7 +95,7 @@ public sealed class MainMenu(GameContext context) : Screen
         Home = _pageArea.Add(new HomePage(context, shelf, GoToCompetitionPage, () => GoToTab(MatchesPage),
             () => OpenList(new PlaylistKey(PlaylistTitle.NewAdded), "تازه ها")));
         _tabPages[HomePage] = Home;
-        var category = _pageArea.Add(new CategoryPage(context));
+        var category = _category = _pageArea.Add(new CategoryPage(context));
         category.ListOpened += (key, name) => OpenList(key, name);
         category.SingersOpened += ShowSingersPage;
         _tabPages[CategoryPage] = category;
@@ -150,7 +153,9 @@ public sealed class MainMenu(GameContext context) : Screen
         ShowPlayer();
         context.Popups.CountersChanged += Counters.UpdateAll;
         context.DailyPrices.Updated += RefreshBoxes;
+        context.DailyPrices.Updated += ApplyDailyPrices;
         Land();
+        ApplyDailyPrices();
         yield break;
     }
 
@@ -280,6 +285,45 @@ public sealed class MainMenu(GameContext context) : Screen
         SetBackPage(Pages.SingerList);
     }
 
+    // The daily prices switch the home page's banner and competition overview and the occasions
+    // tag; before the first prices come everything keeps its look.
+    private void ApplyDailyPrices()
+    {
+        if (!context.DailyPrices.IsKnown) return;
+        var prices = context.Initial.priceNoteDaily;
+        Home.ApplyDailyPrices(prices);
+        if (_category.TagButtons.TryGetValue(PlaylistTitle.Monasebati, out var occasions))
+            occasions.IsActive = prices.PriceForTherthedTime != 0;
+    }
+
+    /// <summary>
+    /// The level the player reached in the last play, once: the rank of the star count and its
+    /// badge. Past the last rank step there is no rank to show, and the mark is cleared all the same.
+    /// </summary>
+    public void ShowLevelUpIfDue()
+    {
+        var levelUp = PreferenceKeys.IsLevelUp;
+        var store = levelUp.Open(context.Stores);
+        if (!store.GetBool(levelUp.Key)) return;
+        store.SetBool(levelUp.Key, false);
+        var stars = context.GameManager.player.StarCount;
+        var rank = GetRank(stars);
+        if (rank >= 0) context.Popups.ShowLevelUp(rank, stars, playerBadges[rank]);
+    }
+
+    /// <summary>
+    /// Announces, once, the prize for the friends who joined with the player's code, when the run
+    /// marked it: the notes and tickets of the initial data, paid when the player claims them.
+    /// </summary>
+    public void AnnounceReferralPrize()
+    {
+        if (!context.IsReferralPrize) return;
+        context.IsReferralPrize = false;
+        var initial = context.Initial.result;
+        var text = Framework.Text.PersianDigits.Convert(ReferralPrizeText.Build(initial.ReferralPrizeNotes, initial.ReferralPrizeTickets, initial.InitialConstants.ReferralNoteCount));
+        context.Popups.ShowReferralPrize(text, initial.ReferralPrizeNotes, initial.ReferralPrizeTickets);
+    }
+
     // The daily prices came: the boxes showing take the daily challenge's price.
     private void RefreshBoxes()
     {
@@ -369,6 +413,8 @@ public sealed class MainMenu(GameContext context) : Screen
             // Popups and the tutorial open once the screen is on the back-key stack, so the back key reaches them first.
             _started = true;
             context.Popups.ShowStartupPopups();
+            AnnounceReferralPrize();
+            ShowLevelUpIfDue();
             if (currentPage == HomePage) _tutorial.ShowTutorial();
         }
         Home.Tick(deltaTime, currentPage == HomePage && Home.ActiveInHierarchy && !_tutorial.IsShowing);
@@ -378,6 +424,7 @@ public sealed class MainMenu(GameContext context) : Screen
     {
         context.Popups.CountersChanged -= Counters.UpdateAll;
         context.DailyPrices.Updated -= RefreshBoxes;
+        context.DailyPrices.Updated -= ApplyDailyPrices;
         _covers.Dispose();
         _loading.Destroy();
     }

@@ -14,6 +14,9 @@ namespace Zirova.Core.WebService.Daily;
 /// </summary>
 public sealed class PriceNoteDailyService(RequestManager requests, InitialWebservices initial)
 {
+    /// <summary>Whether prices came in this run; before that the stored values are only blanks.</summary>
+    public bool IsKnown { get; private set; }
+
     /// <summary>Raised after new prices were stored.</summary>
     public event Action? Updated;
 
@@ -30,6 +33,7 @@ public sealed class PriceNoteDailyService(RequestManager requests, InitialWebser
             return;
         }
         initial.priceNoteDaily = prices;
+        IsKnown = true;
         Updated?.Invoke();
     }
 
