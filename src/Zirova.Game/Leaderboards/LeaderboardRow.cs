@@ -18,6 +18,7 @@ namespace Zirova.Game.Leaderboards;
 public sealed class LeaderboardRow : Panel
 {
     public const float Height = 120;
+    private const float StatsWidth = 440, MaxBadgeStep = 118;
     public const string GuestName = "کاربر ثبت نام نکرده";
     public const string OwnPlace = "جایگاه شما";
 
@@ -54,7 +55,7 @@ public sealed class LeaderboardRow : Panel
         _name = Add(new Label("name", "", 38) { Align = TextAlign.Right, Wrap = false, RaycastTarget = false });
         _name.Place(1, 0.5f, -440, -18, 420, 56);
         _stats = Add(new Widget("stats"));
-        _stats.Place(1, 0.5f, -470, 30, 480, 40);
+        _stats.Place(1, 0.5f, -230 - StatsWidth / 2, 30, StatsWidth, 40);
         _score = Add(new Label("score", "", 40) { Align = TextAlign.Left, Wrap = false, RaycastTarget = false });
         _score.Place(0, 0.5f, 200, 0, 240, 70);
         _icon = Add(new Image("scoreIcon") { RaycastTarget = false, PreserveAspect = true });
@@ -107,16 +108,17 @@ public sealed class LeaderboardRow : Panel
                 avatar.SetElements(null, null);
                 return;
             }
-            var shown = 0;
-            foreach (var type in StatOrder)
+            var kept = StatOrder.Select(type => (Type: type, Count: StatValue(value, type))).Where(s => s.Count != -1).ToList();
+            // The badges share the width between the name's start and the score; six fit at the narrowest.
+            var step = kept.Count == 0 ? 0 : Math.Min(MaxBadgeStep, StatsWidth / kept.Count);
+            for (var i = 0; i < kept.Count; i++)
             {
-                var count = StatValue(value, type);
-                if (count == -1) continue;
+                var (type, count) = kept[i];
                 var badge = _stats.Add(new Widget("stat" + type));
-                badge.Place(1, 0.5f, -58 - shown * 118, 0, 116, 40);
-                badge.Add(new Image("icon", StatBadges.Of(type)) { RaycastTarget = false, PreserveAspect = true }).Place(1, 0.5f, -18, 0, 36, 36);
-                badge.Add(new Label("value", PersianDigits.Convert(count), 26) { Align = TextAlign.Right, Wrap = false, RaycastTarget = false, TextColor = new Color(190, 190, 220) }).Place(1, 0.5f, -78, 0, 76, 40);
-                shown++;
+                badge.Place(1, 0.5f, -step / 2 - i * step, 0, step, 40);
+                badge.Add(new Image("icon", StatBadges.Of(type)) { RaycastTarget = false, PreserveAspect = true }).Place(1, 0.5f, -16, 0, 30, 30);
+                badge.Add(new Label("value", PersianDigits.Convert(count), 24) { Align = TextAlign.Right, Wrap = false, RaycastTarget = false, TextColor = new Color(190, 190, 220) })
+                    .Place(1, 0.5f, -34 - (step - 36) / 2, 0, step - 36, 40);
             }
             avatar.SetElements(value.SelectedProfilePic, value.SelectedFrame);
         }
