@@ -68,16 +68,16 @@ public class EndToEndTests(ITestOutputHelper output)
         using var game = new GameWindow(server, Path.Combine(TestSongbook.Package(101), "guide.wav"));
         var session = game.Session;
         var host = session.Host;
-        WaitFor(session, () => host.Find("skipButton") is not null, "the onboarding");
+        session.WaitFor(() => host.Find("skipButton") is not null, "the onboarding");
         host.Click("skipButton");
-        WaitFor(session, () => host.Find("errorContainer") is not null, "the error panel");
+        session.WaitFor(() => host.Find("errorContainer") is not null, "the error panel");
         session.RunFrames(10);
         session.Capture().SavePng(Path.Combine(Pictures, "splash-error.png"));
         Assert.Equal(SplashScreen.ScreenName, host.Screens.CurrentName);
 
         server.Start();
         host.Click("retryButton");
-        WaitFor(session, () => host.Screens.CurrentName == MainMenu.ScreenName && host.Screens.State == ScreenState.Ready, "the track page");
+        session.WaitFor(() => host.Screens.CurrentName == MainMenu.ScreenName && host.Screens.State == ScreenState.Ready, "the track page");
         session.RunFrames(20);
         session.Capture().SavePng(Path.Combine(Pictures, "track-page.png"));
         var boxes = host.Ui.Descendants().OfType<Game.Tracks.TrackBox>().Where(b => b.ActiveInHierarchy && b.level is not null).ToList();
@@ -99,11 +99,11 @@ public class EndToEndTests(ITestOutputHelper output)
         host.Input.Key(Microsoft.Xna.Framework.Input.Keys.Escape);
         Assert.Null(host.Find("registerPage"));
         host.Click(box.Name);
-        WaitFor(session, () => host.Screens.Current is Game.Gameplay.GameplayScreen { IsReady: true } && host.Find("cover") is Image { Picture: not null }, "the loading page with its cover");
+        session.WaitFor(() => host.Screens.Current is Game.Gameplay.GameplayScreen { IsReady: true } && host.Find("cover") is Image { Picture: not null }, "the loading page with its cover");
         session.RunFrames(10);
         session.Capture().SavePng(Path.Combine(Pictures, "loading-page.png"));
         host.Click("loadingPlayButton");
-        WaitFor(session, () => host.Screens.Current is Game.Gameplay.GameplayScreen { Controller.isPlaying: true }, "the play");
+        session.WaitFor(() => host.Screens.Current is Game.Gameplay.GameplayScreen { Controller.isPlaying: true }, "the play");
         session.RunFrames(90);
         session.Capture().SavePng(Path.Combine(Pictures, "singing-screen.png"));
         Assert.Null(host.Find("loadingPage"));
@@ -198,9 +198,9 @@ public class EndToEndTests(ITestOutputHelper output)
         using var game = new GameWindow(server, Path.Combine(package, "guide.wav"));
         var session = game.Session;
         var host = session.Host;
-        WaitFor(session, () => host.Find("skipButton") is not null, "the onboarding");
+        session.WaitFor(() => host.Find("skipButton") is not null, "the onboarding");
         host.Click("skipButton");
-        WaitFor(session, () => host.Screens.CurrentName == MainMenu.ScreenName && host.Screens.State == ScreenState.Ready, "the menu");
+        session.WaitFor(() => host.Screens.CurrentName == MainMenu.ScreenName && host.Screens.State == ScreenState.Ready, "the menu");
         session.RunFrames(5);
         // The first visit's tutorial closes with the back key.
         host.Input.Key(Microsoft.Xna.Framework.Input.Keys.Escape);
@@ -209,32 +209,32 @@ public class EndToEndTests(ITestOutputHelper output)
         host.Type("signupUsernameText", "sara1");
         host.Type("signupPasswordText", "secret1");
         host.Click("signupButton");
-        WaitFor(session, () => host.Find("registerPage") is null, "the account");
+        session.WaitFor(() => host.Find("registerPage") is null, "the account");
         Assert.Equal("sara1", game.Context.GameManager.player.Username);
         var box = host.Ui.Descendants().OfType<Game.Tracks.TrackBox>().First(b => b.ActiveInHierarchy && b.level?.Id == 108 && b.Offer?.Face != Core.Tracks.TrackFace.Priced);
         host.Click(box.Name);
 
         // The download, seen on the loading page while it runs.
         Game.Gameplay.GameplayScreen Screen() => (Game.Gameplay.GameplayScreen)host.Screens.Current!;
-        WaitFor(session, () => host.Screens.Current is Game.Gameplay.GameplayScreen { Loader.Downloader.progress: >= 30 and <= 80 }, "the download half way");
+        session.WaitFor(() => host.Screens.Current is Game.Gameplay.GameplayScreen { Loader.Downloader.progress: >= 30 and <= 80 }, "the download half way");
         var progress = Screen().Loader!.Downloader.progress;
         session.Capture().SavePng(Path.Combine(Pictures, "download-in-progress.png"));
         Assert.InRange(progress, 30, 80);
         Assert.False(Screen().IsReady);
 
-        WaitFor(session, () => Screen().IsReady && host.Find("cover") is Image { Picture: not null }, "the loading page ready to play", seconds: 60);
-        WaitFor(session, () => host.Get<Label>("hintText").Text.Length > 12, "the hint typed");
+        session.WaitFor(() => Screen().IsReady && host.Find("cover") is Image { Picture: not null }, "the loading page ready to play", seconds: 60);
+        session.WaitFor(() => host.Get<Label>("hintText").Text.Length > 12, "the hint typed");
         session.Capture().SavePng(Path.Combine(Pictures, "loading-page-registered.png"));
         host.Click("loadingPlayButton");
         var play = Screen().Controller!;
         // A pause half way shows the score so far.
-        WaitFor(session, () => play.timer > 10 && play.comparer.score > 0, "points half way");
+        session.WaitFor(() => play.timer > 10 && play.comparer.score > 0, "points half way");
         host.Click("playButton");
         session.RunFrames(20);
         Assert.Equal(Framework.Text.PersianDigits.Convert(play.comparer.score), host.Get<Label>("pauseScoreText").Text);
         session.Capture().SavePng(Path.Combine(Pictures, "pause-panel-with-score.png"));
         host.Click("resumeButton");
-        WaitFor(session, () => play.IsFinished, "the end of the song", seconds: 120);
+        session.WaitFor(() => play.IsFinished, "the end of the song", seconds: 120);
         session.RunFrames(40);
         session.Capture().SavePng(Path.Combine(Pictures, "finish-panel-whole-play.png"));
         var shownScore = host.Get<Label>("finishScoreText").Text;
@@ -250,7 +250,7 @@ public class EndToEndTests(ITestOutputHelper output)
             session.RunFrames(30);
         }
         host.Click("finishRetryButton");
-        WaitFor(session, () => host.Find("leaderboardRow0") is not null, "the track's board");
+        session.WaitFor(() => host.Find("leaderboardRow0") is not null, "the track's board");
         session.RunFrames(10);
         session.Capture().SavePng(Path.Combine(Pictures, "board-after-play.png"));
         var row = host.Get<Panel>("leaderboardRow0");
@@ -258,15 +258,5 @@ public class EndToEndTests(ITestOutputHelper output)
         Assert.Equal("sara1", row.Children.OfType<Label>().Single(l => l.Name == "name").Text);
         Assert.Equal(Framework.Text.PersianDigits.Convert(1), row.Children.OfType<Label>().Single(l => l.Name == "rank").Text);
         Assert.Equal(score.ToString(System.Globalization.CultureInfo.InvariantCulture), server.Players()[0][4]);
-    }
-
-    private static void WaitFor(WindowSession session, Func<bool> condition, string what, int seconds = 30)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(seconds), "timed out waiting for " + what);
-            session.RunFrames(1);
-        }
     }
 }

@@ -17,16 +17,6 @@ namespace Zirova.Desktop.Tests;
 [Trait("Devices", "real")]
 public class MenuEndToEndTests
 {
-    private static void WaitFor(WindowSession session, Func<bool> condition, string what, int seconds = 30)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(seconds), "timed out waiting for " + what);
-            session.RunFrames(1);
-        }
-    }
-
     private static void Picture(WindowSession session, string name)
     {
         session.RunFrames(10);
@@ -42,10 +32,10 @@ public class MenuEndToEndTests
         using var game = new GameWindow(server, Path.Combine(TestSongbook.Package(102), "guide.wav"));
         var (session, host) = (game.Session, game.Host);
 
-        WaitFor(session, () => host.Find("skipButton") is not null, "the onboarding");
+        session.WaitFor(() => host.Find("skipButton") is not null, "the onboarding");
         Picture(session, "menu-e2e-onboarding.png");
         host.Click("skipButton");
-        WaitFor(session, () => host.Screens.Current is MainMenu && host.Screens.State == Framework.Screens.ScreenState.Ready, "the menu");
+        session.WaitFor(() => host.Screens.Current is MainMenu && host.Screens.State == Framework.Screens.ScreenState.Ready, "the menu");
         var menu = (MainMenu)host.Screens.Current!;
         session.RunFrames(5);
         // The first visit's tutorial closes with the back key.
@@ -56,7 +46,7 @@ public class MenuEndToEndTests
         // A playlist of the tracks tab.
         host.Click("tracksButton");
         host.Click("tagButtonHappy");
-        WaitFor(session, () => menu.Tracks.currentListLevels.Count > 0, "the happy tracks");
+        session.WaitFor(() => menu.Tracks.currentListLevels.Count > 0, "the happy tracks");
         Picture(session, "menu-e2e-playlist.png");
         // The back key rests while the list's loading indicator is still up (a second).
         session.RunFrames(70);
@@ -65,14 +55,14 @@ public class MenuEndToEndTests
 
         // The singers page, filtered by a typed Persian name; the singer's tracks.
         host.Click("singersButton");
-        WaitFor(session, () => host.Find("singerRow_Bahram Sheyda") is { ActiveInHierarchy: true }, "the singers");
+        session.WaitFor(() => host.Find("singerRow_Bahram Sheyda") is { ActiveInHierarchy: true }, "the singers");
         host.Type("searchSingerField", "بهرام");
         session.RunFrames(5);
         var shownRows = host.Ui.Descendants().Where(w => w.Name.StartsWith("singerRow_", StringComparison.Ordinal) && w.ActiveInHierarchy).Select(w => w.Name).ToList();
         Assert.Equal(["singerRow_Bahram Sheyda"], shownRows);
         Picture(session, "menu-e2e-singers-filtered.png");
         host.Click("singerRow_Bahram Sheyda");
-        WaitFor(session, () => menu.Tracks.currentListLevels.Any(l => l.Id == 102) && host.Find("trackBox102") is { ActiveInHierarchy: true }, "the singer's tracks");
+        session.WaitFor(() => menu.Tracks.currentListLevels.Any(l => l.Id == 102) && host.Find("trackBox102") is { ActiveInHierarchy: true }, "the singer's tracks");
         var singersList = menu.Tracks.Key;
         Assert.Equal(new PlaylistKey(PlaylistTitle.Singer, "Bahram Sheyda"), singersList);
         Picture(session, "menu-e2e-singer-tracks.png");
@@ -82,7 +72,7 @@ public class MenuEndToEndTests
         Assert.Equal(TrackFace.Priced, box.Offer!.Face);
         var price = box.Offer.Price;
         host.Click("trackBox102");
-        WaitFor(session, () => host.Screens.Current is GameplayScreen { IsReady: true }, "the loading page");
+        session.WaitFor(() => host.Screens.Current is GameplayScreen { IsReady: true }, "the loading page");
         Assert.Equal(notes - price, game.Context.Currency.NoteCount);
         var watch = Stopwatch.StartNew();
         string purchases;
@@ -95,11 +85,11 @@ public class MenuEndToEndTests
         // Played, and left: the menu opens the singer's list again.
         host.Click("loadingPlayButton");
         var screen = (GameplayScreen)host.Screens.Current!;
-        WaitFor(session, () => screen.Controller is { isPlaying: true, timer: > 5 }, "the play");
+        session.WaitFor(() => screen.Controller is { isPlaying: true, timer: > 5 }, "the play");
         screen.Controller!.Finish();
         session.RunFrames(20);
         host.Click("finishExitButton");
-        WaitFor(session, () => host.Screens.Current is MainMenu m && host.Screens.State == Framework.Screens.ScreenState.Ready && m.Tracks.currentListLevels.Count > 0, "the menu again");
+        session.WaitFor(() => host.Screens.Current is MainMenu m && host.Screens.State == Framework.Screens.ScreenState.Ready && m.Tracks.currentListLevels.Count > 0, "the menu again");
         var back = (MainMenu)host.Screens.Current!;
         Assert.Equal(singersList, back.Tracks.Key);
         Assert.NotNull(host.Find("tracksPage"));

@@ -13,25 +13,15 @@ namespace Zirova.Desktop.Tests;
 [Trait("Devices", "real")]
 public class NewsStartupTests
 {
-    private static void WaitFor(WindowSession session, Func<bool> condition, string what)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(30), "timed out waiting for " + what);
-            session.RunFrames(1);
-        }
-    }
-
     private static void ToTheMenu(GameWindow game, bool firstStart)
     {
         var (session, host) = (game.Session, game.Host);
         if (firstStart)
         {
-            WaitFor(session, () => host.Find("skipButton") is not null, "the onboarding");
+            session.WaitFor(() => host.Find("skipButton") is not null, "the onboarding");
             host.Click("skipButton");
         }
-        WaitFor(session, () => host.Screens.CurrentName == MainMenu.ScreenName && host.Screens.State == Framework.Screens.ScreenState.Ready, "the menu");
+        session.WaitFor(() => host.Screens.CurrentName == MainMenu.ScreenName && host.Screens.State == Framework.Screens.ScreenState.Ready, "the menu");
         session.RunFrames(30);
     }
 
@@ -50,7 +40,7 @@ public class NewsStartupTests
         {
             data = game.DataFolder;
             ToTheMenu(game, firstStart: true);
-            WaitFor(game.Session, () => game.Host.Find("informationPopup") is NewsPopup { CoverShown: not null }, "the news with its cover");
+            game.Session.WaitFor(() => game.Host.Find("informationPopup") is NewsPopup { CoverShown: not null }, "the news with its cover");
             game.Session.RunFrames(10);
             game.Session.Capture().SavePng(Path.Combine(EndToEndTests.Pictures, "news-popup.png"));
             var news = game.Host.Get<NewsPopup>("informationPopup");

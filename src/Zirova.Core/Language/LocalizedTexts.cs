@@ -10,10 +10,11 @@ public sealed class LocalizedTexts
 {
     public LocalizedTexts(params TextLocalization[] entries) => textsByLanguage = [.. entries];
 
-    public List<TextLocalization> textsByLanguage { get; }
+    /// <summary>Read-only: the game's tables are shared by every run.</summary>
+    public IReadOnlyList<TextLocalization> textsByLanguage { get; }
 
     /// <summary>The first entry for the language; none when the table has none.</summary>
-    public TextLocalization? GetTextForLanguage(LanguageEnum lan) => textsByLanguage.Find(t => t.Language == lan);
+    public TextLocalization? GetTextForLanguage(LanguageEnum lan) => textsByLanguage.FirstOrDefault(t => t.Language == lan);
 
     /// <summary>A table of a Persian text and its English version, the two the game ships; each reads from its own side unless centred.</summary>
     public static LocalizedTexts PersianAndEnglish(string persian, string english, bool centred = false) => new(

@@ -27,15 +27,13 @@ public sealed class FinishBooks
         ShareButton.Clicked += Share;
     }
 
-    public const string DownloadLinkVariable = "ZIROVA_DOWNLOAD_LINK";
-
     public Button ShareButton { get; }
 
     /// <summary>The text a shared finish screenshot goes with: the track, the score, the download link and the player's invitation code.</summary>
     public string ShareText(Gameplay play)
     {
         ArgumentNullException.ThrowIfNull(play);
-        var link = Environment.GetEnvironmentVariable(DownloadLinkVariable) is { Length: > 0 } configured ? configured : "https://zirova.example/download";
+        var link = _context.Popups.Settings.DownloadLink;
         return string.Format(System.Globalization.CultureInfo.InvariantCulture,
             "من آهنگ {0} - {1} رو در Zirova خوندم و امتیاز {2} رو به دست آوردم. تو هم Zirova رو دانلود کن و با آهنگ ها هم خوانی کن. لینک دانلود اپلیکیشن Zirova:\r\n\r\n",
             play.currentLevel.Singer, play.currentLevel.MusicName, play.comparer.score)

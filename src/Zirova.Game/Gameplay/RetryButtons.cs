@@ -67,13 +67,9 @@ public sealed class RetryButtons
     {
         ArgumentNullException.ThrowIfNull(play);
         var constants = _context.Initial.result.InitialConstants;
-        var outcome = _rules.FinishRetry(play.currentLevel.Id, play.currentLevel.PriceNote, FreeTrackOfTheDay(), constants.VideoAdRequired,
+        var outcome = _rules.FinishRetry(play.currentLevel.Id, play.currentLevel.PriceNote, Core.Tracks.DailyTracks.From(_context.Initial.result.Playlists).FreeDailyId, constants.VideoAdRequired,
             constants.FullscreenBannerChance, Random.Shared.NextDouble(), play.RestartLevel);
         _context.Host.Log.Info($"Retry from the finish panel: {outcome}");
         if (outcome == RetryOutcome.Restart) play.RestartLevel();
     }
-
-    /// <summary>The first track of the third playlist of the initial data, when there is one.</summary>
-    private int? FreeTrackOfTheDay() =>
-        _context.Initial.result.Playlists is { Count: > 2 } playlists && playlists[2].Levels is { Count: > 0 } levels ? levels[0].Id : null;
 }

@@ -175,7 +175,7 @@ public sealed class LeaderboardPage : Widget
             row.MarkUser(IsGuest(me), _purchases.Selection(ItemType.ProfilePic), _purchases.Selection(ItemType.Frame));
     }
 
-    private static bool IsGuest(string name) => name.StartsWith("User@", StringComparison.Ordinal);
+    private static bool IsGuest(string name) => Core.Profile.GuestName.IsGuest(name);
 
     protected override void OnDestroyed()
     {

@@ -19,7 +19,7 @@ public sealed class LeaderboardRow : Panel
 {
     public const float Height = 120;
     private const float StatsWidth = 440, MaxBadgeStep = 118;
-    public const string GuestName = "کاربر ثبت نام نکرده";
+    public const string GuestName = Loading.LoadingTexts.Guest;
     public const string OwnPlace = "جایگاه شما";
 
     public static readonly Color Gold = new(0xFF, 0xCC, 0x00);
@@ -38,6 +38,7 @@ public sealed class LeaderboardRow : Panel
     private readonly Image _icon;
     private readonly Label _threeDots;
     private readonly Widget _stats;
+    private readonly Dictionary<StatType, (Widget Widget, Label Text)> _badges = [];
     private readonly Picture _starIcon;
     private readonly Picture _micIcon;
 
@@ -56,6 +57,14 @@ public sealed class LeaderboardRow : Panel
         _name.Place(1, 0.5f, -440, -18, 420, 56);
         _stats = Add(new Widget("stats"));
         _stats.Place(1, 0.5f, -230 - StatsWidth / 2, 30, StatsWidth, 40);
+        foreach (var type in StatOrder)
+        {
+            var badge = _stats.Add(new Widget("stat" + type));
+            badge.Add(new Image("icon", StatBadges.Of(type)) { RaycastTarget = false, PreserveAspect = true }).Place(1, 0.5f, -16, 0, 30, 30);
+            var text = badge.Add(new Label("value", "", 24) { Align = TextAlign.Right, Wrap = false, RaycastTarget = false, TextColor = new Color(190, 190, 220) });
+            badge.Hide();
+            _badges[type] = (badge, text);
+        }
         _score = Add(new Label("score", "", 40) { Align = TextAlign.Left, Wrap = false, RaycastTarget = false });
         _score.Place(0, 0.5f, 200, 0, 240, 70);
         _icon = Add(new Image("scoreIcon") { RaycastTarget = false, PreserveAspect = true });
@@ -88,7 +97,7 @@ public sealed class LeaderboardRow : Panel
 
     public string Username
     {
-        set => _name.Text = value.StartsWith("User@", StringComparison.Ordinal) ? GuestName : value;
+        set => _name.Text = Core.Profile.GuestName.IsGuest(value) ? GuestName : value;
     }
 
     /// <summary>Fills the score for its board: microphone points with thousands separators, stars as plain digits.</summary>
@@ -102,7 +111,8 @@ public sealed class LeaderboardRow : Panel
     {
         set
         {
-            foreach (var badge in _stats.Children.ToArray()) badge.Destroy();
+            // The row's badges are made once and reused as the row shows other players.
+            foreach (var badge in _badges.Values) badge.Widget.Hide();
             if (value is null)
             {
                 avatar.SetElements(null, null);
@@ -114,18 +124,18 @@ public sealed class LeaderboardRow : Panel
             for (var i = 0; i < kept.Count; i++)
             {
                 var (type, count) = kept[i];
-                var badge = _stats.Add(new Widget("stat" + type));
+                var (badge, text) = _badges[type];
                 badge.Place(1, 0.5f, -step / 2 - i * step, 0, step, 40);
-                badge.Add(new Image("icon", StatBadges.Of(type)) { RaycastTarget = false, PreserveAspect = true }).Place(1, 0.5f, -16, 0, 30, 30);
-                badge.Add(new Label("value", PersianDigits.Convert(count), 24) { Align = TextAlign.Right, Wrap = false, RaycastTarget = false, TextColor = new Color(190, 190, 220) })
-                    .Place(1, 0.5f, -34 - (step - 36) / 2, 0, step - 36, 40);
+                text.Place(1, 0.5f, -34 - (step - 36) / 2, 0, step - 36, 40);
+                text.Text = PersianDigits.Convert(count);
+                badge.Show();
             }
             avatar.SetElements(value.SelectedProfilePic, value.SelectedFrame);
         }
     }
 
     /// <summary>The statistics shown, in order.</summary>
-    public IEnumerable<StatType> StatsShown => _stats.Children.Select(c => Enum.Parse<StatType>(c.Name["stat".Length..]));
+    public IEnumerable<StatType> StatsShown => StatOrder.Where(type => _badges[type].Widget.IsActive);
 
     /// <summary>The player's own row: gold, "your place" for a guest, the player's own avatar.</summary>
     public void MarkUser(bool guest, string? profilePic, string? frame, string guestName = OwnPlace)

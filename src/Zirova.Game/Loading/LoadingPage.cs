@@ -88,7 +88,7 @@ public sealed class LoadingPage : Panel
     /// <summary>The player asked for the music again.</summary>
     public event Action? RetryRequested;
 
-    private bool IsGuest => _context.GameManager.player.Username.StartsWith("User@", StringComparison.Ordinal);
+    private bool IsGuest => Core.Profile.GuestName.IsGuest(_context.GameManager.player.Username);
 
     /// <summary>Fills the page for a track: texts, cover, hint, board and favourite state; earlier routines stop first.</summary>
     public void SetLevel(Level level)

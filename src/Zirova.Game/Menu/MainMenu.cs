@@ -27,7 +27,7 @@ namespace Zirova.Game.Menu;
 public sealed class MainMenu(GameContext context) : Screen
 {
     public const string ScreenName = "Menu";
-    public const string GuestName = "کاربر ثبت نام نکرده";
+    public const string GuestName = Loading.LoadingTexts.Guest;
     public const string QuitToast = "برای خروج دوبار دکمه back را بزنید";
     public const float QuitWindow = 2;
 
@@ -177,7 +177,7 @@ public sealed class MainMenu(GameContext context) : Screen
     private void ShowPlayer()
     {
         var name = context.GameManager.player.Username;
-        _playerName.Text = name.StartsWith("User@", StringComparison.Ordinal) ? GuestName : name;
+        _playerName.Text = Core.Profile.GuestName.IsGuest(name) ? GuestName : name;
     }
 
     /// <summary>Opens a tab's page; nothing happens when that page is already the one showing.</summary>

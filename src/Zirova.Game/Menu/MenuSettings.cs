@@ -1,3 +1,5 @@
+using Zirova.Game.Context;
+
 namespace Zirova.Game.Menu;
 
 /// <summary>The links of the game's pages on the social networks, opened from the home page.</summary>
@@ -6,10 +8,7 @@ public sealed record MenuSettings
     public const string InstagramLinkVariable = "ZIROVA_INSTAGRAM_LINK";
     public const string TelegramLinkVariable = "ZIROVA_TELEGRAM_LINK";
 
-    public string InstagramLink { get; init; } = FromEnvironment(InstagramLinkVariable, "https://instagram.com/zirova.example");
+    public string InstagramLink { get; init; } = EnvironmentSetting.Read(InstagramLinkVariable, "https://instagram.com/zirova.example");
 
-    public string TelegramLink { get; init; } = FromEnvironment(TelegramLinkVariable, "https://t.me/zirova_example");
-
-    private static string FromEnvironment(string name, string fallback) =>
-        Environment.GetEnvironmentVariable(name) is { Length: > 0 } value ? value : fallback;
+    public string TelegramLink { get; init; } = EnvironmentSetting.Read(TelegramLinkVariable, "https://t.me/zirova_example");
 }

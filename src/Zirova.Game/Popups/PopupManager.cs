@@ -15,7 +15,6 @@ namespace Zirova.Game.Popups;
 public sealed class PopupManager
 {
     private readonly GameContext _context;
-    private readonly PopupSettings _settings;
     private readonly Lazy<MessagePopup> _message;
     private readonly Lazy<GiftPopup> _reward;
     private readonly Lazy<GiftPopup> _referralPrize;
@@ -32,7 +31,7 @@ public sealed class PopupManager
     public PopupManager(GameContext context, PopupSettings settings)
     {
         _context = context;
-        _settings = settings;
+        Settings = settings;
         Rating = new RateCounter(context.Stores);
         _message = new(() => new MessagePopup(context));
         _reward = new(() => Paying(new GiftPopup(context, "rewardPopup")));
@@ -48,6 +47,9 @@ public sealed class PopupManager
         context.Host.Ui.Popups.Closed += OnPopupClosed;
         context.Messages.MessageReceived += message => ShowPersonalMessage(message.Title, message.MessageUser, message.URLImageCover);
     }
+
+    /// <summary>The links the popups open or share.</summary>
+    public PopupSettings Settings { get; }
 
     /// <summary>Whether a popup is open on the popup layer.</summary>
     public bool IsShowing => _context.Host.Ui.Popups.IsShowing;
@@ -177,7 +179,7 @@ public sealed class PopupManager
         Rating.MarkRated();
         Rated?.Invoke();
         ShowReward(PopupTexts.RateRewardTitle, PopupTexts.RateRewardText, PopupTexts.RateRewardNotes, 0);
-        if (!_context.Host.Services.OpenLink(_settings.RatePage)) _context.Host.Ui.Toast.Show(PopupTexts.RatePageNotOpened);
+        if (!_context.Host.Services.OpenLink(Settings.RatePage)) _context.Host.Ui.Toast.Show(PopupTexts.RatePageNotOpened);
     }
 
     /// <summary>The SMS-code popup for the phone typed in <paramref name="phone"/>; when it closes, <see cref="VerifyPhoneClosed"/> says what comes next.</summary>
@@ -193,7 +195,7 @@ public sealed class PopupManager
     private void OnPopupClosed(Framework.UI.Widget popup)
     {
         if (popup != _verifyPhone) return;
-        var registered = !_context.GameManager.player.Username.StartsWith("User@", StringComparison.Ordinal);
+        var registered = !Core.Profile.GuestName.IsGuest(_context.GameManager.player.Username);
         if (!registered) _context.GameManager.CompetitionPageRegester = true;
         VerifyPhoneClosed?.Invoke(registered);
     }

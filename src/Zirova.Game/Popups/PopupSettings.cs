@@ -1,3 +1,5 @@
+using Zirova.Game.Context;
+
 namespace Zirova.Game.Popups;
 
 /// <summary>The links the popups open or share: the store's rating page and the game's download page.</summary>
@@ -6,10 +8,7 @@ public sealed record PopupSettings
     public const string RatePageVariable = "ZIROVA_RATE_PAGE";
     public const string DownloadLinkVariable = "ZIROVA_DOWNLOAD_LINK";
 
-    public string RatePage { get; init; } = FromEnvironment(RatePageVariable, "https://zirova.example/rate");
+    public string RatePage { get; init; } = EnvironmentSetting.Read(RatePageVariable, "https://zirova.example/rate");
 
-    public string DownloadLink { get; init; } = FromEnvironment(DownloadLinkVariable, "https://zirova.example/download");
-
-    private static string FromEnvironment(string name, string fallback) =>
-        Environment.GetEnvironmentVariable(name) is { Length: > 0 } value ? value : fallback;
+    public string DownloadLink { get; init; } = EnvironmentSetting.Read(DownloadLinkVariable, "https://zirova.example/download");
 }

@@ -109,7 +109,7 @@ public sealed class ProfilePage : Widget
     public void Refresh()
     {
         var name = Game.player.Username;
-        var guest = name.StartsWith("User@", StringComparison.Ordinal);
+        var guest = GuestName.IsGuest(name);
         _guest.IsActive = guest;
         _registered.IsActive = !guest;
         _username.Text = name;

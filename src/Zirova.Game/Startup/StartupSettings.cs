@@ -8,6 +8,5 @@ public sealed record StartupSettings
     /// <summary>The screen that opens once the initial data is applied.</summary>
     public string NextScreen { get; init; } = Menu.MainMenu.ScreenName;
 
-    public string StorePage { get; init; } =
-        Environment.GetEnvironmentVariable(StorePageVariable) is { Length: > 0 } page ? page : "https://zirova.example/download";
+    public string StorePage { get; init; } = Context.EnvironmentSetting.Read(StorePageVariable, "https://zirova.example/download");
 }

@@ -5,7 +5,7 @@ namespace Zirova.Server.Accounts;
 /// <summary>What names, passwords, phone numbers and addresses must look like.</summary>
 public static partial class AccountRules
 {
-    public const string GuestPrefix = "User@";
+    public const string GuestPrefix = Core.Profile.GuestName.Prefix;
 
     /// <summary>A guest name: "User@" and a GUID in its 36-character hyphenated lower-case form.</summary>
     public static bool IsGuestName(string? name) => name is not null && GuestName().IsMatch(name);

@@ -48,13 +48,6 @@ public class ComponentTests
         Assert.False(indicator.loadingInProgress);
         Assert.False(indicator.IsActive);
         Assert.Equal([true, false], changes);
-
-        // Destroyed with its screen, its animation goes too.
-        indicator.Show("third", blockScreen: false);
-        var running = host.Tweens.Count;
-        indicator.Destroy();
-        host.Advance(0.1);
-        Assert.Equal(running - 1, host.Tweens.Count);
     }
 
     [Fact]

@@ -39,7 +39,7 @@ public sealed class RegisterWebServices(RequestManager requests, GameManager gam
     public void StartGuestSignUp()
     {
         game.player = new Player();
-        username = "User@" + Guid.NewGuid().ToString("D");
+        username = GuestName.New();
         password = settings.GuestPassword;
         numberPhoen = string.Empty;
         emailAdress = string.Empty;
