@@ -53,7 +53,7 @@ public sealed class WindowedGame : Game
         base.Initialize();
         Host = GameHost.StartWindowed(_options, GraphicsDevice);
         Host.Resize(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
-        _input = new DesktopInput(Host, Window);
+        _input = new DesktopInput(Host);
         Host.QuitRequested += Exit;
         Window.ClientSizeChanged += (_, _) =>
         {
@@ -75,7 +75,7 @@ public sealed class WindowedGame : Game
             Thread.Sleep(wait);
 #pragma warning restore RS0030
         }
-        _input!.Poll(IsActive);
+        _input!.Deliver();
         var seconds = _options.FixedFrameSeconds ?? Math.Min(LongestFrameStep, gameTime.ElapsedGameTime.TotalSeconds);
         Host.Frame(seconds);
         if (FrameLimit is { } limit && Host.Clock.FrameCount >= limit) Exit();
@@ -90,7 +90,12 @@ public sealed class WindowedGame : Game
 
     protected override void Dispose(bool disposing)
     {
-        if (disposing) Host?.Dispose();
+        if (disposing)
+        {
+            // The event watch goes before MonoGame shuts SDL down.
+            _input?.Dispose();
+            Host?.Dispose();
+        }
         base.Dispose(disposing);
     }
 }

@@ -19,6 +19,7 @@ public sealed class InputRouter(UiRoot root, Func<double> now)
     private Vector2 _downAt;
     private Vector2 _last;
     private double _lastTime;
+    private Vector2 _sampledAt;
     private Vector2 _velocity;
     private bool _swiping;
 
@@ -38,7 +39,7 @@ public sealed class InputRouter(UiRoot root, Func<double> now)
     {
         root.LayoutAll();
         IsPointerDown = true;
-        _downAt = _last = point;
+        _downAt = _last = _sampledAt = point;
         _lastTime = now();
         _velocity = Vector2.Zero;
         _swiping = false;
@@ -127,9 +128,12 @@ public sealed class InputRouter(UiRoot root, Func<double> now)
         var t = now();
         var dt = t - _lastTime;
         if (dt <= 0) return;
-        var instant = (point - _last) / (float)dt;
+        // Speed is measured between points taken at different times: the moves of one frame share
+        // its time, so the ground they covered together counts at the next frame's first move.
+        var instant = (point - _sampledAt) / (float)dt;
         _velocity = Vector2.Lerp(_velocity, instant, 0.6f);
         _lastTime = t;
+        _sampledAt = point;
     }
 
     private static Widget? FirstUp(Widget? from, Func<Widget, bool> test)
