@@ -20,7 +20,7 @@ public class DailyPricesStartTests
         }
         using var context = Runs.Context(server, data);
         var updates = 0;
-        context.DailyPrices.Updated += () => updates++;
+        using var counted = context.DailyPrices.Prices.BindValueChanged(_ => updates++);
 
         Runs.Until(context.Host, () => updates == 1, "the prices of the start");
         Assert.Equal((25, 1), (context.Initial.priceNoteDaily.PriceForFirstTime, context.Initial.priceNoteDaily.PriceForTherthedTime));

@@ -34,16 +34,17 @@ public class StartupRoundTripBenchmark
         var address = new ServerAddress(stores.Secure, _server!.Url);
         using var requests = new RequestManager(address, game, main.Add);
         var substitute = new SubstituteAddress(address, stores.Secure);
-        var accounts = new RegisterWebServices(requests, game, substitute, new AccountSettings { DeviceId = "bench" });
+        var currency = new CurrencyManager(game);
+        var accounts = new RegisterWebServices(requests, game, currency, substitute, new AccountSettings { DeviceId = "bench" });
         var logs = new ActivityLogs(game);
-        var initial = new InitialWebservices(requests, game, new CurrencyManager(game), logs, new ScoreWebServices(requests, game, logs), substitute, new InitialDataSettings());
+        var initial = new InitialWebservices(requests, game, currency, logs, new ScoreWebServices(requests, game, logs), substitute, new InitialDataSettings());
         StartupOutcome? outcome = null;
-        accounts.SignUpFinished += ok =>
+        using var signedUp = accounts.SignUpFinished.Subscribe(ok =>
         {
             if (ok) initial.GetInitialData();
             else outcome = StartupOutcome.Failed;
-        };
-        initial.Finished += o => outcome = o;
+        });
+        using var started = initial.Finished.Subscribe(o => outcome = o);
         accounts.StartGuestSignUp();
         while (outcome is null) main.Take()();
         return outcome == StartupOutcome.Ready ? true : throw new InvalidOperationException($"Start-up ended {outcome}.");

@@ -37,9 +37,9 @@ public class TrackDeliveryBenchmark
         _game = GameManager.Create(_stores, new MonotonicClock());
         var address = new ServerAddress(_stores.Secure, url);
         _requests = new RequestManager(address, _game, _main.Add);
-        var accounts = new RegisterWebServices(_requests, _game, new SubstituteAddress(address, _stores.Secure), new AccountSettings { DeviceId = "bench" });
+        var accounts = new RegisterWebServices(_requests, _game, new CurrencyManager(_game), new SubstituteAddress(address, _stores.Secure), new AccountSettings { DeviceId = "bench" });
         bool? signedUp = null;
-        accounts.SignUpFinished += ok => signedUp = ok;
+        using var told = accounts.SignUpFinished.Subscribe(ok => signedUp = ok);
         accounts.StartGuestSignUp();
         while (signedUp is null) _main.Take()();
         _cache = Path.Combine(_server.DataFolder, "game");
@@ -50,8 +50,8 @@ public class TrackDeliveryBenchmark
     {
         var details = new TrackDetailsWebService(_requests!, _game!, new ContentSettings { strKey = ContentSettings.PassphraseFromEnvironment() });
         Level? level = null;
-        details.DetailsReady += l => level = l;
-        details.NoConnection += _ => throw new InvalidOperationException("The details did not come.");
+        using var ready = details.DetailsReady.Subscribe(l => level = l);
+        using var failed = details.NoConnection.Subscribe(_ => throw new InvalidOperationException("The details did not come."));
         details.GetTrackDetails(101, isPurchaseLog: false);
         while (level is null) _main.Take()();
 

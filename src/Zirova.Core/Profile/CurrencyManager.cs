@@ -1,13 +1,15 @@
+
+using Zirova.Core.Binding;
 namespace Zirova.Core.Profile;
 
 /// <summary>
-/// The one door through which the player's notes change: every change is saved at once and told
-/// to whoever shows the count (the note counter of the menu's top bar), which may be absent.
+/// The one door through which the player's notes change: every change is saved at once and shown
+/// through <see cref="Notes"/>, which the note counter of the menu's top bar binds to.
 /// </summary>
 public sealed class CurrencyManager(GameManager game)
 {
-    /// <summary>Raised after every change with the new count.</summary>
-    public event Action<int>? NoteAmountChanged;
+    /// <summary>The player's notes as shown; it changes after every saved change.</summary>
+    public IBindable<int> Notes => game.Shown.Notes;
 
     public int NoteCount => game.player.NoteCount;
 
@@ -27,12 +29,15 @@ public sealed class CurrencyManager(GameManager game)
         ChangeNoteAmount(count);
     }
 
-    /// <summary>Adds <paramref name="count"/> (negative takes away, never below zero), saves the profile and tells the counter.</summary>
-    public void ChangeNoteAmount(int count)
+    /// <summary>Adds <paramref name="count"/> (negative takes away, never below zero), saves the profile and shows the count.</summary>
+    public void ChangeNoteAmount(int count) => SetNoteCount((int)Math.Clamp((long)game.player.NoteCount + count, 0, int.MaxValue));
+
+    /// <summary>The count the server gave for the account (at sign-up and login), never below zero, saved and shown.</summary>
+    public void SetNoteCount(int count)
     {
-        var player = game.player;
-        player.NoteCount = (int)Math.Clamp((long)player.NoteCount + count, 0, int.MaxValue);
+        var notes = Math.Max(0, count);
+        game.player.NoteCount = notes;
         game.SavePlayer();
-        NoteAmountChanged?.Invoke(player.NoteCount);
+        game.Shown.SetNotes(notes);
     }
 }

@@ -22,7 +22,23 @@ public sealed class GameManager
 
     public Level? selectedLevel;
     public TrackType selectedTrackType;
-    public Player player = new();
+    private Player _player = new();
+
+    /// <summary>The profile; a new or reloaded one is shown at once (<see cref="Shown"/>).</summary>
+    public Player player
+    {
+        get => _player;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            _player = value;
+            Shown.Follow(value);
+            Shown.SetTickets(GetTicketCount());
+        }
+    }
+
+    /// <summary>The counters and the account as the screens show them, set by the profile's doors.</summary>
+    public ProfileValues Shown { get; } = new();
     public List<RecordLog> recordLogs = [];
     public List<PlayLog> playLogs = [];
     public List<TrackPurchaseLog> trackPurchaseLogs = [];
@@ -176,8 +192,12 @@ public sealed class GameManager
         LevelSelected?.Invoke(level);
     }
 
-    /// <summary>Saves the profile to the tamper-resistant store.</summary>
-    public void SavePlayer() => player.Save(Secure);
+    /// <summary>Saves the profile to the tamper-resistant store; the screens then show what was saved.</summary>
+    public void SavePlayer()
+    {
+        player.Save(Secure);
+        Shown.FollowSaved(player);
+    }
 
     public int GetTicketCount() => Secure.GetInt(nameof(PlayerPrefNames.TicketCount));
 
@@ -186,7 +206,11 @@ public sealed class GameManager
 
     public void DeductTicket(int count) => SetTicket(GetTicketCount() - count);
 
-    public void SetTicket(int count) => Secure.SetInt(nameof(PlayerPrefNames.TicketCount), count);
+    public void SetTicket(int count)
+    {
+        Secure.SetInt(nameof(PlayerPrefNames.TicketCount), count);
+        Shown.SetTickets(count);
+    }
 
     public bool IsAdRemoved() => Secure.GetBool(nameof(PlayerPrefNames.AdRemoved));
 

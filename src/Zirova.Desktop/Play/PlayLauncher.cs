@@ -72,11 +72,10 @@ internal static class PlayLauncher
         if (string.IsNullOrEmpty(context.GameManager.player.UserToken))
         {
             bool? signedUp = null;
-            void Told(bool ok) => signedUp = ok;
-            context.Accounts.SignUpFinished += Told;
+            var told = context.Accounts.SignUpFinished.Subscribe(ok => signedUp = ok);
             context.Accounts.StartGuestSignUp();
             yield return new WaitUntil(() => signedUp is not null);
-            context.Accounts.SignUpFinished -= Told;
+            told.Dispose();
             if (signedUp != true)
             {
                 SongbookInstead(context, package, request, output, quit);
@@ -85,11 +84,10 @@ internal static class PlayLauncher
         }
         // The start-up's initial data brings the key of the score check codes and sends plays left unsent.
         StartupOutcome? started = null;
-        void Started(StartupOutcome outcome) => started = outcome;
-        context.Initial.Finished += Started;
+        var startTold = context.Initial.Finished.Subscribe(outcome => started = outcome);
         context.Initial.GetInitialData();
         yield return new WaitUntil(() => started is not null);
-        context.Initial.Finished -= Started;
+        startTold.Dispose();
         if (started != StartupOutcome.Ready)
         {
             SongbookInstead(context, package, request, output, quit);

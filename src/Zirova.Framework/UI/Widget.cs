@@ -12,6 +12,7 @@ namespace Zirova.Framework.UI;
 public class Widget
 {
     private readonly List<Widget> _children = [];
+    private List<IDisposable>? _owned;
     private bool _active = true;
 
     public Widget(string name = "") => Name = name;
@@ -111,7 +112,28 @@ public class Widget
         if (wasShowing) Hidden?.Invoke();
         IsDestroyed = true;
         OnDestroyed();
+        ReleaseOwned();
         RemoveFromParent();
+    }
+
+    /// <summary>
+    /// Keeps a binding or subscription for the widget's life: it is disposed when the widget is
+    /// destroyed (at once, for a widget destroyed already), so what the widget follows stops
+    /// reaching it with it.
+    /// </summary>
+    public T Own<T>(T owned) where T : IDisposable
+    {
+        ArgumentNullException.ThrowIfNull(owned);
+        if (IsDestroyed) owned.Dispose();
+        else (_owned ??= []).Add(owned);
+        return owned;
+    }
+
+    private void ReleaseOwned()
+    {
+        var owned = _owned;
+        _owned = null;
+        foreach (var item in owned ?? []) item.Dispose();
     }
 
     protected virtual void OnDestroyed()

@@ -9,7 +9,7 @@ namespace Zirova.Game.Account;
 /// <summary>
 /// The registration and login form: a guest names the account, or logs in to another one; a
 /// registered player adds a phone and an e-mail. It listens to the account services for as long as
-/// its screen lives, and opens the SMS-code popup when the server has texted a code.
+/// it lives, and opens the SMS-code popup when the server has texted a code.
 /// </summary>
 public sealed class RegisterPage : Widget
 {
@@ -50,13 +50,10 @@ public sealed class RegisterPage : Widget
 
         FormParts.Button(this, "registerCloseButton", "بستن", 1700).Clicked += Close;
         IsActive = false;
-        Listen(true);
-    }
-
-    protected override void OnDestroyed()
-    {
-        Listen(false);
-        base.OnDestroyed();
+        Own(context.Accounts.AccountChangeFinished.Subscribe(OnAccountChange));
+        Own(context.Accounts.PhoneToConfirm.Subscribe(AskCode));
+        Own(context.PhoneInfo.Finished.Subscribe(OnPhoneAdded));
+        Own(context.SmsCodes.ActionSendnumber.Subscribe(OnCodeRequested));
     }
 
     public Panel signupPage { get; }
@@ -79,9 +76,6 @@ public sealed class RegisterPage : Widget
 
     /// <summary>The form was sent the add-phone way, so a failed code request reopens the phone page.</summary>
     public bool AddJustPhone { get; private set; }
-
-    /// <summary>Raised when the server's account was taken over (the top bar shows the new name and notes).</summary>
-    public event Action? AccountTakenOver;
 
     private GameHost Host => _context.Host;
 
@@ -109,24 +103,6 @@ public sealed class RegisterPage : Widget
         Hide();
         _context.Navigation.Remove(_entry);
         _entry = null;
-    }
-
-    private void Listen(bool on)
-    {
-        if (on)
-        {
-            _context.Accounts.AccountChangeFinished += OnAccountChange;
-            _context.Accounts.PhoneToConfirm += AskCode;
-            _context.PhoneInfo.Finished += OnPhoneAdded;
-            _context.SmsCodes.ActionSendnumber += OnCodeRequested;
-        }
-        else
-        {
-            _context.Accounts.AccountChangeFinished -= OnAccountChange;
-            _context.Accounts.PhoneToConfirm -= AskCode;
-            _context.PhoneInfo.Finished -= OnPhoneAdded;
-            _context.SmsCodes.ActionSendnumber -= OnCodeRequested;
-        }
     }
 
     public void Signup()
@@ -178,7 +154,6 @@ public sealed class RegisterPage : Widget
             return;
         }
         Close();
-        AccountTakenOver?.Invoke();
         Host.Ui.Toast.Show("حساب کاربری شما ثبت شد");
     }
 

@@ -35,6 +35,8 @@ public sealed class UiVerifyPhone : Panel
         FormParts.Button(PageInputCode, "checkCodeButton", "تایید کد", 230).Clicked += CheckCode;
         FormParts.Button(this, "verifyCloseButton", "بستن", 1000, width: 300).Clicked += Close;
         PageInputCode.Hide();
+        Own(context.SmsCodes.ActionSendnumber.Subscribe(sent => { if (IsOpen) OnCodeRequested(sent); }));
+        Own(context.CodeCheck.ActionVerify.Subscribe(right => { if (IsOpen) OnVerified(right); }));
     }
 
     public InputField PhoneInput { get; }
@@ -49,11 +51,6 @@ public sealed class UiVerifyPhone : Panel
 
     public void Open(bool codeSent)
     {
-        if (!IsOpen)
-        {
-            _context.SmsCodes.ActionSendnumber += OnCodeRequested;
-            _context.CodeCheck.ActionVerify += OnVerified;
-        }
         PhoneInput.Text = Phone ?? string.Empty;
         _context.Host.Ui.Popups.Show(this, Close);
         if (codeSent) OnCodeRequested(true);
@@ -61,8 +58,6 @@ public sealed class UiVerifyPhone : Panel
 
     public void Close()
     {
-        _context.SmsCodes.ActionSendnumber -= OnCodeRequested;
-        _context.CodeCheck.ActionVerify -= OnVerified;
         _context.Host.Ui.Popups.Hide(this);
     }
 

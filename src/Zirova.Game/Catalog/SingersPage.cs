@@ -50,8 +50,8 @@ public sealed class SingersPage : Widget
         _statusText = Add(new Label("singersStatus", "", 44) { Align = TextAlign.Center, RaycastTarget = false });
         _statusText.Place(0.5f, 0, 0, 480, 1000, 120);
 
-        context.Singers.SingersReady += OnSingersReady;
-        context.Singers.NoConnection += OnNoConnection;
+        Own(context.Singers.SingersReady.Subscribe(OnSingersReady));
+        Own(context.Singers.NoConnection.Subscribe(OnNoConnection));
         Shown += OnShown;
     }
 
@@ -172,8 +172,6 @@ public sealed class SingersPage : Widget
 
     protected override void OnDestroyed()
     {
-        _context.Singers.SingersReady -= OnSingersReady;
-        _context.Singers.NoConnection -= OnNoConnection;
         Pictures.Dispose();
     }
 }

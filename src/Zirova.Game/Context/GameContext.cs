@@ -33,6 +33,7 @@ namespace Zirova.Game.Context;
 public sealed class GameContext : IDisposable
 {
     private readonly bool _ownsHost;
+    private readonly IDisposable? _askPricesOnceStarted;
     private bool _disposed;
 
     private GameContext(GameHost host, GameContextOptions options, bool ownsHost)
@@ -52,7 +53,7 @@ public sealed class GameContext : IDisposable
         Logs = new ActivityLogs(GameManager);
         var substitute = new SubstituteAddress(Server, Stores.Secure);
         var deviceId = host.Services.DeviceIdentifier();
-        Accounts = new RegisterWebServices(Requests, GameManager, substitute, new AccountSettings { DeviceId = deviceId, GuestPassword = options.GuestPassword });
+        Accounts = new RegisterWebServices(Requests, GameManager, Currency, substitute, new AccountSettings { DeviceId = deviceId, GuestPassword = options.GuestPassword });
         PhoneInfo = new UpdateInfoUser(Requests, GameManager);
         SmsCodes = new SendOtpPhoneNumber(Requests);
         CodeCheck = new CheckCodeRecive(Requests);
@@ -72,7 +73,7 @@ public sealed class GameContext : IDisposable
         // The game manager's first load ran before the pipeline existed: the start's request goes
         // now, or, on a first start without an account yet, once the start-up has signed up.
         if (GameManager.player.UserToken.Length > 0) DailyPrices.GetPriceNote();
-        else Initial.Finished += AskDailyPricesOnceSignedUp;
+        else _askPricesOnceStarted = Initial.Finished.Subscribe(AskDailyPricesOnceSignedUp);
         Popups = new PopupManager(this, options.Popups);
         SocialGifts = new SocialGifts(this);
         Host.FrameStarting += MakeCurrent;
@@ -201,7 +202,7 @@ public sealed class GameContext : IDisposable
     private void AskDailyPricesOnceSignedUp(StartupOutcome outcome)
     {
         if (outcome != StartupOutcome.Ready) return;
-        Initial.Finished -= AskDailyPricesOnceSignedUp;
+        _askPricesOnceStarted?.Dispose();
         DailyPrices.GetPriceNote();
     }
 
@@ -212,6 +213,7 @@ public sealed class GameContext : IDisposable
         if (_disposed) return;
         _disposed = true;
         Host.FrameStarting -= MakeCurrent;
+        _askPricesOnceStarted?.Dispose();
         Requests.Dispose();
         if (_ownsHost) Host.Dispose();
         if (Current == this) Current = null;

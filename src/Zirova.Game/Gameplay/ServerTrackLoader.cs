@@ -44,9 +44,10 @@ public sealed class ServerTrackLoader
     public void Start()
     {
         var context = _screen.Context;
-        context.Details.DetailsReady += OnDetails;
-        context.Details.NoConnection += ShowNoConnection;
-        context.Details.ClientCodeRefused += OnClientCodeRefused;
+        // The loading page owns the subscriptions: they end with the screen's widgets.
+        Page.Own(context.Details.DetailsReady.Subscribe(OnDetails));
+        Page.Own(context.Details.NoConnection.Subscribe(ShowNoConnection));
+        Page.Own(context.Details.ClientCodeRefused.Subscribe(OnClientCodeRefused));
         _downloader.DownloadFinished += LoadMusic;
         _downloader.DownloadFailed += Page.ShowDownloadFailed;
         _downloader.ChangeHintTextToDisconnectVPN += Page.ChangeHintTextToDisconnectVPN;
@@ -157,12 +158,5 @@ public sealed class ServerTrackLoader
 
     private void OnClientCodeRefused() => _screen.Host.Screens.LoadScreen(Startup.SplashScreen.ScreenName);
 
-    public void Stop()
-    {
-        var context = _screen.Context;
-        context.Details.DetailsReady -= OnDetails;
-        context.Details.NoConnection -= ShowNoConnection;
-        context.Details.ClientCodeRefused -= OnClientCodeRefused;
-        _downloader.Dispose();
-    }
+    public void Stop() => _downloader.Dispose();
 }

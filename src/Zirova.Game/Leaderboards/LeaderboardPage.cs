@@ -73,7 +73,7 @@ public sealed class LeaderboardPage : Widget
         _rows.Position = new Vector2(0, (340 - 110) / 2f);
         _rows.Size = new Vector2(1000, -(340 + 110));
 
-        context.Leaderboards.LeaderboardReady += OnBoard;
+        Own(context.Leaderboards.LeaderboardReady.Subscribe(ready => OnBoard(ready.Type, ready.Board)));
     }
 
     /// <summary>The guest asks to sign up.</summary>
@@ -139,7 +139,7 @@ public sealed class LeaderboardPage : Widget
 
     private void OnBoard(LeaderboardType type, LeaderboardResult board)
     {
-        if (IsDestroyed || !ActiveInHierarchy || type != Board) return;
+        if (!ActiveInHierarchy || type != Board) return;
         PopulateLeaderboard(board);
     }
 
@@ -179,7 +179,6 @@ public sealed class LeaderboardPage : Widget
 
     protected override void OnDestroyed()
     {
-        _context.Leaderboards.LeaderboardReady -= OnBoard;
         _highlightMove?.Kill();
         base.OnDestroyed();
     }

@@ -65,7 +65,7 @@ public sealed class LoadingPage : Panel
         retryDownloadButton.Hide();
         favoriteButton.Hide();
         unFavoriteButton.Hide();
-        context.Details.LeaderboardReady += OnLeaderboard;
+        Own(context.Details.LeaderboardReady.Subscribe(OnLeaderboard));
     }
 
     public Image cover { get; }
@@ -228,7 +228,6 @@ public sealed class LoadingPage : Panel
 
     protected override void OnDestroyed()
     {
-        _context.Details.LeaderboardReady -= OnLeaderboard;
         _context.Host.Coroutines.StopAll(_routines);
         base.OnDestroyed();
     }

@@ -83,7 +83,6 @@ public sealed class HomePage : Panel
         RewardPopup.Place(0.5f, 0, 0, 655, 760, 60);
         _rules = RewardPopup.Add(new Label("RewardPopupText", "", 30) { Align = Framework.Text.TextAlign.Center, Wrap = false, RaycastTarget = false, TextColor = new Color(255, 204, 0) });
         _rules.Stretch();
-        context.Host.Ui.Popups.Closed += OnPopupClosed;
         DailyChallengeBox = DailyChallengeSection.Add(new TrackBox(shelf, isInPlayList: false, TrackBox.DailyChallengePrefix));
         DailyChallengeBox.Place(0.5f, 0, 0, 50 + TrackBox.Height / 2, 1000, TrackBox.Height);
         FreeDailySection = Section("freeDaily", "رایگان امروز", 688);
@@ -110,6 +109,11 @@ public sealed class HomePage : Panel
         LatestTracks = Add(new ScrollList("latestTrackContainer", TrackBox.Height, () => new TrackBox(shelf, isInPlayList: false, TrackBox.LatestPrefix), (row, i) => ((TrackBox)row).SetLevel(_latest[i])) { Spacing = 16 });
         LatestTracks.Place(0.5f, 0, 0, 1300, 1000, 500);
         LatestTracks.ItemCount = _latest.Count;
+        // Before the first prices of the run everything keeps its look.
+        Own(context.DailyPrices.Prices.BindValueChanged(change =>
+        {
+            if (change.NewValue is { } prices) ApplyDailyPrices(prices);
+        }, runOnceImmediately: true));
     }
 
     public Carousel Carousel { get; private set; }
@@ -184,19 +188,11 @@ public sealed class HomePage : Panel
         _rules.Text = _context.Initial.priceNoteDaily is { PriceForFirstTime: > 0 } prices
             ? string.Format(CultureInfo.InvariantCulture, ReplayPrice, Framework.Text.PersianDigits.Convert(prices.PriceForFirstTime))
             : FirstPlayFree;
-        _context.Popups.ShowMessage(DailyChallengeTitle, _context.Initial.result.InitialConstants.DailyChallengeWinConditionText);
-        _context.Popups.Message.Add(RewardPopup);
-    }
-
-    // The rules go with the description they were shown with.
-    private void OnPopupClosed(Widget popup)
-    {
-        if (RewardPopup.Parent == popup) RewardPopup.RemoveFromParent();
+        _context.Popups.ShowMessage(DailyChallengeTitle, _context.Initial.result.InitialConstants.DailyChallengeWinConditionText, RewardPopup);
     }
 
     protected override void OnDestroyed()
     {
-        _context.Host.Ui.Popups.Closed -= OnPopupClosed;
         RewardPopup.Destroy();
     }
 

@@ -130,10 +130,11 @@ public sealed class MainMenu(GameContext context) : Screen
 
         _topPanel = Root.Add(new Panel("topPanel", new Color(28, 24, 52)));
         _topPanel.Place(0.5f, 0, 0, 80, 1080, 160);
-        Counters = _topPanel.Add(new TopCounters(context));
+        Counters = _topPanel.Add(new TopCounters(Host.Tweens, context.Currency, context.GameManager.Shown));
         Counters.Stretch();
         _playerName = _topPanel.Add(new Label("playerName", "", 36) { Align = Framework.Text.TextAlign.Right, Wrap = false });
         _playerName.Place(1, 0.5f, -110, -30, 200, 60);
+        _playerName.Own(context.GameManager.Shown.Username.BindValueChanged(change => ShowPlayer(change.NewValue), runOnceImmediately: true));
         var registerButton = _topPanel.Add(new Button("registerButton", "ثبت نام / ورود"));
         registerButton.Place(1, 0.5f, -110, 35, 200, 60);
         registerButton.Label!.FontSize = 30;
@@ -141,21 +142,12 @@ public sealed class MainMenu(GameContext context) : Screen
         _tabBar.Place(0.5f, 1, 0, -90, 1080, 180);
 
         _register = Root.Add(new RegisterPage(context));
-        _register.AccountTakenOver += () =>
-        {
-            ShowPlayer();
-            Counters.UpdateAll();
-        };
         registerButton.Clicked += _register.ShowSignup;
         leaderboard.RegisterRequested += _register.ShowSignup;
         profile.RegisterRequested += _register.ShowSignup;
         _tutorial = Root.Add(new Tutorial(context));
-        ShowPlayer();
-        context.Popups.CountersChanged += Counters.UpdateAll;
-        context.DailyPrices.Updated += RefreshBoxes;
-        context.DailyPrices.Updated += ApplyDailyPrices;
+        _category.Own(context.DailyPrices.Prices.BindValueChanged(change => ShowOccasions(change.NewValue), runOnceImmediately: true));
         Land();
-        ApplyDailyPrices();
         yield break;
     }
 
@@ -174,9 +166,8 @@ public sealed class MainMenu(GameContext context) : Screen
         GoToTab(HomePage);
     }
 
-    private void ShowPlayer()
+    private void ShowPlayer(string name)
     {
-        var name = context.GameManager.player.Username;
         _playerName.Text = Core.Profile.GuestName.IsGuest(name) ? GuestName : name;
     }
 
@@ -285,14 +276,11 @@ public sealed class MainMenu(GameContext context) : Screen
         SetBackPage(Pages.SingerList);
     }
 
-    // The daily prices switch the home page's banner and competition overview and the occasions
-    // tag; before the first prices come everything keeps its look.
-    private void ApplyDailyPrices()
+    // The daily prices switch the occasions tag (the home page follows them itself); before the
+    // first prices come it keeps its look.
+    private void ShowOccasions(Core.WebService.Daily.PriceNoteDaily? prices)
     {
-        if (!context.DailyPrices.IsKnown) return;
-        var prices = context.Initial.priceNoteDaily;
-        Home.ApplyDailyPrices(prices);
-        if (_category.TagButtons.TryGetValue(PlaylistTitle.Monasebati, out var occasions))
+        if (prices is not null && _category.TagButtons.TryGetValue(PlaylistTitle.Monasebati, out var occasions))
             occasions.IsActive = prices.PriceForTherthedTime != 0;
     }
 
@@ -322,12 +310,6 @@ public sealed class MainMenu(GameContext context) : Screen
         var initial = context.Initial.result;
         var text = Framework.Text.PersianDigits.Convert(ReferralPrizeText.Build(initial.ReferralPrizeNotes, initial.ReferralPrizeTickets, initial.InitialConstants.ReferralNoteCount));
         context.Popups.ShowReferralPrize(text, initial.ReferralPrizeNotes, initial.ReferralPrizeTickets);
-    }
-
-    // The daily prices came: the boxes showing take the daily challenge's price.
-    private void RefreshBoxes()
-    {
-        foreach (var box in Root.Descendants().OfType<TrackBox>().Where(b => b.ActiveInHierarchy)) box.SetPlayButtonStatus();
     }
 
     private void HidePanels()
@@ -422,9 +404,6 @@ public sealed class MainMenu(GameContext context) : Screen
 
     protected override void Unload()
     {
-        context.Popups.CountersChanged -= Counters.UpdateAll;
-        context.DailyPrices.Updated -= RefreshBoxes;
-        context.DailyPrices.Updated -= ApplyDailyPrices;
         _covers.Dispose();
         _loading.Destroy();
     }

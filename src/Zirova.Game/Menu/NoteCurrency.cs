@@ -7,8 +7,9 @@ using Zirova.Framework.UI;
 namespace Zirova.Game.Menu;
 
 /// <summary>
-/// The note counter of the top bar: it shows the player's notes and pulses on every change. Each
-/// pulse starts from the counter's own size, so pulses that overlap never make it grow.
+/// The note counter of the top bar: it is bound to the player's notes and pulses on every change;
+/// the binding ends with the counter. Each pulse starts from the counter's own size, so pulses that
+/// overlap never make it grow.
 /// </summary>
 public sealed class NoteCurrency : Label
 {
@@ -16,17 +17,16 @@ public sealed class NoteCurrency : Label
     public const float PulseSeconds = 0.4f;
 
     private readonly TweenManager _tweens;
-    private readonly CurrencyManager _currency;
     private Tween? _pulse;
 
     public NoteCurrency(TweenManager tweens, CurrencyManager currency) : base("noteAmountText", "", 48)
     {
+        ArgumentNullException.ThrowIfNull(currency);
         _tweens = tweens;
-        _currency = currency;
         Align = TextAlign.Center;
         TextColor = new Color(255, 204, 0);
-        Text = NoteText(currency.NoteCount);
-        currency.NoteAmountChanged += UpdateNoteAmountUI;
+        Text = NoteText(currency.Notes.Value);
+        Own(currency.Notes.BindValueChanged(change => UpdateNoteAmountUI(change.NewValue)));
     }
 
     public static string NoteText(int notes) => PersianDigits.Convert(notes) + " نت";
@@ -43,7 +43,6 @@ public sealed class NoteCurrency : Label
 
     protected override void OnDestroyed()
     {
-        _currency.NoteAmountChanged -= UpdateNoteAmountUI;
         _pulse?.Kill();
         base.OnDestroyed();
     }

@@ -1,4 +1,5 @@
-using Zirova.Game.Context;
+using Zirova.Framework.Graphics;
+using Zirova.Framework.UI;
 
 namespace Zirova.Game.Popups;
 
@@ -7,7 +8,7 @@ public sealed class ConfirmPopup : PopupFrame
 {
     private Action? _yes;
 
-    public ConfirmPopup(GameContext context) : base(context, "areYouSurePopup", 800, "help-circle", 300)
+    public ConfirmPopup(IconSet icons, PopupLayer layer) : base(icons, layer, "areYouSurePopup", 800, "help-circle", 300)
     {
         Title.Text = PopupTexts.ConfirmTitle;
         AddButton("confirmYesButton", PopupTexts.Yes, 220, 380).Clicked += YesClicked;

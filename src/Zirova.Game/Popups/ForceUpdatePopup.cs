@@ -1,4 +1,5 @@
-using Zirova.Game.Context;
+using Zirova.Framework.Graphics;
+using Zirova.Framework.UI;
 
 namespace Zirova.Game.Popups;
 
@@ -9,7 +10,7 @@ public sealed class ForceUpdatePopup : PopupFrame
 
     private Action? _update;
 
-    public ForceUpdatePopup(GameContext context) : base(context, "forceUpdatePopup", 760, "download", 200)
+    public ForceUpdatePopup(IconSet icons, PopupLayer layer) : base(icons, layer, "forceUpdatePopup", 760, "download", 200)
     {
         Title.Text = "بروزرسانی";
         Text.Text = UpdateText;

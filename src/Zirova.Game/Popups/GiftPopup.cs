@@ -1,7 +1,7 @@
-using Microsoft.Xna.Framework;
+using Zirova.Core.Profile;
+using Zirova.Framework.Graphics;
 using Zirova.Framework.Text;
 using Zirova.Framework.UI;
-using Zirova.Game.Context;
 
 namespace Zirova.Game.Popups;
 
@@ -18,14 +18,19 @@ public sealed class GiftPopup : PopupFrame
     private readonly Label _ticketsText;
     private readonly Image _notesIcon;
     private readonly Image _ticketsIcon;
+    private readonly CurrencyManager _currency;
+    private readonly GameManager _game;
 
-    public GiftPopup(GameContext context, string name) : base(context, name, 940, "gift", 260)
+    /// <summary>A gift popup that pays notes through <paramref name="currency"/> and tickets through <paramref name="game"/>.</summary>
+    public GiftPopup(IconSet icons, PopupLayer layer, CurrencyManager currency, GameManager game, string name) : base(icons, layer, name, 940, "gift", 260)
     {
+        _currency = currency;
+        _game = game;
         _amounts = Add(new Widget(name + "Amounts"));
         _amounts.Place(0.5f, 0, 0, 680, 860, 110);
-        _notesIcon = _amounts.Add(new Image(name + "NotesIcon", context.Host.Icons.Get("music", 80, Gold)) { RaycastTarget = false });
+        _notesIcon = _amounts.Add(new Image(name + "NotesIcon", icons.Get("music", 80, Gold)) { RaycastTarget = false });
         _notesText = _amounts.Add(new Label(name + "NotesText", "", 52) { Align = TextAlign.Right, TextColor = Gold, Wrap = false });
-        _ticketsIcon = _amounts.Add(new Image(name + "TicketsIcon", context.Host.Icons.Get("ticket", 80, Blue)) { RaycastTarget = false });
+        _ticketsIcon = _amounts.Add(new Image(name + "TicketsIcon", icons.Get("ticket", 80, Blue)) { RaycastTarget = false });
         _ticketsText = _amounts.Add(new Label(name + "TicketsText", "", 52) { Align = TextAlign.Right, TextColor = Blue, Wrap = false });
         AddButton(name + "ClaimButton", PopupTexts.Claim).Clicked += Claim;
     }
@@ -53,8 +58,8 @@ public sealed class GiftPopup : PopupFrame
     {
         if (Current is not { } gift) return;
         Current = null;
-        if (gift.Notes > 0) Context.Currency.AddNote(gift.Notes);
-        if (gift.Tickets > 0) Context.GameManager.AddTicket(gift.Tickets);
+        if (gift.Notes > 0) _currency.AddNote(gift.Notes);
+        if (gift.Tickets > 0) _game.AddTicket(gift.Tickets);
         Claimed?.Invoke(gift);
         if (_waiting.TryDequeue(out var next)) Present(next);
         else Close();

@@ -1,10 +1,10 @@
 using Microsoft.Xna.Framework;
 using Zirova.Framework.Components;
+using Zirova.Framework.Hosting;
 using Zirova.Framework.Text;
 using Zirova.Framework.Tweens;
 using Zirova.Framework.UI;
 using Zirova.Game.Art;
-using Zirova.Game.Context;
 
 namespace Zirova.Game.Popups;
 
@@ -21,10 +21,12 @@ public sealed class LevelUpPopup : PopupFrame
     private readonly Label _badge;
     private readonly Widget _medalRow;
     private readonly TakeScreenshot _screenshot;
+    private readonly TweenManager _tweens;
     private Tween? _drop;
 
-    public LevelUpPopup(GameContext context, PopupSettings settings) : base(context, "levelupPopup", 1000, "award", 120)
+    public LevelUpPopup(GameHost host, PopupSettings settings) : base(host.Icons, host.Ui.Popups, "levelupPopup", 1000, "award", 120)
     {
+        _tweens = host.Tweens;
         _settings = settings;
         _badge = Add(new Label("levelUpBadge", "", 64) { Align = TextAlign.Center, TextColor = Gold });
         _badge.Style = _badge.Style with { Weight = 700 };
@@ -33,7 +35,7 @@ public sealed class LevelUpPopup : PopupFrame
         _medalRow.Place(0.5f, 0, 0, 700, 880, MedalSize);
         for (var i = 0; i < MedalPictures.Count; i++)
             _medalRow.Add(new Image("levelupMedal" + i, MedalPictures.Get(i)) { RaycastTarget = false, PreserveAspect = true });
-        _screenshot = new TakeScreenshot(context.Host) { ScreenshotName = "levelup.png" };
+        _screenshot = new TakeScreenshot(host) { ScreenshotName = "levelup.png" };
         AddButton("levelupShareButton", PopupTexts.Share, 220, 380).Clicked += ShareLevelup;
         AddButton("levelupCloseButton", PopupTexts.Close, -220, 380, Grey).Clicked += HideLevelup;
     }
@@ -64,7 +66,7 @@ public sealed class LevelUpPopup : PopupFrame
         {
             var newest = _medalRow.Children[shown - 1];
             newest.Scale = new Vector2(4);
-            _drop = Context.Host.Tweens.Play(newest.ScaleTo(1f, MedalDropSeconds).SetEase(Ease.OutBounce));
+            _drop = _tweens.Play(newest.ScaleTo(1f, MedalDropSeconds).SetEase(Ease.OutBounce));
         }
         Open();
     }

@@ -1,4 +1,5 @@
-using Zirova.Game.Context;
+using Zirova.Framework.Graphics;
+using Zirova.Framework.UI;
 
 namespace Zirova.Game.Popups;
 
@@ -7,7 +8,7 @@ public sealed class MicPermissionPopup : PopupFrame
 {
     private Action? _continue;
 
-    public MicPermissionPopup(GameContext context) : base(context, "micPermissionPopup", 820, "microphone", 300)
+    public MicPermissionPopup(IconSet icons, PopupLayer layer) : base(icons, layer, "micPermissionPopup", 820, "microphone", 300)
     {
         Title.Text = PopupTexts.MicPermissionTitle;
         Text.Text = PopupTexts.MicPermissionText;

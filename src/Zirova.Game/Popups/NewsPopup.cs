@@ -18,10 +18,12 @@ public sealed class NewsPopup : PopupFrame
     public const float CoverHeight = 480;
     private static readonly Microsoft.Xna.Framework.Color CoverPlaceholder = new(60, 50, 96);
 
+    private readonly GameContext _context;
     private readonly Action<Gift> _offerGift;
 
-    public NewsPopup(GameContext context, Action<Gift> offerGift) : base(context, "informationPopup", 1320, null, 300)
+    public NewsPopup(GameContext context, Action<Gift> offerGift) : base(context.Host.Icons, context.Host.Ui.Popups, "informationPopup", 1320, null, 300)
     {
+        _context = context;
         _offerGift = offerGift;
         Cover = Add(new Button("newsCoverButton") { PreserveAspect = true });
         Cover.Place(0.5f, 0, 0, 420, CoverWidth, CoverHeight);
@@ -46,7 +48,7 @@ public sealed class NewsPopup : PopupFrame
         Cover.Picture = null;
         Cover.Color = CoverPlaceholder;
         Open();
-        Pictures.StoredPicture.Load(Context.Requests, Context.Host.Log, CoverPath(Context.DataFolder, news.Id), news.ImageUrl, picture =>
+        Pictures.StoredPicture.Load(_context.Requests, _context.Host.Log, CoverPath(_context.DataFolder, news.Id), news.ImageUrl, picture =>
         {
             // A cover that cannot be had leaves the cover as it was; one that comes late still belongs to this news only.
             if (picture is null || News != news) return;
@@ -64,11 +66,11 @@ public sealed class NewsPopup : PopupFrame
         var acted = false;
         if (!string.IsNullOrWhiteSpace(news.ExternalUrl))
         {
-            if (!Context.Host.Services.OpenLink(news.ExternalUrl)) Context.Host.Ui.Toast.Show("پیوند خبر باز نشد");
+            if (!_context.Host.Services.OpenLink(news.ExternalUrl)) _context.Host.Ui.Toast.Show("پیوند خبر باز نشد");
             acted = true;
         }
         var claimed = PreferenceKeys.PrizeClaimed(news.Id);
-        var store = claimed.Open(Context.Stores);
+        var store = claimed.Open(_context.Stores);
         if (NewsGift.HasGift(news) && !store.GetBool(claimed.Key))
         {
             store.SetBool(claimed.Key, true);

@@ -1,4 +1,5 @@
-using Zirova.Game.Context;
+using Zirova.Framework.Graphics;
+using Zirova.Framework.UI;
 
 namespace Zirova.Game.Popups;
 
@@ -10,7 +11,7 @@ public sealed class NoConnectionPopup : PopupFrame
 {
     private readonly List<Action> _retries = [];
 
-    public NoConnectionPopup(GameContext context) : base(context, "noConnectionPopup", 820, "wifi-off", 300)
+    public NoConnectionPopup(IconSet icons, PopupLayer layer) : base(icons, layer, "noConnectionPopup", 820, "wifi-off", 300)
     {
         Title.Text = PopupTexts.NoConnectionTitle;
         Text.Text = PopupTexts.NoConnectionText;

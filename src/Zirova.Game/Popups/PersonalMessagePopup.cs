@@ -12,10 +12,12 @@ namespace Zirova.Game.Popups;
 /// </summary>
 public sealed class PersonalMessagePopup : PopupFrame
 {
+    private readonly GameContext _context;
     private string? _coverAddress;
 
-    public PersonalMessagePopup(GameContext context) : base(context, "MessageForUser", 1260, null, 320)
+    public PersonalMessagePopup(GameContext context) : base(context.Host.Icons, context.Host.Ui.Popups, "MessageForUser", 1260, null, 320)
     {
+        _context = context;
         Cover = Add(new Image("messageCover") { PreserveAspect = true, RaycastTarget = false });
         Cover.Place(0.5f, 0, 0, 420, 860, 440);
         Text.Place(0.5f, 0, 0, 830, 860, 320);
@@ -43,7 +45,7 @@ public sealed class PersonalMessagePopup : PopupFrame
         Open();
         if (!string.IsNullOrWhiteSpace(coverAddress))
         {
-            Pictures.StoredPicture.Load(Context.Requests, Context.Host.Log, CoverPath(Context.DataFolder, coverAddress), coverAddress, picture =>
+            Pictures.StoredPicture.Load(_context.Requests, _context.Host.Log, CoverPath(_context.DataFolder, coverAddress), coverAddress, picture =>
             {
                 if (_coverAddress != coverAddress) return;
                 // A cover that could not be fetched leaves the message without one.

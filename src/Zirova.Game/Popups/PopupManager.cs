@@ -33,19 +33,21 @@ public sealed class PopupManager
         _context = context;
         Settings = settings;
         Rating = new RateCounter(context.Stores);
-        _message = new(() => new MessagePopup(context));
-        _reward = new(() => Paying(new GiftPopup(context, "rewardPopup")));
-        _referralPrize = new(() => Paying(new GiftPopup(context, "referralPrizePopup")));
-        _noConnection = new(() => new NoConnectionPopup(context));
-        _micPermission = new(() => new MicPermissionPopup(context));
-        _confirm = new(() => new ConfirmPopup(context));
-        _levelUp = new(() => new LevelUpPopup(context, settings));
+        var (icons, layer) = (context.Host.Icons, context.Host.Ui.Popups);
+        _message = new(() => new MessagePopup(icons, layer));
+        _reward = new(() => new GiftPopup(icons, layer, context.Currency, context.GameManager, "rewardPopup"));
+        _referralPrize = new(() => new GiftPopup(icons, layer, context.Currency, context.GameManager, "referralPrizePopup"));
+        _noConnection = new(() => new NoConnectionPopup(icons, layer));
+        _micPermission = new(() => new MicPermissionPopup(icons, layer));
+        _confirm = new(() => new ConfirmPopup(icons, layer));
+        _levelUp = new(() => new LevelUpPopup(context.Host, settings));
         _news = new(() => new NewsPopup(context, gift => Reward.Offer(gift)));
         _personalMessage = new(() => new PersonalMessagePopup(context));
-        _rate = new(() => new RatePopup(context, RateYes));
-        _forceUpdate = new(() => new ForceUpdatePopup(context));
-        context.Host.Ui.Popups.Closed += OnPopupClosed;
-        context.Messages.MessageReceived += message => ShowPersonalMessage(message.Title, message.MessageUser, message.URLImageCover);
+        _rate = new(() => new RatePopup(icons, layer, RateYes));
+        _forceUpdate = new(() => new ForceUpdatePopup(icons, layer));
+        // The popup layer and the message service live as long as this manager: for the whole run.
+        layer.Closed += OnPopupClosed;
+        _ = context.Messages.MessageReceived.Subscribe(message => ShowPersonalMessage(message.Title, message.MessageUser, message.URLImageCover));
     }
 
     /// <summary>The links the popups open or share.</summary>
@@ -53,9 +55,6 @@ public sealed class PopupManager
 
     /// <summary>Whether a popup is open on the popup layer.</summary>
     public bool IsShowing => _context.Host.Ui.Popups.IsShowing;
-
-    /// <summary>Raised after a claimed gift changed the notes or tickets, so the counters can follow.</summary>
-    public event Action? CountersChanged;
 
     /// <summary>Raised once the player rated the game, so the rate button can go.</summary>
     public event Action? Rated;
@@ -79,8 +78,8 @@ public sealed class PopupManager
     public PersonalMessagePopup PersonalMessage => _personalMessage.Value;
     public RatePopup Rate => _rate.Value;
 
-    /// <summary>A title and a text; the back key closes it.</summary>
-    public void ShowMessage(string title, string text) => Message.Show(title, text);
+    /// <summary>A title and a text, with the card <paramref name="lent"/> under it while it shows; the back key closes it.</summary>
+    public void ShowMessage(string title, string text, Framework.UI.Widget? lent = null) => Message.Show(title, text, lent);
 
     /// <summary>A gift of notes and tickets, paid when the player claims it; gifts wait their turn.</summary>
     public void ShowReward(string title, string text, int notes, int tickets) =>
@@ -198,12 +197,6 @@ public sealed class PopupManager
         var registered = !Core.Profile.GuestName.IsGuest(_context.GameManager.player.Username);
         if (!registered) _context.GameManager.CompetitionPageRegester = true;
         VerifyPhoneClosed?.Invoke(registered);
-    }
-
-    private GiftPopup Paying(GiftPopup popup)
-    {
-        popup.Claimed += _ => CountersChanged?.Invoke();
-        return popup;
     }
 
     // Popups of features still to come. Each is named here so their callers have one place to

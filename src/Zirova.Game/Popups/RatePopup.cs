@@ -1,11 +1,12 @@
-using Zirova.Game.Context;
+using Zirova.Framework.Graphics;
+using Zirova.Framework.UI;
 
 namespace Zirova.Game.Popups;
 
 /// <summary>Asks the player to rate the game in the store; rating now pays a reward.</summary>
 public sealed class RatePopup : PopupFrame
 {
-    public RatePopup(GameContext context, Action rateYes) : base(context, "ratePopup", 840, "star", 300)
+    public RatePopup(IconSet icons, PopupLayer layer, Action rateYes) : base(icons, layer, "ratePopup", 840, "star", 300)
     {
         Title.Text = PopupTexts.RateTitle;
         Text.Text = PopupTexts.RateText;

@@ -1,3 +1,4 @@
+using Zirova.Core.Binding;
 using Zirova.Core.Profile;
 using Zirova.Game.Context;
 using static Zirova.Core.Enums.EnumHelper;
@@ -11,7 +12,7 @@ namespace Zirova.Game.Profile;
 public sealed class ItemPurchases(GameContext context, Action<string, ItemType> report) : IItemPurchaseServices
 {
     /// <summary>A picture or frame was selected; whoever shows the avatar shows it anew.</summary>
-    public event Action<ShopItem>? Selected;
+    public Signal<ShopItem> Selected { get; } = new();
 
     public bool DeductNote(int count) => context.Currency.DeductNote(count);
 
@@ -21,7 +22,7 @@ public sealed class ItemPurchases(GameContext context, Action<string, ItemType> 
     {
         ArgumentNullException.ThrowIfNull(item);
         context.Stores.Secure.SetString(SelectionKey(item.ItemType), item.Id);
-        Selected?.Invoke(item);
+        Selected.Raise(item);
     }
 
     /// <summary>The stored selection of a kind, or null when none was made.</summary>

@@ -35,7 +35,7 @@ public sealed class ItemSelectionPage : Widget
             tile.Clicked += () => OnClick(tile);
             _tiles.Add(tile);
         }
-        purchases.Selected += OnSelected;
+        Own(purchases.Selected.Subscribe(OnSelected));
     }
 
     private readonly ItemType _itemType;
@@ -102,12 +102,6 @@ public sealed class ItemSelectionPage : Widget
 
     private void OnSelected(ShopItem item)
     {
-        if (item.ItemType == itemType && !IsDestroyed) Arrange();
-    }
-
-    protected override void OnDestroyed()
-    {
-        _purchases.Selected -= OnSelected;
-        base.OnDestroyed();
+        if (item.ItemType == itemType) Arrange();
     }
 }

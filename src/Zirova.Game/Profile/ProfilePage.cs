@@ -89,7 +89,7 @@ public sealed class ProfilePage : Widget
         favourites.Place(0.5f, 0, -250, 1190, 460, 110);
         favourites.Clicked += ShowFavoriteTracksLists;
 
-        purchases.Selected += _ => ShowAvatar();
+        Own(purchases.Selected.Subscribe(_ => ShowAvatar()));
     }
 
     public CustomAvatar avatar { get; }

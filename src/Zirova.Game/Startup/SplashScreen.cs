@@ -27,8 +27,8 @@ public sealed class SplashScreen(GameContext context, StartupSettings settings) 
     protected override IEnumerator Load()
     {
         BuildView();
-        context.Accounts.SignUpFinished += OnSignUpFinished;
-        context.Initial.Finished += OnInitialData;
+        Root.Own(context.Accounts.SignUpFinished.Subscribe(OnSignUpFinished));
+        Root.Own(context.Initial.Finished.Subscribe(OnInitialData));
         CallInitialWebService();
         yield break;
     }
@@ -111,11 +111,5 @@ public sealed class SplashScreen(GameContext context, StartupSettings settings) 
         if (dataLoaded || !context.Initial.isFinished || string.IsNullOrEmpty(context.GameManager.player.UserToken)) return;
         dataLoaded = true;
         Host.Screens.LoadScreen(settings.NextScreen);
-    }
-
-    protected override void Unload()
-    {
-        context.Accounts.SignUpFinished -= OnSignUpFinished;
-        context.Initial.Finished -= OnInitialData;
     }
 }

@@ -57,6 +57,11 @@ public sealed class TrackBox : Button
     {
         _shelf = shelf;
         _namePrefix = namePrefix;
+        // New daily prices change the daily challenge's replay price on the boxes showing.
+        Own(shelf.DailyPrices.BindValueChanged(_ =>
+        {
+            if (ActiveInHierarchy) SetPlayButtonStatus();
+        }));
         this.isInPlayList = isInPlayList;
         Color = new Color(44, 38, 78);
         _cover = Add(new Image("trackCover", CoverPlaceholder.Picture) { RaycastTarget = false });

@@ -47,8 +47,8 @@ public sealed class TrackListPage : Panel
         _more = Add(new Button("loadMoreButton", MoreText));
         _more.Place(0.5f, 1, 0, -60, 520, 100);
         _more.Clicked += LoadRestOfList;
-        context.Playlists.TracksReady += TracksReady;
-        context.Playlists.NoConnection += OnNoConnection;
+        Own(context.Playlists.TracksReady.Subscribe(ready => TracksReady(ready.Playlist, ready.Name)));
+        Own(context.Playlists.NoConnection.Subscribe(OnNoConnection));
         ClearTrackList();
     }
 
@@ -174,12 +174,5 @@ public sealed class TrackListPage : Panel
         var box = (TrackBox)row;
         if (index >= 0 && index < _levels.Count) box.SetLevel(_levels[index]);
         else box.Clear();
-    }
-
-    protected override void OnDestroyed()
-    {
-        _context.Playlists.TracksReady -= TracksReady;
-        _context.Playlists.NoConnection -= OnNoConnection;
-        base.OnDestroyed();
     }
 }

@@ -1,4 +1,6 @@
+using Zirova.Core.Binding;
 using Zirova.Core.Tracks;
+using Zirova.Core.WebService.Daily;
 using Zirova.Framework.Graphics;
 using Zirova.Game.Context;
 
@@ -15,6 +17,9 @@ public sealed class TrackShelf(GameContext context, CoverPictures covers, TrackS
     public TrackSelection Selection { get; } = selection;
     public DailyTracks Daily => Selection.Daily;
     public IconSet Icons => context.Host.Icons;
+
+    /// <summary>The daily prices, which set the daily challenge's replay price.</summary>
+    public IBindable<PriceNoteDaily?> DailyPrices => context.DailyPrices.Prices;
 
     public TrackOffer OfferFor(Level level)
     {

@@ -63,7 +63,7 @@ public sealed class ActivityLogsTests : ProfileTest
         var game = CreateManager();
         var currency = new CurrencyManager(game);
         var shown = new List<int>();
-        currency.NoteAmountChanged += shown.Add;
+        _ = currency.Notes.BindValueChanged(change => shown.Add(change.NewValue));
         Assert.True(currency.DeductNote(100));
         Assert.False(currency.DeductNote(1));
         currency.AddNote(50);

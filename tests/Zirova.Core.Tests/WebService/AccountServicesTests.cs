@@ -9,11 +9,11 @@ public sealed class AccountServicesTests : ServiceFixture
 {
     private RegisterWebServices Accounts(out List<bool> signUps, out List<string?> changes)
     {
-        var accounts = new RegisterWebServices(Requests, Game, Substitute, new AccountSettings { DeviceId = "device-1", GuestPassword = "Guest#26" });
+        var accounts = new RegisterWebServices(Requests, Game, Currency, Substitute, new AccountSettings { DeviceId = "device-1", GuestPassword = "Guest#26" });
         var signed = new List<bool>();
         var changed = new List<string?>();
-        accounts.SignUpFinished += signed.Add;
-        accounts.AccountChangeFinished += changed.Add;
+        _ = accounts.SignUpFinished.Subscribe(signed.Add);
+        _ = accounts.AccountChangeFinished.Subscribe(changed.Add);
         (signUps, changes) = (signed, changed);
         return accounts;
     }
@@ -95,7 +95,7 @@ public sealed class AccountServicesTests : ServiceFixture
     {
         var accounts = Accounts(out _, out var changes);
         var phones = new List<string>();
-        accounts.PhoneToConfirm += phones.Add;
+        _ = accounts.PhoneToConfirm.Subscribe(phones.Add);
         Game.player.NoteCount = 500;
         var unsent = Logs.RecordPlay(7, 3, 900);
         Logs.SetFavourite(9, isFavourite: false);
@@ -137,7 +137,7 @@ public sealed class AccountServicesTests : ServiceFixture
     {
         var sms = new SendOtpPhoneNumber(Requests);
         var outcomes = new List<bool>();
-        sms.ActionSendnumber += outcomes.Add;
+        _ = sms.ActionSendnumber.Subscribe(outcomes.Add);
         if (body is not null) Answer("/VeryfyPhone", body);
         sms.Send(new VerifyPhoneModel { PhoneNumber = "09123456789" });
         await Main.RunNext();
@@ -152,7 +152,7 @@ public sealed class AccountServicesTests : ServiceFixture
     {
         var phone = new UpdateInfoUser(Requests, Game) { Phone = "09123456789" };
         var finished = new List<string?>();
-        phone.Finished += finished.Add;
+        _ = phone.Finished.Subscribe(finished.Add);
         Answer("/AddPhoneEmail", body);
         phone.ChangeAccountInfo();
         await Main.RunNext();

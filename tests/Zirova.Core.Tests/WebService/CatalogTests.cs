@@ -16,8 +16,8 @@ public sealed class CatalogTests : ServiceFixture
         var playlists = new PlaylistWebServices(Requests, new ContentSettings { strKey = Key });
         var delivered = new List<(CachedPlaylist, string)>();
         var failures = new List<Action>();
-        playlists.TracksReady += (list, name) => delivered.Add((list, name));
-        playlists.NoConnection += failures.Add;
+        _ = playlists.TracksReady.Subscribe(ready => delivered.Add((ready.Playlist, ready.Name)));
+        _ = playlists.NoConnection.Subscribe(failures.Add);
         (shown, noConnection) = (delivered, failures);
         return playlists;
     }
@@ -27,7 +27,7 @@ public sealed class CatalogTests : ServiceFixture
     {
         var playlists = Playlists(out var shown, out _);
         var counts = new List<int>();
-        playlists.TracksReady += (list, _) => counts.Add(list.Levels.Count);
+        _ = playlists.TracksReady.Subscribe(ready => counts.Add(ready.Playlist.Levels.Count));
         var key = new PlaylistKey(PlaylistTitle.PopHits);
         Answer("/GetPlaylist", Page([.. Enumerable.Range(1, 15)]));
         Answer("/GetPlaylist", Page([.. Enumerable.Range(16, 15)]));
@@ -107,9 +107,9 @@ public sealed class CatalogTests : ServiceFixture
     {
         var details = new TrackDetailsWebService(Requests, Game, new ContentSettings { strKey = Key });
         var told = new List<string>();
-        details.NoConnection += _ => told.Add("retry");
-        details.ClientCodeRefused += () => told.Add("reset");
-        details.DetailsReady += _ => told.Add("ready");
+        _ = details.NoConnection.Subscribe(_ => told.Add("retry"));
+        _ = details.ClientCodeRefused.Subscribe(() => told.Add("reset"));
+        _ = details.DetailsReady.Subscribe(_ => told.Add("ready"));
         if (body is not null) Answer("/GetLevelDetails", body);
         details.GetTrackDetails(7, isPurchaseLog: true);
         await Main.RunNext();
@@ -121,7 +121,7 @@ public sealed class CatalogTests : ServiceFixture
     {
         var details = new TrackDetailsWebService(Requests, Game, new ContentSettings { strKey = Key });
         var ready = new List<int>();
-        details.DetailsReady += level => ready.Add(level.Id);
+        _ = details.DetailsReady.Subscribe(level => ready.Add(level.Id));
         Answer("/GetLevelDetails", new LevelDetailsResult { ClientLevel = new ClientLevel { Id = 7 } });
         Answer("/GetLevelDetails", new LevelDetailsResult { ClientLevel = new ClientLevel { Id = 8 } });
         details.GetTrackDetails(7, isPurchaseLog: false);

@@ -13,7 +13,7 @@ public sealed class DailyPriceTests : ServiceFixture
         var initial = new InitialWebservices(Requests, Game, Currency, Logs, new ScoreWebServices(Requests, Game, Logs), Substitute, new InitialDataSettings { ConnectivityProbe = Probe });
         var service = new PriceNoteDailyService(Requests, initial);
         var updates = new List<int>();
-        service.Updated += () => updates.Add(initial.priceNoteDaily.PriceForFirstTime);
+        _ = service.Prices.BindValueChanged(change => updates.Add(change.NewValue!.PriceForFirstTime));
         return (service, initial, updates);
     }
 

@@ -13,7 +13,7 @@ public sealed class InitialDataTests : ServiceFixture
     {
         var initial = new InitialWebservices(Requests, Game, Currency, Logs, new ScoreWebServices(Requests, Game, Logs), Substitute, new InitialDataSettings { DeviceId = "device-1", ConnectivityProbe = Probe });
         var told = new List<StartupOutcome>();
-        initial.Finished += told.Add;
+        _ = initial.Finished.Subscribe(told.Add);
         outcomes = told;
         return initial;
     }
@@ -37,7 +37,7 @@ public sealed class InitialDataTests : ServiceFixture
     {
         var initial = Initial(out var outcomes);
         var counted = new List<int>();
-        Currency.NoteAmountChanged += counted.Add;
+        _ = Currency.Notes.BindValueChanged(change => counted.Add(change.NewValue));
         Logs.SetFavourite(5, true);
         var unsent = Logs.RecordPlay(3, 2, 400);
         Answer("/GetInitialData", new InitialDataResult { PrizeNotes = 20, AdPrize = 10, DailyPrize = 30, EncKey = "enc" });

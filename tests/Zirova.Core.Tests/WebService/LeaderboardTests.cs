@@ -21,7 +21,7 @@ public sealed class LeaderboardTests : ServiceFixture
         var scores = new ScoreWebServices(Requests, Game, Logs);
         var boards = new LeaderboardWebServices(Requests, scores, Logs);
         var shown = new List<LeaderboardResult>();
-        boards.LeaderboardReady += (_, board) => shown.Add(board);
+        _ = boards.LeaderboardReady.Subscribe(ready => shown.Add(ready.Board));
 
         Answer("/SubmitScore", """{"HasError":true,"Message":"SubmitScoreInvalid"}""");
         Answer("/GetLeaderBoard", Board(3, "a", "b"));
@@ -42,8 +42,8 @@ public sealed class LeaderboardTests : ServiceFixture
         var boards = new LeaderboardWebServices(Requests, new ScoreWebServices(Requests, Game, Logs), Logs);
         var shown = new List<(LeaderboardType, int)>();
         var failed = new List<LeaderboardType>();
-        boards.LeaderboardReady += (type, board) => shown.Add((type, board.UserRank));
-        boards.LeaderboardFailed += failed.Add;
+        _ = boards.LeaderboardReady.Subscribe(ready => shown.Add((ready.Type, ready.Board.UserRank)));
+        _ = boards.LeaderboardFailed.Subscribe(failed.Add);
 
         // Stars asked, then microphone points before the stars' answer came.
         Answer("/GetLeaderBoard", Board(5, "stars"));

@@ -24,7 +24,7 @@ public sealed class MessagesAndItemsTests : ServiceFixture
     {
         var messages = new GetMessageForUser(Requests);
         var shown = new List<ModelMessageForUser>();
-        messages.MessageReceived += shown.Add;
+        _ = messages.MessageReceived.Subscribe(shown.Add);
         Game.player.UserToken = "token-7";
         if (status is { } code)
             Answer("/SendMessage", body, code);

@@ -71,7 +71,7 @@ public class MenuStartTests
         using (var unknown = new MenuRun(MenuRun.Initial([MenuRun.Track(1)])))
         {
             unknown.Open();
-            Assert.False(unknown.Context.DailyPrices.IsKnown);
+            Assert.Null(unknown.Context.DailyPrices.Prices.Value);
             Assert.Equal((true, true, true), Switches(unknown));
         }
 
@@ -89,13 +89,10 @@ public class MenuStartTests
         ];
         foreach (var (prices, expected) in updates)
         {
-            var updated = false;
-            void OnUpdated() => updated = true;
-            run.Context.DailyPrices.Updated += OnUpdated;
+            var before = run.Context.DailyPrices.Prices.Value;
             run.Server.Answer("GetPriceNoteDaily", prices);
             run.Context.DailyPrices.GetPriceNote();
-            Runs.Until(run.Host, () => updated, "the daily prices");
-            run.Context.DailyPrices.Updated -= OnUpdated;
+            Runs.Until(run.Host, () => run.Context.DailyPrices.Prices.Value != before, "the daily prices");
             Assert.Equal(expected, Switches(run));
         }
         Assert.Equal(3, menu.Home.Carousel.PageCount);

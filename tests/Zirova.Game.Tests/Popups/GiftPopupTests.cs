@@ -6,8 +6,7 @@ public class GiftPopupTests
     public void A_reward_pays_its_notes_and_tickets_only_when_claimed()
     {
         using var run = new PopupRun();
-        var changes = 0;
-        run.Context.Popups.CountersChanged += () => changes++;
+        var shown = run.Context.GameManager.Shown;
         var (notes, tickets) = (run.Notes, run.Tickets);
 
         run.Context.Popups.ShowReward("جایزه", "شما 50 نت به خاطر دنبال کردن\r\n صفحه اینستاگرام دریافت کردید", 50, 2);
@@ -19,7 +18,7 @@ public class GiftPopupTests
         run.Host.Click("rewardPopupClaimButton");
         Assert.Equal((notes + 50, tickets + 2), (run.Notes, run.Tickets));
         Assert.False(run.Showing("rewardPopup"));
-        Assert.Equal(1, changes);
+        Assert.Equal((notes + 50, tickets + 2), (shown.Notes.Value, shown.Tickets.Value));
 
         // A second tap on a closed popup pays nothing.
         run.Context.Popups.Reward.Claim();

@@ -1,3 +1,4 @@
+using Zirova.Core.Binding;
 using Zirova.Core.Diagnostics;
 using Zirova.Core.WebService.Pipeline;
 using static Zirova.Core.WebService.WebServiceRepository;
@@ -8,7 +9,7 @@ namespace Zirova.Core.WebService.Accounts;
 public sealed class CheckCodeRecive(RequestManager requests)
 {
     /// <summary>Told whether each checked code was right.</summary>
-    public event Action<bool>? ActionVerify;
+    public Signal<bool> ActionVerify { get; } = new();
 
     public void ReciveCode(VerifyPhoneModel model)
     {
@@ -17,7 +18,7 @@ public sealed class CheckCodeRecive(RequestManager requests)
             if (response is not { IsSuccess: true }) return;
             var text = response.ReadString();
             GameLog.Info("Phone code check: " + text);
-            ActionVerify?.Invoke(text == "ok");
+            ActionVerify.Raise(text == "ok");
         });
     }
 }

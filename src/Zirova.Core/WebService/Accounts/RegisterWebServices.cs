@@ -1,3 +1,4 @@
+using Zirova.Core.Binding;
 using Zirova.Core.Logs;
 using Zirova.Core.Profile;
 using Zirova.Core.Storage;
@@ -9,10 +10,10 @@ namespace Zirova.Core.WebService.Accounts;
 
 /// <summary>
 /// The player's server account: the silent guest sign-up, registration of the guest under a name,
-/// login to another account, and the friend's invitation check. Outcomes are told through events;
-/// the screens decide what they show.
+/// login to another account, and the friend's invitation check. Outcomes are told through signals;
+/// the screens decide what they show. The server's note count goes through the note door.
 /// </summary>
-public sealed class RegisterWebServices(RequestManager requests, GameManager game, SubstituteAddress substitute, AccountSettings settings)
+public sealed class RegisterWebServices(RequestManager requests, GameManager game, CurrencyManager currency, SubstituteAddress substitute, AccountSettings settings)
 {
     public string username = string.Empty;
     public string password = string.Empty;
@@ -24,16 +25,16 @@ public sealed class RegisterWebServices(RequestManager requests, GameManager gam
     public bool isLogin;
 
     /// <summary>The guest sign-up ended: true with a token stored, false when the server gave none.</summary>
-    public event Action<bool>? SignUpFinished;
+    public Signal<bool> SignUpFinished { get; } = new();
 
     /// <summary>A login or registration ended: null when the account was taken over, else the text for the form.</summary>
-    public event Action<string?>? AccountChangeFinished;
+    public Signal<string?> AccountChangeFinished { get; } = new();
 
     /// <summary>The answer's message of a referral check that the server accepted or refused by name.</summary>
-    public event Action<Message>? ReferralChecked;
+    public Signal<Message> ReferralChecked { get; } = new();
 
-    /// <summary>Raised when an account was taken over and it has a phone to confirm: the SMS-code request follows.</summary>
-    public event Action<string>? PhoneToConfirm;
+    /// <summary>Told when an account was taken over and it has a phone to confirm: the SMS-code request follows.</summary>
+    public Signal<string> PhoneToConfirm { get; } = new();
 
     /// <summary>A new guest: a fresh profile (neither loaded nor saved yet), a "User@" name and the guest password.</summary>
     public void StartGuestSignUp()
@@ -65,7 +66,7 @@ public sealed class RegisterWebServices(RequestManager requests, GameManager gam
     {
         if (answer.Kind != AnswerKind.Ok)
         {
-            SignUpFinished?.Invoke(false);
+            SignUpFinished.Raise(false);
             return;
         }
         var result = answer.Result!;
@@ -76,13 +77,12 @@ public sealed class RegisterWebServices(RequestManager requests, GameManager gam
         }
         var player = game.player;
         player.Username = username;
-        player.NoteCount = result.NoteCount;
         player.StarCount = 0;
         player.MicCount = 0;
         player.UserToken = result.UserToken ?? string.Empty;
         player.ReferralCode = result.ReferralCode ?? string.Empty;
-        game.SavePlayer();
-        SignUpFinished?.Invoke(!string.IsNullOrEmpty(player.UserToken));
+        currency.SetNoteCount(result.NoteCount);
+        SignUpFinished.Raise(!string.IsNullOrEmpty(player.UserToken));
     }
 
     /// <summary>Registers the current guest account under the shared name and password.</summary>
@@ -128,18 +128,18 @@ public sealed class RegisterWebServices(RequestManager requests, GameManager gam
         switch (answer.Kind)
         {
             case AnswerKind.None:
-                AccountChangeFinished?.Invoke(AccountTexts.NoConnection);
+                AccountChangeFinished.Raise(AccountTexts.NoConnection);
                 return;
             case AnswerKind.Refused:
-                AccountChangeFinished?.Invoke(AccountTexts.ForRefusal(answer.Message));
+                AccountChangeFinished.Raise(AccountTexts.ForRefusal(answer.Message));
                 return;
         }
         if (isLogin)
             game.Time.WriteTimestamp(nameof(PlayerPrefNames.lastDailyPrize), game.Time.Clock.Now);
         TakeOver(answer.Result!);
-        AccountChangeFinished?.Invoke(null);
+        AccountChangeFinished.Raise(null);
         if (PhoneNumber.IsComplete(numberPhoen))
-            PhoneToConfirm?.Invoke(numberPhoen);
+            PhoneToConfirm.Raise(numberPhoen);
     }
 
     /// <summary>
@@ -154,13 +154,12 @@ public sealed class RegisterWebServices(RequestManager requests, GameManager gam
         player.ReferralCode = result.ReferralCode ?? string.Empty;
         player.Username = username;
         player.Password = string.Empty;
-        player.NoteCount = result.NoteCount;
         player.StarCount = result.StarCount;
         player.MicCount = result.MicCount;
         game.SetTicket(result.TicketCount);
         var secure = game.Stores.Secure;
         secure.SetString(nameof(PlayerPrefNames.EncKey), result.EncKey ?? string.Empty);
-        game.SavePlayer();
+        currency.SetNoteCount(result.NoteCount);
 
         var unsentPlays = game.playLogs.Where(p => !p.SentToServer && result.PlayLogs.All(s => s.Id != p.Id));
         game.playLogs = [.. result.PlayLogs, .. unsentPlays];
@@ -195,7 +194,7 @@ public sealed class RegisterWebServices(RequestManager requests, GameManager gam
         {
             var answer = ServerAnswer<BaseResult>.Of(response);
             if (answer.Kind != AnswerKind.Ok) return;
-            if (Enum.TryParse<Message>(answer.Message, out var message)) ReferralChecked?.Invoke(message);
+            if (Enum.TryParse<Message>(answer.Message, out var message)) ReferralChecked.Raise(message);
         });
     }
 }

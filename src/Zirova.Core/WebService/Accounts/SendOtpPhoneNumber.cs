@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Zirova.Core.Binding;
 using Zirova.Core.WebService.Pipeline;
 using static Zirova.Core.WebService.WebServiceRepository;
 
@@ -11,7 +12,7 @@ public sealed class SendOtpPhoneNumber(RequestManager requests)
     public string MessageError { get; private set; } = string.Empty;
 
     /// <summary>Told the outcome of each request that got an answer.</summary>
-    public event Action<bool>? ActionSendnumber;
+    public Signal<bool> ActionSendnumber { get; } = new();
 
     public void Send(VerifyPhoneModel model)
     {
@@ -34,11 +35,11 @@ public sealed class SendOtpPhoneNumber(RequestManager requests)
             }
             if (text == "OK")
             {
-                ActionSendnumber?.Invoke(true);
+                ActionSendnumber.Raise(true);
                 return;
             }
             MessageError = text ?? string.Empty;
-            ActionSendnumber?.Invoke(false);
+            ActionSendnumber.Raise(false);
         });
     }
 }

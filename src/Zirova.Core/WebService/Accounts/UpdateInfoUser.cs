@@ -1,3 +1,4 @@
+using Zirova.Core.Binding;
 using Zirova.Core.Profile;
 using Zirova.Core.WebService.Pipeline;
 using static Zirova.Core.WebService.WebServiceRepository;
@@ -11,7 +12,7 @@ public sealed class UpdateInfoUser(RequestManager requests, GameManager game)
     public string Email = string.Empty;
 
     /// <summary>The server took the phone: null; refused: the form's text. No answer tells nothing.</summary>
-    public event Action<string?>? Finished;
+    public Signal<string?> Finished { get; } = new();
 
     public void ChangeAccountInfo()
     {
@@ -28,7 +29,7 @@ public sealed class UpdateInfoUser(RequestManager requests, GameManager game)
             // The refusal is read before anything else: a refused phone is never sent a code.
             var answer = ServerAnswer<BaseResult>.Of(response);
             if (answer.Kind == AnswerKind.None) return;
-            Finished?.Invoke(answer.Kind == AnswerKind.Refused ? AccountTexts.ForRefusal(answer.Message) : null);
+            Finished.Raise(answer.Kind == AnswerKind.Refused ? AccountTexts.ForRefusal(answer.Message) : null);
         });
     }
 }

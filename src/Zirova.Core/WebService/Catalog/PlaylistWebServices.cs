@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Zirova.Core.Binding;
 using Zirova.Core.Tracks;
 using Zirova.Core.WebService.Pipeline;
 using static Zirova.Core.WebService.WebServiceRepository;
@@ -21,10 +22,10 @@ public sealed class PlaylistWebServices(RequestManager requests, ContentSettings
     public IReadOnlyList<CachedPlaylist> allPlaylists => _playlists;
 
     /// <summary>A list is ready: its key, every level so far, and the heading it was asked with.</summary>
-    public event Action<CachedPlaylist, string>? TracksReady;
+    public Signal<(CachedPlaylist Playlist, string Name)> TracksReady { get; } = new();
 
     /// <summary>No usable answer: the no-connection popup, whose retry asks again.</summary>
-    public event Action<Action>? NoConnection;
+    public Signal<Action> NoConnection { get; } = new();
 
     public CachedPlaylist? Find(PlaylistKey key) => _playlists.Find(p => p.Key == key);
 
@@ -39,7 +40,7 @@ public sealed class PlaylistWebServices(RequestManager requests, ContentSettings
         if (cached is { Levels.Count: > 0 } && !restOfList)
         {
             _latest++;
-            TracksReady?.Invoke(cached, playlistName);
+            TracksReady.Raise((cached, playlistName));
             return;
         }
         var pageNum = cached is null ? 0 : PagesHeld(cached);
@@ -56,7 +57,7 @@ public sealed class PlaylistWebServices(RequestManager requests, ContentSettings
         if (cached is { Levels.Count: > 0 } && !restOfList)
         {
             _latest++;
-            TracksReady?.Invoke(cached, playlistName);
+            TracksReady.Raise((cached, playlistName));
             return;
         }
         var pageNum = cached is null ? 0 : PagesHeld(cached);
@@ -77,7 +78,7 @@ public sealed class PlaylistWebServices(RequestManager requests, ContentSettings
             var shown = request == _latest;
             if (answer.Kind != AnswerKind.Ok || answer.Result!.Playlists.Count == 0)
             {
-                if (shown) NoConnection?.Invoke(retry);
+                if (shown) NoConnection.Raise(retry);
                 return;
             }
             List<Level> levels;
@@ -103,7 +104,7 @@ public sealed class PlaylistWebServices(RequestManager requests, ContentSettings
                 playlist.LevelIds = sent.All;
                 playlist.listHaveRest = sent.HasRest;
             }
-            if (shown) TracksReady?.Invoke(playlist, playlistName);
+            if (shown) TracksReady.Raise((playlist, playlistName));
         });
     }
 

@@ -1,3 +1,4 @@
+using Zirova.Core.Binding;
 using Zirova.Core.WebService.Pipeline;
 using static Zirova.Core.WebService.WebServiceRepository;
 
@@ -9,9 +10,9 @@ public sealed class SingerListWebServices(RequestManager requests)
     /// <summary>The last answer (empty before it).</summary>
     public SingerListResult result { get; private set; } = new();
 
-    public event Action<SingerListResult>? SingersReady;
+    public Signal<SingerListResult> SingersReady { get; } = new();
 
-    public event Action<Action>? NoConnection;
+    public Signal<Action> NoConnection { get; } = new();
 
     public void GetSingerList() =>
         requests.SendRequest(new BaseInput(), Find(WebServiceName.GetSingerList)!, (_, response) =>
@@ -19,10 +20,10 @@ public sealed class SingerListWebServices(RequestManager requests)
             var answer = ServerAnswer<SingerListResult>.Of(response);
             if (answer.Kind != AnswerKind.Ok)
             {
-                NoConnection?.Invoke(GetSingerList);
+                NoConnection.Raise(GetSingerList);
                 return;
             }
             result = answer.Result!;
-            SingersReady?.Invoke(result);
+            SingersReady.Raise(result);
         });
 }

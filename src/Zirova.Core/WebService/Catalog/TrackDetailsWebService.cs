@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Zirova.Core.Binding;
 using Zirova.Core.Diagnostics;
 using Zirova.Core.Profile;
 using Zirova.Core.Tracks;
@@ -20,15 +21,15 @@ public sealed class TrackDetailsWebService(RequestManager requests, GameManager 
     /// <summary>The last details received.</summary>
     public Level? currentLevel { get; private set; }
 
-    public event Action<Level>? DetailsReady;
+    public Signal<Level> DetailsReady { get; } = new();
 
     /// <summary>No usable answer while the track is still wanted: the no-connection popup with this retry.</summary>
-    public event Action<Action>? NoConnection;
+    public Signal<Action> NoConnection { get; } = new();
 
     /// <summary>The server no longer knows the installation: the account was erased; the first screen starts anew.</summary>
-    public event Action? ClientCodeRefused;
+    public Signal ClientCodeRefused { get; } = new();
 
-    public event Action<Level>? LeaderboardReady;
+    public Signal<Level> LeaderboardReady { get; } = new();
 
     public void GetTrackDetails(int levelId, bool isPurchaseLog)
     {
@@ -41,18 +42,18 @@ public sealed class TrackDetailsWebService(RequestManager requests, GameManager 
             if (answer.Kind == AnswerKind.Ok && answer.Is(Message.ClientCodeNotValid))
             {
                 game.EraseAfterClientCodeRefused();
-                ClientCodeRefused?.Invoke();
+                ClientCodeRefused.Raise();
                 return;
             }
             if (answer.Kind != AnswerKind.Ok || answer.Result!.ClientLevel is not { } record || ToLevel(record) is not { } level)
             {
                 // A refusal leaves the player waiting just as silence does: both offer the retry.
-                NoConnection?.Invoke(() => GetTrackDetails(levelId, isPurchaseLog));
+                NoConnection.Raise(() => GetTrackDetails(levelId, isPurchaseLog));
                 return;
             }
             currentLevel = level;
             game.selectedLevel = level;
-            DetailsReady?.Invoke(level);
+            DetailsReady.Raise(level);
         });
     }
 
@@ -65,7 +66,7 @@ public sealed class TrackDetailsWebService(RequestManager requests, GameManager 
             if (answer.Kind != AnswerKind.Ok || currentLevel is not { } level || level.Id != levelId) return;
             level.TopUsers = answer.Result!.TopUsers;
             level.UserRank = answer.Result.UserRank;
-            LeaderboardReady?.Invoke(level);
+            LeaderboardReady.Raise((level));
         });
     }
 

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Zirova.Core.Binding;
 using Zirova.Core.Diagnostics;
 using Zirova.Core.WebService.Initial;
 using Zirova.Core.WebService.Pipeline;
@@ -8,17 +9,17 @@ namespace Zirova.Core.WebService.Daily;
 
 /// <summary>
 /// Fetches the daily prices (at program start and at every track box fill) and keeps the last
-/// answer in the initial data's <see cref="InitialWebservices.priceNoteDaily"/>, replaced whole.
+/// answer in the initial data's <see cref="InitialWebservices.priceNoteDaily"/>, replaced whole, and
+/// in <see cref="Prices"/> for the parts of the menu that show them.
 /// A failed exchange, a body that is not the prices, or a refusal keeps the previous values: a
 /// refusal read as prices would be all zeros and hide the home page's features.
 /// </summary>
 public sealed class PriceNoteDailyService(RequestManager requests, InitialWebservices initial)
 {
-    /// <summary>Whether prices came in this run; before that the stored values are only blanks.</summary>
-    public bool IsKnown { get; private set; }
+    private readonly Bindable<PriceNoteDaily?> _prices = new();
 
-    /// <summary>Raised after new prices were stored.</summary>
-    public event Action? Updated;
+    /// <summary>The last prices that came in this run; null before the first, while the stored values are only blanks.</summary>
+    public IBindable<PriceNoteDaily?> Prices => _prices;
 
     public void GetPriceNote() =>
         requests.SendRequest(new BaseInput(), Find(WebServiceName.GetPriceNote)!, (_, response) => Answered(response));
@@ -33,8 +34,7 @@ public sealed class PriceNoteDailyService(RequestManager requests, InitialWebser
             return;
         }
         initial.priceNoteDaily = prices;
-        IsKnown = true;
-        Updated?.Invoke();
+        _prices.Value = prices;
     }
 
     private static PriceNoteDaily? Read(string text)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Zirova.Core.Binding;
 using Zirova.Core.Logs;
 using Zirova.Core.Profile;
 using Zirova.Core.Tracks;
@@ -44,7 +45,7 @@ public sealed class InitialWebservices(RequestManager requests, GameManager game
     /// <summary>The text the splash error panel shows for the last failure.</summary>
     public string ErrorText { get; private set; } = string.Empty;
 
-    public event Action<StartupOutcome>? Finished;
+    public Signal<StartupOutcome> Finished { get; } = new();
 
     /// <summary>The request as it goes up; the check code covers the two counters.</summary>
     public InitialDataInput BuildInput()
@@ -90,7 +91,7 @@ public sealed class InitialWebservices(RequestManager requests, GameManager game
         }
         if (data.ForceUpdate)
         {
-            Finished?.Invoke(StartupOutcome.UpdateRequired);
+            Finished.Raise(StartupOutcome.UpdateRequired);
             return;
         }
         if (substitute.TryFollow(data.SubstitudeBaseUrl))
@@ -101,11 +102,11 @@ public sealed class InitialWebservices(RequestManager requests, GameManager game
         if (answer.Is(Message.ClientCodeNotValid))
         {
             game.EraseAfterClientCodeRefused();
-            Finished?.Invoke(StartupOutcome.ClientCodeRefused);
+            Finished.Raise(StartupOutcome.ClientCodeRefused);
             return;
         }
         Apply(data);
-        Finished?.Invoke(StartupOutcome.Ready);
+        Finished.Raise(StartupOutcome.Ready);
     }
 
     private void Apply(InitialDataResult data)
@@ -123,6 +124,6 @@ public sealed class InitialWebservices(RequestManager requests, GameManager game
     private void Fail(string text)
     {
         ErrorText = text;
-        Finished?.Invoke(StartupOutcome.Failed);
+        Finished.Raise(StartupOutcome.Failed);
     }
 }

@@ -1,3 +1,4 @@
+using Zirova.Core.Binding;
 using Zirova.Core.Logs;
 using Zirova.Core.WebService.Pipeline;
 using Zirova.Core.WebService.Scores;
@@ -37,10 +38,10 @@ public sealed class LeaderboardWebServices
     public LeaderboardResult result { get; private set; } = new();
 
     /// <summary>The board arrived without error: fill the rows.</summary>
-    public event Action<LeaderboardType, LeaderboardResult>? LeaderboardReady;
+    public Signal<(LeaderboardType Type, LeaderboardResult Board)> LeaderboardReady { get; } = new();
 
     /// <summary>The board could not be had.</summary>
-    public event Action<LeaderboardType>? LeaderboardFailed;
+    public Signal<LeaderboardType> LeaderboardFailed { get; } = new();
 
     /// <summary>The page opens on a board: unsent plays first (the board follows their answer), else the board at once.</summary>
     public void ShowBoard(LeaderboardType type)
@@ -81,12 +82,12 @@ public sealed class LeaderboardWebServices
             var answer = ServerAnswer<LeaderboardResult>.Of(response);
             if (answer.Kind == AnswerKind.None)
             {
-                LeaderboardFailed?.Invoke(type);
+                LeaderboardFailed.Raise(type);
                 return;
             }
             result = answer.Result!;
-            if (answer.Kind == AnswerKind.Ok) LeaderboardReady?.Invoke(type, result);
-            else LeaderboardFailed?.Invoke(type);
+            if (answer.Kind == AnswerKind.Ok) LeaderboardReady.Raise((type, result));
+            else LeaderboardFailed.Raise(type);
         });
     }
 

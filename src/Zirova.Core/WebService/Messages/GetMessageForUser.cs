@@ -1,3 +1,4 @@
+using Zirova.Core.Binding;
 using Zirova.Core.WebService.Pipeline;
 using static Zirova.Core.WebService.WebServiceRepository;
 
@@ -9,14 +10,14 @@ namespace Zirova.Core.WebService.Messages;
 /// </summary>
 public sealed class GetMessageForUser(RequestManager requests)
 {
-    /// <summary>Raised with a message to show.</summary>
-    public event Action<ModelMessageForUser>? MessageReceived;
+    /// <summary>Told with a message to show.</summary>
+    public Signal<ModelMessageForUser> MessageReceived { get; } = new();
 
     public void ReciveMessage() =>
         requests.SendRequest(new BaseInput(), Find(WebServiceName.SendMessage)!, (_, response) =>
         {
             var answer = ServerAnswer<ModelMessageForUser>.Of(response);
             if (answer.Kind == AnswerKind.Ok && !string.IsNullOrWhiteSpace(answer.Result!.MessageUser))
-                MessageReceived?.Invoke(answer.Result);
+                MessageReceived.Raise(answer.Result);
         });
 }
