@@ -68,10 +68,9 @@ public sealed class NewsPopup : PopupFrame
             acted = true;
         }
         var claimed = PreferenceKeys.PrizeClaimed(news.Id);
-        var store = claimed.Open(Context.Stores);
-        if (NewsGift.HasGift(news) && !store.GetBool(claimed.Key))
+        if (NewsGift.HasGift(news) && !Context.Stores.Get(claimed))
         {
-            store.SetBool(claimed.Key, true);
+            Context.Stores.Set(claimed, true);
             _offerGift(NewsGift.Of(news));
             acted = true;
         }

@@ -1,4 +1,5 @@
 using Zirova.Core.Profile;
+using Zirova.Core.Storage;
 using Zirova.Game.Context;
 using static Zirova.Core.Enums.EnumHelper;
 
@@ -20,17 +21,17 @@ public sealed class ItemPurchases(GameContext context, Action<string, ItemType> 
     public void SelectItem(ShopItem item)
     {
         ArgumentNullException.ThrowIfNull(item);
-        context.Stores.Secure.SetString(SelectionKey(item.ItemType), item.Id);
+        context.Stores.Set(SelectionKey(item.ItemType), item.Id);
         Selected?.Invoke(item);
     }
 
     /// <summary>The stored selection of a kind, or null when none was made.</summary>
     public string? Selection(ItemType type) =>
-        context.Stores.Secure.GetString(SelectionKey(type)) is { Length: > 0 } id ? id : null;
+        context.Stores.Get(SelectionKey(type)) is { Length: > 0 } id ? id : null;
 
     public IReadOnlyList<string> Owned(ItemType type) =>
         type == ItemType.Frame ? context.GameManager.boughtFrames : context.GameManager.boughtProfilePics;
 
-    private static string SelectionKey(ItemType type) =>
-        type == ItemType.Frame ? nameof(PlayerPrefNames.SelectedFrame) : nameof(PlayerPrefNames.SelectedProfilePic);
+    private static PreferenceKey<string> SelectionKey(ItemType type) =>
+        type == ItemType.Frame ? PreferenceKeys.SelectedFrame : PreferenceKeys.SelectedProfilePic;
 }

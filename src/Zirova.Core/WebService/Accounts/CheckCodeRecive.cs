@@ -1,4 +1,3 @@
-using Zirova.Core.Diagnostics;
 using Zirova.Core.WebService.Pipeline;
 using static Zirova.Core.WebService.WebServiceRepository;
 
@@ -16,7 +15,7 @@ public sealed class CheckCodeRecive(RequestManager requests)
         {
             if (response is not { IsSuccess: true }) return;
             var text = response.ReadString();
-            GameLog.Info("Phone code check: " + text);
+            requests.Log.Info("Phone code check: " + text);
             ActionVerify?.Invoke(text == "ok");
         });
     }

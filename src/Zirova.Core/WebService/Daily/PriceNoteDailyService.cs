@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Zirova.Core.Diagnostics;
 using Zirova.Core.WebService.Initial;
 using Zirova.Core.WebService.Pipeline;
 using static Zirova.Core.WebService.WebServiceRepository;
@@ -29,7 +28,7 @@ public sealed class PriceNoteDailyService(RequestManager requests, InitialWebser
             return;
         if (Read(response.Text) is not { } prices)
         {
-            GameLog.Info("Error  ");
+            requests.Log.Info("Error  ");
             return;
         }
         initial.priceNoteDaily = prices;
