@@ -33,7 +33,7 @@ public class ImportTests
         Assert.Equal([0f, 1f, 3f], notes.Select(n => n.NoteStartTime));
         Assert.Equal([0.5f, 0.5f, 1f], notes.Select(n => n.Duration));
 
-        var lyrics = new Lyrics(level.Lyrics).LyricsBits;
+        var lyrics = new Lyrics(level.Lyrics, line => Assert.Fail(line)).LyricsBits;
         Assert.Equal(["Salam", "دنیا"], lyrics.Select(l => l.Text));
         Assert.Equal([1.5f, 4f], lyrics.Select(l => l.EndTime));
 
@@ -57,7 +57,9 @@ public class ImportTests
         Assert.Contains("Skipped lyrics line: Invalid format in line: this line has no time", run.Console);
 
         var package = folder.File("out/9");
-        var lyrics = new Lyrics(Fixtures.ReadPackage(package).Lyrics).LyricsBits;
+        var skipped = new List<string>();
+        var lyrics = new Lyrics(Fixtures.ReadPackage(package).Lyrics, skipped.Add).LyricsBits;
+        Assert.Equal(["Invalid format in line: this line has no time"], skipped);
         Assert.Equal([1.6f, 4.2f], lyrics.Select(l => l.EndTime));
 
         var music = Fixtures.DecodeMp3(Path.Combine(package, "music.mp3"));

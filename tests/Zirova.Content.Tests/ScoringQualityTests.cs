@@ -1,5 +1,6 @@
 using Zirova.Content.Rendering;
 using Zirova.Core.Audio;
+using Zirova.Core.Diagnostics;
 using Zirova.Core.Play;
 using Zirova.Core.Tracks;
 
@@ -27,7 +28,7 @@ public class ScoringQualityTests
             var level = Fixtures.ReadPackage(package);
             var guide = WavFile.Read(Path.Combine(package, "guide.wav"));
             var seconds = guide.Seconds;
-            PerformanceResult Sing(PcmAudio voice) => OfflinePerformance.Sing(Fixtures.ReadPackage(package), voice, seconds);
+            PerformanceResult Sing(PcmAudio voice) => OfflinePerformance.Sing(Fixtures.ReadPackage(package), voice, seconds, new TextWriterLog(TextWriter.Null));
             PcmAudio Shifted(int semitones)
             {
                 var notes = MidiImporter.ReadMidiFile(false, level);

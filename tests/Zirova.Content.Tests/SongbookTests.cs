@@ -60,7 +60,7 @@ public class SongbookTests
             for (var i = 1; i < notes.Count; i++)
                 Assert.True(notes[i].NoteStartTime - notes[i - 1].NoteEndTime >= 0.03f, $"track {level.Id}: a breath before note {i}");
 
-            var lines = new Lyrics(level.Lyrics).LyricsBits;
+            var lines = new Lyrics(level.Lyrics, line => Assert.Fail($"track {level.Id}: {line}")).LyricsBits;
             Assert.DoesNotContain('-', level.Lyrics.Split('\n').SelectMany(l => l.Length > 0 ? l[..l.LastIndexOf(" - ", StringComparison.Ordinal)] : l));
             Assert.All(lines, l => Assert.Matches(@"^\p{IsArabic}[\p{IsArabic} ]*$", l.Text));
             var spacing = (lines[^1].EndTime - lines[0].EndTime) / (lines.Count - 1);

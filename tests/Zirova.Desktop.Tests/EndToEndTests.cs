@@ -1,4 +1,7 @@
 using System.Diagnostics;
+using Xunit.Abstractions;
+using Zirova.Core.Diagnostics;
+using Zirova.Core.Storage;
 using Zirova.Desktop.Tests.Fixtures;
 using Zirova.Framework.Hosting;
 using Zirova.Framework.Screens;
@@ -6,7 +9,6 @@ using Zirova.Framework.UI;
 using Zirova.Game.Menu;
 using Zirova.Game.Startup;
 using Zirova.Game.Tests.Fixtures;
-using Xunit.Abstractions;
 
 namespace Zirova.Desktop.Tests;
 
@@ -50,7 +52,9 @@ public class EndToEndTests(ITestOutputHelper output)
     private string Play(ServerProcess server, string data, string picture)
     {
         // The onboarding slides were passed: the program goes straight to the splash screen.
-        Core.Storage.DataFolder.OpenStores(data).Plain.SetInt(Core.Storage.PreferenceKeys.isFirstTimeEver.Key, 1);
+        var log = new TextWriterLog(TextWriter.Null);
+        var (secure, plain) = DataFolder.OpenStores(data, log);
+        new PreferenceStores(secure, plain, log).Set(PreferenceKeys.isFirstTimeEver, 1);
         var (code, stdout, errors) = BuiltPrograms.Run(BuiltPrograms.Game,
             ["--data", data, "--screenshot", picture, "--on-screen", MainMenu.ScreenName, "--after", "0.5"],
             new Dictionary<string, string> { ["ZIROVA_SERVER_URL"] = server.Url, ["ALSOFT_DRIVERS"] = "null", ["ZIROVA_SONGBOOK"] = TestSongbook.Folder });

@@ -1,9 +1,10 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Xunit.Abstractions;
 using Zirova.Core.Audio;
+using Zirova.Core.Diagnostics;
 using Zirova.Core.Play;
 using Zirova.Game.Tests.Fixtures;
-using Xunit.Abstractions;
 
 namespace Zirova.Desktop.Tests;
 
@@ -30,7 +31,7 @@ public partial class LowFrameRateTests(ITestOutputHelper output)
         Assert.True(score.Success && usage.Success, run.Output);
         var live = int.Parse(score.Groups["score"].Value, CultureInfo.InvariantCulture);
         var rate = double.Parse(usage.Groups["rate"].Value, CultureInfo.InvariantCulture);
-        var offline = OfflinePerformance.Sing(package.Level, WavFile.Read(package.GuidePath), Mp3Reader.Duration(package.MusicPath));
+        var offline = OfflinePerformance.Sing(package.Level, WavFile.Read(package.GuidePath), Mp3Reader.Duration(package.MusicPath), new TextWriterLog(TextWriter.Null));
         output.WriteLine($"live {live}, offline {offline.Score} of {offline.MaxScore}; {usage.Value}");
         Assert.InRange(rate, FramesPerSecond * 0.5, FramesPerSecond * 1.05);
         Assert.InRange(live, offline.Score * 0.97, offline.Score * 1.03);

@@ -1,3 +1,5 @@
+using Zirova.Core.Diagnostics;
+using Zirova.Core.Storage;
 using Zirova.Game.Context;
 using Zirova.Game.Tests.Fixtures;
 
@@ -42,5 +44,26 @@ public class GameContextTests
         Assert.Equal((250, 2), (firstAgain.GameManager.player.NoteCount, firstAgain.GameManager.GetTicketCount()));
         Assert.Equal(first.GameManager.CheckClientCode(), firstAgain.GameManager.CheckClientCode());
         Assert.Equal((100, 5), (second.GameManager.player.NoteCount, second.GameManager.GetTicketCount()));
+    }
+
+    [Fact]
+    public void The_rules_of_a_run_log_into_that_run_s_host_log_and_no_other()
+    {
+        // The first player's stored favourites were damaged before the start.
+        var firstFolder = TempFolder.Make();
+        var (secure, _) = DataFolder.OpenStores(firstFolder, new TextWriterLog(TextWriter.Null));
+        secure.SetString("Favorits", "{ damaged");
+        var package = TrackPackageEditor.Copy(TestSongbook.Package(108), Path.Combine(TempFolder.Make(), "108"));
+        TrackPackageEditor.SetMelody(package, TrackPackageEditor.Notes("C4:1.0-1.0", "D4:3.0-0.5"), "خط یکم - 2.5\nno end time here\n");
+
+        using var first = Plays.Context(micFeed: null, firstFolder);
+        using var second = Plays.Context(micFeed: null);
+        Plays.Open(second, TestSongbook.Package(108));
+        Plays.Open(first, package);
+
+        string[] firstWarnings = ["[error] The stored value of Favorits cannot be read", "[warn] Invalid format in line: no end time here"];
+        Assert.All(firstWarnings, warning => Assert.Contains(first.Host.Log.Lines, line => line.StartsWith(warning, StringComparison.Ordinal)));
+        Assert.DoesNotContain(second.Host.Log.Lines, line => firstWarnings.Any(warning => line.StartsWith(warning, StringComparison.Ordinal)));
+        Assert.Empty(first.GameManager.favoriteTracks);
     }
 }

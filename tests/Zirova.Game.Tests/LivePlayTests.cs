@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Diagnostics;
+using Xunit.Abstractions;
 using Zirova.Core.Audio;
+using Zirova.Core.Diagnostics;
 using Zirova.Core.Play;
 using Zirova.Core.Tracks;
 using Zirova.Framework.Hosting;
@@ -9,7 +11,6 @@ using Zirova.Game.Context;
 using Zirova.Game.Gameplay;
 using Zirova.Game.Songbook;
 using Zirova.Game.Tests.Fixtures;
-using Xunit.Abstractions;
 
 namespace Zirova.Game.Tests;
 
@@ -64,7 +65,7 @@ public class LivePlayTests(ITestOutputHelper output)
         }
 
         Assert.True(liveScore is not null, "the live play did not finish: " + string.Join("\n", log));
-        var offline = OfflinePerformance.Sing(package.Level, guide, musicLength);
+        var offline = OfflinePerformance.Sing(package.Level, guide, musicLength, new TextWriterLog(TextWriter.Null));
         Assert.True(offline.Score > 200, $"the excerpt is too short to score: {offline.Score}");
         output.WriteLine($"live score {liveScore}, offline score {offline.Score} of {offline.MaxScore} ({ExcerptSeconds} s excerpt of track 101)");
         Assert.InRange(liveScore!.Value, offline.Score * 0.9, offline.Score * 1.1);

@@ -1,8 +1,9 @@
+using Xunit.Abstractions;
 using Zirova.Core.Audio;
+using Zirova.Core.Diagnostics;
 using Zirova.Core.Play;
 using Zirova.Game.Songbook;
 using Zirova.Game.Tests.Fixtures;
-using Xunit.Abstractions;
 
 namespace Zirova.Game.Tests;
 
@@ -18,7 +19,7 @@ public class PlayTests(ITestOutputHelper output)
         var play = Plays.Open(context, package.Folder);
         Plays.ToTheEnd(host, play);
 
-        var offline = OfflinePerformance.Sing(package.Level, WavFile.Read(package.GuidePath), play.music.Clip!.Length);
+        var offline = OfflinePerformance.Sing(package.Level, WavFile.Read(package.GuidePath), play.music.Clip!.Length, new TextWriterLog(TextWriter.Null));
         var score = play.comparer.score;
         output.WriteLine($"screen {score}, offline {offline.Score} of {offline.MaxScore}");
         Assert.InRange(play.Play.GetStarsCount(), 4, 5);
@@ -42,7 +43,7 @@ public class PlayTests(ITestOutputHelper output)
         var host = context.Host;
         var play = Plays.Open(context, package.Folder);
         Assert.True(host.RunUntil(() => play.IsFinished, play.music.Clip!.Length + 5, 1.0 / framesPerSecond), "the play did not finish");
-        var offline = OfflinePerformance.Sing(package.Level, WavFile.Read(package.GuidePath), play.music.Clip.Length);
+        var offline = OfflinePerformance.Sing(package.Level, WavFile.Read(package.GuidePath), play.music.Clip.Length, new TextWriterLog(TextWriter.Null));
         output.WriteLine($"{framesPerSecond} frames a second: screen {play.comparer.score}, offline {offline.Score}");
         Assert.Equal(offline.Score, play.comparer.score);
     }

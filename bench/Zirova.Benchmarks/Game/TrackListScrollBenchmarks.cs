@@ -82,7 +82,7 @@ public class TrackListScrollBenchmarks
         {
             _context = GameContext.Open(host, new GameContextOptions { HttpHandler = new CatalogHandler(), ServerUrl = "http://catalog.bench" });
             _context.GameManager.player.UserToken = "bench";
-            PreferenceKeys.TutorialShown.Open(_context.Stores).SetBool(PreferenceKeys.TutorialShown.Key, true);
+            _context.Stores.Set(PreferenceKeys.TutorialShown, true);
             _context.Register(MainMenu.ScreenName, c => new MainMenu(c));
             _context.Initial.GetInitialData();
         });

@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Zirova.Core.Audio;
+using Zirova.Core.Diagnostics;
 using Zirova.Core.Recording;
 
 namespace Zirova.Benchmarks.Recording;
@@ -35,5 +36,5 @@ public class RecordingMp3Benchmark
     public void LameCommandLine() => Benchmarks.LameCommandLine.Encode(_wav, Path.Combine(_folder, "lame.mp3"));
 
     [Benchmark]
-    public bool WaveToMP3() => RecorderComponents.WaveToMP3(_wav, Path.Combine(_folder, "ours.mp3")).GetAwaiter().GetResult();
+    public bool WaveToMP3() => RecorderComponents.WaveToMP3(_wav, Path.Combine(_folder, "ours.mp3"), new TextWriterLog(Console.Error)).GetAwaiter().GetResult();
 }

@@ -50,7 +50,7 @@ public class TrackConversionBenchmark
         var level = Converters.ConvertTokenToLevel(_record, ContentSettings.PassphraseFromEnvironment());
         level.CalculateMaxScore();
         var notes = MidiImporter.ReadMidiFile(true, level);
-        var lyrics = new Lyrics(level.Lyrics);
+        var lyrics = new Lyrics(level.Lyrics, Console.Error.WriteLine);
         return level.MaxScore + notes.Count + lyrics.LyricsBits.Count;
     }
 }

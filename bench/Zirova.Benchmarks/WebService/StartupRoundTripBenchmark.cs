@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using BenchmarkDotNet.Attributes;
+using Zirova.Core.Diagnostics;
 using Zirova.Core.Logs;
 using Zirova.Core.Profile;
 using Zirova.Core.Storage;
@@ -28,12 +29,12 @@ public class StartupRoundTripBenchmark
     public bool SignUpAndInitialData()
     {
         var main = new BlockingCollection<Action>();
-        var stores = PreferenceStores.InMemory();
+        var stores = PreferenceStores.InMemory(new TextWriterLog(Console.Error));
         var clock = new MonotonicClock();
         var game = GameManager.Create(stores, clock);
-        var address = new ServerAddress(stores.Secure, _server!.Url);
-        using var requests = new RequestManager(address, game, main.Add);
-        var substitute = new SubstituteAddress(address, stores.Secure);
+        var address = new ServerAddress(stores, _server!.Url);
+        using var requests = new RequestManager(address, game, main.Add, stores.Log);
+        var substitute = new SubstituteAddress(address, stores);
         var currency = new CurrencyManager(game);
         var accounts = new RegisterWebServices(requests, game, currency, substitute, new AccountSettings { DeviceId = "bench" });
         var logs = new ActivityLogs(game);

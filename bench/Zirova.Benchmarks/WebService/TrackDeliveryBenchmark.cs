@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using BenchmarkDotNet.Attributes;
 using Zirova.Core.Audio;
+using Zirova.Core.Diagnostics;
 using Zirova.Core.Downloads;
 using Zirova.Core.Logs;
 using Zirova.Core.Profile;
@@ -33,11 +34,11 @@ public class TrackDeliveryBenchmark
     {
         _server = new LoopbackServer("--Zirova:Songbook=" + TestSongbook.Folder);
         var url = _server.Url;
-        _stores = PreferenceStores.InMemory();
+        _stores = PreferenceStores.InMemory(new TextWriterLog(Console.Error));
         _game = GameManager.Create(_stores, new MonotonicClock());
-        var address = new ServerAddress(_stores.Secure, url);
-        _requests = new RequestManager(address, _game, _main.Add);
-        var accounts = new RegisterWebServices(_requests, _game, new CurrencyManager(_game), new SubstituteAddress(address, _stores.Secure), new AccountSettings { DeviceId = "bench" });
+        var address = new ServerAddress(_stores, url);
+        _requests = new RequestManager(address, _game, _main.Add, _stores.Log);
+        var accounts = new RegisterWebServices(_requests, _game, new CurrencyManager(_game), new SubstituteAddress(address, _stores), new AccountSettings { DeviceId = "bench" });
         bool? signedUp = null;
         using var told = accounts.SignUpFinished.Subscribe(ok => signedUp = ok);
         accounts.StartGuestSignUp();
@@ -55,7 +56,7 @@ public class TrackDeliveryBenchmark
         details.GetTrackDetails(101, isPurchaseLog: false);
         while (level is null) _main.Take()();
 
-        using var downloader = new NewFileDownloader(_requests!, new TrackFiles(Path.Combine(_cache, Guid.NewGuid().ToString("N")), _stores!.Plain), _main.Add);
+        using var downloader = new NewFileDownloader(_requests!, new TrackFiles(Path.Combine(_cache, Guid.NewGuid().ToString("N")), _stores!), _main.Add);
         string? path = null;
         downloader.DownloadFinished += p => path = p;
         downloader.DownloadFailed += () => throw new InvalidOperationException("The download failed.");

@@ -1,5 +1,6 @@
 using Spectre.Console;
 using Zirova.Core.Audio;
+using Zirova.Core.Diagnostics;
 
 namespace Zirova.Content.Cli;
 
@@ -37,7 +38,7 @@ public static class ContentTool
                     DemoCommand.Run(rest, console);
                     return Success;
                 case "score":
-                    ScoreCommand.Run(rest, console, output);
+                    ScoreCommand.Run(rest, console, output, new TextWriterLog(errors));
                     return Success;
                 case "encrypt":
                 case "decrypt":

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Spectre.Console;
 using Zirova.Core.Audio;
+using Zirova.Core.Diagnostics;
 using Zirova.Core.Pitch;
 using Zirova.Core.Play;
 using Zirova.Core.Tracks;
@@ -14,7 +15,8 @@ namespace Zirova.Content.Cli;
 /// </summary>
 public static class ScoreCommand
 {
-    public static void Run(string[] args, IAnsiConsole console, Stream output)
+    /// <summary>Scores the voice; what the play reports (badly formed lyrics lines) goes to <paramref name="log"/>.</summary>
+    public static void Run(string[] args, IAnsiConsole console, Stream output, ILog log)
     {
         ArgumentNullException.ThrowIfNull(console);
         ArgumentNullException.ThrowIfNull(output);
@@ -32,7 +34,7 @@ public static class ScoreCommand
         PerformanceResult result;
         try
         {
-            result = OfflinePerformance.Sing(level, voice, musicSeconds);
+            result = OfflinePerformance.Sing(level, voice, musicSeconds, log);
         }
         catch (InvalidTrackDataException failure)
         {

@@ -1,4 +1,3 @@
-using Zirova.Core.Diagnostics;
 using Zirova.Core.WebService.Pipeline;
 
 namespace Zirova.Core.Downloads;
@@ -95,7 +94,7 @@ public sealed class NewFileDownloader(RequestManager requests, TrackFiles files,
             catch (Exception failure) when (failure is HttpRequestException or IOException or InvalidDataException or OperationCanceledException or UriFormatException or UnauthorizedAccessException)
             {
                 TryDelete(temporary);
-                GameLog.Warning($"The download of {target} from {url} failed (attempt {attempt + 1}): {failure.Message}");
+                requests.Log.Warning($"The download of {target} from {url} failed (attempt {attempt + 1}): {failure.Message}");
                 var failures = attempt + 1;
                 OnMain(running, () =>
                 {

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
 using Zirova.Core.Storage;
 
 namespace Zirova.Core.Downloads;
@@ -8,7 +7,7 @@ namespace Zirova.Core.Downloads;
 /// Where a track's music lives (data folder / id / id_version.mp3) and the list of tracks whose
 /// download was loaded and found playable, kept in the plain store as a JSON array of ids.
 /// </summary>
-public sealed class TrackFiles(string dataFolder, IPreferenceStore plain)
+public sealed class TrackFiles(string dataFolder, PreferenceStores stores)
 {
     public string GetFilePath(string folderName, string fileName, int fileVersion) =>
         Path.Combine(dataFolder, folderName, fileName + "_" + fileVersion.ToString(CultureInfo.InvariantCulture) + ".mp3");
@@ -19,19 +18,7 @@ public sealed class TrackFiles(string dataFolder, IPreferenceStore plain)
         return GetFilePath(name, name, version);
     }
 
-    public IReadOnlyList<int> Completed()
-    {
-        var text = plain.GetString(PreferenceKeys.DownloadCompleted.Key);
-        if (string.IsNullOrWhiteSpace(text)) return [];
-        try
-        {
-            return JsonSerializer.Deserialize<List<int>>(text) ?? [];
-        }
-        catch (JsonException)
-        {
-            return [];
-        }
-    }
+    public IReadOnlyList<int> Completed() => stores.Get(PreferenceKeys.DownloadCompleted);
 
     /// <summary>The track's file was loaded and plays: it need not be fetched again.</summary>
     public void MarkCompleted(int trackId)
@@ -56,5 +43,5 @@ public sealed class TrackFiles(string dataFolder, IPreferenceStore plain)
         return Completed().Contains(trackId) && File.Exists(path) && new FileInfo(path).Length > 0;
     }
 
-    private void Save(List<int> ids) => plain.SetString(PreferenceKeys.DownloadCompleted.Key, JsonSerializer.Serialize(ids));
+    private void Save(List<int> ids) => stores.Set(PreferenceKeys.DownloadCompleted, ids);
 }

@@ -234,40 +234,6 @@ public static class EnumHelper
         UserBanned = 17,
     }
 
-    /// <summary>Names of the persisted preference keys; a key is the member's name text.</summary>
-    public enum PlayerPrefNames
-    {
-        recordLogs,
-        playLogs,
-        trackPurchaseLogs,
-        numberOfPerformances,
-        permissionRecordAudio,
-        RateCafeBazaar,
-        rateCountdown,
-        TutorialShown,
-        Favorits,
-        EncKey,
-        IsLevelUp,
-        recordedTracks,
-        AdPrize,
-        SubstitudeBaseUrl,
-        DailyPrize,
-        lastDailyPrize,
-        ClientCode,
-        News,
-        PrizeClaimed,
-        TicketCount,
-        TelegramRewardRedeemed,
-        InstaRewardRedeemed,
-        FlushedSavedReserveUrl,
-        claimedPrizesCodes,
-        AdRemoved,
-        boughtProfilePics,
-        boughtFrames,
-        SelectedProfilePic,
-        SelectedFrame,
-    }
-
     /// <summary>Labels of <see cref="Difficulty"/>: the label of difficulty d is entry d − 1.</summary>
     public static readonly IReadOnlyList<string> difficultyNames =
         ["ساده", "ساده", "متوسط", "سخت", "سخت", "خیلی سخت"];

@@ -1,7 +1,6 @@
 using Zirova.Core.Helpers;
 using Zirova.Core.Profile;
 using Zirova.Core.Storage;
-using static Zirova.Core.Enums.EnumHelper;
 
 namespace Zirova.Core.Logs;
 
@@ -11,7 +10,6 @@ namespace Zirova.Core.Logs;
 /// </summary>
 public sealed class ActivityLogs(GameManager game)
 {
-    private IPreferenceStore Secure => game.Stores.Secure;
     private DateTime Now => game.Time.Clock.Now;
 
     /// <summary>
@@ -34,7 +32,7 @@ public sealed class ActivityLogs(GameManager game)
             record.RecordScore = score;
             record.RecordDate = Now;
         }
-        Entity.Save(Secure, game.recordLogs, nameof(PlayerPrefNames.recordLogs));
+        game.Stores.Set(PreferenceKeys.recordLogs, game.recordLogs);
         var play = new PlayLog
         {
             Id = StringHelper.GenerateRandomAlphanumericString(10),
@@ -61,7 +59,7 @@ public sealed class ActivityLogs(GameManager game)
         SavePlayLogs();
     }
 
-    private void SavePlayLogs() => Entity.Save(Secure, game.playLogs, nameof(PlayerPrefNames.playLogs));
+    private void SavePlayLogs() => game.Stores.Set(PreferenceKeys.playLogs, game.playLogs);
 
     /// <summary>Sets or clears a track's favourite mark; it travels with the next start-up.</summary>
     public void SetFavourite(int trackId, bool isFavourite)
@@ -92,13 +90,13 @@ public sealed class ActivityLogs(GameManager game)
         SaveFavourites();
     }
 
-    private void SaveFavourites() => Entity.Save(Secure, game.favoriteTracks, nameof(PlayerPrefNames.Favorits));
+    private void SaveFavourites() => game.Stores.Set(PreferenceKeys.Favorits, game.favoriteTracks);
 
     /// <summary>A track bought with notes, or unlocked without paying (price 0).</summary>
     public void AddPurchase(int levelId, int priceNote)
     {
         game.trackPurchaseLogs.Add(new TrackPurchaseLog { LevelId = levelId, PurchaseDate = Now, PriceNote = priceNote });
-        Entity.Save(Secure, game.trackPurchaseLogs, nameof(PlayerPrefNames.trackPurchaseLogs));
+        game.Stores.Set(PreferenceKeys.trackPurchaseLogs, game.trackPurchaseLogs);
     }
 
     /// <summary>Bought when any purchase log of the track was paid for (an unlock without paying may come first).</summary>

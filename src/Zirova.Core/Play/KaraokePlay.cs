@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Zirova.Core.Diagnostics;
 using Zirova.Core.Helpers;
 using Zirova.Core.Scoring;
 using Zirova.Core.Tracks;
@@ -23,13 +24,18 @@ public sealed class KaraokePlay : IPlayState
     private readonly List<NoteData> _placed = [];
     private readonly List<NoteData> _sung = [];
 
-    public KaraokePlay(Level level, bool aggregateNotes = true)
+    private readonly ILog _log;
+
+    /// <summary>A play of <paramref name="level"/>; badly formed lyrics lines are told to <paramref name="log"/>.</summary>
+    public KaraokePlay(Level level, ILog log, bool aggregateNotes = true)
     {
         ArgumentNullException.ThrowIfNull(level);
+        ArgumentNullException.ThrowIfNull(log);
+        _log = log;
         currentLevel = level;
         this.aggregateNotes = aggregateNotes;
         level.CalculateMaxScore();
-        lyrics = new Lyrics(level.Lyrics);
+        lyrics = new Lyrics(level.Lyrics, log.Warning);
         notes = MidiImporter.ReadMidiFile(aggregateNotes, level);
         if (notes.Count == 0)
             throw new InvalidTrackDataException($"Track {level.LevelName} has no melody notes.");
@@ -131,7 +137,7 @@ public sealed class KaraokePlay : IPlayState
         timer = 0f;
         isPlaying = false;
         lyricIndex = 0;
-        lyrics = new Lyrics(currentLevel.Lyrics);
+        lyrics = new Lyrics(currentLevel.Lyrics, _log.Warning);
         notes = MidiImporter.ReadMidiFile(aggregateNotes, currentLevel);
         PlaceMelody();
         _sung.Clear();

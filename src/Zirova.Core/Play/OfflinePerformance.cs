@@ -1,4 +1,5 @@
 using Zirova.Core.Audio;
+using Zirova.Core.Diagnostics;
 using Zirova.Core.Tracks;
 
 namespace Zirova.Core.Play;
@@ -18,13 +19,14 @@ public static class OfflinePerformance
     /// <summary>
     /// Sings <paramref name="voice"/> through a play of <paramref name="musicSeconds"/> of music,
     /// with frames of 1/<paramref name="framesPerSecond"/> s; the frame rate does not change the result.
+    /// What the play reports (badly formed lyrics lines) goes to <paramref name="log"/>.
     /// </summary>
-    public static PerformanceResult Sing(Level level, PcmAudio voice, double musicSeconds, int framesPerSecond = FramesPerSecond)
+    public static PerformanceResult Sing(Level level, PcmAudio voice, double musicSeconds, ILog log, int framesPerSecond = FramesPerSecond)
     {
         ArgumentNullException.ThrowIfNull(level);
         ArgumentNullException.ThrowIfNull(voice);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(framesPerSecond);
-        var session = new SingingSession(level, voice.SampleRate);
+        var session = new SingingSession(level, voice.SampleRate, log);
         var tape = new PreparedVoice(voice.MonoSamples(), voice.SampleRate, session.Listener, musicSeconds);
         session.Play.ChangePlayState();
         var frameSeconds = 1f / framesPerSecond;

@@ -1,5 +1,6 @@
 using Zirova.Core.Logs;
 using Zirova.Core.Profile;
+using Zirova.Core.Storage;
 using static Zirova.Core.Enums.EnumHelper;
 
 namespace Zirova.Core.Play;
@@ -35,10 +36,9 @@ public sealed class PlayBookkeeping(GameManager game, CurrencyManager currency, 
         player.StarCount += log.NewStars;
         player.MicCount += score;
         currency.ChangeNoteAmount(prize);
-        var plain = game.Stores.Plain;
-        plain.SetInt(nameof(PlayerPrefNames.numberOfPerformances), plain.GetInt(nameof(PlayerPrefNames.numberOfPerformances)) + 1);
+        game.Stores.Set(PreferenceKeys.numberOfPerformances, game.Stores.Get(PreferenceKeys.numberOfPerformances) + 1);
         var levelUp = rankBefore < Rank(player.StarCount);
-        if (levelUp) game.Stores.Secure.SetBool(nameof(PlayerPrefNames.IsLevelUp), true);
+        if (levelUp) game.Stores.Set(PreferenceKeys.IsLevelUp, true);
         submitUnsentPlays();
         return new FinishedPlay(prize, newBest, levelUp, log);
     }

@@ -1,3 +1,4 @@
+using Zirova.Core.Diagnostics;
 using Zirova.Core.Pitch;
 using Zirova.Core.Scoring;
 using Zirova.Core.Tracks;
@@ -34,9 +35,9 @@ public sealed class SingingSession
     private double _idleClock;
     private double _nextIdleStep;
 
-    public SingingSession(Level level, int microphoneRate, bool aggregateNotes = true)
+    public SingingSession(Level level, int microphoneRate, ILog log, bool aggregateNotes = true)
     {
-        Play = new KaraokePlay(level, aggregateNotes);
+        Play = new KaraokePlay(level, log, aggregateNotes);
         Listener = new NoteTracker(microphoneRate);
     }
 

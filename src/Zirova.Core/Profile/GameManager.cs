@@ -71,7 +71,7 @@ public sealed class GameManager
         ArgumentNullException.ThrowIfNull(stores);
         ArgumentNullException.ThrowIfNull(clock);
         Stores = stores;
-        Time = new TimeManager(stores.Secure, clock);
+        Time = new TimeManager(stores, clock);
         _services = services ?? new GameManagerServices();
     }
 
@@ -89,23 +89,21 @@ public sealed class GameManager
     /// <summary>The stored timestamps and the daily clock.</summary>
     public TimeManager Time { get; }
 
-    private IPreferenceStore Secure => Stores.Secure;
-
     /// <summary>Raised by <see cref="SelectLevel"/>: the menu loads that track.</summary>
     public event Action<Level>? LevelSelected;
 
     public void LoadInitialValues()
     {
         FlushSavedReserveUrl();
-        player = Player.Load(Secure, Time.Clock);
-        recordLogs = Entity.Load<List<RecordLog>>(Secure, nameof(PlayerPrefNames.recordLogs)) ?? [];
-        playLogs = Entity.Load<List<PlayLog>>(Secure, nameof(PlayerPrefNames.playLogs)) ?? [];
-        trackPurchaseLogs = Entity.Load<List<TrackPurchaseLog>>(Secure, nameof(PlayerPrefNames.trackPurchaseLogs)) ?? [];
-        favoriteTracks = Entity.Load<List<FavoriteTracks>>(Secure, nameof(PlayerPrefNames.Favorits)) ?? [];
-        recordedTracks = Entity.Load<List<RecordedTrack>>(Secure, nameof(PlayerPrefNames.recordedTracks)) ?? [];
-        claimedPrizesCodes = Entity.Load<List<string>>(Secure, nameof(PlayerPrefNames.claimedPrizesCodes)) ?? [];
-        boughtProfilePics = Entity.Load<List<string>>(Secure, nameof(PlayerPrefNames.boughtProfilePics)) ?? [];
-        boughtFrames = Entity.Load<List<string>>(Secure, nameof(PlayerPrefNames.boughtFrames)) ?? [];
+        player = Player.Load(Stores, Time.Clock);
+        recordLogs = Stores.Get(PreferenceKeys.recordLogs);
+        playLogs = Stores.Get(PreferenceKeys.playLogs);
+        trackPurchaseLogs = Stores.Get(PreferenceKeys.trackPurchaseLogs);
+        favoriteTracks = Stores.Get(PreferenceKeys.Favorits);
+        recordedTracks = Stores.Get(PreferenceKeys.recordedTracks);
+        claimedPrizesCodes = Stores.Get(PreferenceKeys.claimedPrizesCodes);
+        boughtProfilePics = Stores.Get(PreferenceKeys.boughtProfilePics);
+        boughtFrames = Stores.Get(PreferenceKeys.boughtFrames);
         _services.RequestDailyPrices?.Invoke();
         profilePicSprites = [.. _services.ImageSheet(AvatarSheet), .. _services.ImageSheet(AvatarSheet2)];
         frameSprites = [.. _services.ImageSheet(FrameSheet)];
@@ -114,22 +112,20 @@ public sealed class GameManager
     /// <summary>Clears a stored substitute base URL once in the life of an installation.</summary>
     public void FlushSavedReserveUrl()
     {
-        var store = Secure;
-        if (store.GetBool(nameof(PlayerPrefNames.FlushedSavedReserveUrl)))
+        if (Stores.Get(PreferenceKeys.FlushedSavedReserveUrl))
             return;
-        store.SetBool(nameof(PlayerPrefNames.FlushedSavedReserveUrl), true);
-        store.SetString(nameof(PlayerPrefNames.SubstitudeBaseUrl), string.Empty);
+        Stores.Set(PreferenceKeys.FlushedSavedReserveUrl, true);
+        Stores.Set(PreferenceKeys.SubstitudeBaseUrl, string.Empty);
     }
 
     /// <summary>The installation's 10-character client code, made and stored on first use.</summary>
     public string CheckClientCode()
     {
-        var store = Secure;
-        var code = store.GetString(nameof(PlayerPrefNames.ClientCode));
+        var code = Stores.Get(PreferenceKeys.ClientCode);
         if (!string.IsNullOrEmpty(code))
             return code;
         code = StringHelper.GenerateRandomAlphanumericString(10);
-        store.SetString(nameof(PlayerPrefNames.ClientCode), code);
+        Stores.Set(PreferenceKeys.ClientCode, code);
         return code;
     }
 
@@ -141,13 +137,9 @@ public sealed class GameManager
     /// </summary>
     public void EraseAfterClientCodeRefused()
     {
-        var recordings = Secure.GetString(nameof(PlayerPrefNames.recordedTracks));
-        var downloads = Stores.Plain.GetString(PreferenceKeys.DownloadCompleted.Key);
         var unsent = playLogs.Where(p => !p.SentToServer).ToList();
-        Stores.DeleteAll();
-        if (recordings.Length > 0) Secure.SetString(nameof(PlayerPrefNames.recordedTracks), recordings);
-        if (downloads.Length > 0) Stores.Plain.SetString(PreferenceKeys.DownloadCompleted.Key, downloads);
-        if (unsent.Count > 0) Entity.Save(Secure, unsent, nameof(PlayerPrefNames.playLogs));
+        Stores.DeleteAllExcept(PreferenceKeys.recordedTracks, PreferenceKeys.DownloadCompleted);
+        if (unsent.Count > 0) Stores.Set(PreferenceKeys.playLogs, unsent);
         LoadInitialValues();
         clientCodeChanged = true;
     }
@@ -155,7 +147,7 @@ public sealed class GameManager
     public void AddToClaimedPrizes(string prizeCode)
     {
         claimedPrizesCodes.Add(prizeCode);
-        Entity.Save(Secure, claimedPrizesCodes, nameof(PlayerPrefNames.claimedPrizesCodes));
+        Stores.Set(PreferenceKeys.claimedPrizesCodes, claimedPrizesCodes);
     }
 
     /// <summary>
@@ -168,8 +160,8 @@ public sealed class GameManager
         ArgumentNullException.ThrowIfNull(purchase);
         var (owned, key) = item.ItemType switch
         {
-            ItemType.Frame => (boughtFrames, nameof(PlayerPrefNames.boughtFrames)),
-            ItemType.ProfilePic => (boughtProfilePics, nameof(PlayerPrefNames.boughtProfilePics)),
+            ItemType.Frame => (boughtFrames, PreferenceKeys.boughtFrames),
+            ItemType.ProfilePic => (boughtProfilePics, PreferenceKeys.boughtProfilePics),
             _ => (null, null),
         };
         if (owned is null || key is null)
@@ -179,7 +171,7 @@ public sealed class GameManager
             if (!purchase.DeductNote(item.Price))
                 return;
             owned.Add(item.Id);
-            Entity.Save(Secure, owned, key);
+            Stores.Set(key, owned);
         }
         purchase.SendBuyItem(item.Id, item.ItemType);
         if (select)
@@ -195,11 +187,11 @@ public sealed class GameManager
     /// <summary>Saves the profile to the tamper-resistant store; the screens then show what was saved.</summary>
     public void SavePlayer()
     {
-        player.Save(Secure);
+        player.Save(Stores);
         Shown.FollowSaved(player);
     }
 
-    public int GetTicketCount() => Secure.GetInt(nameof(PlayerPrefNames.TicketCount));
+    public int GetTicketCount() => Stores.Get(PreferenceKeys.TicketCount);
 
     /// <summary>Adds tickets; callers check counts themselves before deducting.</summary>
     public void AddTicket(int count) => SetTicket(GetTicketCount() + count);
@@ -208,16 +200,16 @@ public sealed class GameManager
 
     public void SetTicket(int count)
     {
-        Secure.SetInt(nameof(PlayerPrefNames.TicketCount), count);
+        Stores.Set(PreferenceKeys.TicketCount, count);
         Shown.SetTickets(count);
     }
 
-    public bool IsAdRemoved() => Secure.GetBool(nameof(PlayerPrefNames.AdRemoved));
+    public bool IsAdRemoved() => Stores.Get(PreferenceKeys.AdRemoved);
 
     /// <summary>Stores the ad removal and tells whoever shows it (the shop page) to refresh.</summary>
     public void RemoveAd()
     {
-        Secure.SetBool(nameof(PlayerPrefNames.AdRemoved), true);
+        Stores.Set(PreferenceKeys.AdRemoved, true);
         AdRemoved?.Invoke();
     }
 

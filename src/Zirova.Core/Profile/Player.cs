@@ -1,17 +1,14 @@
-using System.Text.Json;
-using Zirova.Core.Diagnostics;
 using Zirova.Core.Storage;
 
 namespace Zirova.Core.Profile;
 
 /// <summary>
-/// The player's profile, stored as one JSON object under "player". The three counters live in
+/// The player's profile, stored as one JSON object under <see cref="PreferenceKeys.player"/>. The three counters live in
 /// memory plus an offset each, so they are not found by scanning memory for the shown value;
 /// the JSON and every server message carry the plain values.
 /// </summary>
 public sealed class Player
 {
-    public const string StoreKey = "player";
     public const int StartingNotes = 100;
 
     private const int NoteOffset = 918_273;
@@ -54,34 +51,21 @@ public sealed class Player
     /// The stored profile, or a new one (100 notes, created now) that is saved at once. A stored
     /// text that cannot be read is kept aside under "player.unreadable" before a new profile replaces it.
     /// </summary>
-    public static Player Load(IPreferenceStore secure, IClock clock)
+    public static Player Load(PreferenceStores stores, IClock clock)
     {
-        ArgumentNullException.ThrowIfNull(secure);
+        ArgumentNullException.ThrowIfNull(stores);
         ArgumentNullException.ThrowIfNull(clock);
-        var text = secure.GetString(StoreKey);
-        if (!string.IsNullOrEmpty(text))
-        {
-            try
-            {
-                var stored = JsonSerializer.Deserialize<Player>(text, StoredJson.Options);
-                if (stored is not null)
-                    return stored;
-            }
-            catch (JsonException failure)
-            {
-                GameLog.Error($"The stored profile cannot be read ({failure.Message}); it was kept under {StoreKey}{Entity.UnreadableSuffix}.");
-            }
-            secure.SetString(StoreKey + Entity.UnreadableSuffix, text);
-        }
+        if (stores.Get(PreferenceKeys.player) is { } stored)
+            return stored;
         var now = clock.Now;
         var created = new Player { RegistrationDate = now, PlayDates = [now], NoteCount = StartingNotes };
-        created.Save(secure);
+        created.Save(stores);
         return created;
     }
 
-    public void Save(IPreferenceStore secure)
+    public void Save(PreferenceStores stores)
     {
-        ArgumentNullException.ThrowIfNull(secure);
-        secure.SetString(StoreKey, JsonSerializer.Serialize(this, StoredJson.Options));
+        ArgumentNullException.ThrowIfNull(stores);
+        stores.Set(PreferenceKeys.player, this);
     }
 }

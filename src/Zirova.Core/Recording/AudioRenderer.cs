@@ -22,14 +22,18 @@ public sealed class AudioRenderer
 
     private readonly object _gate = new();
     private readonly string _folder;
+    private readonly ILog _log;
     private MemoryStream outputStream = new();
     private BinaryWriter outputWriter;
 
     /// <param name="recordingsFolder">Where saved captures go; the file name is appended to it.</param>
-    public AudioRenderer(string recordingsFolder)
+    /// <param name="log">Told of every save and of a capture with nothing to save.</param>
+    public AudioRenderer(string recordingsFolder, ILog log)
     {
         ArgumentNullException.ThrowIfNull(recordingsFolder);
+        ArgumentNullException.ThrowIfNull(log);
         _folder = recordingsFolder;
+        _log = log;
         outputWriter = new BinaryWriter(outputStream);
     }
 
@@ -94,7 +98,7 @@ public sealed class AudioRenderer
             var captured = outputStream.ToArray();
             if (captured.Length == 0)
             {
-                GameLog.Warning(NothingToSave);
+                _log.Warning(NothingToSave);
                 return new Result(Status.FAIL, NothingToSave);
             }
             var image = new byte[HEADER_SIZE + captured.Length];
@@ -109,9 +113,9 @@ public sealed class AudioRenderer
             {
                 var path = Path.Join(_folder, filename.TrimStart('/', Path.DirectorySeparatorChar));
                 if (File.Exists(path))
-                    GameLog.Warning("Overwriting " + filename + "...");
+                    _log.Warning("Overwriting " + filename + "...");
                 AtomicFile.WriteAllBytes(path, image);
-                GameLog.Info("Finished saving to " + path + ".");
+                _log.Info("Finished saving to " + path + ".");
             }
             return new Result(Status.SUCCESS, string.Empty);
         }

@@ -149,25 +149,25 @@ public sealed class RecorderComponents
 
     /// <summary>
     /// Writes <paramref name="filePath"/> + ".wav" on a worker from a copy of the samples taken now.
-    /// The file appears under its name only when complete; a failure is logged and reported false.
+    /// The file appears under its name only when complete; a failure is told to <paramref name="log"/> and reported false.
     /// </summary>
-    public static Task<bool> SaveClipToWave(PcmAudio clip, string filePath)
+    public static Task<bool> SaveClipToWave(PcmAudio clip, string filePath, ILog log)
     {
         ArgumentNullException.ThrowIfNull(clip);
         var samples = (float[])clip.Samples.Clone();
         var channels = clip.Channels;
         var rate = clip.SampleRate;
         var target = filePath + ".wav";
-        return Task.Run(() => Guarded("save the recording " + target, () =>
+        return Task.Run(() => Guarded(log, "save the recording " + target, () =>
             AtomicFile.WriteAllBytes(target, WavFile.ToBytes(channels, rate, samples))));
     }
 
     /// <summary>
     /// Converts a saved WAV file to MP3 (ABR at <paramref name="averageKbps"/>) on a worker. The MP3
-    /// appears under its name only when complete; a failure is logged and reported false.
+    /// appears under its name only when complete; a failure is told to <paramref name="log"/> and reported false.
     /// </summary>
-    public static Task<bool> WaveToMP3(string waveFilePath, string mp3FilePath, int averageKbps = 128) =>
-        Task.Run(() => Guarded("convert " + waveFilePath + " to MP3", () =>
+    public static Task<bool> WaveToMP3(string waveFilePath, string mp3FilePath, ILog log, int averageKbps = 128) =>
+        Task.Run(() => Guarded(log, "convert " + waveFilePath + " to MP3", () =>
         {
             var audio = WavFile.Read(waveFilePath);
             var temporary = mp3FilePath + ".part";
@@ -195,7 +195,7 @@ public sealed class RecorderComponents
     public static Task<bool> IsSaveProcessFinished(string filePath, Action<bool> action) =>
         FileCompletion.WaitAsync(filePath, action, FileCompletion.PollInterval, FileCompletion.DefaultLimit);
 
-    private static bool Guarded(string what, Action work)
+    private static bool Guarded(ILog log, string what, Action work)
     {
         try
         {
@@ -204,7 +204,7 @@ public sealed class RecorderComponents
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException or InvalidDataException or Mp3EncoderException or ArgumentException)
         {
-            GameLog.Error($"Could not {what}: {failure.Message}");
+            log.Error($"Could not {what}: {failure.Message}");
             return false;
         }
     }

@@ -18,14 +18,20 @@ public sealed class VoiceRecorder
     private readonly Action<Action> _postToMainThread;
     private readonly Func<bool> _isHeadsetPlugged;
     private readonly IClock _clock;
+    private readonly ILog _log;
     private Task _mixing = Task.CompletedTask;
 
-    /// <summary>A recorder saving under the data folder; recordings are named by the time on <paramref name="clock"/> (the device's, when none is given).</summary>
-    public VoiceRecorder(string dataFolder, Action<Action> postToMainThread, Func<bool>? isHeadsetPlugged = null, IClock? clock = null)
+    /// <summary>
+    /// A recorder saving under the data folder and telling <paramref name="log"/> what failed;
+    /// recordings are named by the time on <paramref name="clock"/> (the device's, when none is given).
+    /// </summary>
+    public VoiceRecorder(string dataFolder, Action<Action> postToMainThread, ILog log, Func<bool>? isHeadsetPlugged = null, IClock? clock = null)
     {
         ArgumentNullException.ThrowIfNull(dataFolder);
         ArgumentNullException.ThrowIfNull(postToMainThread);
+        ArgumentNullException.ThrowIfNull(log);
         _postToMainThread = postToMainThread;
+        _log = log;
         _isHeadsetPlugged = isHeadsetPlugged ?? (() => false);
         _clock = clock ?? new MonotonicClock();
         fileAddress = Path.Combine(dataFolder, FolderName) + Path.DirectorySeparatorChar;
@@ -96,6 +102,7 @@ public sealed class VoiceRecorder
     public Task AdjustClipsVolumeAndTime(float delay, float volumePercent)
     {
         var components = recorderComponents;
+        var log = _log;
         lock (components)
         {
             _mixing = _mixing.ContinueWith(
@@ -110,7 +117,7 @@ public sealed class VoiceRecorder
                     }
                     catch (Exception failure)
                     {
-                        GameLog.Error("Mixing the recording with the music failed: " + failure.Message);
+                        log.Error("Mixing the recording with the music failed: " + failure.Message);
                     }
                 },
                 CancellationToken.None,
@@ -138,12 +145,12 @@ public sealed class VoiceRecorder
     {
         fileName = RecordingNames.Unused(fileAddress, trackId, _clock.Now);
         filePath = fileAddress + fileName;
-        return RecorderComponents.SaveClipToWave(clip, filePath);
+        return RecorderComponents.SaveClipToWave(clip, filePath, _log);
     }
 
-    private static Task<bool> NothingToSave()
+    private Task<bool> NothingToSave()
     {
-        GameLog.Error("There is no recording to save.");
+        _log.Error("There is no recording to save.");
         return Task.FromResult(false);
     }
 }

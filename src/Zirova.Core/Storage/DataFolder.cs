@@ -1,3 +1,5 @@
+using Zirova.Core.Diagnostics;
+
 namespace Zirova.Core.Storage;
 
 /// <summary>
@@ -19,13 +21,13 @@ public static class DataFolder
         return Path.Combine(dataHome, "zirova");
     }
 
-    /// <summary>Opens the game's two stores in <paramref name="folder"/>.</summary>
-    public static (FilePreferenceStore Secure, FilePreferenceStore Plain) OpenStores(string folder)
+    /// <summary>Opens the game's two stores in <paramref name="folder"/>; a store file that cannot be trusted is told to <paramref name="log"/>.</summary>
+    public static (FilePreferenceStore Secure, FilePreferenceStore Plain) OpenStores(string folder, ILog log)
     {
         var stores = Path.Combine(folder, "stores");
         Directory.CreateDirectory(stores);
-        var secure = new FilePreferenceStore(Path.Combine(stores, "secure.dat"), AesGcmCodec.ForInstallation(Path.Combine(stores, "secure.key")));
-        var plain = new FilePreferenceStore(Path.Combine(stores, "plain.json"), new PlainJsonCodec());
+        var secure = new FilePreferenceStore(Path.Combine(stores, "secure.dat"), AesGcmCodec.ForInstallation(Path.Combine(stores, "secure.key")), log);
+        var plain = new FilePreferenceStore(Path.Combine(stores, "plain.json"), new PlainJsonCodec(), log);
         return (secure, plain);
     }
 }

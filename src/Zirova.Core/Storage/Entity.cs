@@ -5,14 +5,16 @@ namespace Zirova.Core.Storage;
 
 /// <summary>
 /// The base of many server and stored records, with one 32-bit <see cref="Id"/>; also the door
-/// through which stored lists are saved and loaded as JSON in the tamper-resistant store.
+/// through which stored lists are saved and loaded as JSON (the JSON form of a declared key).
 /// </summary>
 public class Entity
 {
     public int Id { get; set; }
 
-    /// <summary>Writes the object's JSON text under <paramref name="key"/> in the store (the tamper-resistant one, for the game's lists).</summary>
-    public static void Save(IPreferenceStore store, object value, string key)
+    public const string UnreadableSuffix = ".unreadable";
+
+    /// <summary>Writes the object's JSON text under <paramref name="key"/> in the store.</summary>
+    internal static void Save(IPreferenceStore store, object value, string key)
     {
         ArgumentNullException.ThrowIfNull(store);
         ArgumentNullException.ThrowIfNull(value);
@@ -24,7 +26,7 @@ public class Entity
     /// that cannot be read as <typeparamref name="T"/> is logged and kept under the key with
     /// ".unreadable" appended, so the next save does not destroy it.
     /// </summary>
-    public static T? Load<T>(IPreferenceStore store, string key)
+    internal static T? Load<T>(IPreferenceStore store, string key, ILog log)
     {
         ArgumentNullException.ThrowIfNull(store);
         var text = store.GetString(key);
@@ -37,10 +39,8 @@ public class Entity
         catch (JsonException failure)
         {
             store.SetString(key + UnreadableSuffix, text);
-            GameLog.Error($"The stored value of {key} cannot be read ({failure.Message}); it was kept under {key}{UnreadableSuffix}.");
+            log.Error($"The stored value of {key} cannot be read ({failure.Message}); it was kept under {key}{UnreadableSuffix}.");
             return default;
         }
     }
-
-    public const string UnreadableSuffix = ".unreadable";
 }

@@ -13,13 +13,18 @@ public sealed class FilePreferenceStore : TextPreferenceStore
     private readonly object _gate = new();
     private readonly IStoreFileCodec _codec;
     private readonly TimeProvider _time;
+    private readonly ILog _log;
     private readonly Dictionary<string, string> _values;
 
-    /// <summary>Opens the store's file; a file set aside is named by the time on <paramref name="time"/> (the system's when none is given).</summary>
-    public FilePreferenceStore(string path, IStoreFileCodec codec, TimeProvider? time = null)
+    /// <summary>
+    /// Opens the store's file; a file set aside is told to <paramref name="log"/> and named by the
+    /// time on <paramref name="time"/> (the system's when none is given).
+    /// </summary>
+    public FilePreferenceStore(string path, IStoreFileCodec codec, ILog log, TimeProvider? time = null)
     {
         FilePath = path;
         _codec = codec;
+        _log = log;
         _time = time ?? TimeProvider.System;
         _values = Open();
     }
@@ -66,7 +71,7 @@ public sealed class FilePreferenceStore : TextPreferenceStore
             return values;
         SetAsidePath = $"{FilePath}.untrusted-{_time.GetUtcNow():yyyyMMddTHHmmssfff}";
         File.Move(FilePath, SetAsidePath);
-        GameLog.Error($"The store {FilePath} failed its check (changed outside the game or damaged); it was kept as {SetAsidePath} and the store starts empty.");
+        _log.Error($"The store {FilePath} failed its check (changed outside the game or damaged); it was kept as {SetAsidePath} and the store starts empty.");
         return new Dictionary<string, string>(StringComparer.Ordinal);
     }
 

@@ -1,94 +1,81 @@
-using static Zirova.Core.Enums.EnumHelper;
+using Zirova.Core.Logs;
+using Zirova.Core.Profile;
+using Zirova.Core.Recordings;
 
 namespace Zirova.Core.Storage;
 
-public enum StoreKind
-{
-    /// <summary>The tamper-resistant store.</summary>
-    Secure,
-
-    /// <summary>The plain store.</summary>
-    Plain,
-}
-
-public enum ValueFormat
-{
-    Json,
-    Text,
-    Integer,
-    Boolean,
-
-    /// <summary>A date-time's 64-bit serialised form as decimal text.</summary>
-    Timestamp,
-}
-
-/// <summary>One persisted key: the store it lives in and the form of its value.</summary>
-public sealed record PreferenceKey(string Key, StoreKind Store, ValueFormat Format)
-{
-    public IPreferenceStore Open(PreferenceStores stores) => stores.For(Store);
-}
-
-/// <summary>Every key the game keeps between starts, with its store and value format.</summary>
+/// <summary>
+/// Every key the game keeps between starts, declared once with its store, value type and default;
+/// code reads and writes them through <see cref="PreferenceStores.Get{T}"/> and
+/// <see cref="PreferenceStores.Set{T}"/>, never by key text. A key's text is its member's name,
+/// as every earlier build wrote it (misspellings such as "Favorits" included).
+/// </summary>
 public static class PreferenceKeys
 {
-    private static PreferenceKey Secure(string key, ValueFormat format) => new(key, StoreKind.Secure, format);
+    public static readonly PreferenceKey<Player?> player = Secure<Player?>(nameof(player), StoredForms.Json<Player?>(), null);
+    public static readonly PreferenceKey<List<RecordLog>> recordLogs = SecureList<RecordLog>(nameof(recordLogs));
+    public static readonly PreferenceKey<List<PlayLog>> playLogs = SecureList<PlayLog>(nameof(playLogs));
+    public static readonly PreferenceKey<List<TrackPurchaseLog>> trackPurchaseLogs = SecureList<TrackPurchaseLog>(nameof(trackPurchaseLogs));
+    public static readonly PreferenceKey<List<FavoriteTracks>> Favorits = SecureList<FavoriteTracks>(nameof(Favorits));
+    public static readonly PreferenceKey<List<RecordedTrack>> recordedTracks = SecureList<RecordedTrack>(nameof(recordedTracks));
+    public static readonly PreferenceKey<List<string>> claimedPrizesCodes = SecureList<string>(nameof(claimedPrizesCodes));
+    public static readonly PreferenceKey<List<string>> boughtProfilePics = SecureList<string>(nameof(boughtProfilePics));
+    public static readonly PreferenceKey<List<string>> boughtFrames = SecureList<string>(nameof(boughtFrames));
+    public static readonly PreferenceKey<string> SelectedProfilePic = Secure(nameof(SelectedProfilePic), StoredForms.Text, string.Empty);
+    public static readonly PreferenceKey<string> SelectedFrame = Secure(nameof(SelectedFrame), StoredForms.Text, string.Empty);
+    public static readonly PreferenceKey<int> TicketCount = Secure(nameof(TicketCount), StoredForms.Integer, 0);
+    public static readonly PreferenceKey<bool> AdRemoved = Secure(nameof(AdRemoved), StoredForms.Boolean, false);
 
-    private static PreferenceKey Plain(string key, ValueFormat format) => new(key, StoreKind.Plain, format);
+    /// <summary>The key the server issues for the check codes of scores.</summary>
+    public static readonly PreferenceKey<string> EncKey = Secure(nameof(EncKey), StoredForms.Text, string.Empty);
+    public static readonly PreferenceKey<string> ClientCode = Secure(nameof(ClientCode), StoredForms.Text, string.Empty);
 
-    public static readonly PreferenceKey player = Secure("player", ValueFormat.Json);
-    public static readonly PreferenceKey recordLogs = Secure(nameof(PlayerPrefNames.recordLogs), ValueFormat.Json);
-    public static readonly PreferenceKey playLogs = Secure(nameof(PlayerPrefNames.playLogs), ValueFormat.Json);
-    public static readonly PreferenceKey trackPurchaseLogs = Secure(nameof(PlayerPrefNames.trackPurchaseLogs), ValueFormat.Json);
-    public static readonly PreferenceKey Favorits = Secure(nameof(PlayerPrefNames.Favorits), ValueFormat.Json);
-    public static readonly PreferenceKey recordedTracks = Secure(nameof(PlayerPrefNames.recordedTracks), ValueFormat.Json);
-    public static readonly PreferenceKey claimedPrizesCodes = Secure(nameof(PlayerPrefNames.claimedPrizesCodes), ValueFormat.Json);
-    public static readonly PreferenceKey boughtProfilePics = Secure(nameof(PlayerPrefNames.boughtProfilePics), ValueFormat.Json);
-    public static readonly PreferenceKey boughtFrames = Secure(nameof(PlayerPrefNames.boughtFrames), ValueFormat.Json);
-    public static readonly PreferenceKey SelectedProfilePic = Secure(nameof(PlayerPrefNames.SelectedProfilePic), ValueFormat.Text);
-    public static readonly PreferenceKey SelectedFrame = Secure(nameof(PlayerPrefNames.SelectedFrame), ValueFormat.Text);
-    public static readonly PreferenceKey TicketCount = Secure(nameof(PlayerPrefNames.TicketCount), ValueFormat.Integer);
-    public static readonly PreferenceKey AdRemoved = Secure(nameof(PlayerPrefNames.AdRemoved), ValueFormat.Boolean);
-    public static readonly PreferenceKey EncKey = Secure(nameof(PlayerPrefNames.EncKey), ValueFormat.Text);
-    public static readonly PreferenceKey ClientCode = Secure(nameof(PlayerPrefNames.ClientCode), ValueFormat.Text);
-    public static readonly PreferenceKey SubstitudeBaseUrl = Secure(nameof(PlayerPrefNames.SubstitudeBaseUrl), ValueFormat.Text);
-    public static readonly PreferenceKey FlushedSavedReserveUrl = Secure(nameof(PlayerPrefNames.FlushedSavedReserveUrl), ValueFormat.Boolean);
-    public static readonly PreferenceKey AdPrize = Secure(nameof(PlayerPrefNames.AdPrize), ValueFormat.Integer);
-    public static readonly PreferenceKey DailyPrize = Secure(nameof(PlayerPrefNames.DailyPrize), ValueFormat.Integer);
-    public static readonly PreferenceKey lastDailyPrize = Secure(nameof(PlayerPrefNames.lastDailyPrize), ValueFormat.Timestamp);
-    public static readonly PreferenceKey IsLevelUp = Secure(nameof(PlayerPrefNames.IsLevelUp), ValueFormat.Boolean);
-    public static readonly PreferenceKey TutorialShown = Secure(nameof(PlayerPrefNames.TutorialShown), ValueFormat.Boolean);
-    public static readonly PreferenceKey RateCafeBazaar = Secure(nameof(PlayerPrefNames.RateCafeBazaar), ValueFormat.Boolean);
-    public static readonly PreferenceKey TelegramRewardRedeemed = Secure(nameof(PlayerPrefNames.TelegramRewardRedeemed), ValueFormat.Boolean);
-    public static readonly PreferenceKey InstaRewardRedeemed = Secure(nameof(PlayerPrefNames.InstaRewardRedeemed), ValueFormat.Boolean);
+    /// <summary>The substitute server base URL, or empty.</summary>
+    public static readonly PreferenceKey<string> SubstitudeBaseUrl = Secure(nameof(SubstitudeBaseUrl), StoredForms.Text, string.Empty);
+    public static readonly PreferenceKey<bool> FlushedSavedReserveUrl = Secure(nameof(FlushedSavedReserveUrl), StoredForms.Boolean, false);
+    public static readonly PreferenceKey<int> AdPrize = Secure(nameof(AdPrize), StoredForms.Integer, 0);
+    public static readonly PreferenceKey<int> DailyPrize = Secure(nameof(DailyPrize), StoredForms.Integer, 0);
+
+    /// <summary>When the daily prize was last claimed; <see cref="DateTime.MinValue"/> when never.</summary>
+    public static readonly PreferenceKey<DateTime> lastDailyPrize = Secure(nameof(lastDailyPrize), StoredForms.Timestamp, DateTime.MinValue);
+    public static readonly PreferenceKey<bool> IsLevelUp = Secure(nameof(IsLevelUp), StoredForms.Boolean, false);
+    public static readonly PreferenceKey<bool> TutorialShown = Secure(nameof(TutorialShown), StoredForms.Boolean, false);
+    public static readonly PreferenceKey<bool> RateCafeBazaar = Secure(nameof(RateCafeBazaar), StoredForms.Boolean, false);
+    public static readonly PreferenceKey<bool> TelegramRewardRedeemed = Secure(nameof(TelegramRewardRedeemed), StoredForms.Boolean, false);
+    public static readonly PreferenceKey<bool> InstaRewardRedeemed = Secure(nameof(InstaRewardRedeemed), StoredForms.Boolean, false);
 
     /// <summary>"Allow", "Deny" or "Never": the last answer to the microphone permission request.</summary>
-    public static readonly PreferenceKey permissionRecordAudio = Secure(nameof(PlayerPrefNames.permissionRecordAudio), ValueFormat.Text);
+    public static readonly PreferenceKey<string> permissionRecordAudio = Secure(nameof(permissionRecordAudio), StoredForms.Text, string.Empty);
 
-    public static readonly PreferenceKey numberOfPerformances = Plain(nameof(PlayerPrefNames.numberOfPerformances), ValueFormat.Integer);
-    public static readonly PreferenceKey rateCountdown = Plain(nameof(PlayerPrefNames.rateCountdown), ValueFormat.Integer);
-    public static readonly PreferenceKey isFirstTimeEver = Plain("isFirstTimeEver", ValueFormat.Integer);
+    public static readonly PreferenceKey<int> numberOfPerformances = Plain(nameof(numberOfPerformances), StoredForms.Integer, 0);
+    public static readonly PreferenceKey<int> rateCountdown = Plain(nameof(rateCountdown), StoredForms.Integer, 0);
+
+    /// <summary>1 once the onboarding was passed.</summary>
+    public static readonly PreferenceKey<int> isFirstTimeEver = Plain(nameof(isFirstTimeEver), StoredForms.Integer, 0);
 
     /// <summary>Holds the text "SavePhone" while the phone number is verified.</summary>
-    public static readonly PreferenceKey SavePhone = Plain("SavePhone", ValueFormat.Text);
+    public static readonly PreferenceKey<string> SavePhone = Plain(nameof(SavePhone), StoredForms.Text, string.Empty);
 
     /// <summary>A JSON list of the track ids whose files are complete.</summary>
-    public static readonly PreferenceKey DownloadCompleted = Plain("DownloadCompleted", ValueFormat.Json);
-    public static readonly PreferenceKey TrackChallengeTrackBox = Plain("TrackChallengeTrackBox", ValueFormat.Integer);
+    public static readonly PreferenceKey<List<int>> DownloadCompleted = new(nameof(DownloadCompleted), StoreKind.Plain, StoredForms.Json<List<int>>(), () => []);
+
+    /// <summary>The identifier of the current daily-challenge track.</summary>
+    public static readonly PreferenceKey<int> TrackChallengeTrackBox = Plain(nameof(TrackChallengeTrackBox), StoredForms.Integer, 0);
 
     /// <summary>Holds the text "PlaydailyChallengeTrackBox" once the daily challenge was started.</summary>
-    public static readonly PreferenceKey PlaydailyChallengeTrackBox = Plain("PlaydailyChallengeTrackBox", ValueFormat.Text);
+    public static readonly PreferenceKey<string> PlaydailyChallengeTrackBox = Plain(nameof(PlaydailyChallengeTrackBox), StoredForms.Text, string.Empty);
 
     /// <summary>The file path of the downloaded banner picture.</summary>
-    public static readonly PreferenceKey path = Plain("path", ValueFormat.Text);
+    public static readonly PreferenceKey<string> path = Plain(nameof(path), StoredForms.Text, string.Empty);
 
     /// <summary>Whether the prize of news item <paramref name="newsId"/> was taken.</summary>
-    public static PreferenceKey PrizeClaimed(int newsId) => Secure($"{nameof(PlayerPrefNames.PrizeClaimed)}_{newsId}", ValueFormat.Boolean);
+    public static PreferenceKey<bool> PrizeClaimed(int newsId) => Secure($"{nameof(PrizeClaimed)}_{newsId}", StoredForms.Boolean, false);
 
     /// <summary>How many times news item <paramref name="newsId"/> was shown.</summary>
-    public static PreferenceKey News(int newsId) => Plain($"{nameof(PlayerPrefNames.News)}_{newsId}", ValueFormat.Integer);
+    public static PreferenceKey<int> News(int newsId) => Plain($"{nameof(News)}_{newsId}", StoredForms.Integer, 0);
 
     /// <summary>Present, holding its own key text, once the competition roll <paramref name="name"/> was accepted.</summary>
-    public static PreferenceKey AcceptRoll(string name) => Plain("AcceptRoll" + name, ValueFormat.Text);
+    public static PreferenceKey<string> AcceptRoll(string name) => Plain(nameof(AcceptRoll) + name, StoredForms.Text, string.Empty);
 
     /// <summary>Every fixed key (the numbered and named families above are not listed).</summary>
     public static IReadOnlyList<PreferenceKey> All { get; } =
@@ -99,4 +86,10 @@ public static class PreferenceKeys
         TelegramRewardRedeemed, InstaRewardRedeemed, permissionRecordAudio, numberOfPerformances, rateCountdown,
         isFirstTimeEver, SavePhone, DownloadCompleted, TrackChallengeTrackBox, PlaydailyChallengeTrackBox, path,
     ];
+
+    private static PreferenceKey<T> Secure<T>(string key, StoredForm<T> form, T defaultValue) => new(key, StoreKind.Secure, form, () => defaultValue);
+
+    private static PreferenceKey<T> Plain<T>(string key, StoredForm<T> form, T defaultValue) => new(key, StoreKind.Plain, form, () => defaultValue);
+
+    private static PreferenceKey<List<T>> SecureList<T>(string key) => new(key, StoreKind.Secure, StoredForms.Json<List<T>>(), () => []);
 }

@@ -7,20 +7,21 @@ namespace Zirova.Core.Tracks;
 /// the last challenge a box showed, and a marker set by the free play. A new challenge id clears
 /// the marker, so each new challenge starts unplayed.
 /// </summary>
-public sealed class DailyChallengeMarks(IPreferenceStore plain)
+public sealed class DailyChallengeMarks(PreferenceStores stores)
 {
-    private static readonly string TrackKey = PreferenceKeys.TrackChallengeTrackBox.Key;
-    private static readonly string PlayedKey = PreferenceKeys.PlaydailyChallengeTrackBox.Key;
+    private static PreferenceKey<int> TrackKey => PreferenceKeys.TrackChallengeTrackBox;
+    private static PreferenceKey<string> PlayedKey => PreferenceKeys.PlaydailyChallengeTrackBox;
 
     /// <summary>Remembers the challenge shown; a different one than before starts unplayed.</summary>
     public void Seen(int dailyChallengeId)
     {
-        if (plain.GetInt(TrackKey) == dailyChallengeId) return;
-        plain.DeleteKey(PlayedKey);
-        plain.SetInt(TrackKey, dailyChallengeId);
+        if (stores.Get(TrackKey) == dailyChallengeId) return;
+        stores.Delete(PlayedKey);
+        stores.Set(TrackKey, dailyChallengeId);
     }
 
-    public bool PlayedFree => plain.HasKey(PlayedKey);
+    public bool PlayedFree => stores.Has(PlayedKey);
 
-    public void MarkPlayedFree() => plain.SetString(PlayedKey, PlayedKey);
+    /// <summary>The marker holds its own key text, as earlier builds wrote it.</summary>
+    public void MarkPlayedFree() => stores.Set(PlayedKey, PlayedKey.Key);
 }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Zirova.Core.Diagnostics;
 using Zirova.Core.Helpers;
 
 namespace Zirova.Core.Tracks;
@@ -15,11 +14,11 @@ public sealed class Lyrics
 
     public List<LyricsBit> LyricsBits { get; } = [];
 
-    /// <summary>Reads the text; each skipped line is told to <paramref name="warn"/> (the game's log when none is given).</summary>
-    public Lyrics(string completeLyricsText, Action<string>? warn = null)
+    /// <summary>Reads the text; each skipped line is told to <paramref name="warn"/>.</summary>
+    public Lyrics(string completeLyricsText, Action<string> warn)
     {
         ArgumentNullException.ThrowIfNull(completeLyricsText);
-        warn ??= GameLog.Warning;
+        ArgumentNullException.ThrowIfNull(warn);
         foreach (var line in completeLyricsText.Split('\n'))
         {
             // A blank line (or the lone carriage return of a CRLF blank line) is no line at all.

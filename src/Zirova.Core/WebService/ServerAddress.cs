@@ -1,5 +1,4 @@
 using Zirova.Core.Storage;
-using static Zirova.Core.Enums.EnumHelper;
 
 namespace Zirova.Core.WebService;
 
@@ -7,9 +6,9 @@ namespace Zirova.Core.WebService;
 /// Where one player's requests go: the substitute base URL the server handed out (kept in the
 /// player's tamper-resistant store) when there is one, otherwise the default base URL.
 /// </summary>
-public sealed class ServerAddress(IPreferenceStore secure, string defaultBaseUrl)
+public sealed class ServerAddress(PreferenceStores stores, string defaultBaseUrl)
 {
-    public ServerAddress(IPreferenceStore secure) : this(secure, WebServiceRepository.baseUrl)
+    public ServerAddress(PreferenceStores stores) : this(stores, WebServiceRepository.baseUrl)
     {
     }
 
@@ -20,7 +19,7 @@ public sealed class ServerAddress(IPreferenceStore secure, string defaultBaseUrl
     {
         get
         {
-            var substitute = secure.GetString(nameof(PlayerPrefNames.SubstitudeBaseUrl));
+            var substitute = stores.Get(PreferenceKeys.SubstitudeBaseUrl);
             return string.IsNullOrEmpty(substitute) ? DefaultBaseUrl : substitute.TrimEnd('/');
         }
     }

@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework;
+using Zirova.Core.Storage;
 using Zirova.Core.WebService.Accounts;
 using Zirova.Framework.Text;
 using Zirova.Framework.UI;
@@ -95,11 +96,12 @@ public sealed class UiVerifyPhone : Panel
         {
             ErrorTextCode.Text = "کد وارد شده اشتباه است";
             CodeInput.Text = string.Empty;
-            _context.Stores.Plain.DeleteKey("SavePhone");
+            _context.Stores.Delete(PreferenceKeys.SavePhone);
             return;
         }
         ErrorTextCode.Text = "شماره تلفن شما با موفقیت ثبت شد";
-        _context.Stores.Plain.SetString("SavePhone", "SavePhone");
+        // The marker holds its own key text, as the competition page expects.
+        _context.Stores.Set(PreferenceKeys.SavePhone, PreferenceKeys.SavePhone.Key);
         Close();
     }
 }

@@ -1,4 +1,5 @@
 using Zirova.Core.Ads;
+using Zirova.Core.Diagnostics;
 using Zirova.Core.Profile;
 using Zirova.Core.Storage;
 using Zirova.Core.Tracks;
@@ -43,15 +44,16 @@ public sealed class GameContext : IDisposable
         Content = options.Content;
         MenuSettings = options.Menu;
         Clock = options.Clock ?? new MonotonicClock();
-        var (secure, plain) = Core.Storage.DataFolder.OpenStores(host.DataFolder);
-        Stores = new PreferenceStores(secure, plain);
-        Server = options.ServerUrl is { } url ? new ServerAddress(Stores.Secure, url) : new ServerAddress(Stores.Secure);
+        Log = new HostLog(host.Log);
+        var (secure, plain) = Core.Storage.DataFolder.OpenStores(host.DataFolder, Log);
+        Stores = new PreferenceStores(secure, plain, Log);
+        Server = options.ServerUrl is { } url ? new ServerAddress(Stores, url) : new ServerAddress(Stores);
         GameManager = GameManager.Create(Stores, Clock, new GameManagerServices { RequestDailyPrices = () => DailyPrices?.GetPriceNote() }); // null during this first load
         GameManager.rfc = options.InitialDataKey;
-        Requests = new RequestManager(Server, GameManager, host.Dispatch.Enqueue, options.Requests, options.HttpHandler);
+        Requests = new RequestManager(Server, GameManager, host.Dispatch.Enqueue, Log, options.Requests, options.HttpHandler);
         Currency = new CurrencyManager(GameManager);
         Logs = new ActivityLogs(GameManager);
-        var substitute = new SubstituteAddress(Server, Stores.Secure);
+        var substitute = new SubstituteAddress(Server, Stores);
         var deviceId = host.Services.DeviceIdentifier();
         Accounts = new RegisterWebServices(Requests, GameManager, Currency, substitute, new AccountSettings { DeviceId = deviceId, GuestPassword = options.GuestPassword });
         PhoneInfo = new UpdateInfoUser(Requests, GameManager);
@@ -62,7 +64,7 @@ public sealed class GameContext : IDisposable
         Playlists = new PlaylistWebServices(Requests, Content);
         Details = new TrackDetailsWebService(Requests, GameManager, Content);
         Singers = new SingerListWebServices(Requests);
-        TrackFiles = new TrackFiles(host.DataFolder, Stores.Plain);
+        TrackFiles = new TrackFiles(host.DataFolder, Stores);
         Ads = new AdManager(host.Log.Info);
         Discounts = new DiscountCountdown(Clock);
         HomeLevels = new LevelRecords(Content);
@@ -96,6 +98,9 @@ public sealed class GameContext : IDisposable
     private static GameContext? _current;
 
     public GameHost Host { get; }
+
+    /// <summary>The engine-free rules' log of this run: their lines go into this host's log.</summary>
+    public ILog Log { get; }
     public GameManager GameManager { get; }
     public PreferenceStores Stores { get; }
     public IClock Clock { get; }

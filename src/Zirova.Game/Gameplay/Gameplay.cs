@@ -38,9 +38,9 @@ public sealed class Gameplay
         currentLevel = level;
         trackType = settings.TrackType;
 
-        recorder = new VoiceRecorder(settings.DataFolder ?? host.DataFolder, host.Dispatch.Enqueue, () => host.Options.HeadsetConnected, context.Clock);
+        recorder = new VoiceRecorder(settings.DataFolder ?? host.DataFolder, host.Dispatch.Enqueue, context.Log, () => host.Options.HeadsetConnected, context.Clock);
         detector = new NoteDetector(host, recorder, trackType, settings.MicrophoneDevice, settings.PlayMicrophoneThroughSpeakers);
-        session = new SingingSession(level, detector.maxFreq);
+        session = new SingingSession(level, detector.maxFreq, context.Log);
         detector.Listen(session.Listener);
         particles = new ParticleScripts([view.Firework, view.MagicPoof]);
         comparer = new NoteComparer(session.Play.Score, particles);

@@ -59,7 +59,7 @@ public sealed class GameplayScreen(GameContext context, GameplaySettings setting
         {
             package = TrackPackage.Open(Settings.PackageFolder ?? throw new InvalidTrackDataException("No track was named."), Context.Content.strKey);
             // A level without melody notes cannot be placed; the play never becomes ready.
-            _ = new Core.Play.KaraokePlay(package.Level);
+            _ = new Core.Play.KaraokePlay(package.Level, Context.Log);
         }
         catch (InvalidTrackDataException failure)
         {

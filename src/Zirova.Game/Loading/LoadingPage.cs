@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Microsoft.Xna.Framework;
 using Zirova.Core.Leaderboards;
+using Zirova.Core.Storage;
 using Zirova.Core.Tracks;
 using Zirova.Framework.Text;
 using Zirova.Framework.Timing;
@@ -218,8 +219,8 @@ public sealed class LoadingPage : Panel
             // The track's board counts points, not stars: no star beside the score.
             row.Find("scoreIcon")!.Hide();
             if (string.Equals(user.Username, me, StringComparison.OrdinalIgnoreCase))
-                row.MarkUser(IsGuest, _context.Stores.Secure.GetString(nameof(Core.Enums.EnumHelper.PlayerPrefNames.SelectedProfilePic)),
-                    _context.Stores.Secure.GetString(nameof(Core.Enums.EnumHelper.PlayerPrefNames.SelectedFrame)), LoadingTexts.YourScore);
+                row.MarkUser(IsGuest, _context.Stores.Get(PreferenceKeys.SelectedProfilePic),
+                    _context.Stores.Get(PreferenceKeys.SelectedFrame), LoadingTexts.YourScore);
         }
     }
 

@@ -250,7 +250,7 @@ public sealed class HomePage : Panel
     {
         var image = page.Add(new Image("BannerImage") { RaycastTarget = false, Color = new Color(50, 44, 92) });
         image.Stretch();
-        var path = _context.Stores.Plain.GetString(PreferenceKeys.path.Key);
+        var path = _context.Stores.Get(PreferenceKeys.path);
         if (path.Length > 0 && File.Exists(path))
         {
             try

@@ -290,10 +290,8 @@ public sealed class MainMenu(GameContext context) : Screen
     /// </summary>
     public void ShowLevelUpIfDue()
     {
-        var levelUp = PreferenceKeys.IsLevelUp;
-        var store = levelUp.Open(context.Stores);
-        if (!store.GetBool(levelUp.Key)) return;
-        store.SetBool(levelUp.Key, false);
+        if (!context.Stores.Get(PreferenceKeys.IsLevelUp)) return;
+        context.Stores.Set(PreferenceKeys.IsLevelUp, false);
         var stars = context.GameManager.player.StarCount;
         var rank = GetRank(stars);
         if (rank >= 0) context.Popups.ShowLevelUp(rank, stars, playerBadges[rank]);

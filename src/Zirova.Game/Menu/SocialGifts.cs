@@ -19,7 +19,7 @@ public sealed class SocialGifts
     public const string LinkNotOpened = "صفحه باز نشد";
 
     private readonly GameContext _context;
-    private readonly Dictionary<Popups.Gift, PreferenceKey> _offered = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Popups.Gift, PreferenceKey<bool>> _offered = new(ReferenceEqualityComparer.Instance);
 
     public SocialGifts(GameContext context)
     {
@@ -33,10 +33,9 @@ public sealed class SocialGifts
 
     // The gift is remembered as given only once it is claimed: a game closed with the reward still
     // open offers it again, so the notes are never lost; one already waiting is not offered twice.
-    private void Follow(PreferenceKey redeemed, string text, string link)
+    private void Follow(PreferenceKey<bool> redeemed, string text, string link)
     {
-        var store = redeemed.Open(_context.Stores);
-        if (!store.GetBool(redeemed.Key) && !_offered.ContainsValue(redeemed))
+        if (!_context.Stores.Get(redeemed) && !_offered.ContainsValue(redeemed))
         {
             var gift = new Popups.Gift(Title, string.Format(CultureInfo.InvariantCulture, text, PersianDigits.Convert(Notes)), Notes, 0);
             _offered[gift] = redeemed;
@@ -48,6 +47,6 @@ public sealed class SocialGifts
     private void OnClaimed(Popups.Gift gift)
     {
         if (!_offered.Remove(gift, out var redeemed)) return;
-        redeemed.Open(_context.Stores).SetBool(redeemed.Key, true);
+        _context.Stores.Set(redeemed, true);
     }
 }

@@ -52,7 +52,7 @@ public sealed class OnboardingScreen(GameContext context, Action finished) : Scr
     public static bool IsDue(PreferenceStores stores)
     {
         ArgumentNullException.ThrowIfNull(stores);
-        return PreferenceKeys.isFirstTimeEver.Open(stores).GetInt(PreferenceKeys.isFirstTimeEver.Key) == 0;
+        return stores.Get(PreferenceKeys.isFirstTimeEver) == 0;
     }
 
     protected override IEnumerator Load()
@@ -176,7 +176,7 @@ public sealed class OnboardingScreen(GameContext context, Action finished) : Scr
     {
         if (_finished) return;
         _finished = true;
-        PreferenceKeys.isFirstTimeEver.Open(context.Stores).SetInt(PreferenceKeys.isFirstTimeEver.Key, 1);
+        context.Stores.Set(PreferenceKeys.isFirstTimeEver, 1);
         finished();
     }
 

@@ -54,10 +54,9 @@ public sealed class Tutorial : Button
 
     public bool IsShowing { get; private set; }
 
-    private static PreferenceKey ShownKey => PreferenceKeys.TutorialShown;
 
     /// <summary>Whether this installation has seen the guide to its end (or closed it).</summary>
-    public bool TutorialShown => ShownKey.Open(_context.Stores).GetBool(ShownKey.Key);
+    public bool TutorialShown => _context.Stores.Get(PreferenceKeys.TutorialShown);
 
     /// <summary>Shows the guide from its first line, unless this installation has seen it; true when it showed.</summary>
     public bool ShowTutorial()
@@ -93,7 +92,7 @@ public sealed class Tutorial : Button
         IsActive = false;
         _context.Navigation.Remove(_backEntry);
         _backEntry = null;
-        ShownKey.Open(_context.Stores).SetBool(ShownKey.Key, true);
+        _context.Stores.Set(PreferenceKeys.TutorialShown, true);
     }
 
     protected override void OnDestroyed()

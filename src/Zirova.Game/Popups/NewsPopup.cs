@@ -70,10 +70,9 @@ public sealed class NewsPopup : PopupFrame
             acted = true;
         }
         var claimed = PreferenceKeys.PrizeClaimed(news.Id);
-        var store = claimed.Open(_context.Stores);
-        if (NewsGift.HasGift(news) && !store.GetBool(claimed.Key))
+        if (NewsGift.HasGift(news) && !_context.Stores.Get(claimed))
         {
-            store.SetBool(claimed.Key, true);
+            _context.Stores.Set(claimed, true);
             _offerGift(NewsGift.Of(news));
             acted = true;
         }

@@ -129,17 +129,15 @@ public sealed class PopupManager
             initial.PrizeNotes = 0;
             initial.PrizeTickets = 0;
         }
-        var tutorialShown = PreferenceKeys.TutorialShown;
-        if (!tutorialShown.Open(_context.Stores).GetBool(tutorialShown.Key)) ShowReferralEntry();
+        if (!_context.Stores.Get(PreferenceKeys.TutorialShown)) ShowReferralEntry();
         if (initial.News.Count > 0 && initial.News[0] is { } news)
         {
             var shown = PreferenceKeys.News(news.Id);
-            var store = shown.Open(_context.Stores);
-            var count = store.GetInt(shown.Key);
+            var count = _context.Stores.Get(shown);
             if (count < news.ShowCount)
             {
                 ShowNews(news);
-                store.SetInt(shown.Key, count + 1);
+                _context.Stores.Set(shown, count + 1);
             }
         }
         initial.News.Clear();

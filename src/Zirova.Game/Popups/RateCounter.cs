@@ -10,14 +10,11 @@ namespace Zirova.Game.Popups;
 /// </summary>
 public sealed class RateCounter(PreferenceStores stores)
 {
-    private readonly IPreferenceStore _plain = PreferenceKeys.rateCountdown.Open(stores);
-    private readonly IPreferenceStore _secure = PreferenceKeys.RateCafeBazaar.Open(stores);
+    public int Count => stores.Get(PreferenceKeys.rateCountdown);
 
-    public int Count => _plain.GetInt(PreferenceKeys.rateCountdown.Key);
+    public bool HasRated => stores.Get(PreferenceKeys.RateCafeBazaar);
 
-    public bool HasRated => _secure.GetBool(PreferenceKeys.RateCafeBazaar.Key);
-
-    public void MarkRated() => _secure.SetBool(PreferenceKeys.RateCafeBazaar.Key, true);
+    public void MarkRated() => stores.Set(PreferenceKeys.RateCafeBazaar, true);
 
     /// <summary>Counts one track; true when this count is one at which to ask.</summary>
     public bool CountTrack()
@@ -26,7 +23,7 @@ public sealed class RateCounter(PreferenceStores stores)
         var count = Count;
         if (count > EnumHelper.rateCountDownSteps[^1]) return false;
         count++;
-        _plain.SetInt(PreferenceKeys.rateCountdown.Key, count);
+        stores.Set(PreferenceKeys.rateCountdown, count);
         return EnumHelper.IsRateStep(count);
     }
 }

@@ -1,5 +1,6 @@
 using Zirova.Core.Binding;
 using Zirova.Core.Profile;
+using Zirova.Core.Storage;
 using Zirova.Game.Context;
 using static Zirova.Core.Enums.EnumHelper;
 
@@ -21,17 +22,17 @@ public sealed class ItemPurchases(GameContext context, Action<string, ItemType> 
     public void SelectItem(ShopItem item)
     {
         ArgumentNullException.ThrowIfNull(item);
-        context.Stores.Secure.SetString(SelectionKey(item.ItemType), item.Id);
+        context.Stores.Set(SelectionKey(item.ItemType), item.Id);
         Selected.Raise(item);
     }
 
     /// <summary>The stored selection of a kind, or null when none was made.</summary>
     public string? Selection(ItemType type) =>
-        context.Stores.Secure.GetString(SelectionKey(type)) is { Length: > 0 } id ? id : null;
+        context.Stores.Get(SelectionKey(type)) is { Length: > 0 } id ? id : null;
 
     public IReadOnlyList<string> Owned(ItemType type) =>
         type == ItemType.Frame ? context.GameManager.boughtFrames : context.GameManager.boughtProfilePics;
 
-    private static string SelectionKey(ItemType type) =>
-        type == ItemType.Frame ? nameof(PlayerPrefNames.SelectedFrame) : nameof(PlayerPrefNames.SelectedProfilePic);
+    private static PreferenceKey<string> SelectionKey(ItemType type) =>
+        type == ItemType.Frame ? PreferenceKeys.SelectedFrame : PreferenceKeys.SelectedProfilePic;
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Microsoft.Xna.Framework;
 using Zirova.Core.Profile;
+using Zirova.Core.Storage;
 using Zirova.Core.WebService.Catalog;
 using Zirova.Framework.Text;
 using Zirova.Framework.UI;
@@ -135,8 +136,8 @@ public sealed class ProfilePage : Widget
     }
 
     private void ShowAvatar() =>
-        avatar.SetElements(_context.Stores.Secure.GetString(nameof(PlayerPrefNames.SelectedProfilePic)),
-            _context.Stores.Secure.GetString(nameof(PlayerPrefNames.SelectedFrame)));
+        avatar.SetElements(_context.Stores.Get(PreferenceKeys.SelectedProfilePic),
+            _context.Stores.Get(PreferenceKeys.SelectedFrame));
 
     public void ShowPurchasedTracksLists() =>
         ListOpened?.Invoke(new ProfileList(new PlaylistKey(PlaylistTitle.Purchased), "خریداری شده", _context.Logs.PurchasedTracks(), Pages.PurchasedSongs));

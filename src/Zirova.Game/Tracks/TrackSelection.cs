@@ -32,7 +32,7 @@ public sealed class TrackSelection
         Daily = daily;
         _startPlay = startPlay;
         _owner = owner;
-        ChallengeMarks = new DailyChallengeMarks(context.Stores.Plain);
+        ChallengeMarks = new DailyChallengeMarks(context.Stores);
     }
 
     public DailyTracks Daily { get; }
@@ -71,7 +71,7 @@ public sealed class TrackSelection
     private void RequestPermission(Level level, bool fromTrackList, Action refreshBox)
     {
         var allowed = HasMicrophone();
-        _context.Stores.Secure.SetString(PreferenceKeys.permissionRecordAudio.Key, allowed ? "Allow" : "Deny");
+        _context.Stores.Set(PreferenceKeys.permissionRecordAudio, allowed ? "Allow" : "Deny");
         if (allowed) Tap(level, fromTrackList, refreshBox);
         else _context.Host.Ui.Toast.Show(NoMicrophone);
     }
@@ -84,7 +84,7 @@ public sealed class TrackSelection
         var bought = _context.Logs.IsBought(level.Id);
         var offer = TrackOffer.Of(level, bought, Daily, Daily.DailyChallengeId is not null && ChallengeMarks.PlayedFree, ReplayPrice());
         var decision = TapDecision.Decide(level, offer, bought, Daily, _context.Ads, _context.Initial.result.InitialConstants,
-            game.IsAdRemoved(), _context.Stores.Plain.GetInt(PreferenceKeys.numberOfPerformances.Key), Chance());
+            game.IsAdRemoved(), _context.Stores.Get(PreferenceKeys.numberOfPerformances), Chance());
         Report(level, decision);
         switch (decision.Path)
         {

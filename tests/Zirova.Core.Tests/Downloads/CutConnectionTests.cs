@@ -42,8 +42,8 @@ public sealed class CutConnectionTests : ProfileTest
         var url = $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}/VelkashContent/108/music_1.mp3";
         var main = new TestMainThread();
         var folder = Directory.CreateTempSubdirectory("zirova-cut-").FullName;
-        using var requests = new RequestManager(new ServerAddress(Secure, "http://unused.test"), CreateManager(), main.Post);
-        var files = new TrackFiles(folder, Stores.Plain);
+        using var requests = new RequestManager(new ServerAddress(Stores, "http://unused.test"), CreateManager(), main.Post, Log);
+        var files = new TrackFiles(folder, Stores);
         using var downloader = new NewFileDownloader(requests, files, main.Post, new DownloadSettings { FirstBackoff = TimeSpan.FromMilliseconds(20) });
         string? done = null;
         downloader.DownloadFinished += path => done = path;

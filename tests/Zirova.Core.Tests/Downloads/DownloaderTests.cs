@@ -26,8 +26,8 @@ public sealed class DownloaderTests : ProfileTest, IDisposable
                 return Task.FromResult(answer(_asked.Count - 1));
             }
         });
-        _requests = new RequestManager(new ServerAddress(Secure, "http://game.test"), CreateManager(), _main.Post, handler: server);
-        var files = new TrackFiles(_folder, Stores.Plain);
+        _requests = new RequestManager(new ServerAddress(Stores, "http://game.test"), CreateManager(), _main.Post, Log, handler: server);
+        var files = new TrackFiles(_folder, Stores);
         var settings = new DownloadSettings { MaxAttempts = attempts, FirstBackoff = TimeSpan.FromMilliseconds(10), MaxBackoff = TimeSpan.FromMilliseconds(40) };
         return (new NewFileDownloader(_requests, files, _main.Post, settings), files);
     }
@@ -86,8 +86,8 @@ public sealed class DownloaderTests : ProfileTest, IDisposable
             await gate.Task.WaitAsync(token);
             return Whole();
         });
-        _requests = new RequestManager(new ServerAddress(Secure, "http://game.test"), CreateManager(), _main.Post, handler: server);
-        var downloader = new NewFileDownloader(_requests, new TrackFiles(_folder, Stores.Plain), _main.Post);
+        _requests = new RequestManager(new ServerAddress(Stores, "http://game.test"), CreateManager(), _main.Post, Log, handler: server);
+        var downloader = new NewFileDownloader(_requests, new TrackFiles(_folder, Stores), _main.Post);
         var told = 0;
         downloader.DownloadFinished += _ => told++;
         downloader.DownloadFailed += () => told++;
@@ -111,7 +111,7 @@ public sealed class DownloaderTests : ProfileTest, IDisposable
     [Fact]
     public void A_track_counts_as_cached_only_when_marked_and_its_file_is_there_and_forgetting_is_kept()
     {
-        var files = new TrackFiles(_folder, Stores.Plain);
+        var files = new TrackFiles(_folder, Stores);
         files.MarkCompleted(12);
         files.MarkCompleted(12);
         Assert.Equal("[12]", Stores.Plain.GetString("DownloadCompleted"));

@@ -58,10 +58,6 @@ public class EnumHelperTests
         Assert.Equal(3, (int)RowBattle.Mounthly);
         Assert.Equal(47, (int)Zirova.Core.WebService.WebServiceRepository.WebServiceName.GetInfoBaner);
         Assert.False(Enum.IsDefined((Zirova.Core.WebService.WebServiceRepository.WebServiceName)31));
-        Assert.Equal(29, Enum.GetValues<PlayerPrefNames>().Length);
-        Assert.Equal("TicketCount", PlayerPrefNames.TicketCount.ToString());
-        Assert.Equal("Favorits", PlayerPrefNames.Favorits.ToString());
-        Assert.Equal("SubstitudeBaseUrl", PlayerPrefNames.SubstitudeBaseUrl.ToString());
         Assert.Equal(2, (int)LanguageEnum.Persian);
     }
 

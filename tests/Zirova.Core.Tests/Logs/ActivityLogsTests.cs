@@ -69,6 +69,6 @@ public sealed class ActivityLogsTests : ProfileTest
         currency.AddNote(50);
         currency.ChangeNoteAmount(-80);
         Assert.Equal([0, 50, 0], shown);
-        Assert.Equal(0, Player.Load(Secure, Clock).NoteCount);
+        Assert.Equal(0, Player.Load(Stores, Clock).NoteCount);
     }
 }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Zirova.Core.Diagnostics;
 using Zirova.Core.Helpers;
 using Zirova.Core.Play;
 using Zirova.Core.Tracks;
@@ -20,7 +21,7 @@ public class KaraokePlayTests
 
     private static KaraokePlay Started(Level level)
     {
-        var play = new KaraokePlay(level);
+        var play = new KaraokePlay(level, new TextWriterLog(TextWriter.Null));
         play.ChangePlayState();
         return play;
     }
@@ -64,7 +65,7 @@ public class KaraokePlayTests
     [InlineData(true, true, 0f)]
     public void Nothing_moves_while_paused_stopped_or_at_the_start(bool playing, bool musicPlaying, float position)
     {
-        var play = new KaraokePlay(MakeLevel("a - 1", ("C4", 1f, 5f)));
+        var play = new KaraokePlay(MakeLevel("a - 1", ("C4", 1f, 5f)), new TextWriterLog(TextWriter.Null));
         if (playing)
             play.ChangePlayState();
         Assert.Equal(PlayFrame.Nothing, play.Frame(position, 100f, musicPlaying));
@@ -90,7 +91,7 @@ public class KaraokePlayTests
     [Fact]
     public void Melody_notes_take_the_colour_of_their_lyrics_line()
     {
-        var play = new KaraokePlay(MakeLevel("one - 5\ntwo - 10", ("C4", 1f, 1f), ("D4", 5f, 1f), ("E4", 7f, 1f), ("F4", 12f, 1f)));
+        var play = new KaraokePlay(MakeLevel("one - 5\ntwo - 10", ("C4", 1f, 1f), ("D4", 5f, 1f), ("E4", 7f, 1f), ("F4", 12f, 1f)), new TextWriterLog(TextWriter.Null));
         Assert.Equal([0, 1, 1, -1], play.notes.Select(play.LineOfNote));
         Assert.Equal(ColorHelper.yellow, play.ColorOfNote(play.notes[0]));
         Assert.Equal(ColorHelper.blue, play.ColorOfNote(play.notes[1]));
@@ -119,8 +120,8 @@ public class KaraokePlayTests
     public void A_level_without_notes_cannot_be_played()
     {
         var level = MakeLevel("a - 1");
-        Assert.Throws<InvalidTrackDataException>(() => new KaraokePlay(level, aggregateNotes: false));
-        Assert.Throws<InvalidTrackDataException>(() => new KaraokePlay(level));
+        Assert.Throws<InvalidTrackDataException>(() => new KaraokePlay(level, new TextWriterLog(TextWriter.Null), aggregateNotes: false));
+        Assert.Throws<InvalidTrackDataException>(() => new KaraokePlay(level, new TextWriterLog(TextWriter.Null)));
     }
 
     [Fact]

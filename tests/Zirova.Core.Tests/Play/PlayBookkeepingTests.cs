@@ -1,6 +1,7 @@
 using Zirova.Core.Logs;
 using Zirova.Core.Play;
 using Zirova.Core.Profile;
+using Zirova.Core.Storage;
 using Zirova.Core.Tests.Profile;
 using static Zirova.Core.Enums.EnumHelper;
 
@@ -33,8 +34,8 @@ public sealed class PlayBookkeepingTests : ProfileTest
         Assert.Equal(100 + paid.Sum(), game.player.NoteCount);
         Assert.Equal(best[^1], game.player.StarCount);
         Assert.Equal(Enumerable.Range(1, stars.Length).Sum() * 100, game.player.MicCount);
-        Assert.Equal((stars.Length, stars.Length, stars.Length), (submitted, game.playLogs.Count, Stores.Plain.GetInt(nameof(PlayerPrefNames.numberOfPerformances))));
-        Assert.Equal(game.player.NoteCount, Player.Load(Secure, Clock).NoteCount);
+        Assert.Equal((stars.Length, stars.Length, stars.Length), (submitted, game.playLogs.Count, Stores.Get(PreferenceKeys.numberOfPerformances)));
+        Assert.Equal(game.player.NoteCount, Player.Load(Stores, Clock).NoteCount);
     }
 
     [Theory]
@@ -47,7 +48,7 @@ public sealed class PlayBookkeepingTests : ProfileTest
         game.player.StarCount = starsBefore;
         var books = new PlayBookkeeping(game, new CurrencyManager(game), new ActivityLogs(game), () => { });
         Assert.Equal(levelUp, books.BookFinishedPlay(9, stars, 50).LevelUp);
-        Assert.Equal(levelUp, Secure.GetBool(nameof(PlayerPrefNames.IsLevelUp)));
+        Assert.Equal(levelUp, Stores.Get(PreferenceKeys.IsLevelUp));
     }
 
     [Fact]
@@ -59,6 +60,6 @@ public sealed class PlayBookkeepingTests : ProfileTest
         Assert.False(books.BookFinishedPlay(9, 1, 300).NewBestScore);
         Assert.Equal(400, game.recordLogs[0].RecordScore);
         books.BookLeftPlay(250);
-        Assert.Equal(950, Player.Load(Secure, Clock).MicCount);
+        Assert.Equal(950, Player.Load(Stores, Clock).MicCount);
     }
 }

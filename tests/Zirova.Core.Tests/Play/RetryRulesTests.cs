@@ -2,6 +2,7 @@ using Zirova.Core.Ads;
 using Zirova.Core.Logs;
 using Zirova.Core.Play;
 using Zirova.Core.Profile;
+using Zirova.Core.Storage;
 using Zirova.Core.Tests.Profile;
 using static Zirova.Core.Enums.EnumHelper;
 
@@ -28,7 +29,7 @@ public sealed class RetryRulesTests : ProfileTest
         var game = CreateManager();
         game.player.NoteCount = notes;
         game.SetTicket(tickets);
-        Secure.SetBool(nameof(PlayerPrefNames.AdRemoved), adsRemoved);
+        Stores.Set(PreferenceKeys.AdRemoved, adsRemoved);
         var ads = new AdManager(_ => { }, network);
         var logs = new ActivityLogs(game);
         return (new RetryRules(game, new CurrencyManager(game), logs, ads), game, ads, logs);

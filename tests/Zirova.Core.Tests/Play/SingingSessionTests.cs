@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Zirova.Core.Audio;
+using Zirova.Core.Diagnostics;
 using Zirova.Core.Pitch;
 using Zirova.Core.Play;
 using Zirova.Core.Tests.Pitch;
@@ -41,7 +42,7 @@ public class SingingSessionTests
     private static (int Score, string Sung, int Steps) PlayLive(IEnumerable<double> frameLengths, double musicSeconds)
     {
         var voice = Voice(musicSeconds);
-        var session = new SingingSession(MakeLevel(), Rate);
+        var session = new SingingSession(MakeLevel(), Rate, new TextWriterLog(TextWriter.Null));
         var tape = new RecordingTape(Rate);
         session.Play.ChangePlayState();
         var position = 0.0;
@@ -77,15 +78,15 @@ public class SingingSessionTests
         // The offline scorer analyses the whole voice ahead and scores the same, at any frame rate.
         var level = MakeLevel();
         var pcm = new PcmAudio(Voice(music), 1, Rate);
-        Assert.Equal(steady.Score, OfflinePerformance.Sing(level, pcm, music, 60).Score);
-        Assert.Equal(steady.Score, OfflinePerformance.Sing(level, pcm, music, 12).Score);
+        Assert.Equal(steady.Score, OfflinePerformance.Sing(level, pcm, music, new TextWriterLog(TextWriter.Null), 60).Score);
+        Assert.Equal(steady.Score, OfflinePerformance.Sing(level, pcm, music, new TextWriterLog(TextWriter.Null), 12).Score);
     }
 
     [Fact]
     public void Scoring_steps_fall_every_tenth_of_a_second_of_music_and_count_in_game_time_while_paused()
     {
         Assert.Equal([1L, 7L, 13L, 61L], new long[] { 0, 1, 2, 10 }.Select(k => SingingSession.StepTick(k, 0.1f)));
-        var session = new SingingSession(MakeLevel(), Rate);
+        var session = new SingingSession(MakeLevel(), Rate, new TextWriterLog(TextWriter.Null));
         var tape = new RecordingTape(Rate);
         // Before the play starts, 0.95 s of frames take ten steps that only count.
         for (var i = 0; i < 57; i++) session.Update(1 / 60f, 0, 14, musicPlaying: false, tape);

@@ -11,14 +11,14 @@ public sealed class GameManagerTests : ProfileTest
     [Fact]
     public void A_manager_loads_every_stored_list()
     {
-        Entity.Save(Secure, new List<RecordLog> { new() { LevelId = 4, StarCount = 3, RecordScore = 90 } }, "recordLogs");
-        Entity.Save(Secure, new List<PlayLog> { new() { Id = "abcdefghij", LevelId = 4, Score = 90 } }, "playLogs");
-        Entity.Save(Secure, new List<TrackPurchaseLog> { new() { LevelId = 4, PriceNote = 20 } }, "trackPurchaseLogs");
-        Entity.Save(Secure, new List<FavoriteTracks> { new() { TrackId = 4, IsFav = true } }, "Favorits");
-        Entity.Save(Secure, new List<RecordedTrack> { new() { FileName = "take1", IncludeMusic = true } }, "recordedTracks");
-        Entity.Save(Secure, new List<string> { "P1" }, "claimedPrizesCodes");
-        Entity.Save(Secure, new List<string> { "Zirova - Avatars_2" }, "boughtProfilePics");
-        Entity.Save(Secure, new List<string> { "Zirova - Frames_1" }, "boughtFrames");
+        Stores.Set(PreferenceKeys.recordLogs, [new() { LevelId = 4, StarCount = 3, RecordScore = 90 }]);
+        Stores.Set(PreferenceKeys.playLogs, [new() { Id = "abcdefghij", LevelId = 4, Score = 90 }]);
+        Stores.Set(PreferenceKeys.trackPurchaseLogs, [new() { LevelId = 4, PriceNote = 20 }]);
+        Stores.Set(PreferenceKeys.Favorits, [new() { TrackId = 4, IsFav = true }]);
+        Stores.Set(PreferenceKeys.recordedTracks, [new() { FileName = "take1", IncludeMusic = true }]);
+        Stores.Set(PreferenceKeys.claimedPrizesCodes, ["P1"]);
+        Stores.Set(PreferenceKeys.boughtProfilePics, ["Zirova - Avatars_2"]);
+        Stores.Set(PreferenceKeys.boughtFrames, ["Zirova - Frames_1"]);
 
         var prices = 0;
         var manager = CreateManager(new GameManagerServices
@@ -49,6 +49,7 @@ public sealed class GameManagerTests : ProfileTest
         Assert.Empty(manager.playLogs);
         Assert.Empty(manager.recordLogs);
         Assert.Equal("{ broken", Secure.GetString("playLogs" + Entity.UnreadableSuffix));
+        Assert.StartsWith("[error] The stored value of playLogs cannot be read", LogText.ToString(), StringComparison.Ordinal);
     }
 
     [Fact]
@@ -89,7 +90,7 @@ public sealed class GameManagerTests : ProfileTest
     public void Claimed_prizes_are_saved_at_once()
     {
         CreateManager().AddToClaimedPrizes("PRIZE-7");
-        Assert.Equal(["PRIZE-7"], Entity.Load<List<string>>(Secure, "claimedPrizesCodes"));
+        Assert.Equal(["PRIZE-7"], Stores.Get(PreferenceKeys.claimedPrizesCodes));
     }
 
     private sealed class Purchases(int notes) : IItemPurchaseServices
@@ -137,7 +138,7 @@ public sealed class GameManagerTests : ProfileTest
         Assert.Equal(selected, purchases.Selected);
         Assert.Equal(ownedAfter, owned.Contains("F1"));
         if (!ownedBefore && ownedAfter)
-            Assert.Equal(["F1"], Entity.Load<List<string>>(Secure, kind == ItemType.Frame ? "boughtFrames" : "boughtProfilePics"));
+            Assert.Equal(["F1"], Stores.Get(kind == ItemType.Frame ? PreferenceKeys.boughtFrames : PreferenceKeys.boughtProfilePics));
     }
 
     [Fact]

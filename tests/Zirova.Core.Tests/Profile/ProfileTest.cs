@@ -1,3 +1,4 @@
+using Zirova.Core.Diagnostics;
 using Zirova.Core.Profile;
 using Zirova.Core.Storage;
 
@@ -8,7 +9,18 @@ public abstract class ProfileTest
 {
     internal FakeClock Clock { get; } = new(new DateTime(2026, 12, 22, 10, 0, 0, DateTimeKind.Local));
 
-    protected PreferenceStores Stores { get; } = PreferenceStores.InMemory();
+    protected ProfileTest()
+    {
+        Log = new TextWriterLog(LogText);
+        Stores = PreferenceStores.InMemory(Log);
+    }
+
+    /// <summary>What the player's run logged, one "[level] line" a line.</summary>
+    protected StringWriter LogText { get; } = new();
+
+    protected ILog Log { get; }
+
+    protected PreferenceStores Stores { get; }
 
     protected IPreferenceStore Secure => Stores.Secure;
 

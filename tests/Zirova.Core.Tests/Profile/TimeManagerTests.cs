@@ -6,7 +6,7 @@ namespace Zirova.Core.Tests.Profile;
 
 public sealed class TimeManagerTests : ProfileTest
 {
-    private TimeManager Time => new(Secure, Clock);
+    private TimeManager Time => new(Stores, Clock);
 
     [Theory]
     [InlineData(0, 24)]
@@ -16,27 +16,10 @@ public sealed class TimeManagerTests : ProfileTest
     public void Daily_prize_clock(int hoursLater, int hoursLeft)
     {
         Assert.Equal(TimeSpan.Zero, Time.DailyPrizeTime());
-        Assert.Equal(Clock.Now, Time.ReadTimestamp("lastDailyPrize", DateTime.MinValue));
+        Assert.Equal(Clock.Now, Stores.Get(PreferenceKeys.lastDailyPrize));
 
         Clock.Now = Clock.Now.AddHours(hoursLater);
         Assert.Equal(TimeSpan.FromHours(hoursLeft), Time.DailyPrizeTime());
-    }
-
-    [Fact]
-    public void Timestamps_keep_their_kind_and_missing_or_bad_ones_give_the_default()
-    {
-        var local = new DateTime(2026, 3, 20, 23, 59, 1, DateTimeKind.Local);
-        Time.WriteTimestamp("stamp", local);
-        var read = Time.ReadTimestamp("stamp", DateTime.MinValue);
-        Assert.Equal((local, DateTimeKind.Local), (read, read.Kind));
-        Assert.Equal(local.ToBinary().ToString(System.Globalization.CultureInfo.InvariantCulture), Secure.GetString("stamp"));
-
-        var fallback = new DateTime(2000, 1, 1);
-        Assert.Equal(fallback, Time.ReadTimestamp("missing", fallback));
-        Secure.SetString("stamp", "0");
-        Assert.Equal(fallback, Time.ReadTimestamp("stamp", fallback));
-        Secure.SetString("stamp", "yesterday");
-        Assert.Equal(fallback, Time.ReadTimestamp("stamp", fallback));
     }
 
     [Fact]

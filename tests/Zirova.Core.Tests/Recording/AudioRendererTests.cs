@@ -7,27 +7,27 @@ namespace Zirova.Core.Tests.Recording;
 public sealed class AudioRendererTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("zirova-renderer-").FullName;
+    private readonly StringWriter _logText = new();
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private AudioRenderer NewRenderer() => new(_folder, new TextWriterLog(_logText));
 
     [Fact]
     public void An_empty_capture_fails_and_writes_nothing()
     {
-        var renderer = new AudioRenderer(_folder);
-        var warnings = new List<string>();
-        AudioRenderer.Result result;
-        using (GameLog.Listen((level, line) => { if (level == LogLevel.Warning && line == AudioRenderer.NothingToSave) warnings.Add(line); }))
-            result = renderer.Save("/take.wav");
+        var renderer = NewRenderer();
+        var result = renderer.Save("/take.wav");
 
         Assert.Equal(new AudioRenderer.Result(AudioRenderer.Status.FAIL, "There is no audio data to save!"), result);
-        Assert.NotEmpty(warnings);
+        Assert.Equal("[warn] " + AudioRenderer.NothingToSave, _logText.ToString().TrimEnd());
         Assert.Empty(Directory.GetFiles(_folder));
     }
 
     [Fact]
     public void The_callback_captures_only_while_rendering_and_the_file_has_its_own_header()
     {
-        var renderer = new AudioRenderer(_folder);
+        var renderer = NewRenderer();
         renderer.OnAudioFilterRead([0.9f, 0.9f], 2);
         renderer.Rendering = true;
         renderer.OnAudioFilterRead([1f, -1f, 0.5f], 1);
@@ -49,7 +49,8 @@ public sealed class AudioRendererTests : IDisposable
     {
         var target = Path.Combine(_folder, "take.wav");
         File.WriteAllBytes(target, new byte[1000]);
-        var renderer = new AudioRenderer(_folder) { Rendering = true };
+        var renderer = NewRenderer();
+        renderer.Rendering = true;
         renderer.OnAudioFilterRead([0.1f, 0.2f], 2);
 
         Assert.Equal(AudioRenderer.Status.SUCCESS, renderer.Save("/take.wav").State);
@@ -64,7 +65,8 @@ public sealed class AudioRendererTests : IDisposable
     [Fact]
     public async Task Writes_from_the_audio_thread_and_saves_from_the_main_thread_do_not_tear()
     {
-        var renderer = new AudioRenderer(_folder) { Rendering = true };
+        var renderer = NewRenderer();
+        renderer.Rendering = true;
         var block = Enumerable.Repeat(0.25f, 512).ToArray();
         var audio = Task.Run(() =>
         {

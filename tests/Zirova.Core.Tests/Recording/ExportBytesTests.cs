@@ -1,4 +1,5 @@
 using Zirova.Core.Audio;
+using Zirova.Core.Diagnostics;
 using Zirova.Core.Recording;
 
 namespace Zirova.Core.Tests.Recording;
@@ -55,7 +56,7 @@ public sealed class ExportBytesTests : IDisposable
     public async Task A_saved_recording_has_exactly_the_pinned_bytes()
     {
         var take = Path.Combine(_folder, "take");
-        Assert.True(await RecorderComponents.SaveClipToWave(new PcmAudio(Samples, 2, 22_050), take));
+        Assert.True(await RecorderComponents.SaveClipToWave(new PcmAudio(Samples, 2, 22_050), take, new TextWriterLog(TextWriter.Null)));
         Assert.Equal(ExportHex, Convert.ToHexString(File.ReadAllBytes(take + ".wav")));
     }
 
@@ -71,7 +72,7 @@ public sealed class ExportBytesTests : IDisposable
     [Fact]
     public void An_output_capture_has_exactly_the_pinned_bytes()
     {
-        var renderer = new AudioRenderer(_folder) { Rendering = true };
+        var renderer = new AudioRenderer(_folder, new TextWriterLog(TextWriter.Null)) { Rendering = true };
         renderer.OnAudioFilterRead(Samples, 2);
         Assert.Equal(AudioRenderer.Status.SUCCESS, renderer.Save("capture.wav").State);
         Assert.Equal(CaptureHex, Convert.ToHexString(File.ReadAllBytes(Path.Combine(_folder, "capture.wav"))));

@@ -1,4 +1,5 @@
 using Zirova.Core.Audio;
+using Zirova.Core.Diagnostics;
 using Zirova.Core.Recording;
 
 namespace Zirova.Core.Tests.Recording;
@@ -98,7 +99,7 @@ public class MixingTests
     [Fact]
     public void Two_pauses_make_three_segments_joined_with_the_last_untrimmed()
     {
-        var recorder = new VoiceRecorder(Directory.CreateTempSubdirectory("zirova-rec-").FullName, action => action());
+        var recorder = new VoiceRecorder(Directory.CreateTempSubdirectory("zirova-rec-").FullName, action => action(), new TextWriterLog(TextWriter.Null));
         recorder.MicrophonePaused(Mono(0f, 0.1f, 0.2f, 0f), Zirova.Core.Enums.EnumHelper.TrackType.Normal);
         recorder.MicrophonePaused(Mono(0f, 0f), Zirova.Core.Enums.EnumHelper.TrackType.Normal);
         recorder.FinishRecording(Mono(0f, 0.3f, 0f));
@@ -115,7 +116,7 @@ public class MixingTests
     [Fact]
     public void Passed_time_sums_whole_seconds_of_each_segment()
     {
-        var recorder = new VoiceRecorder(Directory.CreateTempSubdirectory("zirova-rec-").FullName, action => action());
+        var recorder = new VoiceRecorder(Directory.CreateTempSubdirectory("zirova-rec-").FullName, action => action(), new TextWriterLog(TextWriter.Null));
         recorder.MicrophonePaused(Tone(12.7), Zirova.Core.Enums.EnumHelper.TrackType.Normal);
         recorder.MicrophonePaused(Tone(30.4), Zirova.Core.Enums.EnumHelper.TrackType.Normal);
         Assert.Equal(42, recorder.passedTime);

@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Zirova.Core.Audio;
 using Zirova.Core.Diagnostics;
 using Zirova.Core.Recording;
@@ -7,10 +8,13 @@ namespace Zirova.Core.Tests.Recording;
 public sealed class SavingTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("zirova-save-").FullName;
+    private readonly StringWriter _logText = new();
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    private VoiceRecorder NewRecorder(Queue<Action> mainThread) => new(_folder, mainThread.Enqueue);
+    private ILog Log => new TextWriterLog(_logText);
+
+    private VoiceRecorder NewRecorder(Queue<Action> mainThread) => new(_folder, mainThread.Enqueue, Log);
 
     [Fact]
     public void Recording_names_follow_the_track_and_the_moment_of_saving()
@@ -115,13 +119,11 @@ public sealed class SavingTests : IDisposable
     {
         var blocked = Path.Combine(_folder, "not-a-folder");
         File.WriteAllText(blocked, "a file where the folder should be");
-        var errors = new List<string>();
-        bool saved;
-        using (GameLog.Listen((level, line) => { if (level == LogLevel.Error && line.Contains(blocked, StringComparison.Ordinal)) errors.Add(line); }))
-            saved = await RecorderComponents.SaveClipToWave(new PcmAudio([0.5f], 1, 44100), Path.Combine(blocked, "take"));
+        var saved = await RecorderComponents.SaveClipToWave(new PcmAudio([0.5f], 1, 44100), Path.Combine(blocked, "take"), Log);
 
         Assert.False(saved);
-        Assert.Single(errors);
+        var error = Assert.Single(_logText.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("[error] Could not save the recording " + Path.Combine(blocked, "take.wav"), error, StringComparison.Ordinal);
         Assert.False(File.Exists(Path.Combine(blocked, "take.wav")));
     }
 
@@ -132,6 +134,7 @@ public sealed class SavingTests : IDisposable
         Assert.False(await recorder.SaveWithoutMusic(1));
         Assert.False(await recorder.SaveIncludeMusic(1));
         Assert.Empty(Directory.GetFiles(recorder.fileAddress));
+        Assert.Equal(2, Regex.Count(_logText.ToString(), Regex.Escape("[error] There is no recording to save.")));
     }
 
     [Theory]
@@ -146,7 +149,7 @@ public sealed class SavingTests : IDisposable
         File.WriteAllBytes(wav, WavFile.ToBytes(channels, rate, samples));
         var mp3 = Path.ChangeExtension(wav, ".mp3");
 
-        Assert.True(await RecorderComponents.WaveToMP3(wav, mp3));
+        Assert.True(await RecorderComponents.WaveToMP3(wav, mp3, Log));
 
         var bytes = File.ReadAllBytes(mp3);
         var tag = LameTag.Find(bytes)!;
@@ -162,7 +165,7 @@ public sealed class SavingTests : IDisposable
     {
         var wav = Path.Combine(_folder, "broken.wav");
         File.WriteAllText(wav, "not a wav");
-        Assert.False(await RecorderComponents.WaveToMP3(wav, Path.ChangeExtension(wav, ".mp3")));
+        Assert.False(await RecorderComponents.WaveToMP3(wav, Path.ChangeExtension(wav, ".mp3"), Log));
         Assert.False(File.Exists(Path.ChangeExtension(wav, ".mp3")));
     }
 

@@ -10,7 +10,9 @@ public sealed class FilePreferenceStoreTests : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    private (FilePreferenceStore Secure, FilePreferenceStore Plain) Open() => DataFolder.OpenStores(_folder);
+    private readonly StringWriter _logText = new();
+
+    private (FilePreferenceStore Secure, FilePreferenceStore Plain) Open() => DataFolder.OpenStores(_folder, new TextWriterLog(_logText));
 
     private string SecurePath => Path.Combine(_folder, "stores", "secure.dat");
 
@@ -69,15 +71,13 @@ public sealed class FilePreferenceStoreTests : IDisposable
         Open().Secure.SetInt("TicketCount", 3);
         damage(SecurePath, Path.Combine(_folder, "stores", "secure.key"));
 
-        var errors = new List<string>();
-        FilePreferenceStore reopened;
-        using (GameLog.Listen((level, line) => { if (level == LogLevel.Error && line.Contains(_folder, StringComparison.Ordinal)) errors.Add(line); }))
-            reopened = Open().Secure;
+        var reopened = Open().Secure;
 
         Assert.True(reopened.GetInt("TicketCount") == 0, why);
         Assert.NotNull(reopened.SetAsidePath);
         Assert.True(File.Exists(reopened.SetAsidePath));
-        Assert.Single(errors);
+        var error = Assert.Single(_logText.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"[error] The store {SecurePath} failed its check", error, StringComparison.Ordinal);
         reopened.SetInt("TicketCount", 1);
         Assert.Equal(1, Open().Secure.GetInt("TicketCount"));
     }

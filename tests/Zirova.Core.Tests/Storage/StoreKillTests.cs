@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Zirova.Core.Diagnostics;
 using Zirova.Core.Storage;
 
 namespace Zirova.Core.Tests.Storage;
@@ -24,7 +25,7 @@ public sealed class StoreKillTests : IDisposable
             writer.Kill(entireProcessTree: true);
             writer.WaitForExit();
 
-            var (secure, _) = DataFolder.OpenStores(_folder);
+            var (secure, _) = DataFolder.OpenStores(_folder, new TextWriterLog(TextWriter.Null));
             Assert.Null(secure.SetAsidePath);
             var value = secure.GetString("big");
             Assert.Equal(ValueSize, value.Length);

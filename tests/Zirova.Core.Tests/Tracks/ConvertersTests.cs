@@ -132,6 +132,6 @@ public class ConvertersTests
         Assert.StartsWith(EncryptionHelpers.WrongInputPrefix, level.midiJson, StringComparison.Ordinal);
         Assert.Throws<InvalidTrackDataException>(() => MidiImporter.ReadMidiFile(true, level));
         // An empty cipher text deciphers to nothing at all: no lyrics, no crash.
-        Assert.Empty(new Zirova.Core.Tracks.Lyrics(level.Lyrics).LyricsBits);
+        Assert.Empty(new Zirova.Core.Tracks.Lyrics(level.Lyrics, _ => { }).LyricsBits);
     }
 }

@@ -1,4 +1,3 @@
-using Zirova.Core.Diagnostics;
 using Zirova.Core.Helpers;
 using Zirova.Core.Tracks;
 
@@ -31,11 +30,7 @@ public class LyricsTests
     public void Lines_parse_or_are_skipped_with_a_warning(string text, string[] lines, float[] ends, string[] warnings)
     {
         var logged = new List<string>();
-        Lyrics lyrics;
-        // Other tests may log at the same time: keep only warnings about lines of this text.
-        var ownLines = text.Split('\n');
-        using (GameLog.Listen((level, line) => { if (level == LogLevel.Warning && ownLines.Any(l => l.Length > 0 && line.EndsWith(l, StringComparison.Ordinal))) logged.Add(line); }))
-            lyrics = new Lyrics(text);
+        var lyrics = new Lyrics(text, logged.Add);
 
         Assert.Equal(lines, lyrics.LyricsBits.Select(b => b.Text));
         Assert.Equal(ends, lyrics.LyricsBits.Select(b => b.EndTime));
@@ -57,7 +52,7 @@ public class LyricsTests
     [InlineData(0, 0, new[] { -1, -1, -1, -1, -1, -1, -1 })]
     public void Panel_shows_seven_lines_from_the_current_one(int lineCount, int index, int[] shown)
     {
-        var lyrics = new Lyrics(string.Join('\n', Enumerable.Range(0, lineCount).Select(i => $"line{i} - {i + 1}")));
+        var lyrics = new Lyrics(string.Join('\n', Enumerable.Range(0, lineCount).Select(i => $"line{i} - {i + 1}")), line => Assert.Fail(line));
         var views = Enumerable.Range(0, 8).Select(_ => new LineView()).ToArray();
 
         lyrics.PlaceLyrics(views, index);
@@ -79,7 +74,7 @@ public class LyricsTests
     [Fact]
     public void A_panel_with_fewer_views_is_filled_as_far_as_it_goes()
     {
-        var lyrics = new Lyrics("a - 1\nb - 2\nc - 3");
+        var lyrics = new Lyrics("a - 1\nb - 2\nc - 3", line => Assert.Fail(line));
         var views = new[] { new LineView(), new LineView() };
         lyrics.PlaceLyrics(views, 0);
         Assert.Equal(["a", "b"], views.Select(v => v.Text));

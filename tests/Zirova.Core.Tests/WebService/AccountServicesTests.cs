@@ -1,5 +1,6 @@
 using System.Net;
 using Zirova.Core.Logs;
+using Zirova.Core.Storage;
 using Zirova.Core.WebService.Accounts;
 using static Zirova.Core.Enums.EnumHelper;
 
@@ -30,7 +31,7 @@ public sealed class AccountServicesTests : ServiceFixture
         Assert.Matches("^User@[0-9a-f]{8}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{12}$", sent.GetProperty("UserName").GetString());
         Assert.Equal(("Guest#26", 3f, "device-1"), (sent.GetProperty("Password").GetString(), sent.GetProperty("AppVersion").GetSingle(), sent.GetProperty("DeviceId").GetString()));
         Assert.Equal([true], signUps);
-        var stored = Zirova.Core.Profile.Player.Load(Secure, Clock);
+        var stored = Zirova.Core.Profile.Player.Load(Stores, Clock);
         Assert.Equal(("t1", "R1", 120), (stored.UserToken, stored.ReferralCode, stored.NoteCount));
     }
 
@@ -122,8 +123,8 @@ public sealed class AccountServicesTests : ServiceFixture
         Assert.Equal([(4, true), (9, false)], Game.favoriteTracks.Select(f => (f.TrackId, f.IsFav)));
         Assert.Equal(["a", "b"], Game.boughtProfilePics);
         Assert.Equal([""], Game.boughtFrames);
-        Assert.Equal(1, Stores.Plain.GetInt(nameof(PlayerPrefNames.numberOfPerformances)));
-        Assert.Equal(Clock.Now, Game.Time.ReadTimestamp(nameof(PlayerPrefNames.lastDailyPrize), DateTime.MinValue));
+        Assert.Equal(1, Stores.Get(PreferenceKeys.numberOfPerformances));
+        Assert.Equal(Clock.Now, Stores.Get(PreferenceKeys.lastDailyPrize));
         Assert.Empty(phones);
         Assert.Equal(2, CreateManager().playLogs.Count);
     }

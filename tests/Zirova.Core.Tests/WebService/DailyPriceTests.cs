@@ -1,5 +1,4 @@
 using System.Net;
-using Zirova.Core.Diagnostics;
 using Zirova.Core.WebService.Daily;
 using Zirova.Core.WebService.Initial;
 using Zirova.Core.WebService.Scores;
@@ -58,15 +57,12 @@ public sealed class DailyPriceTests : ServiceFixture
         await Main.RunNext();
         if (status is { } code)
             Answer("/GetPriceNoteDaily", body, code);
-        var lines = new List<string>();
-        using (GameLog.Listen((_, line) => lines.Add(line)))
-        {
-            service.GetPriceNote();
-            await Main.RunNext();
-        }
+        LogText.GetStringBuilder().Clear();
+        service.GetPriceNote();
+        await Main.RunNext();
 
         Assert.Equal([30], updates);
         Assert.Equal((30, 1), (initial.priceNoteDaily.PriceForFirstTime, initial.priceNoteDaily.PriceFouthedTime));
-        Assert.Equal(logged, lines.Contains("Error  "));
+        Assert.Equal(logged, LogText.ToString().Contains("[info] Error  " + Environment.NewLine, StringComparison.Ordinal));
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Zirova.Core.Logs;
+using Zirova.Core.Storage;
 using Zirova.Core.Tracks;
 using Zirova.Core.WebService.Initial;
 using Zirova.Core.WebService.Scores;
@@ -48,8 +49,8 @@ public sealed class InitialDataTests : ServiceFixture
         Assert.Equal([StartupOutcome.Ready], outcomes);
         Assert.True(initial.isFinished);
         Assert.Equal([120], counted);
-        Assert.Equal(120, Zirova.Core.Profile.Player.Load(Secure, Clock).NoteCount);
-        Assert.Equal((10, 30, "enc"), (Secure.GetInt(nameof(PlayerPrefNames.AdPrize)), Secure.GetInt(nameof(PlayerPrefNames.DailyPrize)), Secure.GetString(nameof(PlayerPrefNames.EncKey))));
+        Assert.Equal(120, Zirova.Core.Profile.Player.Load(Stores, Clock).NoteCount);
+        Assert.Equal((10, 30, "enc"), (Stores.Get(PreferenceKeys.AdPrize), Stores.Get(PreferenceKeys.DailyPrize), Stores.Get(PreferenceKeys.EncKey)));
         Assert.Equal(("", ""), Tests.Logs.ActivityLogsTests.Unsent(Logs));
         await Main.RunNext();
         Assert.Equal(unsent.Id, Assert.Single(Sent("/SubmitScore")).GetProperty("ScoreInputs")[0].GetProperty("PlayLogId").GetString());
@@ -91,7 +92,7 @@ public sealed class InitialDataTests : ServiceFixture
         var sent = Logs.RecordPlay(1, 2, 300);
         Logs.MarkPlaysSent([sent.Id]);
         var unsent = Logs.RecordPlay(2, 1, 100);
-        Secure.SetString(nameof(PlayerPrefNames.recordedTracks), """[{"FileName":"take1"}]""");
+        Secure.SetString("recordedTracks", """[{"FileName":"take1"}]""");
         Stores.Plain.SetString("DownloadCompleted", "[101]");
         Answer("/GetInitialData", """{"HasError":false,"Message":"ClientCodeNotValid"}""");
         initial.GetInitialData();

@@ -28,7 +28,7 @@ public sealed class RequestManagerTests : ProfileTest
         game.BuildType = build;
         game.player.UserToken = "current-token";
         var settings = new RequestSettings { AppVersion = version, Timeout = timeout ?? TimeSpan.FromSeconds(20) };
-        return (new RequestManager(new ServerAddress(Secure, "http://game.test"), game, main.Post, settings, server), server, main, game);
+        return (new RequestManager(new ServerAddress(Stores, "http://game.test"), game, main.Post, Log, settings, server), server, main, game);
     }
 
     [Theory]
@@ -88,7 +88,7 @@ public sealed class RequestManagerTests : ProfileTest
     {
         var (pipeline, server, main, _) = Pipeline();
         using var _ = pipeline;
-        Secure.SetString(nameof(PlayerPrefNames.SubstitudeBaseUrl), substitute);
+        Stores.Set(PreferenceKeys.SubstitudeBaseUrl, substitute);
         pipeline.SendRequest(new SignUpInput(), RequestManager.GetWebService(WebServiceName.SignUp)!, null);
         await main.RunNext();
         Assert.Equal(expected, Assert.Single(server.Received).Url);

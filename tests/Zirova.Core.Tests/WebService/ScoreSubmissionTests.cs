@@ -1,4 +1,5 @@
 using Zirova.Core.Logs;
+using Zirova.Core.Storage;
 using Zirova.Core.Tracks;
 using Zirova.Core.WebService.Scores;
 using static Zirova.Core.Enums.EnumHelper;
@@ -17,7 +18,7 @@ public sealed class ScoreSubmissionTests : ServiceFixture
     [Fact]
     public async Task A_batch_carries_the_unsent_plays_in_order_and_only_what_the_server_confirms_is_marked_sent()
     {
-        Secure.SetString(nameof(PlayerPrefNames.EncKey), "enc-key-123");
+        Stores.Set(PreferenceKeys.EncKey, "enc-key-123");
         Plays("A1", "B2", "C3");
         var scores = Scores();
         Answer("/SubmitScore", new SubmitScoreResult { PlayLogIds = ["B2", "unknown"] });

@@ -19,9 +19,9 @@ public abstract class ServiceFixture : ProfileTest, IDisposable
     {
         Server = new FakeServer((url, _, _) => Task.FromResult(AnswerFor(url)));
         Game = CreateManager();
-        Address = new ServerAddress(Secure, "http://game.test");
-        Requests = new RequestManager(Address, Game, Main.Post, new RequestSettings { AppVersion = "3" }, Server);
-        Substitute = new SubstituteAddress(Address, Secure);
+        Address = new ServerAddress(Stores, "http://game.test");
+        Requests = new RequestManager(Address, Game, Main.Post, Log, new RequestSettings { AppVersion = "3" }, Server);
+        Substitute = new SubstituteAddress(Address, Stores);
         Currency = new CurrencyManager(Game);
         Logs = new ActivityLogs(Game);
     }

@@ -25,7 +25,7 @@ public class HomeExtrasTests
         run.Open();
         var settings = new MenuSettings();
         var reward = run.Context.Popups.Reward;
-        (string Button, string Link, string Text, PreferenceKey Redeemed)[] gifts =
+        (string Button, string Link, string Text, PreferenceKey<bool> Redeemed)[] gifts =
         [
             ("instagramButton", settings.InstagramLink, "شما ۵۰ نت به خاطر دنبال کردن\r\n صفحه اینستاگرام دریافت کردید", PreferenceKeys.InstaRewardRedeemed),
             ("telegramButton", settings.TelegramLink, "شما ۵۰ نت به خاطر دنبال کردن\r\n کانال تلگرام دریافت کردید", PreferenceKeys.TelegramRewardRedeemed),
@@ -37,13 +37,13 @@ public class HomeExtrasTests
             run.Host.Click(button);
             Assert.Equal(("جایزه", text), (reward.Current?.Title, reward.Current?.Text));
             // Remembered only once claimed; a second press while it waits offers nothing more.
-            Assert.False(redeemed.Open(run.Context.Stores).GetBool(redeemed.Key));
+            Assert.False(run.Context.Stores.Get(redeemed));
             if (button == "instagramButton") run.Context.SocialGifts.ShowInstagramPage();
             else run.Context.SocialGifts.ShowTelegramPage();
             Assert.Equal(0, reward.Waiting);
             links.Opened.RemoveAt(0);
             run.Host.Click("rewardPopupClaimButton");
-            Assert.True(redeemed.Open(run.Context.Stores).GetBool(redeemed.Key));
+            Assert.True(run.Context.Stores.Get(redeemed));
             notes += SocialGifts.Notes;
             Assert.Equal(notes, run.Context.GameManager.player.NoteCount);
 
@@ -83,7 +83,7 @@ public class HomeExtrasTests
         using var run = new MenuRun(MenuRun.Initial([MenuRun.Track(1)]));
         run.Host.Services.Launcher = new PopupRun.RecordingLauncher();
         var redeemed = PreferenceKeys.InstaRewardRedeemed;
-        redeemed.Open(run.Context.Stores).SetBool(redeemed.Key, true);
+        run.Context.Stores.Set(redeemed, true);
         run.Open();
         run.Host.Click("instagramButton");
         Assert.False(run.Context.Popups.IsShowing);

@@ -58,7 +58,7 @@ public class MenuPictureTests
         {
             context = GameContext.Open(host, new GameContextOptions { HttpHandler = server, ServerUrl = "http://game.test", ConnectivityProbe = new Uri("http://probe.test/") });
             context.GameManager.player.UserToken = "token";
-            PreferenceKeys.TutorialShown.Open(context.Stores).SetBool(PreferenceKeys.TutorialShown.Key, true);
+            context.Stores.Set(PreferenceKeys.TutorialShown, true);
             context.Register(MainMenu.ScreenName, c => new MainMenu(c));
             context.Initial.GetInitialData();
         });

@@ -50,7 +50,7 @@ public sealed class MenuRun : IDisposable
             },
             new GameContextOptions { HttpHandler = Server, ServerUrl = "http://game.test", ConnectivityProbe = new Uri("http://probe.test/"), Clock = Clock });
         Context.GameManager.player.UserToken = "token";
-        if (tutorialSeen) PreferenceKeys.TutorialShown.Open(Context.Stores).SetBool(PreferenceKeys.TutorialShown.Key, true);
+        if (tutorialSeen) Context.Stores.Set(PreferenceKeys.TutorialShown, true);
         Context.Initial.GetInitialData();
         Runs.Until(Host, () => Context.Initial.isFinished, "the initial data");
         Context.Currency.ChangeNoteAmount(notes - Context.Currency.NoteCount);

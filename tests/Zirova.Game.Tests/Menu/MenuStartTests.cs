@@ -17,7 +17,7 @@ public class MenuStartTests
             using var run = new MenuRun(MenuRun.Initial([MenuRun.Track(1)]));
             run.Context.GameManager.player.StarCount = stars;
             var levelUp = PreferenceKeys.IsLevelUp;
-            levelUp.Open(run.Context.Stores).SetBool(levelUp.Key, true);
+            run.Context.Stores.Set(levelUp, true);
             run.Open();
             var popup = run.Context.Popups.LevelUp;
             Assert.Equal(rank is not null, popup.IsOpen);
@@ -26,7 +26,7 @@ public class MenuStartTests
                 Assert.Equal(playerBadges[m], popup.BadgeName);
                 Assert.Equal(m, popup.MedalsShown);
             }
-            Assert.False(levelUp.Open(run.Context.Stores).GetBool(levelUp.Key), $"{stars} stars left the mark set");
+            Assert.False(run.Context.Stores.Get(levelUp), $"{stars} stars left the mark set");
 
             popup.HideLevelup();
             run.Open();

@@ -98,7 +98,7 @@ public class PurchaseTests
         Assert.False(menu.Home.FreeDailySection.ActiveInHierarchy);
         menu.Home.DailyChallengeBox.Click();
         WaitForPlay(run);
-        var marks = new DailyChallengeMarks(run.Context.Stores.Plain);
+        var marks = new DailyChallengeMarks(run.Context.Stores);
         Assert.True(marks.PlayedFree);
         menu = run.Open();
         Assert.True(menu.Home.DailyChallengeBox.Find("dailyChallengeImage")!.ActiveInHierarchy);

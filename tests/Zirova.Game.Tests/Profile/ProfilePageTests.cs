@@ -1,5 +1,6 @@
 using Zirova.Core.Logs;
 using Zirova.Core.Profile;
+using Zirova.Core.Storage;
 using Zirova.Framework.Text;
 using Zirova.Framework.UI;
 using Zirova.Game.Profile;
@@ -76,7 +77,7 @@ public class ProfilePageTests
 
         var worn = Assert.Single(game.boughtFrames);
         Assert.Equal(0, ItemCatalog.Find(ItemType.Frame, worn)!.Price);
-        Assert.Equal(worn, context.Stores.Secure.GetString(nameof(PlayerPrefNames.SelectedFrame)));
+        Assert.Equal(worn, context.Stores.Get(PreferenceKeys.SelectedFrame));
         Assert.Equal(worn, grid.sortedItems[0].id);
         Assert.Equal((worn, ItemType.Frame), Assert.Single(reported));
         Assert.Equal(worn, page.avatar.ShownItems.Frame);

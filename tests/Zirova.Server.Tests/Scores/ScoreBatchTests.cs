@@ -1,12 +1,13 @@
 using System.Threading.Channels;
 using Dapper;
+using Zirova.Core.Diagnostics;
 using Zirova.Core.Logs;
 using Zirova.Core.Profile;
 using Zirova.Core.Scoring;
 using Zirova.Core.Storage;
-using Zirova.Core.WebService;
 using Zirova.Core.WebService.Pipeline;
 using Zirova.Core.WebService.Scores;
+using Zirova.Core.WebService;
 using static Zirova.Core.Enums.EnumHelper;
 
 namespace Zirova.Server.Tests.Scores;
@@ -66,9 +67,9 @@ public sealed class ScoreBatchTests
         var guest = await server.Client.SignUpGuestAsync();
 
         // The game as it runs: its profile holding the account, its logs, its pipeline and score service.
-        var game = GameManager.Create(PreferenceStores.InMemory(), new ClockOf(clock));
+        var game = GameManager.Create(PreferenceStores.InMemory(new TextWriterLog(TextWriter.Null)), new ClockOf(clock));
         game.player.UserToken = guest.Token;
-        game.Stores.Secure.SetString(nameof(PlayerPrefNames.EncKey), guest.EncKey);
+        game.Stores.Set(PreferenceKeys.EncKey, guest.EncKey);
         var logs = new ActivityLogs(game);
         for (var i = 0; i < 250; i++)
         {
@@ -77,7 +78,7 @@ public sealed class ScoreBatchTests
             logs.RecordPlay(1, ScoringRules.GetStarsCount(score, SongbookFixture.MaxScore), score);
         }
         var mainThread = Channel.CreateUnbounded<Action>();
-        using var requests = new RequestManager(new ServerAddress(game.Stores.Secure, server.BaseUrl), game, action => mainThread.Writer.TryWrite(action));
+        using var requests = new RequestManager(new ServerAddress(game.Stores, server.BaseUrl), game, action => mainThread.Writer.TryWrite(action), game.Stores.Log);
         var scores = new ScoreWebServices(requests, game, logs);
         var answered = new List<int>();
         scores.Submitted += _ => answered.Add(250 - logs.UnsentPlays().Count);

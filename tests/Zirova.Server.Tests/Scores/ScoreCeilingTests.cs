@@ -1,4 +1,5 @@
 using Zirova.Core.Audio;
+using Zirova.Core.Diagnostics;
 using Zirova.Core.Play;
 using Zirova.Core.Scoring;
 using Zirova.Core.Tracks;
@@ -32,7 +33,7 @@ public sealed class ScoreCeilingTests
             var level = Converters.ConvertTokenToLevel(File.ReadAllText(Path.Combine(package, "track.json")), ContentSettings.PassphraseFromEnvironment());
             var seconds = Mp3Reader.Duration(Path.Combine(package, "music.mp3"));
             music += TimeSpan.FromSeconds(seconds);
-            var guide = OfflinePerformance.Sing(level, WavFile.Read(Path.Combine(package, "guide.wav")), seconds);
+            var guide = OfflinePerformance.Sing(level, WavFile.Read(Path.Combine(package, "guide.wav")), seconds, new TextWriterLog(TextWriter.Null));
             // The guide sings in tune, and so beyond the maximum of the scoring rules.
             Assert.True(guide.Score > level.MaxScore, $"track {level.Id}: the guide scores {guide.Score} of {level.MaxScore}");
             var melody = MidiImporter.ReadMidiFile(true, level);

@@ -1,5 +1,4 @@
 using Zirova.Core.Binding;
-using Zirova.Core.Diagnostics;
 using Zirova.Core.WebService.Pipeline;
 using static Zirova.Core.WebService.WebServiceRepository;
 
@@ -17,7 +16,7 @@ public sealed class CheckCodeRecive(RequestManager requests)
         {
             if (response is not { IsSuccess: true }) return;
             var text = response.ReadString();
-            GameLog.Info("Phone code check: " + text);
+            requests.Log.Info("Phone code check: " + text);
             ActionVerify.Raise(text == "ok");
         });
     }

@@ -135,7 +135,7 @@ public sealed class RegisterWebServices(RequestManager requests, GameManager gam
                 return;
         }
         if (isLogin)
-            game.Time.WriteTimestamp(nameof(PlayerPrefNames.lastDailyPrize), game.Time.Clock.Now);
+            game.Stores.Set(PreferenceKeys.lastDailyPrize, game.Time.Clock.Now);
         TakeOver(answer.Result!);
         AccountChangeFinished.Raise(null);
         if (PhoneNumber.IsComplete(numberPhoen))
@@ -157,8 +157,7 @@ public sealed class RegisterWebServices(RequestManager requests, GameManager gam
         player.StarCount = result.StarCount;
         player.MicCount = result.MicCount;
         game.SetTicket(result.TicketCount);
-        var secure = game.Stores.Secure;
-        secure.SetString(nameof(PlayerPrefNames.EncKey), result.EncKey ?? string.Empty);
+        game.Stores.Set(PreferenceKeys.EncKey, result.EncKey ?? string.Empty);
         currency.SetNoteCount(result.NoteCount);
 
         var unsentPlays = game.playLogs.Where(p => !p.SentToServer && result.PlayLogs.All(s => s.Id != p.Id));
@@ -167,23 +166,23 @@ public sealed class RegisterWebServices(RequestManager requests, GameManager gam
         game.favoriteTracks = [.. result.FavoriteTracks.Where(s => unsentMarks.All(f => f.TrackId != s.TrackId)), .. unsentMarks];
         game.recordLogs = result.RecordLogs;
         game.trackPurchaseLogs = result.TrackPurchaseLogs;
-        Entity.Save(secure, game.favoriteTracks, nameof(PlayerPrefNames.Favorits));
-        Entity.Save(secure, game.playLogs, nameof(PlayerPrefNames.playLogs));
-        Entity.Save(secure, game.recordLogs, nameof(PlayerPrefNames.recordLogs));
-        Entity.Save(secure, game.trackPurchaseLogs, nameof(PlayerPrefNames.trackPurchaseLogs));
-        game.Stores.Plain.SetInt(nameof(PlayerPrefNames.numberOfPerformances), game.recordLogs.Count);
+        game.Stores.Set(PreferenceKeys.Favorits, game.favoriteTracks);
+        game.Stores.Set(PreferenceKeys.playLogs, game.playLogs);
+        game.Stores.Set(PreferenceKeys.recordLogs, game.recordLogs);
+        game.Stores.Set(PreferenceKeys.trackPurchaseLogs, game.trackPurchaseLogs);
+        game.Stores.Set(PreferenceKeys.numberOfPerformances, game.recordLogs.Count);
 
         if (result.IsAdRemoved)
             game.RemoveAd();
         game.boughtProfilePics = [.. result.BoughtProfilePicsIds.Split('#')];
-        Entity.Save(secure, game.boughtProfilePics, nameof(PlayerPrefNames.boughtProfilePics));
-        secure.SetString(nameof(PlayerPrefNames.SelectedProfilePic), result.SelectedProfilePicId);
+        game.Stores.Set(PreferenceKeys.boughtProfilePics, game.boughtProfilePics);
+        game.Stores.Set(PreferenceKeys.SelectedProfilePic, result.SelectedProfilePicId);
         game.boughtFrames = [.. result.BoughtFramesIds.Split('#')];
-        Entity.Save(secure, game.boughtFrames, nameof(PlayerPrefNames.boughtFrames));
-        secure.SetString(nameof(PlayerPrefNames.SelectedFrame), result.SelectedFrameId);
-        secure.SetBool(nameof(PlayerPrefNames.InstaRewardRedeemed), true);
-        secure.SetBool(nameof(PlayerPrefNames.TelegramRewardRedeemed), true);
-        secure.SetBool(nameof(PlayerPrefNames.RateCafeBazaar), true);
+        game.Stores.Set(PreferenceKeys.boughtFrames, game.boughtFrames);
+        game.Stores.Set(PreferenceKeys.SelectedFrame, result.SelectedFrameId);
+        game.Stores.Set(PreferenceKeys.InstaRewardRedeemed, true);
+        game.Stores.Set(PreferenceKeys.TelegramRewardRedeemed, true);
+        game.Stores.Set(PreferenceKeys.RateCafeBazaar, true);
     }
 
     /// <summary>Checks a friend's invitation code typed on this device.</summary>

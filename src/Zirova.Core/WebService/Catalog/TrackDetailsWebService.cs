@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Zirova.Core.Binding;
-using Zirova.Core.Diagnostics;
 using Zirova.Core.Profile;
 using Zirova.Core.Tracks;
 using Zirova.Core.WebService.Pipeline;
@@ -78,7 +77,7 @@ public sealed class TrackDetailsWebService(RequestManager requests, GameManager 
         }
         catch (InvalidTrackDataException failure)
         {
-            GameLog.Error($"The details of track {record.Id} cannot be read: {failure.Message}");
+            requests.Log.Error($"The details of track {record.Id} cannot be read: {failure.Message}");
             return null;
         }
     }

@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Zirova.Core.Binding;
-using Zirova.Core.Diagnostics;
 using Zirova.Core.WebService.Initial;
 using Zirova.Core.WebService.Pipeline;
 using static Zirova.Core.WebService.WebServiceRepository;
@@ -30,7 +29,7 @@ public sealed class PriceNoteDailyService(RequestManager requests, InitialWebser
             return;
         if (Read(response.Text) is not { } prices)
         {
-            GameLog.Info("Error  ");
+            requests.Log.Info("Error  ");
             return;
         }
         initial.priceNoteDaily = prices;

@@ -2,6 +2,7 @@ using System.Globalization;
 using Zirova.Core.Binding;
 using Zirova.Core.Logs;
 using Zirova.Core.Profile;
+using Zirova.Core.Storage;
 using Zirova.Core.Tracks;
 using Zirova.Core.WebService.Daily;
 using Zirova.Core.WebService.Pipeline;
@@ -113,11 +114,10 @@ public sealed class InitialWebservices(RequestManager requests, GameManager game
     {
         logs.MarkFavouritesSent();
         currency.ChangeNoteAmount(data.PrizeNotes);
-        var secure = game.Stores.Secure;
-        secure.SetInt(nameof(PlayerPrefNames.AdPrize), data.AdPrize);
-        secure.SetInt(nameof(PlayerPrefNames.DailyPrize), data.DailyPrize);
+        game.Stores.Set(PreferenceKeys.AdPrize, data.AdPrize);
+        game.Stores.Set(PreferenceKeys.DailyPrize, data.DailyPrize);
         isFinished = true;
-        secure.SetString(nameof(PlayerPrefNames.EncKey), data.EncKey ?? string.Empty);
+        game.Stores.Set(PreferenceKeys.EncKey, data.EncKey ?? string.Empty);
         scores.SubmitUnsent();
     }
 

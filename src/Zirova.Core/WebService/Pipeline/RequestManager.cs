@@ -26,15 +26,20 @@ public sealed class RequestManager : IDisposable
     private readonly CancellationTokenSource _stopping = new();
     private int _outstanding;
 
-    /// <summary>A pipeline over <paramref name="handler"/> (tests give a handler of their own; the game the default one).</summary>
-    public RequestManager(ServerAddress address, GameManager game, Action<Action> postToMainThread, RequestSettings? settings = null, HttpMessageHandler? handler = null)
+    /// <summary>
+    /// A pipeline over <paramref name="handler"/> (tests give a handler of their own; the game the
+    /// default one) that tells <paramref name="log"/> of every exchange.
+    /// </summary>
+    public RequestManager(ServerAddress address, GameManager game, Action<Action> postToMainThread, ILog log, RequestSettings? settings = null, HttpMessageHandler? handler = null)
     {
         ArgumentNullException.ThrowIfNull(address);
         ArgumentNullException.ThrowIfNull(game);
         ArgumentNullException.ThrowIfNull(postToMainThread);
+        ArgumentNullException.ThrowIfNull(log);
         _address = address;
         _game = game;
         _postToMainThread = postToMainThread;
+        Log = log;
         Settings = settings ?? new RequestSettings();
 #pragma warning disable RS0030 // the pipeline's one client
         _http = new HttpClient(handler ?? new SocketsHttpHandler { ConnectTimeout = Settings.Timeout }, disposeHandler: true) { Timeout = Settings.Timeout };
@@ -42,6 +47,9 @@ public sealed class RequestManager : IDisposable
     }
 
     public RequestSettings Settings { get; }
+
+    /// <summary>The run's log; the services that send through this pipeline report there too.</summary>
+    public ILog Log { get; }
 
     /// <summary>The run's one client, for the media downloads that share the pipeline's connections and limits.</summary>
     internal HttpClient Http => _http;
@@ -74,14 +82,14 @@ public sealed class RequestManager : IDisposable
     {
         ArgumentNullException.ThrowIfNull(input);
         ArgumentNullException.ThrowIfNull(webService);
-        GameLog.Info($"@@@webService: {webService.webServiceName}");
-        GameLog.Info("Input manual " + input.GetType().Name);
+        Log.Info($"@@@webService: {webService.webServiceName}");
+        Log.Info("Input manual " + input.GetType().Name);
         if (input is not (SignUpInput or LoginInput))
         {
             var envelope = input as BaseInput
                 ?? throw new InvalidCastException($"{input.GetType().Name} is neither a sign-up, a login nor a BaseInput model.");
-            GameLog.Info("Application.version " + Settings.AppVersion);
-            GameLog.Info(string.Create(CultureInfo.InvariantCulture, $"Round {AppVersion.Rounded(Settings.AppVersion)}"));
+            Log.Info("Application.version " + Settings.AppVersion);
+            Log.Info(string.Create(CultureInfo.InvariantCulture, $"Round {AppVersion.Rounded(Settings.AppVersion)}"));
             envelope.AppVersion = AppVersionValue;
             envelope.UserToken = _game.player.UserToken;
         }
@@ -116,14 +124,14 @@ public sealed class RequestManager : IDisposable
         }
         catch (Exception failure) when (failure is HttpRequestException or OperationCanceledException or UriFormatException or IOException or ObjectDisposedException)
         {
-            GameLog.Warning($"{request.WebService.webServiceName} got no answer from {request.Url}: {failure.Message}");
+            Log.Warning($"{request.WebService.webServiceName} got no answer from {request.Url}: {failure.Message}");
             outcome = " Request @@@@@@@@{0}  {1}";
         }
         if (_stopping.IsCancellationRequested) return;
         _postToMainThread(() =>
         {
             Interlocked.Decrement(ref _outstanding);
-            GameLog.Info(string.Format(CultureInfo.InvariantCulture, outcome, request.WebService.webServiceName, response?.StatusMessage ?? string.Empty));
+            Log.Info(string.Format(CultureInfo.InvariantCulture, outcome, request.WebService.webServiceName, response?.StatusMessage ?? string.Empty));
             onRequestFinished?.Invoke(request, response);
         });
     }
@@ -176,7 +184,7 @@ public sealed class RequestManager : IDisposable
         }
         catch (Exception failure) when (failure is HttpRequestException or OperationCanceledException or IOException or ObjectDisposedException)
         {
-            GameLog.Warning($"{address} could not be fetched: {failure.Message}");
+            Log.Warning($"{address} could not be fetched: {failure.Message}");
         }
         if (!_stopping.IsCancellationRequested) _postToMainThread(() => answer(bytes));
     }

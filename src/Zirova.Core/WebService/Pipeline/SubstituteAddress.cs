@@ -1,4 +1,4 @@
-using static Zirova.Core.Enums.EnumHelper;
+using Zirova.Core.Storage;
 
 namespace Zirova.Core.WebService.Pipeline;
 
@@ -7,7 +7,7 @@ namespace Zirova.Core.WebService.Pipeline;
 /// run, and only to an http(s) address other than the current one, so a server that keeps naming
 /// itself (or a forged answer) cannot send the game round in circles or to another scheme.
 /// </summary>
-public sealed class SubstituteAddress(ServerAddress address, Storage.IPreferenceStore secure)
+public sealed class SubstituteAddress(ServerAddress address, PreferenceStores stores)
 {
     private bool _followed;
 
@@ -21,7 +21,7 @@ public sealed class SubstituteAddress(ServerAddress address, Storage.IPreference
         if (string.Equals(url.TrimEnd('/'), address.BaseUrl, StringComparison.OrdinalIgnoreCase))
             return false;
         _followed = true;
-        secure.SetString(nameof(PlayerPrefNames.SubstitudeBaseUrl), url);
+        stores.Set(PreferenceKeys.SubstitudeBaseUrl, url);
         return true;
     }
 }

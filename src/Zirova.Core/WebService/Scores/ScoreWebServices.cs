@@ -1,9 +1,9 @@
 using System.Text;
 using Zirova.Core.Logs;
 using Zirova.Core.Profile;
+using Zirova.Core.Storage;
 using Zirova.Core.Tracks;
 using Zirova.Core.WebService.Pipeline;
-using static Zirova.Core.Enums.EnumHelper;
 using static Zirova.Core.WebService.WebServiceRepository;
 
 namespace Zirova.Core.WebService.Scores;
@@ -52,7 +52,7 @@ public sealed class ScoreWebServices(RequestManager requests, GameManager game, 
             });
             ids.Append(play.Id);
         }
-        input.HashCode = EncryptionHelpers.EncryptWithTripleDes(ids.ToString(), game.Stores.Secure.GetString(nameof(PlayerPrefNames.EncKey)));
+        input.HashCode = EncryptionHelpers.EncryptWithTripleDes(ids.ToString(), game.Stores.Get(PreferenceKeys.EncKey));
         requests.SendRequest(input, Find(WebServiceName.SubmitScore)!, (_, response) => Answered(ServerAnswer<SubmitScoreResult>.Of(response)));
     }
 
