@@ -82,7 +82,7 @@ public class MenuEndToEndTests
             session.RunFrames(30);
         }
 
-        // Played, and left: the menu opens the singer's list again.
+        // Played, and left: the menu that was there resumes on the singer's list.
         host.Click("loadingPlayButton");
         var screen = (GameplayScreen)host.Screens.Current!;
         session.WaitFor(() => screen.Controller is { isPlaying: true, timer: > 5 }, "the play");
@@ -91,6 +91,7 @@ public class MenuEndToEndTests
         host.Click("finishExitButton");
         session.WaitFor(() => host.Screens.Current is MainMenu m && host.Screens.State == Framework.Screens.ScreenState.Ready && m.Tracks.currentListLevels.Count > 0, "the menu again");
         var back = (MainMenu)host.Screens.Current!;
+        Assert.Same(menu, back);
         Assert.Equal(singersList, back.Tracks.Key);
         Assert.NotNull(host.Find("tracksPage"));
         Picture(session, "menu-e2e-back-to-list.png");

@@ -50,8 +50,7 @@ public class TwoPlayerBoardTests
     private static int Sing(GameContext context, int trackId, double? stopAt = null)
     {
         var screen = new GameplayScreen(context, new GameplaySettings { TrackId = trackId, StartAtOnce = true });
-        context.Screens.Register(GameplayScreen.ScreenName, () => screen);
-        context.Host.LoadScreenAndWait(GameplayScreen.ScreenName);
+        context.Host.PushScreenAndWait(GameplayScreen.ScreenName, screen);
         Until(context, () => screen.Controller is { isPlaying: true }, "the play");
         var play = screen.Controller!;
         Until(context, () => play.IsFinished || (stopAt is { } end && play.timer >= end), "the play's end", 60);

@@ -54,8 +54,7 @@ public class LivePlayTests(ITestOutputHelper output)
         {
             context = GameContext.Open(host);
             var screen = new GameplayScreen(context, new GameplaySettings { PackageFolder = folder, MicrophoneDevice = MicDevice });
-            host.Screens.Register(GameplayScreen.ScreenName, () => screen);
-            host.Screens.LoadScreen(GameplayScreen.ScreenName);
+            host.Screens.Push(GameplayScreen.ScreenName, screen);
             host.Coroutines.Start(SingAlong(host, screen, feed, score => liveScore = score, length => musicLength = length));
         }))
         {

@@ -245,8 +245,7 @@ public class ScreenTests
             using var context = Plays.Context(micFeed: null);
             var host = context.Host;
             var screen = new GameplayScreen(context, new GameplaySettings { PackageFolder = folder, StartAtOnce = true });
-            host.Screens.Register(GameplayScreen.ScreenName, () => screen);
-            host.LoadScreenAndWait(GameplayScreen.ScreenName);
+            host.PushScreenAndWait(GameplayScreen.ScreenName, screen);
             host.Advance(2);
             Assert.False(screen.IsReady);
             Assert.Contains(reason, screen.LoadError, StringComparison.Ordinal);

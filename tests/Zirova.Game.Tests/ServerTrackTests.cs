@@ -1,8 +1,3 @@
-using System.Text.Json;
-using Zirova.Core.Tracks;
-using Zirova.Core.WebService;
-using Zirova.Core.WebService.Catalog;
-using Zirova.Core.WebService.Scores;
 using Zirova.Game.Gameplay;
 using Zirova.Game.Tests.Fixtures;
 
@@ -13,23 +8,15 @@ public class ServerTrackTests
 {
     private static ScriptedServer ServerWithTrack(int id)
     {
-        var package = TestSongbook.Package(id);
-        var record = JsonSerializer.Deserialize<ClientLevel>(File.ReadAllText(Path.Combine(package, "track.json")), WireJson.Options)!;
-        record.MusicUrl = $"http://game.test/VelkashContent/{id}/music.mp3";
-        record.coverUrl = $"http://game.test/VelkashContent/{id}/cover.png";
         var server = new ScriptedServer();
-        server.Files[$"/VelkashContent/{id}/music.mp3"] = File.ReadAllBytes(Path.Combine(package, "music.mp3"));
-        server.Files[$"/VelkashContent/{id}/cover.png"] = File.ReadAllBytes(Path.Combine(package, "cover.png"));
-        server.Answer("GetLevelDetails", new LevelDetailsResult { ClientLevel = record });
-        server.Answer("GetLevelLeaderboard", new LevelLeaderboardResult());
+        CatalogTracks.Serve(server, id);
         return server;
     }
 
     private static GameplayScreen Open(Context.GameContext context, int id)
     {
         var screen = new GameplayScreen(context, new GameplaySettings { TrackId = id });
-        context.Screens.Register(GameplayScreen.ScreenName, () => screen);
-        context.Host.LoadScreenAndWait(GameplayScreen.ScreenName);
+        context.Host.PushScreenAndWait(GameplayScreen.ScreenName, screen);
         Runs.Until(context.Host, () => screen.IsReady, "the track ready to sing");
         return screen;
     }
@@ -77,9 +64,8 @@ public class ServerTrackTests
         // The server is down when the details are asked for; the popup's retry goes on once it is back.
         using var context = Runs.Context(server);
         var screen = new GameplayScreen(context, new GameplaySettings { TrackId = 108 });
-        context.Screens.Register(GameplayScreen.ScreenName, () => screen);
         server.Down = true;
-        context.Host.LoadScreenAndWait(GameplayScreen.ScreenName);
+        context.Host.PushScreenAndWait(GameplayScreen.ScreenName, screen);
         Runs.Until(context.Host, () => context.Host.Find("noConnectionPopup") is not null, "the no-connection popup");
         Assert.False(screen.IsReady);
 
@@ -95,13 +81,13 @@ public class ServerTrackTests
         var again = new GameplayScreen(other, new GameplaySettings { TrackId = 108 });
         var left = 0;
         again.Leaving += () => left++;
-        other.Screens.Register(GameplayScreen.ScreenName, () => again);
         server.Down = true;
-        other.Host.LoadScreenAndWait(GameplayScreen.ScreenName);
+        other.Host.PushScreenAndWait(GameplayScreen.ScreenName, again);
         Runs.Until(other.Host, () => other.Host.Find("noConnectionPopup") is not null, "the no-connection popup");
         other.Host.Input.Key(Microsoft.Xna.Framework.Input.Keys.Escape);
         other.Host.Frame(1 / 60.0);
         Assert.Equal(1, left);
         Assert.Null(other.Host.Find("noConnectionPopup"));
+        Assert.Null(other.Screens.Current);
     }
 }

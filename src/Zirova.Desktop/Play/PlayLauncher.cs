@@ -129,8 +129,7 @@ internal static class PlayLauncher
                     screen.StartCoroutine(QuitWhenSent(context, () => quit(0)));
             };
         };
-        host.Screens.Register(GameplayScreen.ScreenName, () => screen);
-        host.Screens.LoadScreen(GameplayScreen.ScreenName);
+        host.Screens.Push(GameplayScreen.ScreenName, screen);
         host.Coroutines.Start(GiveUpWhenRefused(host, screen, request, quit));
     }
 

@@ -30,8 +30,9 @@ public sealed class GameHost : IDisposable
         DeviceClock = new DeviceClock(Clock, realTime: device is not null && options.FixedFrameSeconds is null);
         Log = new GameLog(options.LogEcho);
         Dispatch = new DispatchQueue(e => Log.Error($"Worker failed: {e}"));
-        Coroutines = new CoroutineRunner(Clock, e => Log.Error($"Routine failed: {e}"));
-        Timers = new TimerScheduler(Clock);
+        Coroutines = new CoroutineRunner(Clock, Pauses, e => Log.Error($"Routine failed: {e}"));
+        Timers = new TimerScheduler(Clock, Pauses);
+        Tweens = new TweenManager(Pauses);
         Ui = new UiRoot(clipboard, Navigation);
         Input = new InputRouter(Ui, () => Clock.Time);
         Input.BackPressed += () => Navigation.Back();
@@ -55,7 +56,12 @@ public sealed class GameHost : IDisposable
     public DispatchQueue Dispatch { get; }
     public CoroutineRunner Coroutines { get; }
     public TimerScheduler Timers { get; }
-    public TweenManager Tweens { get; } = new();
+    public TweenManager Tweens { get; }
+
+    /// <summary>The owners (suspended screens, their widgets and popups) whose routines, timers and tweens are held.</summary>
+    public OwnerPauses Pauses { get; } = new();
+
+    /// <summary>The screen stack.</summary>
     public ScreenManager Screens { get; }
 
     /// <summary>The pages and popups showing, in order; the back key goes to the top one.</summary>
@@ -135,13 +141,22 @@ public sealed class GameHost : IDisposable
         return true;
     }
 
-    /// <summary>Loads a screen and runs frames until it is ready.</summary>
+    /// <summary>Loads a screen by name (the stack is cleared) and runs frames until it is ready.</summary>
     public Screen LoadScreenAndWait(string name, double timeoutSeconds = 10)
     {
         Screens.LoadScreen(name);
         if (!RunUntil(() => Screens.State != ScreenState.Loading && Screens.CurrentName == name, timeoutSeconds))
             throw new TimeoutException($"Screen \"{name}\" did not load in {timeoutSeconds} s of game time.");
         return Screens.Current!;
+    }
+
+    /// <summary>Pushes a screen and runs frames until its load has ended, ready or failed.</summary>
+    public T PushScreenAndWait<T>(string name, T screen, double timeoutSeconds = 10) where T : Screen
+    {
+        Screens.Push(name, screen);
+        if (!RunUntil(() => screen.State is ScreenState.Ready or ScreenState.Failed || (screen.IsAttached && screen.State == ScreenState.None), timeoutSeconds))
+            throw new TimeoutException($"Screen \"{name}\" did not load in {timeoutSeconds} s of game time.");
+        return screen;
     }
 
     /// <summary>Raised when the game asks to close; the window closes.</summary>
@@ -228,7 +243,7 @@ public sealed class GameHost : IDisposable
 
     public void Dispose()
     {
-        Screens.UnloadCurrent();
+        Screens.Close();
         Audio.Dispose();
         Microphone.Dispose();
         WholeRun.Dispose();

@@ -5,8 +5,10 @@ using Zirova.Framework.UI;
 namespace Zirova.Framework.Screens;
 
 /// <summary>
-/// One screen of the game. It is made when loaded and destroyed when another loads; its
-/// widgets, routines, timers and tweens go with it.
+/// One screen of the game, on the host's screen stack. It is made when loaded by name or pushed,
+/// and destroyed when it exits or a load by name clears the stack; its widgets, routines, timers
+/// and tweens go with it. While another screen is pushed over it, it is suspended: kept as it
+/// is, not updated or drawn, its routines, timers and tweens held, until it resumes.
 /// </summary>
 public abstract class Screen
 {
@@ -17,7 +19,15 @@ public abstract class Screen
 
     public string Name { get; internal set; } = "";
 
+    /// <summary>Where the screen is in its life: loading, ready, failed, or none once it left the stack.</summary>
+    public ScreenState State { get; internal set; }
+
+    /// <summary>True while another screen is above it on the stack.</summary>
+    public bool IsSuspended { get; internal set; }
+
     public GameHost Host => _host ?? throw new InvalidOperationException("The screen is not loaded.");
+
+    internal bool IsAttached => _host is not null;
 
     internal void Attach(GameHost host) => _host = host;
 
@@ -30,8 +40,10 @@ public abstract class Screen
     internal IEnumerator RunLoad() => Load();
     internal void RunUpdate(float deltaTime) => Update(deltaTime);
     internal void RunUnload() => Unload();
+    internal void RunSuspending(Screen next) => OnSuspending(next);
+    internal void RunResuming(Screen last) => OnResuming(last);
 
-    /// <summary>Called every frame while the screen is current and loaded.</summary>
+    /// <summary>Called every frame while the screen is on top and loaded.</summary>
     protected virtual void Update(float deltaTime)
     {
     }
@@ -46,10 +58,23 @@ public abstract class Screen
 
     internal void RunBack() => OnBack();
 
-    /// <summary>Called before the screen's widgets are destroyed.</summary>
+    /// <summary>Called when <paramref name="next"/> is pushed over the screen, before it is set aside.</summary>
+    protected virtual void OnSuspending(Screen next)
+    {
+    }
+
+    /// <summary>Called when <paramref name="last"/>, the screen above, has exited and this one is on top again, showing as it was.</summary>
+    protected virtual void OnResuming(Screen last)
+    {
+    }
+
+    /// <summary>Called when the screen leaves the stack (it exits, or a load by name clears the stack), before its widgets are destroyed.</summary>
     protected virtual void Unload()
     {
     }
+
+    /// <summary>Takes the screen (and any above it) off the stack; the one below resumes.</summary>
+    public void Exit() => Host.Screens.Exit(this);
 
     public Timing.Coroutine StartCoroutine(IEnumerator routine) => Host.Coroutines.Start(routine, this);
 

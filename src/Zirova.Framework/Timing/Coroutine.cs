@@ -7,6 +7,7 @@ public sealed class Coroutine
 {
     private readonly Stack<IEnumerator> _frames = new();
     private YieldInstruction? _waiting;
+    private (double Time, long Frame)? _heldSince;
 
     internal Coroutine(IEnumerator routine, object? owner)
     {
@@ -23,6 +24,23 @@ public sealed class Coroutine
     public Exception? Error { get; private set; }
 
     public void Stop() => IsDone = true;
+
+    /// <summary>True while its owner is paused: the routine does not step, and its wait does not run out.</summary>
+    public bool IsHeld => _heldSince is not null;
+
+    /// <summary>Holds or releases the routine; on release the wait it was in is moved on by the time it was held.</summary>
+    internal void SetHeld(bool held, GameClock clock)
+    {
+        if (held == IsHeld) return;
+        if (held)
+        {
+            _heldSince = (clock.Time, clock.FrameCount);
+            return;
+        }
+        var (time, frame) = _heldSince!.Value;
+        _heldSince = null;
+        _waiting?.Postpone(clock.Time - time, clock.FrameCount - frame);
+    }
 
     internal void Fail(Exception error)
     {

@@ -4,6 +4,11 @@ namespace Zirova.Framework.Timing;
 public abstract class YieldInstruction
 {
     internal abstract bool KeepWaiting(GameClock clock);
+
+    /// <summary>The routine was held this long (its screen was suspended): a wait in time or frames ends that much later.</summary>
+    internal virtual void Postpone(double heldSeconds, long heldFrames)
+    {
+    }
 }
 
 /// <summary>Waits a span of game time.</summary>
@@ -16,6 +21,8 @@ public sealed class WaitForSeconds(double seconds) : YieldInstruction
         _until ??= clock.Time + seconds;
         return clock.Time < _until.Value - 1e-9;
     }
+
+    internal override void Postpone(double heldSeconds, long heldFrames) => _until += heldSeconds;
 }
 
 /// <summary>Waits a number of frames.</summary>
@@ -28,6 +35,8 @@ public sealed class WaitFrames(int frames) : YieldInstruction
         _until ??= clock.FrameCount + frames;
         return clock.FrameCount < _until.Value;
     }
+
+    internal override void Postpone(double heldSeconds, long heldFrames) => _until += heldFrames;
 }
 
 /// <summary>Waits until a condition holds; the condition is checked once per frame.</summary>

@@ -13,6 +13,8 @@ public sealed class Sequence : Tween
     private float _lastStart;
     private float _played = -1;
 
+    internal override IEnumerable<UI.Widget> Targets => _items.SelectMany(item => item.Tween.Targets);
+
     public Sequence Append(Tween tween)
     {
         _lastStart = Duration;

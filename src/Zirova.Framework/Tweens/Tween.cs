@@ -22,6 +22,9 @@ public abstract class Tween
     /// <summary>The widget the tween works on; its destruction kills the tween.</summary>
     public Widget? Target { get; protected init; }
 
+    /// <summary>Every widget the tween works on (a sequence: those of its parts).</summary>
+    internal virtual IEnumerable<Widget> Targets => Target is null ? [] : [Target];
+
     public bool IsPaused { get; private set; }
     public bool IsKilled { get; private set; }
     public bool IsComplete { get; private set; }

@@ -1,7 +1,10 @@
 namespace Zirova.Framework.Tweens;
 
-/// <summary>Advances every running tween once per frame in game time.</summary>
-public sealed class TweenManager
+/// <summary>
+/// Advances every running tween once per frame in game time. A tween on a widget of a suspended
+/// screen waits where it is until the screen is resumed.
+/// </summary>
+public sealed class TweenManager(Timing.OwnerPauses pauses)
 {
     private readonly List<Tween> _running = [];
 
@@ -25,7 +28,12 @@ public sealed class TweenManager
     internal void Update(double seconds)
     {
         var count = _running.Count;
-        for (var i = 0; i < count; i++) _running[i].Advance(seconds);
+        for (var i = 0; i < count; i++)
+        {
+            var tween = _running[i];
+            if (!pauses.IsEmpty && tween.Targets.Any(pauses.IsPaused)) continue;
+            tween.Advance(seconds);
+        }
         _running.RemoveAll(t => !t.IsActive);
     }
 

@@ -144,9 +144,6 @@ public sealed class GameContext : IDisposable
     /// <summary>The prize for friends who joined with the player's code waits to be announced by the next menu.</summary>
     public bool IsReferralPrize { get; set; }
 
-    /// <summary>Where the menu lands after a play.</summary>
-    public MenuReturn MenuReturn { get; } = new();
-
     /// <summary>Sends the plays the server has not confirmed.</summary>
     public ScoreWebServices Scores { get; }
 

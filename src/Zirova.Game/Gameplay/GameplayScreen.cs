@@ -33,8 +33,14 @@ public sealed class GameplayScreen(GameContext context, GameplaySettings setting
     /// <summary>Why the track could not be opened, if it could not.</summary>
     public string? LoadError { get; private set; }
 
-    /// <summary>Raised when the player leaves the screen, from a play or before one existed.</summary>
+    /// <summary>Raised when the player leaves the screen, from a play or before one existed; then the screen exits and the one below resumes.</summary>
     public event Action? Leaving;
+
+    private void Leave()
+    {
+        Leaving?.Invoke();
+        Exit();
+    }
 
     /// <summary>Raised with the controller once it exists, before the music loads.</summary>
     public event Action<Gameplay>? ControllerReady;
@@ -50,7 +56,7 @@ public sealed class GameplayScreen(GameContext context, GameplaySettings setting
         if (Settings.TrackId is { } trackId)
         {
             Loader = new ServerTrackLoader(this, trackId);
-            Loader.Left += () => Leaving?.Invoke();
+            Loader.Left += Leave;
             Loader.Start();
             yield break;
         }
@@ -121,7 +127,7 @@ public sealed class GameplayScreen(GameContext context, GameplaySettings setting
         InvokeRepeating(controller.scoreScript.SetScore, 0, ScoreScript.ScoreInterval);
         controller.Finished += () => Books.Keep(controller);
         controller.Left += () => Books.KeepLeft(controller);
-        controller.Left += () => Leaving?.Invoke();
+        controller.Left += Leave;
         IsReady = true;
         Host.Log.Info($"Track {level.Id} is ready to sing");
     }

@@ -21,8 +21,9 @@ namespace Zirova.Game.Menu;
 
 /// <summary>
 /// The menu screen, "Menu": the top counters, the tab bar and the pages (home, the track list,
-/// the tracks tab, and the pages of features still to come). It lands on the track list a play was
-/// started from, or on the home page, and takes the back key for whichever page shows.
+/// the tracks tab, and the pages of features still to come). It opens on the home page, takes the
+/// back key for whichever page shows, and lives through a play: the singing screen is pushed over
+/// it, and leaving the play resumes it where it was.
 /// </summary>
 public sealed class MainMenu(GameContext context) : Screen
 {
@@ -151,17 +152,9 @@ public sealed class MainMenu(GameContext context) : Screen
         yield break;
     }
 
-    // After a play started from a list, that list opens again where it was; otherwise the home page.
+    // The menu opens on the home page once; after a play it resumes where it was instead.
     private void Land()
     {
-        if (context.MenuReturn.TakeTrackList() is { } list)
-        {
-            GoToTrackListTab(Pages.Songs);
-            currentPage = TrackListPage;
-            Tracks.Open(list.Key, list.Name, list.Scroll);
-            return;
-        }
-        context.MenuReturn.BackToCompetitionPage = false;
         currentPage = "";
         GoToTab(HomePage);
     }
@@ -367,23 +360,41 @@ public sealed class MainMenu(GameContext context) : Screen
         Host.Timers.After(QuitWindow, () => _quitTrigger = false, this);
     }
 
+    // The singing screen goes over the menu, which waits as it is (page, list, scroll) until the play is left.
     private void StartPlay(PlayStart start)
     {
-        var ret = context.MenuReturn;
-        ret.BackToTrackList = start.FromTrackList && Tracks.Key is not null;
-        ret.TrackList = Tracks.Key;
-        ret.TrackListName = Tracks.PlaylistName;
-        ret.TrackListScroll = Tracks.List.ScrollOffset;
         context.GameManager.SelectLevel(start.Level);
-        var screen = new GameplayScreen(context, new GameplaySettings
+        Host.Screens.Push(GameplayScreen.ScreenName, new GameplayScreen(context, new GameplaySettings
         {
             TrackId = start.Level.Id,
             IsPurchaseLog = start.IsPurchaseLog,
             TrackType = context.GameManager.selectedTrackType,
-        });
-        screen.Leaving += () => Host.Screens.LoadScreen(ScreenName);
-        Host.Screens.Register(GameplayScreen.ScreenName, () => screen);
-        Host.Screens.LoadScreen(GameplayScreen.ScreenName);
+        }));
+    }
+
+    // The loading indicator lives on the host's overlay: it goes aside with the menu, its circles held.
+    protected override void OnSuspending(Screen next)
+    {
+        _loading.RemoveFromParent();
+        Host.Pauses.Pause(_loading);
+    }
+
+    // Back from a play: what the play changed shows (the boxes' stars and prices, the profile; the
+    // counters follow their bound values), and the level reached or a prize waiting is announced; the page stays as it was.
+    protected override void OnResuming(Screen last)
+    {
+        context.GameManager.IsBattleRoyal = false;
+        context.GameManager.IsMatchTrunBase = false;
+        Host.Pauses.Resume(_loading);
+        Host.Ui.Overlay.Add(_loading);
+        Selection.PlayOver();
+        foreach (var box in Root.Descendants().OfType<TrackBox>().Where(b => b.IsActive).ToList())
+        {
+            if (box.level is { } level) box.SetLevel(level);
+        }
+        if (_tabPages[ProfilePage] is Profile.ProfilePage { ActiveInHierarchy: true } profile) profile.Refresh();
+        AnnounceReferralPrize();
+        ShowLevelUpIfDue();
     }
 
     protected override void Update(float deltaTime)
@@ -403,6 +414,7 @@ public sealed class MainMenu(GameContext context) : Screen
     protected override void Unload()
     {
         _covers.Dispose();
+        Host.Pauses.Resume(_loading);
         _loading.Destroy();
     }
 }

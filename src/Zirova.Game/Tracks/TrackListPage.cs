@@ -26,7 +26,6 @@ public sealed class TrackListPage : Panel
     private readonly Button _more;
     private readonly LoadingIndicator _loading;
     private readonly List<Level> _levels = [];
-    private float _openAt;
 
     public TrackListPage(GameContext context, TrackShelf shelf, LoadingIndicator loading) : base("tracksPage")
     {
@@ -74,15 +73,14 @@ public sealed class TrackListPage : Panel
         _empty.Hide();
     }
 
-    /// <summary>Shows a playlist from its first page, scrolled to <paramref name="scroll"/> when it is held in memory.</summary>
-    public void Open(PlaylistKey key, string name, float scroll = 0)
+    /// <summary>Shows a playlist from its first page.</summary>
+    public void Open(PlaylistKey key, string name)
     {
         ArgumentNullException.ThrowIfNull(key);
         ClearTrackList();
         Key = key;
         PlaylistName = name;
         _trackIds = null;
-        _openAt = scroll;
         IsFetching = true;
         _loading.Show("", blockScreen: false);
         _context.Playlists.GetCustomTagTracksPlaylist(key, name);
@@ -100,7 +98,6 @@ public sealed class TrackListPage : Panel
         Key = key;
         PlaylistName = name;
         _trackIds = trackIds;
-        _openAt = 0;
         _context.Playlists.Drop(key);
         if (trackIds.Count == 0)
         {
@@ -139,11 +136,6 @@ public sealed class TrackListPage : Panel
             if (!_shelf.Daily.IsDailyChallenge(level.Id)) _levels.Add(level);
         }
         List.ItemCount = _levels.Count;
-        if (_openAt > 0)
-        {
-            List.ScrollTo(_openAt);
-            _openAt = 0;
-        }
         ResetLoadMoreButton();
         _more.IsActive = added >= PlaylistWebServices.pageCount || playlist.listHaveRest;
         _empty.IsActive = _levels.Count == 0;

@@ -80,7 +80,6 @@ public sealed class TrackSelection
     {
         var game = _context.GameManager;
         game.selectedTrackType = TrackType.Normal;
-        _context.MenuReturn.BackToCompetitionPage = false;
         var bought = _context.Logs.IsBought(level.Id);
         var offer = TrackOffer.Of(level, bought, Daily, Daily.DailyChallengeId is not null && ChallengeMarks.PlayedFree, ReplayPrice());
         var decision = TapDecision.Decide(level, offer, bought, Daily, _context.Ads, _context.Initial.result.InitialConstants,
@@ -103,7 +102,6 @@ public sealed class TrackSelection
                 yield break;
             case TapPath.FreeDailyAfterAd:
                 _context.Ads.adRewardType = AdRewardType.DailyFree;
-                _context.MenuReturn.BackToTrackList = fromTrackList;
                 if (!_context.Ads.ShowAd(AdZone.FreeDaily)) Start(level, fromTrackList, isPurchaseLog: false);
                 else IsBusy = false;
                 yield break;
@@ -140,8 +138,8 @@ public sealed class TrackSelection
         _startPlay(new PlayStart(level, fromTrackList, isPurchaseLog));
     }
 
-    /// <summary>Called when a started play could not open, so the boxes take taps again.</summary>
-    public void PlayFailed() => IsBusy = false;
+    /// <summary>Called when the play a tap started is over (left, finished or it could not open), so the boxes take taps again.</summary>
+    public void PlayOver() => IsBusy = false;
 
     private void Report(Level level, TapDecision decision) =>
         _context.Host.Log.Info(string.Create(CultureInfo.InvariantCulture,

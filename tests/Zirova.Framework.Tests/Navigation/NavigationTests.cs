@@ -61,10 +61,13 @@ public class NavigationTests
         Assert.Equal(1, asked);
         Assert.True(host.Ui.Popups.IsShowing);
 
+        // Shown again it moves to a new blocker; the old one goes, so nothing stays dimmed and blocked.
         host.Ui.Popups.Show(first);
         Assert.Single(host.Navigation.Entries);
+        Assert.Single(host.Ui.Popups.Children);
         host.Ui.Popups.Hide(first);
         Assert.Empty(host.Navigation.Entries);
+        Assert.Empty(host.Ui.Popups.Children);
         Assert.False(host.Navigation.Back());
     }
 

@@ -26,8 +26,7 @@ public static class Plays
     {
         var host = context.Host;
         var screen = new GameplayScreen(context, settings);
-        host.Screens.Register(GameplayScreen.ScreenName, () => screen);
-        host.LoadScreenAndWait(GameplayScreen.ScreenName);
+        host.PushScreenAndWait(GameplayScreen.ScreenName, screen);
         var watch = Stopwatch.StartNew();
         while (!screen.IsReady)
         {

@@ -35,7 +35,8 @@ public sealed class MenuRun : IDisposable
     });
 
     /// <param name="tutorialSeen">False leaves the first visit's tutorial to show.</param>
-    public MenuRun(InitialDataResult initial, int notes = 100, string? dataFolder = null, bool tutorialSeen = true, PriceNoteDaily? dailyPrices = null)
+    /// <param name="micFeed">A WAV file the microphone hears instead of the second of silence.</param>
+    public MenuRun(InitialDataResult initial, int notes = 100, string? dataFolder = null, bool tutorialSeen = true, PriceNoteDaily? dailyPrices = null, string? micFeed = null)
     {
         Server.Answer("GetInitialData", initial);
         if (dailyPrices is not null) Server.Answer("GetPriceNoteDaily", dailyPrices);
@@ -45,7 +46,7 @@ public sealed class MenuRun : IDisposable
                 DataFolder = dataFolder ?? TempFolder.Make(),
                 AudioOutput = Framework.Audio.AudioOutputKind.Silent,
                 UseDeviceMicrophone = false,
-                MicrophoneFeed = Audio.GameAudio.MicrophoneFeed(Silence.Value),
+                MicrophoneFeed = Audio.GameAudio.MicrophoneFeed(micFeed ?? Silence.Value),
                 RateConverter = Audio.GameAudio.RateConverters,
             },
             new GameContextOptions { HttpHandler = Server, ServerUrl = "http://game.test", ConnectivityProbe = new Uri("http://probe.test/"), Clock = Clock });
@@ -69,6 +70,22 @@ public sealed class MenuRun : IDisposable
         Host.Advance(0.1);
         return Menu;
     }
+
+    /// <summary>
+    /// Leaves the singing screen the way a player can before the track has come (these runs' server
+    /// has no track details): the back key on the no-connection popup. The menu below resumes.
+    /// </summary>
+    public MainMenu LeavePlay()
+    {
+        var menu = (MainMenu)Host.Screens.Stack[0];
+        Runs.Until(Host, () => Host.Find("noConnectionPopup") is not null, "the no-connection popup");
+        Back();
+        Runs.Until(Host, () => Host.Screens.Current == menu && Host.Screens.Stack.Count == 1, "the menu again");
+        return menu;
+    }
+
+    /// <summary>How often the menu screen was built in this run, from the log's lines.</summary>
+    public int MenuBuilds => Host.Log.Lines.Count(l => l.Contains($"Screen \"{MainMenu.ScreenName}\" loaded", StringComparison.Ordinal));
 
     public void Back()
     {

@@ -32,8 +32,8 @@ public class PurchaseTests
         Assert.Equal(30, run.Context.Currency.NoteCount);
         Assert.Equal(1, menu.Selection.PlaysStarted);
         Assert.Equal(3, run.Context.GameManager.selectedLevel!.Id);
-        // Bought: the next visit plays it without paying.
-        run.Open();
+        // Bought: back on the menu, the box plays it without paying.
+        Assert.Same(menu, run.LeavePlay());
         Assert.Equal(TrackFace.Bought, run.Host.Get<TrackBox>("latestTrackBox3").Offer!.Face);
         Assert.Equal("۳۰ نت", run.Host.Get<NoteCurrency>("noteAmountText").Text);
         run.Host.Click("latestTrackBox3");
@@ -68,7 +68,7 @@ public class PurchaseTests
         {
             run.Host.Click("latestTrackBox3");
             WaitForPlay(run);
-            run.Open();
+            run.LeavePlay();
         }
         var unlock = Assert.Single(run.Context.GameManager.trackPurchaseLogs);
         Assert.Equal(0, unlock.PriceNote);
@@ -100,14 +100,14 @@ public class PurchaseTests
         WaitForPlay(run);
         var marks = new DailyChallengeMarks(run.Context.Stores);
         Assert.True(marks.PlayedFree);
-        menu = run.Open();
+        Assert.Same(menu, run.LeavePlay());
         Assert.True(menu.Home.DailyChallengeBox.Find("dailyChallengeImage")!.ActiveInHierarchy);
         Assert.Equal((TrackFace.Priced, 12), (menu.Home.DailyChallengeBox.Offer!.Face, menu.Home.DailyChallengeBox.Offer.Price));
         menu.Home.DailyChallengeBox.Click();
         WaitForPlay(run);
         Assert.Equal([0, 12], run.Context.GameManager.trackPurchaseLogs.Select(p => p.PriceNote));
         Assert.Equal(88, run.Context.Currency.NoteCount);
-        menu = run.Open();
+        Assert.Same(menu, run.LeavePlay());
         // A new challenge starts unplayed.
         marks.Seen(51);
         Assert.False(marks.PlayedFree);
@@ -119,7 +119,7 @@ public class PurchaseTests
     }
 
     [Fact]
-    public void After_a_play_from_a_list_the_menu_reopens_that_list_where_it_was_and_after_one_from_home_the_home_page()
+    public void After_a_play_the_menu_resumes_as_it_was_on_the_list_where_it_was_or_on_the_home_page_without_being_built_again()
     {
         using var run = new MenuRun(MenuRun.Initial([MenuRun.Track(1)]));
         run.Server.Answer("GetPlaylist", MenuRun.Page(Enumerable.Range(100, 15).Select(id => MenuRun.Track(id))));
@@ -134,10 +134,11 @@ public class PurchaseTests
         run.Host.Click(box.Name);
         WaitForPlay(run);
 
-        menu = run.Open();
+        Assert.Same(menu, run.LeavePlay());
         Assert.Equal((MainMenu.TrackListPage, Pages.Songs), (menu.currentPage, menu.BackPage));
         Assert.Equal(new PlaylistKey(PlaylistTitle.PopHits), menu.Tracks.Key);
         Assert.Equal(1230, menu.Tracks.List.ScrollOffset);
+        Assert.Same(box, run.Host.Get<TrackBox>(box.Name));
         run.Host.Advance(1.1);
         run.Back();
         Assert.NotNull(run.Host.Find("categoryPage"));
@@ -145,8 +146,9 @@ public class PurchaseTests
         run.Host.Click("homeButton");
         run.Host.Click("latestTrackBox1");
         WaitForPlay(run);
-        menu = run.Open();
+        Assert.Same(menu, run.LeavePlay());
         Assert.Equal(MainMenu.HomePage, menu.currentPage);
         Assert.NotNull(run.Host.Find("homePage"));
+        Assert.Equal(1, run.MenuBuilds);
     }
 }
