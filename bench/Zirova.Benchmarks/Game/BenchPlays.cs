@@ -23,9 +23,7 @@ internal static class BenchPlays
             RateConverter = Zirova.Game.Audio.GameAudio.RateConverters,
         });
         var host = context.Host;
-        var screen = new GameplayScreen(context, new GameplaySettings { PackageFolder = package, StartAtOnce = true });
-        host.Screens.Register(GameplayScreen.ScreenName, () => screen);
-        host.LoadScreenAndWait(GameplayScreen.ScreenName);
+        var screen = host.PushScreenAndWait(GameplayScreen.ScreenName, new GameplayScreen(context, new GameplaySettings { PackageFolder = package, StartAtOnce = true }));
         var watch = Stopwatch.StartNew();
         while (!screen.IsReady && watch.Elapsed < TimeSpan.FromSeconds(60))
         {

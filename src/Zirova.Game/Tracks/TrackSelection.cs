@@ -8,8 +8,8 @@ using static Zirova.Core.Enums.EnumHelper;
 
 namespace Zirova.Game.Tracks;
 
-/// <summary>How a play was started from a box: the track, whether the box sat in a list, and whether the play books a purchase.</summary>
-public sealed record PlayStart(Level Level, bool FromTrackList, bool IsPurchaseLog);
+/// <summary>How a play was started from a box: the track, and whether the play books a purchase.</summary>
+public sealed record PlayStart(Level Level, bool IsPurchaseLog);
 
 /// <summary>
 /// A tap on a track box: the microphone check, then free, bought before, the free track of the
@@ -53,30 +53,30 @@ public sealed class TrackSelection
     /// <summary>Plays asked to start (tests and the log read it).</summary>
     public int PlaysStarted { get; private set; }
 
-    public void Tap(Level level, bool fromTrackList, Action refreshBox)
+    public void Tap(Level level, Action refreshBox)
     {
         ArgumentNullException.ThrowIfNull(level);
         ArgumentNullException.ThrowIfNull(refreshBox);
         if (IsBusy) return;
         if (!HasMicrophone())
         {
-            _context.Popups.ShowMicPermission(() => RequestPermission(level, fromTrackList, refreshBox));
+            _context.Popups.ShowMicPermission(() => RequestPermission(level, refreshBox));
             return;
         }
         IsBusy = true;
-        _context.Host.Coroutines.Start(SelectLevel(level, fromTrackList, refreshBox), _owner);
+        _context.Host.Coroutines.Start(SelectLevel(level, refreshBox), _owner);
     }
 
     // The desktop's answer to the request: the microphone opens now, or it does not.
-    private void RequestPermission(Level level, bool fromTrackList, Action refreshBox)
+    private void RequestPermission(Level level, Action refreshBox)
     {
         var allowed = HasMicrophone();
         _context.Stores.Set(PreferenceKeys.permissionRecordAudio, allowed ? "Allow" : "Deny");
-        if (allowed) Tap(level, fromTrackList, refreshBox);
+        if (allowed) Tap(level, refreshBox);
         else _context.Host.Ui.Toast.Show(NoMicrophone);
     }
 
-    private IEnumerator SelectLevel(Level level, bool fromTrackList, Action refreshBox)
+    private IEnumerator SelectLevel(Level level, Action refreshBox)
     {
         var game = _context.GameManager;
         game.selectedTrackType = TrackType.Normal;
@@ -88,21 +88,21 @@ public sealed class TrackSelection
         switch (decision.Path)
         {
             case TapPath.FreeUnlock:
-                FreeSongAfterAdAction(level, fromTrackList, refreshBox);
+                FreeSongAfterAdAction(level, refreshBox);
                 yield break;
             case TapPath.FreeUnlockAfterAd:
-                _context.Ads.afterAdAction = () => FreeSongAfterAdAction(level, fromTrackList, refreshBox);
+                _context.Ads.afterAdAction = () => FreeSongAfterAdAction(level, refreshBox);
                 _context.Ads.adRewardType = AdRewardType.FreeSongsPlay;
-                if (!_context.Ads.ShowAd(decision.Zone!.Value)) FreeSongAfterAdAction(level, fromTrackList, refreshBox);
+                if (!_context.Ads.ShowAd(decision.Zone!.Value)) FreeSongAfterAdAction(level, refreshBox);
                 else IsBusy = false;
                 yield break;
             case TapPath.PlayBought:
             case TapPath.PlayFreeDaily:
-                Start(level, fromTrackList, isPurchaseLog: false);
+                Start(level, isPurchaseLog: false);
                 yield break;
             case TapPath.FreeDailyAfterAd:
                 _context.Ads.adRewardType = AdRewardType.DailyFree;
-                if (!_context.Ads.ShowAd(AdZone.FreeDaily)) Start(level, fromTrackList, isPurchaseLog: false);
+                if (!_context.Ads.ShowAd(AdZone.FreeDaily)) Start(level, isPurchaseLog: false);
                 else IsBusy = false;
                 yield break;
         }
@@ -115,27 +115,27 @@ public sealed class TrackSelection
         _context.Logs.AddPurchase(level.Id, offer.Price);
         refreshBox();
         if (level.PriceNote >= 1) yield return new WaitForSeconds(0.2);
-        Start(level, fromTrackList, isPurchaseLog: true);
+        Start(level, isPurchaseLog: true);
     }
 
     /// <summary>
     /// Unlocks a free track and plays it. The unlock is logged once per track (with price 0, which
     /// never counts as bought); a daily challenge played this way costs its replay price from then on.
     /// </summary>
-    public void FreeSongAfterAdAction(Level level, bool fromTrackList, Action refreshBox)
+    public void FreeSongAfterAdAction(Level level, Action refreshBox)
     {
         ArgumentNullException.ThrowIfNull(level);
         ArgumentNullException.ThrowIfNull(refreshBox);
         if (!_context.GameManager.trackPurchaseLogs.Exists(p => p.LevelId == level.Id)) _context.Logs.AddPurchase(level.Id, 0);
         if (Daily.IsDailyChallenge(level.Id)) ChallengeMarks.MarkPlayedFree();
         refreshBox();
-        Start(level, fromTrackList, isPurchaseLog: true);
+        Start(level, isPurchaseLog: true);
     }
 
-    private void Start(Level level, bool fromTrackList, bool isPurchaseLog)
+    private void Start(Level level, bool isPurchaseLog)
     {
         PlaysStarted++;
-        _startPlay(new PlayStart(level, fromTrackList, isPurchaseLog));
+        _startPlay(new PlayStart(level, isPurchaseLog));
     }
 
     /// <summary>Called when the play a tap started is over (left, finished or it could not open), so the boxes take taps again.</summary>

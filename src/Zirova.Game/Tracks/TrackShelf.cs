@@ -34,6 +34,6 @@ public sealed class TrackShelf(GameContext context, CoverPictures covers, TrackS
     public void Tap(TrackBox box)
     {
         ArgumentNullException.ThrowIfNull(box);
-        if (box.level is { } level) Selection.Tap(level, box.isInPlayList, box.SetPlayButtonStatus);
+        if (box.level is { } level) Selection.Tap(level, box.SetPlayButtonStatus);
     }
 }
