@@ -142,6 +142,9 @@ public class WindowTests
         // A capture draws its frame, and shows what changed while nothing was drawn.
         host.Find("red")!.Color = Color.Blue;
         Assert.Equal((0, 0, 255), Rgb(session.Capture().GetPixel(10, 10)));
+        // Where nothing is drawn, the canvas's colour shows.
+        host.Find("red")!.Hide();
+        Assert.Equal((host.Background.R, host.Background.G, host.Background.B), Rgb(session.Capture().GetPixel(10, 10)));
         drawn = host.DrawnFrames;
         session.RunFrames(10);
         Assert.Equal(drawn, host.DrawnFrames);
