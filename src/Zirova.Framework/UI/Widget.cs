@@ -154,7 +154,8 @@ public class Widget
         if (Parent is not { } parent) return;
         parent._children.Remove(this);
         Parent = null;
-        parent.MarkChanged();
+        // A container may place its children by the ones it holds (a stack of rows).
+        parent.MarkLayoutChanged();
     }
 
     /// <summary>

@@ -236,6 +236,14 @@ public class FrameDrawingTests
         child.Show();
         host.Ui.LayoutAll();
         Assert.Equal(new UiRect(50, 60, 100, 100), child.WorldRect);
+
+        // Containers that stack their children lay them out again when one goes.
+        var second = counter.Add(new Widget("second"));
+        host.Ui.LayoutAll();
+        layouts = counter.Layouts;
+        second.RemoveFromParent();
+        host.Ui.LayoutAll();
+        Assert.Equal(layouts + 1, counter.Layouts);
     }
 
     private sealed class LayoutCounter : Widget
