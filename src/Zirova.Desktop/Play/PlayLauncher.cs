@@ -117,7 +117,7 @@ internal static class PlayLauncher
         var screen = new GameplayScreen(context, settings);
         screen.ControllerReady += play =>
         {
-            var usage = ProcessorUsage.Start(() => host.Clock.FrameCount);
+            var usage = ProcessorUsage.Start(() => host.DrawnFrames);
             play.Left += host.Quit;
             play.Finished += () =>
             {

@@ -77,6 +77,9 @@ public sealed class DrawContext : IDisposable
 
     public void Fill(UiRect rect, Color color)
     {
+        // Fully transparent adds nothing under premultiplied blending; a software rasterizer
+        // would still blend every pixel of it (container panels cover whole screens).
+        if (color.PackedValue == 0) return;
         _batch.Draw(_white, new Vector2(rect.X, rect.Y), null, color, 0, Vector2.Zero, new Vector2(rect.Width, rect.Height), SpriteEffects.None, 0);
         SpriteCount++;
     }
@@ -84,6 +87,7 @@ public sealed class DrawContext : IDisposable
     /// <summary>Draws a picture stretched over the rectangle, turned about its centre.</summary>
     public void Draw(Picture picture, UiRect rect, Color tint, float rotation = 0)
     {
+        if (tint.PackedValue == 0) return;
         var texture = picture.GetTexture(Device);
         var scale = new Vector2(rect.Width / picture.Width, rect.Height / picture.Height);
         var origin = new Vector2(picture.Width / 2f, picture.Height / 2f);

@@ -38,10 +38,13 @@ public class ParticleEffect : Widget
             var speed = Speed * (0.4f + 0.6f * _random.NextSingle());
             _particles.Add(new Particle { Position = Vector2.Zero, Velocity = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * speed });
         }
+        if (count > 0) MarkChanged();
     }
 
+    // Living particles move every frame; the frame their last one dies is drawn too, to clear it.
     protected internal override void Update(float deltaTime)
     {
+        if (_particles.Count > 0) MarkChanged();
         if (IsPlaying)
         {
             _emitDebt += Rate * deltaTime;

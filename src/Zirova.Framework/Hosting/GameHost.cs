@@ -22,6 +22,8 @@ public sealed class GameHost : IDisposable
 {
     private readonly List<TaskCompletionSource<Picture?>> _captures = [];
     private DrawContext? _draw;
+    private bool _invalidated = true;
+    private Color _background = new(18, 16, 38);
 
     private GameHost(HostOptions options, GraphicsDevice? device, IClipboard clipboard)
     {
@@ -98,7 +100,9 @@ public sealed class GameHost : IDisposable
 
     internal void Resize(int width, int height)
     {
-        if (width > 0 && height > 0) WindowSize = new Point(width, height);
+        if (width <= 0 || height <= 0) return;
+        WindowSize = new Point(width, height);
+        Invalidate();
     }
 
     /// <summary>Raised at the start of every frame, before anything of the frame runs.</summary>
@@ -119,8 +123,24 @@ public sealed class GameHost : IDisposable
         Screens.Update(Clock.DeltaTime);
         Ui.UpdateTree(Clock.DeltaTime);
         Ui.LayoutAll();
+        var changed = Ui.TakeDrawPending();
+        FrameNeedsDrawing = changed || _invalidated || _captures.Count > 0;
+        _invalidated = false;
+        if (FrameNeedsDrawing && IsHeadless) DrawnFrames++;
         LastFrameMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }
+
+    /// <summary>
+    /// Whether the frame just stepped changed what the window shows (or was asked to draw); a frame
+    /// that did not is not drawn, and the window keeps showing the last picture.
+    /// </summary>
+    public bool FrameNeedsDrawing { get; private set; } = true;
+
+    /// <summary>Frames drawn in the window; headless, the frames that would have been (something on screen changed).</summary>
+    public long DrawnFrames { get; private set; }
+
+    /// <summary>Draws the next frame whatever changed: the window was resized or shown again and lost its picture.</summary>
+    public void Invalidate() => _invalidated = true;
 
     /// <summary>Runs frames of the given length until the time has passed (headless tests).</summary>
     public void Advance(double seconds, double frameSeconds = 1 / 60.0)
@@ -213,10 +233,14 @@ public sealed class GameHost : IDisposable
         if (GraphicsDevice is null) return;
         var started = Stopwatch.GetTimestamp();
         _draw ??= new DrawContext(GraphicsDevice);
+        DrawnFrames++;
         var crop = Camera.ToPixels(WindowSize.X, WindowSize.Y);
-        GraphicsDevice.Clear(Color.Black);
+        // A canvas that fills the window is cleared to its colour rather than painted over black:
+        // the same picture, with one blend of every pixel fewer a frame.
+        var fillsWindow = crop == new Rectangle(0, 0, WindowSize.X, WindowSize.Y);
+        GraphicsDevice.Clear(fillsWindow ? new Color(Background.R, Background.G, Background.B) : Color.Black);
         _draw.Begin(crop, crop.Width / UiRoot.DesignWidth);
-        _draw.Fill(new UiRect(0, 0, UiRoot.DesignWidth, UiRoot.DesignHeight), Background);
+        if (!fillsWindow) _draw.Fill(new UiRect(0, 0, UiRoot.DesignWidth, UiRoot.DesignHeight), Background);
         Ui.Draw(_draw);
         _draw.End();
         LastSpriteCount = _draw.SpriteCount;
@@ -225,7 +249,16 @@ public sealed class GameHost : IDisposable
     }
 
     /// <summary>The colour of the canvas behind every screen.</summary>
-    public Color Background { get; set; } = new(18, 16, 38);
+    public Color Background
+    {
+        get => _background;
+        set
+        {
+            if (_background == value) return;
+            _background = value;
+            Invalidate();
+        }
+    }
 
     // The back buffer is read after the frame is drawn and before it is shown, so the picture is whole.
     private void ServeCaptures()

@@ -18,10 +18,15 @@ public sealed class WindowedGame : Game
     /// </summary>
     public const double LongestFrameStep = 0.25;
 
+    /// <summary>How often a window with nothing to draw looks at its input and steps the game when frames are otherwise unpaced.</summary>
+    public const int IdleFramesPerSecond = 60;
+
     private readonly GraphicsDeviceManager _graphics;
     private readonly HostOptions _options;
     private readonly Action<GameHost> _compose;
     private readonly FramePacer? _pacer;
+    private readonly FramePacer? _idlePacer;
+    private bool _lastFrameDrawn = true;
     private DesktopInput? _input;
 
     public WindowedGame(HostOptions options, Action<GameHost> compose)
@@ -38,6 +43,7 @@ public sealed class WindowedGame : Game
         // drawn frame to catch up; the pacer waits instead and the clock takes the real step.
         IsFixedTimeStep = false;
         if (options.MaxFramesPerSecond > 0 && options.FixedFrameSeconds is null) _pacer = new FramePacer(options.MaxFramesPerSecond);
+        else if (options.FixedFrameSeconds is null) _idlePacer = new FramePacer(IdleFramesPerSecond);
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = "Zirova";
@@ -54,6 +60,8 @@ public sealed class WindowedGame : Game
         Host = GameHost.StartWindowed(_options, GraphicsDevice);
         Host.Resize(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
         _input = new DesktopInput(Host);
+        // A window shown, exposed, restored, resized or brought to the front may have lost its picture: draw it again.
+        _input.WindowNeedsRedraw += Host.Invalidate;
         Host.QuitRequested += Exit;
         Window.ClientSizeChanged += (_, _) =>
         {
@@ -69,7 +77,9 @@ public sealed class WindowedGame : Game
 
     protected override void Update(GameTime gameTime)
     {
-        if (_pacer?.WaitBeforeFrame(Stopwatch.GetTimestamp()) is { } wait && wait > TimeSpan.Zero)
+        // Frames that draw nothing are paced even when drawn frames are not, so an idle window rests.
+        var pacer = _pacer ?? (_lastFrameDrawn ? null : _idlePacer);
+        if (pacer?.WaitBeforeFrame(Stopwatch.GetTimestamp()) is { } wait && wait > TimeSpan.Zero)
         {
 #pragma warning disable RS0030 // the window loop is the one place that waits for its next frame; nothing else runs on this thread meanwhile
             Thread.Sleep(wait);
@@ -78,6 +88,9 @@ public sealed class WindowedGame : Game
         _input!.Deliver();
         var seconds = _options.FixedFrameSeconds ?? Math.Min(LongestFrameStep, gameTime.ElapsedGameTime.TotalSeconds);
         Host.Frame(seconds);
+        // Nothing on screen changed: no drawing and no present, the window keeps its picture.
+        _lastFrameDrawn = Host.FrameNeedsDrawing;
+        if (!_lastFrameDrawn) SuppressDraw();
         if (FrameLimit is { } limit && Host.Clock.FrameCount >= limit) Exit();
         base.Update(gameTime);
     }

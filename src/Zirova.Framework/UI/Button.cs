@@ -6,6 +6,9 @@ namespace Zirova.Framework.UI;
 /// <summary>A clickable picture or colour with an optional text; an inert button ignores clicks and dims.</summary>
 public class Button : Image
 {
+    private bool _interactable = true;
+    private Color _inertTint = new(140, 140, 140);
+
     public Button(string name = "", string text = "", Picture? picture = null) : base(name, picture)
     {
         Color = new Color(0, 176, 255);
@@ -20,10 +23,18 @@ public class Button : Image
 
     public Label? Label { get; }
 
-    public bool Interactable { get; set; } = true;
+    public bool Interactable
+    {
+        get => _interactable;
+        set => SetDrawnValue(ref _interactable, value);
+    }
 
     /// <summary>Colour multiplier while inert.</summary>
-    public Color InertTint { get; set; } = new(140, 140, 140);
+    public Color InertTint
+    {
+        get => _inertTint;
+        set => SetDrawnValue(ref _inertTint, value);
+    }
 
     public event Action? Clicked;
 
@@ -37,11 +48,5 @@ public class Button : Image
     /// <summary>Presses the button from code, as the game does for keyboard shortcuts.</summary>
     public void Click() => OnClick(WorldRect.Center);
 
-    protected override void DrawSelf(DrawContext context)
-    {
-        var keep = Color;
-        if (!Interactable) Color = new Color(keep.ToVector4() * InertTint.ToVector4());
-        base.DrawSelf(context);
-        Color = keep;
-    }
+    protected override Color Tint => Interactable ? base.Tint : new Color(Color.ToVector4() * InertTint.ToVector4()) * WorldAlpha;
 }

@@ -34,7 +34,7 @@ public class Carousel : Widget
     public void GoTo(int page, bool animate = true)
     {
         var target = Math.Clamp(page, 0, Math.Max(0, _pages.Count - 1));
-        if (!animate) _shown = target;
+        if (!animate) SetLayoutValue(ref _shown, target);
         if (target == CurrentPage) return;
         CurrentPage = target;
         PageChanged?.Invoke(target);
@@ -46,21 +46,21 @@ public class Carousel : Widget
     {
         if (Math.Abs(delta.X) < Math.Abs(delta.Y)) return false;
         _dragging = true;
-        _dragPages = 0;
+        SetLayoutValue(ref _dragPages, 0);
         return true;
     }
 
     protected internal override void OnDrag(Vector2 point, Vector2 delta)
     {
-        if (WorldRect.Width > 0) _dragPages -= delta.X / WorldRect.Width;
+        if (WorldRect.Width > 0) SetLayoutValue(ref _dragPages, _dragPages - delta.X / WorldRect.Width);
     }
 
     protected internal override void OnEndDrag(Vector2 point, Vector2 velocity)
     {
         _dragging = false;
         var position = _shown + _dragPages;
-        _shown = position;
-        _dragPages = 0;
+        SetLayoutValue(ref _shown, position);
+        SetLayoutValue(ref _dragPages, 0);
         var flick = WorldRect.Width > 0 ? -velocity.X / WorldRect.Width : 0;
         var target = Math.Abs(flick) > 1.5f ? CurrentPage + Math.Sign(flick) : (int)Math.Round(position);
         GoTo(target);
@@ -71,7 +71,7 @@ public class Carousel : Widget
         if (_dragging) return;
         var step = SettleSpeed * deltaTime;
         var gap = CurrentPage - _shown;
-        _shown = Math.Abs(gap) <= step ? CurrentPage : _shown + Math.Sign(gap) * step;
+        SetLayoutValue(ref _shown, Math.Abs(gap) <= step ? CurrentPage : _shown + Math.Sign(gap) * step);
     }
 
     protected override void LayoutChildren()

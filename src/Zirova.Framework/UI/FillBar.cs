@@ -7,18 +7,35 @@ namespace Zirova.Framework.UI;
 public class FillBar : Widget
 {
     private float _fill;
+    private bool _fromRight;
+    private Color _backColor = new(50, 50, 60);
+    private Color _fillColor = new(255, 204, 0);
 
     public FillBar(string name = "") : base(name) => Size = new Vector2(600, 40);
 
     public float FillAmount
     {
         get => _fill;
-        set => _fill = Math.Clamp(value, 0, 1);
+        set => SetDrawnValue(ref _fill, Math.Clamp(value, 0, 1));
     }
 
-    public bool FromRight { get; set; }
-    public Color BackColor { get; set; } = new(50, 50, 60);
-    public Color FillColor { get; set; } = new(255, 204, 0);
+    public bool FromRight
+    {
+        get => _fromRight;
+        set => SetDrawnValue(ref _fromRight, value);
+    }
+
+    public Color BackColor
+    {
+        get => _backColor;
+        set => SetDrawnValue(ref _backColor, value);
+    }
+
+    public Color FillColor
+    {
+        get => _fillColor;
+        set => SetDrawnValue(ref _fillColor, value);
+    }
 
     protected override void DrawSelf(DrawContext context)
     {

@@ -16,6 +16,12 @@ public class InputField : Widget
     private RenderedText? _rendered;
     private (string, TextStyle) _renderedKey;
     private float _blink;
+    private string _placeholder = "";
+    private bool _isPassword;
+    private TextStyle _style = TextStyle.Default with { FontSize = 44, Color = Color.Black };
+    private Color _backColor = new(240, 240, 245);
+    private int _caretIndex;
+    private int _selectionAnchor;
 
     public InputField(string name = "") : base(name)
     {
@@ -29,29 +35,53 @@ public class InputField : Widget
         set
         {
             var limited = MaxLength > 0 && value.Length > MaxLength ? value[..MaxLength] : value;
-            if (limited == _text) return;
-            _text = limited;
+            if (!SetDrawnValue(ref _text, limited)) return;
             CaretIndex = Math.Min(CaretIndex, _text.Length);
             SelectionAnchor = Math.Min(SelectionAnchor, _text.Length);
             TextChanged?.Invoke(_text);
         }
     }
 
-    public string Placeholder { get; set; } = "";
+    public string Placeholder
+    {
+        get => _placeholder;
+        set => SetDrawnValue(ref _placeholder, value);
+    }
 
     /// <summary>A password field shows a dot for each character and never copies its text out.</summary>
-    public bool IsPassword { get; set; }
+    public bool IsPassword
+    {
+        get => _isPassword;
+        set => SetDrawnValue(ref _isPassword, value);
+    }
 
     /// <summary>What the field shows for its text.</summary>
     private string ShownText => IsPassword ? new string('•', _text.Length) : _text;
     public int MaxLength { get; set; }
-    public TextStyle Style { get; set; } = TextStyle.Default with { FontSize = 44, Color = Color.Black };
-    public Color BackColor { get; set; } = new(240, 240, 245);
+    public TextStyle Style
+    {
+        get => _style;
+        set => SetDrawnValue(ref _style, value);
+    }
 
-    public int CaretIndex { get; private set; }
+    public Color BackColor
+    {
+        get => _backColor;
+        set => SetDrawnValue(ref _backColor, value);
+    }
+
+    public int CaretIndex
+    {
+        get => _caretIndex;
+        private set => SetDrawnValue(ref _caretIndex, value);
+    }
 
     /// <summary>The other end of the selection; equal to the caret when nothing is selected.</summary>
-    public int SelectionAnchor { get; private set; }
+    public int SelectionAnchor
+    {
+        get => _selectionAnchor;
+        private set => SetDrawnValue(ref _selectionAnchor, value);
+    }
 
     public bool IsFocused { get; private set; }
 
@@ -69,6 +99,7 @@ public class InputField : Widget
     {
         IsFocused = focused;
         _blink = 0;
+        MarkChanged();
     }
 
     protected internal override void OnClick(Vector2 point)
@@ -84,7 +115,7 @@ public class InputField : Widget
     {
         CaretIndex = Math.Clamp(index, 0, _text.Length);
         if (!extend) SelectionAnchor = CaretIndex;
-        _blink = 0;
+        RestartBlink();
     }
 
     public void SelectAll()
@@ -101,7 +132,7 @@ public class InputField : Widget
         var room = MaxLength > 0 ? Math.Max(0, MaxLength - (_text.Length - (SelectionEnd - start))) : int.MaxValue;
         if (clean.Length > room) clean = clean[..room];
         var next = _text[..start] + clean + _text[SelectionEnd..];
-        _text = next;
+        SetDrawnValue(ref _text, next);
         CaretIndex = SelectionAnchor = start + clean.Length;
         TextChanged?.Invoke(_text);
     }
@@ -172,7 +203,22 @@ public class InputField : Widget
         return (w as UiRoot)?.Clipboard;
     }
 
-    protected internal override void Update(float deltaTime) => _blink += deltaTime;
+    // The caret shows for half a second and hides for half a second while the field has focus;
+    // the frame is drawn when it turns.
+    protected internal override void Update(float deltaTime)
+    {
+        var shownBefore = CaretShown;
+        _blink += deltaTime;
+        if (IsFocused && CaretShown != shownBefore) MarkChanged();
+    }
+
+    private bool CaretShown => (int)(_blink * 2) % 2 == 0;
+
+    private void RestartBlink()
+    {
+        if (IsFocused && !CaretShown) MarkChanged();
+        _blink = 0;
+    }
 
     internal RenderedText? RenderedOrNull()
     {
@@ -208,7 +254,7 @@ public class InputField : Widget
             context.Fill(new UiRect(left + Math.Min(a, b), top, Math.Abs(b - a), rendered.Height), new Color(0, 120, 215) * (0.35f * WorldAlpha));
         }
         if (rendered is not null) context.Draw(rendered.Picture, new UiRect(left, top, rendered.Picture.Width, rendered.Picture.Height), Color.White * WorldAlpha);
-        if (IsFocused && (int)(_blink * 2) % 2 == 0)
+        if (IsFocused && CaretShown)
         {
             var x = _text.Length > 0 && rendered is not null ? left + rendered.CaretX(CaretIndex) : left;
             context.Fill(new UiRect(x - 1.5f, top, 3, rendered?.Height ?? Style.FontSize * 1.3f), Style.Color * WorldAlpha);

@@ -12,6 +12,9 @@ public class Label : Widget
 {
     private RenderedText? _rendered;
     private (string Text, TextStyle Style, float Width) _renderedKey;
+    private string _text = "";
+    private TextStyle _style;
+    private bool _wrap = true;
 
     public Label(string name = "", string text = "", float fontSize = 40) : base(name)
     {
@@ -19,11 +22,25 @@ public class Label : Widget
         Style = TextStyle.Default with { FontSize = fontSize };
     }
 
-    public string Text { get; set; }
-    public TextStyle Style { get; set; }
+    // Pages set their texts every frame: only a new value draws the frame again.
+    public string Text
+    {
+        get => _text;
+        set => SetDrawnValue(ref _text, value);
+    }
+
+    public TextStyle Style
+    {
+        get => _style;
+        set => SetDrawnValue(ref _style, value);
+    }
 
     /// <summary>Wraps at the widget's width; off, each paragraph stays on one line.</summary>
-    public bool Wrap { get; set; } = true;
+    public bool Wrap
+    {
+        get => _wrap;
+        set => SetDrawnValue(ref _wrap, value);
+    }
 
     public float FontSize
     {

@@ -16,6 +16,8 @@ public class ScrollList : Widget
     private float _velocity;
     private bool _dragging;
     private int _itemCount;
+    private float _spacing;
+    private float _scrollOffset;
 
     public ScrollList(string name, float rowHeight, Func<Widget> createRow, Action<Widget, int> bindRow) : base(name)
     {
@@ -26,7 +28,12 @@ public class ScrollList : Widget
     }
 
     public float RowHeight { get; }
-    public float Spacing { get; set; }
+    public float Spacing
+    {
+        get => _spacing;
+        set => SetLayoutValue(ref _spacing, value);
+    }
+
     private float Stride => RowHeight + Spacing;
 
     public int ItemCount
@@ -36,11 +43,16 @@ public class ScrollList : Widget
         {
             _itemCount = Math.Max(0, value);
             Refresh();
+            MarkLayoutChanged();
         }
     }
 
     /// <summary>How far the content is scrolled, in design units from the top.</summary>
-    public float ScrollOffset { get; private set; }
+    public float ScrollOffset
+    {
+        get => _scrollOffset;
+        private set => SetLayoutValue(ref _scrollOffset, value);
+    }
 
     public float MaxScroll => Math.Max(0, _itemCount * Stride - Spacing - LayoutRect.Height);
 
@@ -105,9 +117,10 @@ public class ScrollList : Widget
         var last = (int)Math.Floor((ScrollOffset + view) / Stride);
         first = Math.Max(0, first);
         last = Math.Min(_itemCount - 1, last);
-        foreach (var index in _shown.Keys.Where(i => i < first || i > last).ToList())
+        foreach (var (index, row) in _shown)
         {
-            Recycle(_shown[index]);
+            if (index >= first && index <= last) continue;
+            Recycle(row);
             _shown.Remove(index);
         }
         for (var i = first; i <= last; i++)

@@ -7,6 +7,10 @@ namespace Zirova.Framework.UI;
 public class Slider : Widget
 {
     private float _value;
+    private float _min;
+    private float _max;
+    private Color _trackColor = new(70, 70, 80);
+    private Color _fillColor = new(0, 176, 255);
 
     public Slider(string name = "", float min = 0, float max = 1) : base(name)
     {
@@ -17,8 +21,17 @@ public class Slider : Widget
         Size = new Vector2(600, 60);
     }
 
-    public float Min { get; set; }
-    public float Max { get; set; }
+    public float Min
+    {
+        get => _min;
+        set => SetDrawnValue(ref _min, value);
+    }
+
+    public float Max
+    {
+        get => _max;
+        set => SetDrawnValue(ref _max, value);
+    }
 
     public float Value
     {
@@ -26,16 +39,24 @@ public class Slider : Widget
         set
         {
             var clamped = Math.Clamp(value, Min, Max);
-            if (clamped == _value) return;
-            _value = clamped;
+            if (!SetDrawnValue(ref _value, clamped)) return;
             ValueChanged?.Invoke(clamped);
         }
     }
 
     public float Normalized => Max > Min ? (Value - Min) / (Max - Min) : 0;
 
-    public Color TrackColor { get; set; } = new(70, 70, 80);
-    public Color FillColor { get; set; } = new(0, 176, 255);
+    public Color TrackColor
+    {
+        get => _trackColor;
+        set => SetDrawnValue(ref _trackColor, value);
+    }
+
+    public Color FillColor
+    {
+        get => _fillColor;
+        set => SetDrawnValue(ref _fillColor, value);
+    }
 
     public event Action<float>? ValueChanged;
 

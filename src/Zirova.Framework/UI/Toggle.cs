@@ -7,6 +7,8 @@ namespace Zirova.Framework.UI;
 public class Toggle : Widget
 {
     private bool _isOn;
+    private Color _onColor = new(0, 176, 255);
+    private Color _offColor = new(90, 90, 100);
 
     public Toggle(string name = "", bool isOn = false) : base(name)
     {
@@ -15,16 +17,24 @@ public class Toggle : Widget
         Size = new Vector2(160, 80);
     }
 
-    public Color OnColor { get; set; } = new(0, 176, 255);
-    public Color OffColor { get; set; } = new(90, 90, 100);
+    public Color OnColor
+    {
+        get => _onColor;
+        set => SetDrawnValue(ref _onColor, value);
+    }
+
+    public Color OffColor
+    {
+        get => _offColor;
+        set => SetDrawnValue(ref _offColor, value);
+    }
 
     public bool IsOn
     {
         get => _isOn;
         set
         {
-            if (_isOn == value) return;
-            _isOn = value;
+            if (!SetDrawnValue(ref _isOn, value)) return;
             ValueChanged?.Invoke(value);
         }
     }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
 using Zirova.Framework.Graphics;
@@ -14,6 +15,15 @@ public class Widget
     private readonly List<Widget> _children = [];
     private List<IDisposable>? _owned;
     private bool _active = true;
+    private Vector2 _anchorMin = new(0.5f, 0.5f);
+    private Vector2 _anchorMax = new(0.5f, 0.5f);
+    private Vector2 _pivot = new(0.5f, 0.5f);
+    private Vector2 _position;
+    private Vector2 _size;
+    private Vector2 _scale = Vector2.One;
+    private float _rotation;
+    private float _alpha = 1;
+    private Color _color = Color.White;
 
     public Widget(string name = "") => Name = name;
 
@@ -25,23 +35,63 @@ public class Widget
     public Widget? Parent { get; private set; }
     public IReadOnlyList<Widget> Children => _children;
 
-    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
-    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMin
+    {
+        get => _anchorMin;
+        set => SetLayoutValue(ref _anchorMin, value);
+    }
+
+    public Vector2 AnchorMax
+    {
+        get => _anchorMax;
+        set => SetLayoutValue(ref _anchorMax, value);
+    }
+
+    public Vector2 Pivot
+    {
+        get => _pivot;
+        set => SetLayoutValue(ref _pivot, value);
+    }
 
     /// <summary>Offset of the pivot from its anchor point, in design units.</summary>
-    public Vector2 Position { get; set; }
+    public Vector2 Position
+    {
+        get => _position;
+        set => SetLayoutValue(ref _position, value);
+    }
 
     /// <summary>Size added to the anchor span; with equal anchors, the size itself.</summary>
-    public Vector2 Size { get; set; }
+    public Vector2 Size
+    {
+        get => _size;
+        set => SetLayoutValue(ref _size, value);
+    }
 
-    public Vector2 Scale { get; set; } = Vector2.One;
+    public Vector2 Scale
+    {
+        get => _scale;
+        set => SetLayoutValue(ref _scale, value);
+    }
 
     /// <summary>Turn of this widget's own picture in radians (children are not turned).</summary>
-    public float Rotation { get; set; }
+    public float Rotation
+    {
+        get => _rotation;
+        set => SetDrawnValue(ref _rotation, value);
+    }
 
-    public float Alpha { get; set; } = 1;
-    public Color Color { get; set; } = Color.White;
+    /// <summary>Passes down to the children at layout, so a change lays the subtree out again.</summary>
+    public float Alpha
+    {
+        get => _alpha;
+        set => SetLayoutValue(ref _alpha, value);
+    }
+
+    public Color Color
+    {
+        get => _color;
+        set => SetDrawnValue(ref _color, value);
+    }
 
     /// <summary>Whether the pointer can land on this widget; a widget that can blocks what is under it.</summary>
     public bool RaycastTarget { get; set; }
@@ -60,6 +110,7 @@ public class Widget
             if (_active == value) return;
             var wasShowing = ActiveInHierarchy;
             _active = value;
+            Parent?.MarkLayoutChanged();
             if (wasShowing != ActiveInHierarchy) NotifyShowing(ActiveInHierarchy);
         }
     }
@@ -83,24 +134,70 @@ public class Widget
     public T Add<T>(T child) where T : Widget
     {
         ArgumentNullException.ThrowIfNull(child);
-        if (child.Parent is not null) child.Parent._children.Remove(child);
+        child.RemoveFromParent();
         child.Parent = this;
         _children.Add(child);
+        MarkLayoutChanged();
         return child;
     }
 
     /// <summary>Moves the widget to the end of its parent's list, so it draws above its siblings.</summary>
     public void BringToFront()
     {
-        if (Parent is null) return;
+        if (Parent is null || Parent._children[^1] == this) return;
         Parent._children.Remove(this);
         Parent._children.Add(this);
+        Parent.MarkChanged();
     }
 
     public void RemoveFromParent()
     {
-        Parent?._children.Remove(this);
+        if (Parent is not { } parent) return;
+        parent._children.Remove(this);
         Parent = null;
+        // A container may place its children by the ones it holds (a stack of rows).
+        parent.MarkLayoutChanged();
+    }
+
+    /// <summary>
+    /// Tells the tree that this widget's picture changed, so the next frame is drawn. Widgets whose
+    /// drawing reads more than their own properties call it when that state changes. A widget that
+    /// is not showing changes nothing on screen; showing it lays the tree out and draws it again.
+    /// </summary>
+    public void MarkChanged() => MarkRoot(layout: false);
+
+    /// <summary>Tells the tree that rectangles under this widget moved: the tree is laid out and drawn again.</summary>
+    protected void MarkLayoutChanged() => MarkRoot(layout: true);
+
+    /// <summary>Stores a value that moves rectangles; only a real change marks the tree. True when it changed.</summary>
+    protected bool SetLayoutValue<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return false;
+        field = value;
+        MarkLayoutChanged();
+        return true;
+    }
+
+    /// <summary>Stores a value that only the drawing reads; only a real change marks the frame. True when it changed.</summary>
+    protected bool SetDrawnValue<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return false;
+        field = value;
+        MarkChanged();
+        return true;
+    }
+
+    private void MarkRoot(bool layout)
+    {
+        for (var w = this; ; w = w.Parent)
+        {
+            if (!w._active || w.IsDestroyed) return;
+            if (w.Parent is null)
+            {
+                (w as UiRoot)?.NoteChange(layout);
+                return;
+            }
+        }
     }
 
     /// <summary>Removes the widget and its subtree for good; tweens and routines on it stop.</summary>
@@ -220,9 +317,30 @@ public class Widget
 
     internal void UpdateTree(float deltaTime)
     {
-        if (!ActiveInHierarchy) return;
+        if (ActiveInHierarchy) UpdateShowing(deltaTime);
+    }
+
+    // The parent is showing, so only the widget's own state is asked. Children are walked over a
+    // borrowed copy of the list: an update may add, remove or destroy siblings.
+    private void UpdateShowing(float deltaTime)
+    {
         Update(deltaTime);
-        foreach (var child in _children.ToArray()) child.UpdateTree(deltaTime);
+        var count = _children.Count;
+        if (count == 0) return;
+        var children = ArrayPool<Widget>.Shared.Rent(count);
+        _children.CopyTo(children);
+        try
+        {
+            for (var i = 0; i < count; i++)
+            {
+                var child = children[i];
+                if (child._active && !child.IsDestroyed && child.Parent == this) child.UpdateShowing(deltaTime);
+            }
+        }
+        finally
+        {
+            ArrayPool<Widget>.Shared.Return(children, clearArray: true);
+        }
     }
 
     internal void DrawTree(DrawContext context)

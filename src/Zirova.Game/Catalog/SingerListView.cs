@@ -12,6 +12,7 @@ public sealed class SingerListView : Widget
 {
     private bool _dragging;
     private float _velocity;
+    private float _scrollOffset;
 
     public SingerListView(string name, float rowHeight) : base(name)
     {
@@ -20,7 +21,11 @@ public sealed class SingerListView : Widget
     }
 
     public float RowHeight { get; }
-    public float ScrollOffset { get; private set; }
+    public float ScrollOffset
+    {
+        get => _scrollOffset;
+        private set => SetLayoutValue(ref _scrollOffset, value);
+    }
 
     public IEnumerable<Widget> VisibleRows => Children.Where(c => c.IsActive);
 

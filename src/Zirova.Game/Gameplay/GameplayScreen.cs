@@ -206,6 +206,8 @@ public sealed class GameplayScreen(GameContext context, GameplaySettings setting
             controller.View.PlayButton.Scale = Microsoft.Xna.Framework.Vector2.One;
         }
         controller.Update(deltaTime);
+        // The lane moves every frame of a play: each one is drawn.
+        if (controller.isPlaying) Host.Invalidate();
     }
 
     /// <summary>The back key leaves the singing screen, as the exit buttons do.</summary>

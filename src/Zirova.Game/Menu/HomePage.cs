@@ -36,6 +36,7 @@ public sealed class HomePage : Panel
     // Every page the carousel can hold, in order, and whether it shows now.
     private readonly List<(Widget Page, bool Shown)> _carouselPages = [];
     private DateTime? _bannerEnd;
+    private long? _countdownSecond;
 
     public HomePage(GameContext context, TrackShelf shelf, Action goToCompetition, Action showMatches, Action showLatestList) : base("homePage")
     {
@@ -144,7 +145,7 @@ public sealed class HomePage : Panel
     /// <summary>One frame of the banner's countdown and the carousel's wait; <paramref name="running"/> is false while the home page is covered or the tutorial shows.</summary>
     public void Tick(float deltaTime, bool running)
     {
-        if (_bannerEnd is { } end) _timerBanner.Text = Countdown(end);
+        if (_bannerEnd is { } end) ShowCountdown(end);
         if (!running) return;
         scrollTimer -= deltaTime;
         if (scrollTimer > 0) return;
@@ -159,10 +160,20 @@ public sealed class HomePage : Panel
     public void SetBannerEnd(DateTime? end)
     {
         _bannerEnd = end;
-        _timerBanner.Text = end is { } time ? Countdown(time) : string.Empty;
+        _countdownSecond = null;
+        if (end is { } time) ShowCountdown(time);
+        else _timerBanner.Text = string.Empty;
     }
 
-    private string Countdown(DateTime end) => Framework.Text.PersianDigits.Convert(BannerCountdown.Text(end - _context.Clock.Now));
+    // The text changes once a second at most: it is made again only when the whole seconds left change.
+    private void ShowCountdown(DateTime end)
+    {
+        var remaining = end - _context.Clock.Now;
+        var second = remaining <= TimeSpan.Zero ? -1 : remaining.Ticks / TimeSpan.TicksPerSecond;
+        if (second == _countdownSecond) return;
+        _countdownSecond = second;
+        _timerBanner.Text = Framework.Text.PersianDigits.Convert(BannerCountdown.Text(remaining));
+    }
 
     /// <summary>
     /// The daily prices switch the banner's page (shown unless the fourth price is 0) and the

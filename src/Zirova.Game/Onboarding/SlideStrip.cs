@@ -12,6 +12,7 @@ namespace Zirova.Game.Onboarding;
 public sealed class SlideStrip : Widget
 {
     private readonly List<Widget> _slides = [];
+    private float _cameraX;
 
     public SlideStrip(string name) : base(name) => Stretch();
 
@@ -21,7 +22,11 @@ public sealed class SlideStrip : Widget
     public IReadOnlyList<float> slidePositions => [.. _slides.Select((_, i) => i * UiRoot.DesignWidth)];
 
     /// <summary>How far along the strip the window looks.</summary>
-    public float CameraX { get; set; }
+    public float CameraX
+    {
+        get => _cameraX;
+        set => SetLayoutValue(ref _cameraX, value);
+    }
 
     public T AddSlide<T>(T slide) where T : Widget
     {

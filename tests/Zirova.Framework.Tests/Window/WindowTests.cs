@@ -79,7 +79,8 @@ public class WindowTests
         var shot = new Zirova.Framework.Components.TakeScreenshot(session.Host) { text = "امتیاز من ۹۰" };
         var started = DateTime.Now;
         shot.TakeAndShareScreenshot();
-        Assert.True(session.RunUntil(() => launcher.Calls.Count > 0, 300));
+        // The file is written on a worker: frames that draw nothing pass in no time, so the wait is in wall time.
+        Assert.True(SpinWait.SpinUntil(() => session.RunUntil(() => launcher.Calls.Count > 0, 1), TimeSpan.FromSeconds(20)));
         var name = Path.GetFileName(shot.LastPath)!;
         Assert.EndsWith("_screenshot.png", name, StringComparison.Ordinal);
         var stamp = DateTime.ParseExact(name[..19], "dd-MM-yyyy_HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
@@ -117,6 +118,40 @@ public class WindowTests
         var picture = session.Capture();
         Assert.Equal((255, 0, 0), Rgb(picture.GetPixel(10, 10)));
         Assert.Equal((0, 0, 255), Rgb(picture.GetPixel(270, 400)));
+    }
+
+    [WindowFact]
+    public void A_still_window_skips_its_drawing_yet_captures_and_changes_are_drawn()
+    {
+        using var session = new WindowSession(
+            new HostOptions { DataFolder = TestHosts.TempFolder(), AudioOutput = AudioOutputKind.Silent, UseDeviceMicrophone = false },
+            host =>
+            {
+                host.Screens.Register("Colour", () => new ColourScreen());
+                host.Screens.LoadScreen("Colour");
+                // An inert button draws dimmed every frame it is drawn, without marking the next one.
+                host.Ui.ScreenLayer.Add(new Button("inertButton", "ok") { Interactable = false }).Place(0.5f, 0.8f, 0, 0, 400, 200);
+            });
+        Assert.True(session.RunUntil(() => session.Host.Screens.State == ScreenState.Ready));
+        session.RunFrames(5);
+        var host = session.Host;
+        var drawn = host.DrawnFrames;
+        session.RunFrames(30);
+        Assert.Equal(drawn, host.DrawnFrames);
+
+        // A capture draws its frame, and shows what changed while nothing was drawn.
+        host.Find("red")!.Color = Color.Blue;
+        Assert.Equal((0, 0, 255), Rgb(session.Capture().GetPixel(10, 10)));
+        // Where nothing is drawn, the canvas's colour shows.
+        host.Find("red")!.Hide();
+        Assert.Equal((host.Background.R, host.Background.G, host.Background.B), Rgb(session.Capture().GetPixel(10, 10)));
+        drawn = host.DrawnFrames;
+        session.RunFrames(10);
+        Assert.Equal(drawn, host.DrawnFrames);
+
+        host.Invalidate();
+        session.RunFrames(10);
+        Assert.Equal(drawn + 1, host.DrawnFrames);
     }
 
     private static (byte, byte, byte) Rgb((byte R, byte G, byte B, byte A) p) => (p.R, p.G, p.B);
