@@ -199,9 +199,12 @@ public sealed class GameHost : IDisposable
         var started = Stopwatch.GetTimestamp();
         _draw ??= new DrawContext(GraphicsDevice);
         var crop = Camera.ToPixels(WindowSize.X, WindowSize.Y);
-        GraphicsDevice.Clear(Color.Black);
+        // A canvas that fills the window is cleared to its colour rather than painted over black,
+        // which spares a whole screen of pixels every frame (a software renderer feels each one).
+        var barless = crop.Width == WindowSize.X && crop.Height == WindowSize.Y && Background.A == 255;
+        GraphicsDevice.Clear(barless ? Background : Color.Black);
         _draw.Begin(crop, crop.Width / UiRoot.DesignWidth);
-        _draw.Fill(new UiRect(0, 0, UiRoot.DesignWidth, UiRoot.DesignHeight), Background);
+        if (!barless) _draw.Fill(new UiRect(0, 0, UiRoot.DesignWidth, UiRoot.DesignHeight), Background);
         Ui.Draw(_draw);
         _draw.End();
         LastSpriteCount = _draw.SpriteCount;
