@@ -114,6 +114,32 @@ public static class WavFile
     public static PcmAudio Read(Stream input)
     {
         ArgumentNullException.ThrowIfNull(input);
+        var data = ReadFormat(input);
+        var samples = new float[data.Bytes / data.BytesPerSample];
+        // Converted a block at a time, so a long file is not held twice (bytes and floats) while it is read.
+        var block = new byte[BlockSamples * data.BytesPerSample];
+        for (var start = 0; start < samples.Length; start += BlockSamples)
+        {
+            var count = Math.Min(BlockSamples, samples.Length - start);
+            var raw = block.AsSpan(0, count * data.BytesPerSample);
+            if (input.ReadAtLeast(raw, raw.Length, throwOnEndOfStream: false) < raw.Length)
+                throw new InvalidDataException("the WAV file is truncated");
+            data.Convert(raw, samples.AsSpan(start, count));
+        }
+        return new PcmAudio(samples, data.Channels, data.SampleRate);
+    }
+
+    /// <summary>Samples converted per block read.</summary>
+    private const int BlockSamples = 16384;
+
+    /// <summary>
+    /// Reads the header up to the first sample and leaves <paramref name="input"/> there: the format
+    /// and how many bytes of whole frames follow. What is not a WAVE file, or a format this reader
+    /// does not know, throws <see cref="InvalidDataException"/>.
+    /// </summary>
+    public static WavData ReadFormat(Stream input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
         using var reader = new BinaryReader(input, System.Text.Encoding.ASCII, leaveOpen: true);
         if (ReadTag(reader) != "RIFF")
             throw new InvalidDataException("not a WAV file (no RIFF header)");
@@ -148,7 +174,7 @@ public static class WavFile
             {
                 if (!haveFormat)
                     throw new InvalidDataException("the WAV data chunk comes before its format");
-                return Decode(reader, size, format, channels, rate, bits);
+                return Describe(reader, size, format, channels, rate, bits);
             }
             else
             {
@@ -165,7 +191,7 @@ public static class WavFile
         return Read(file);
     }
 
-    private static PcmAudio Decode(BinaryReader reader, uint size, ushort format, ushort channels, uint rate, ushort bits)
+    private static WavData Describe(BinaryReader reader, uint size, ushort format, ushort channels, uint rate, ushort bits)
     {
         if (channels == 0 || rate == 0 || rate > 1_000_000)
             throw new InvalidDataException($"the WAV format is not usable ({channels} channels, {rate} Hz)");
@@ -179,21 +205,7 @@ public static class WavFile
         var length = Math.Min(size, available);
         var frameBytes = bytesPerSample * channels;
         length -= length % frameBytes;
-        var raw = ReadExactly(reader, (uint)length);
-        var samples = new float[raw.Length / bytesPerSample];
-        for (var i = 0; i < samples.Length; i++)
-        {
-            var at = raw.AsSpan(i * bytesPerSample);
-            samples[i] = (format, bits) switch
-            {
-                (FormatFloat, _) => BinaryPrimitives.ReadSingleLittleEndian(at),
-                (_, 8) => (at[0] - 128) / 128f,
-                (_, 16) => BinaryPrimitives.ReadInt16LittleEndian(at) / 32768f,
-                (_, 24) => ((at[0] << 8) | (at[1] << 16) | (at[2] << 24)) / 2147483648f,
-                _ => BinaryPrimitives.ReadInt32LittleEndian(at) / 2147483648f,
-            };
-        }
-        return new PcmAudio(samples, channels, (int)rate);
+        return new WavData(format == FormatFloat, bits, channels, (int)rate, length);
     }
 
     /// <summary>The next four-letter tag, or nothing at the end of the file.</summary>
@@ -219,5 +231,31 @@ public static class WavFile
             return;
         }
         ReadExactly(reader, (uint)count);
+    }
+}
+
+/// <summary>The samples of a WAVE file as its header describes them: their coding, channels, rate and bytes of whole frames.</summary>
+public readonly record struct WavData(bool IsFloat, int Bits, int Channels, int SampleRate, long Bytes)
+{
+    public int BytesPerSample => Bits / 8;
+
+    public long Frames => Bytes / (BytesPerSample * Channels);
+
+    /// <summary>Converts the samples coded in <paramref name="raw"/> into floats in −1 … 1.</summary>
+    public void Convert(ReadOnlySpan<byte> raw, Span<float> samples)
+    {
+        var size = BytesPerSample;
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var at = raw[(i * size)..];
+            samples[i] = (IsFloat, Bits) switch
+            {
+                (true, _) => BinaryPrimitives.ReadSingleLittleEndian(at),
+                (_, 8) => (at[0] - 128) / 128f,
+                (_, 16) => BinaryPrimitives.ReadInt16LittleEndian(at) / 32768f,
+                (_, 24) => ((at[0] << 8) | (at[1] << 16) | (at[2] << 24)) / 2147483648f,
+                _ => BinaryPrimitives.ReadInt32LittleEndian(at) / 2147483648f,
+            };
+        }
     }
 }

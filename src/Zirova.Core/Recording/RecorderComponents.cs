@@ -131,12 +131,14 @@ public sealed class RecorderComponents
         return new PcmAudio(samples[(first * channels)..((last + 1) * channels)], channels, clip.SampleRate);
     }
 
-    /// <summary>All segments one after another, with the first segment's channels and rate.</summary>
+    /// <summary>All segments one after another, with the first segment's channels and rate (one segment is the voice itself).</summary>
     public static PcmAudio MergeRecordedClips(IReadOnlyList<PcmAudio> clips)
     {
         ArgumentNullException.ThrowIfNull(clips);
         if (clips.Count == 0)
             return new PcmAudio([], 1, VoiceRecorder.VoiceRate);
+        if (clips.Count == 1)
+            return clips[0];
         var merged = new float[clips.Sum(c => c.Samples.Length)];
         var at = 0;
         foreach (var clip in clips)

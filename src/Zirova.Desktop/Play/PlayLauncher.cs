@@ -123,6 +123,7 @@ internal static class PlayLauncher
             {
                 output.WriteLine($"Score: {play.comparer.score} of {play.currentLevel.MaxScore}, {play.Play.GetStarsCount()} stars");
                 output.WriteLine(usage.Report());
+                output.WriteLine(MemoryUsage.Report());
                 if (request.SaveRecording)
                     screen.StartCoroutine(SaveThenQuit(play, request, output, quit));
                 else if (request.QuitAfterPlay)

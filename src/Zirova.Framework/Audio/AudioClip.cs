@@ -90,6 +90,25 @@ public sealed class AudioClip : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Every sample of the clip: a whole clip's own array, a streamed clip's read into a new one a
+    /// second at a time, so a player reading the same source waits for at most one such read.
+    /// </summary>
+    public float[] ReadAll()
+    {
+        if (_samples is not null) return _samples;
+        var all = new float[checked(Frames * Channels)];
+        var done = 0;
+        var block = Frequency * Channels;
+        while (done < all.Length)
+        {
+            var read = Read(done / Channels, all.AsSpan(done, Math.Min(block, all.Length - done)));
+            if (read == 0) break;
+            done += read;
+        }
+        return done == all.Length ? all : all[..done];
+    }
+
     /// <summary>Closes the file a streamed clip reads from; a whole clip has nothing to close.</summary>
     public void Dispose() => (_stream as IDisposable)?.Dispose();
 

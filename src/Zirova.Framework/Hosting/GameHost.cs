@@ -235,12 +235,12 @@ public sealed class GameHost : IDisposable
         _draw ??= new DrawContext(GraphicsDevice);
         DrawnFrames++;
         var crop = Camera.ToPixels(WindowSize.X, WindowSize.Y);
-        // A canvas that fills the window is cleared to its colour rather than painted over black:
-        // the same picture, with one blend of every pixel fewer a frame.
-        var fillsWindow = crop == new Rectangle(0, 0, WindowSize.X, WindowSize.Y);
-        GraphicsDevice.Clear(fillsWindow ? new Color(Background.R, Background.G, Background.B) : Color.Black);
+        // A canvas that fills the window is cleared to its colour rather than painted over black,
+        // which spares a whole screen of pixels every frame (a software renderer feels each one).
+        var barless = crop.Width == WindowSize.X && crop.Height == WindowSize.Y && Background.A == 255;
+        GraphicsDevice.Clear(barless ? Background : Color.Black);
         _draw.Begin(crop, crop.Width / UiRoot.DesignWidth);
-        if (!fillsWindow) _draw.Fill(new UiRect(0, 0, UiRoot.DesignWidth, UiRoot.DesignHeight), Background);
+        if (!barless) _draw.Fill(new UiRect(0, 0, UiRoot.DesignWidth, UiRoot.DesignHeight), Background);
         Ui.Draw(_draw);
         _draw.End();
         LastSpriteCount = _draw.SpriteCount;

@@ -29,6 +29,9 @@ public sealed class WindowedGame : Game
     private bool _lastFrameDrawn = true;
     private DesktopInput? _input;
 
+    // Before the first window: creating it loads the GL driver, which reads its settings then.
+    static WindowedGame() => SoftwareRasterizer.LimitThreads();
+
     public WindowedGame(HostOptions options, Action<GameHost> compose)
     {
         _options = options;

@@ -32,6 +32,12 @@ public static class GameAudio
     }
 
     /// <summary>
+    /// A track's music for the singing screen: an MP3 streamed, so a play holds a second or so of
+    /// decoded sound rather than the whole song (tens of megabytes as float samples).
+    /// </summary>
+    public static AudioClip LoadMusic(string path) => LoadClip(path, streamed: true);
+
+    /// <summary>
     /// The host option that feeds the WAV file at <paramref name="wavPath"/> as the microphone. A
     /// file that cannot be read (missing, a folder, not a WAV file) throws an <see cref="IOException"/>
     /// that names it, in one line.
@@ -44,7 +50,8 @@ public static class GameAudio
             if (Directory.Exists(wavPath)) throw new IOException($"{wavPath} cannot be read: it is a folder");
             try
             {
-                return ToClip(WavFile.Read(wavPath), Path.GetFileNameWithoutExtension(wavPath));
+                // Streamed: a whole song's voice is read as the microphone delivers it, not held in memory.
+                return AudioClip.FromStream(Path.GetFileNameWithoutExtension(wavPath), new WavSamples(wavPath));
             }
             catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {

@@ -274,8 +274,11 @@ public sealed class Gameplay
         _view.Title.Text = currentLevel.MusicName + " - " + currentLevel.Singer;
     }
 
-    /// <summary>The music as a block of samples, for mixing with the voice.</summary>
-    public PcmAudio? MusicAudio() => music.Clip is { IsStreamed: false } clip ? new PcmAudio(clip.Samples, clip.Channels, clip.Frequency) : null;
+    /// <summary>
+    /// The music as one block of samples, for mixing with the voice: a streamed clip is decoded
+    /// whole, which takes a moment, so call it on a worker.
+    /// </summary>
+    public PcmAudio? MusicAudio() => music.Clip is { } clip ? new PcmAudio(clip.ReadAll(), clip.Channels, clip.Frequency) : null;
 
     internal void Forget()
     {

@@ -83,8 +83,7 @@ public sealed class GameplayScreen(GameContext context, GameplaySettings setting
     private IEnumerator LoadClip(GameplayView view, TrackPackage package)
     {
         yield return new WaitForSeconds(LoadPause);
-        var streamed = Settings.TrackType == Core.Enums.EnumHelper.TrackType.Stage;
-        var request = AudioLoader.LoadAsync(Host, package.MusicPath, path => Audio.GameAudio.LoadClip(path, streamed));
+        var request = AudioLoader.LoadAsync(Host, package.MusicPath, Audio.GameAudio.LoadMusic);
         yield return new WaitUntil(() => request.IsDone);
         if (request.Clip is not { } clip)
         {

@@ -17,6 +17,9 @@ public sealed class GameplayView
     public const float LaneTop = 380;
     public const float LaneHeight = 600;
 
+    /// <summary>The lane's rows, one per pitch letter.</summary>
+    public const int LaneRows = 12;
+
     public GameplayView(Widget root)
     {
         ArgumentNullException.ThrowIfNull(root);
@@ -39,11 +42,20 @@ public sealed class GameplayView
         MultiplierImage.Hide();
 
         Lane = Add(root, new LaneView("lane"), 0, 0, 0, LaneTop, 1080, LaneHeight, pivotX: 0, pivotY: 0);
-        for (var row = 1; row <= 12; row++)
+        for (var row = 1; row <= LaneRows; row++)
         {
             var stripe = Lane.Add(new Image($"laneRow{row}") { Color = row % 2 == 0 ? new Color(44, 40, 70) : new Color(36, 33, 58), RaycastTarget = false });
             stripe.Place(0, 0.5f, 0, -(row - 6.5f) * LaneScale.RowHeight, 1080, LaneScale.RowHeight);
             stripe.Pivot = new Vector2(0, 0.5f);
+        }
+        // The lane's own colour shows above and below the rows only; it is drawn there alone, so
+        // no pixel of the lane is painted twice.
+        var edge = (LaneHeight - LaneRows * LaneScale.RowHeight) / 2;
+        foreach (var (name, anchorY, pivotY) in new[] { ("laneTopEdge", 0f, 0f), ("laneBottomEdge", 1f, 1f) })
+        {
+            var strip = Lane.Add(new Image(name) { Color = LaneView.Background, RaycastTarget = false });
+            strip.Place(0, anchorY, 0, 0, 1080, edge);
+            strip.Pivot = new Vector2(0, pivotY);
         }
         NoteBarContainer = Lane.Add(new Widget("noteBarContainer"));
         NoteBarContainer.Place(0, 0.5f, LaneScale.OriginX, 0, 0, 0);
@@ -147,9 +159,17 @@ public sealed class GameplayView
 }
 
 /// <summary>The lane: bars outside it are neither drawn nor hit.</summary>
-public sealed class LaneView(string name) : Panel(name, new Color(30, 28, 50))
+public sealed class LaneView(string name) : Panel(name, Background)
 {
+    public static readonly Color Background = new(30, 28, 50);
+
     protected override UiRect? ClipRect => WorldRect;
+
+    // Its rows and edges cover it: painting the colour beneath them as well would cost a third of
+    // the screen's pixels again every frame.
+    protected override void DrawSelf(DrawContext context)
+    {
+    }
 }
 
 /// <summary>A panel over the whole screen with a title and a column of buttons: the pause and finish panels.</summary>

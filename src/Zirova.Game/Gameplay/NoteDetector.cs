@@ -131,7 +131,9 @@ public sealed class NoteDetector
         else if (_recorder.recordedClips.Count > 0) _recorder.FinishRecording(new PcmAudio([], 1, RecordingRate));
     }
 
-    private PcmAudio? RecordedSegment() => _clip is null ? null : new PcmAudio((float[])_clip.Samples.Clone(), 1, _clip.Frequency);
+    // The microphone has stopped writing this clip and the next start records into a new one, so
+    // the segment takes the clip's samples as they are.
+    private PcmAudio? RecordedSegment() => _clip is null ? null : new PcmAudio(_clip.Samples, 1, _clip.Frequency);
 
     /// <summary>Shows the tape how far the microphone has written now: silence without a recording.</summary>
     public void FollowMicrophone()

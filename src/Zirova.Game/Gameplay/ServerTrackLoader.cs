@@ -91,7 +91,7 @@ public sealed class ServerTrackLoader
     private IEnumerator LoadClip(string path)
     {
         var level = _level!;
-        var request = AudioLoader.LoadAsync(_screen.Host, path, p => Audio.GameAudio.LoadClip(p));
+        var request = AudioLoader.LoadAsync(_screen.Host, path, Audio.GameAudio.LoadMusic);
         yield return new WaitUntil(() => request.IsDone);
         if (request.Clip is not { } clip)
         {

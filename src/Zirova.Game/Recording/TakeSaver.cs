@@ -31,9 +31,9 @@ public static class TakeSaver
             failed("There is no recording to save.");
             yield break;
         }
-        if (play.MusicAudio() is not { } music)
+        if (play.music.Clip is null)
         {
-            failed("The music is not in memory, so the mix cannot be made.");
+            failed("There is no music to mix the voice with.");
             yield break;
         }
         var trackId = play.currentLevel.Id;
@@ -46,7 +46,8 @@ public static class TakeSaver
         }
         var voicePath = recorder.filePath + ".wav";
 
-        var preparing = Task.Run(() => recorder.recorderComponents.ReadyData(voice, music));
+        // The music is streamed while it plays: it is decoded whole for the mix, on the worker.
+        var preparing = Task.Run(() => recorder.recorderComponents.ReadyData(voice, play.MusicAudio()!));
         yield return new WaitForTask(preparing);
         if (preparing.IsFaulted)
         {

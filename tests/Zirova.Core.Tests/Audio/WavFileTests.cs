@@ -25,6 +25,36 @@ public class WavFileTests
             Assert.Equal(expected[i], read.Samples[i], 1f / 16000);
     }
 
+    [Fact]
+    public void A_long_file_reads_the_same_whole_and_from_any_frame()
+    {
+        // Longer than the reader's blocks, so samples cross from one block into the next.
+        var frames = 40_000;
+        var samples = new float[frames * 2];
+        for (var i = 0; i < samples.Length; i++) samples[i] = MathF.Round(MathF.Sin(i * 0.01f) * 30000) / 32768f;
+        var path = Path.Combine(Path.GetTempPath(), $"zirova-wav-{Guid.NewGuid():N}.wav");
+        try
+        {
+            WavFile.Write(path, new PcmAudio(samples, 2, 44_100));
+            Assert.Equal(samples, WavFile.Read(path).Samples);
+            using var reader = new WavReader(path);
+            Assert.Equal((2, 44_100, (long)frames), (reader.Channels, reader.SampleRate, reader.Frames));
+            foreach (var frame in new long[] { 30_000, 0, 16_383, frames - 10 })
+            {
+                var piece = new float[2 * 1000];
+                var read = reader.Read(frame, piece);
+                var expected = samples.AsSpan((int)(frame * 2)).ToArray().Take(piece.Length).ToArray();
+                Assert.Equal(expected.Length, read);
+                Assert.Equal(expected, piece.Take(read));
+            }
+            Assert.Equal(0, reader.Read(frames, new float[8]));
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
     public static TheoryData<string, ushort, ushort, byte[], float[]> Formats => new()
     {
         { "8-bit", 1, 8, [128, 255, 0], [0f, 127 / 128f, -1f] },

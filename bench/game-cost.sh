@@ -8,9 +8,9 @@
 # With --track it sings that track through the server instead (its guide vocal as the microphone)
 # and measures the same figures during the play.
 #
-#   bench/idle-cost.sh                  # the idle home page, 20 s
-#   bench/idle-cost.sh --track 107      # a play of track 107
-#   bench/idle-cost.sh --seconds 30 --settle 8
+#   bench/game-cost.sh                  # the idle home page, 20 s
+#   bench/game-cost.sh --track 107      # a play of track 107
+#   bench/game-cost.sh --seconds 30 --settle 8
 set -euo pipefail
 top=$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)
 cd "$top"
@@ -25,7 +25,7 @@ while [ $# -gt 0 ]; do
     --seconds) seconds="$2"; shift 2 ;;
     --settle) settle="$2"; shift 2 ;;
     --help|-h) sed -n '2,14p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
-    *) echo "idle-cost.sh: unknown option $1 (--help lists the options)" >&2; exit 2 ;;
+    *) echo "game-cost.sh: unknown option $1 (--help lists the options)" >&2; exit 2 ;;
   esac
 done
 
@@ -39,7 +39,7 @@ data=$(mktemp -d)
 on_exit "rm -rf '$data'"
 . scripts/test-env.d/15-songbook.sh
 . scripts/test-env.d/20-display-audio.sh
-[ -n "${DISPLAY:-}" ] || { echo "idle-cost.sh: no X display (install xvfb)" >&2; exit 1; }
+[ -n "${DISPLAY:-}" ] || { echo "game-cost.sh: no X display (install xvfb)" >&2; exit 1; }
 # The server keeps its database in the run's own folder.
 export ZIROVA_DATA="$data" ZIROVA_SERVER_LOG="$data/server.log"
 . scripts/run.d/20-server.sh >/dev/null
@@ -53,7 +53,7 @@ shown='Screen "Menu" loaded'
 what="the menu's home page"
 if [ -n "$track" ]; then
   package="$ZIROVA_SONGBOOK/$track"
-  [ -f "$package/guide.wav" ] || { echo "idle-cost.sh: the songbook has no track $track with a guide vocal" >&2; exit 1; }
+  [ -f "$package/guide.wav" ] || { echo "game-cost.sh: the songbook has no track $track with a guide vocal" >&2; exit 1; }
   game_args+=(--track "$track" --mic-file "$package/guide.wav" --quit-after-play)
   shown='Screen "Gameplay" loaded'
   what="the play of track $track"
@@ -65,12 +65,12 @@ on_exit "kill $pid 2>/dev/null; wait $pid 2>/dev/null"
 waited=0
 until grep -q "$shown" "$data/game.log"; do
   if ! kill -0 "$pid" 2>/dev/null; then
-    echo "idle-cost.sh: the game stopped before $what showed; its log ends with:" >&2
+    echo "game-cost.sh: the game stopped before $what showed; its log ends with:" >&2
     tail -n 20 "$data/game.log" >&2
     exit 1
   fi
   if [ "$waited" -ge 1200 ]; then
-    echo "idle-cost.sh: $what did not show within 120 s; the log ends with:" >&2
+    echo "game-cost.sh: $what did not show within 120 s; the log ends with:" >&2
     tail -n 20 "$data/game.log" >&2
     exit 1
   fi
@@ -105,7 +105,7 @@ thread_ticks >"$data/threads.before"
 start_ticks=$(cpu_ticks)
 start_wall=$(date +%s.%N)
 sleep "$seconds"
-kill -0 "$pid" 2>/dev/null || { echo "idle-cost.sh: the game stopped while it was measured" >&2; exit 1; }
+kill -0 "$pid" 2>/dev/null || { echo "game-cost.sh: the game stopped while it was measured" >&2; exit 1; }
 end_ticks=$(cpu_ticks)
 end_wall=$(date +%s.%N)
 thread_ticks >"$data/threads.after"
