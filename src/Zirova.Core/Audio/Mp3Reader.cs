@@ -8,7 +8,7 @@ namespace Zirova.Core.Audio;
 /// decode from the start gives at that frame. One lock guards the decoder, so a reader may be
 /// shared between threads (a player's buffer feed and a look back at what it played).
 /// </summary>
-public sealed class Mp3Reader : IDisposable
+public sealed class Mp3Reader : ISampleReader
 {
     /// <summary>Samples per channel of an MPEG-1 Layer III frame: how far before the frame asked for a seek restarts.</summary>
     private const int PrerollFrames = 1152;

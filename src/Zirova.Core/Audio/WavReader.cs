@@ -4,7 +4,7 @@ namespace Zirova.Core.Audio;
 /// A WAVE file read as it is needed rather than whole: float samples in −1 … 1, channels
 /// interleaved, from any frame. A file sung into a microphone for a whole song stays on disk.
 /// </summary>
-public sealed class WavReader : IDisposable
+public sealed class WavReader : ISampleReader
 {
     private readonly FileStream _file;
     private readonly WavData _data;

@@ -25,7 +25,7 @@ public static class GameAudio
         return Path.GetExtension(path).ToUpperInvariant() switch
         {
             ".WAV" => ToClip(WavFile.Read(path), name),
-            ".MP3" when streamed => AudioClip.FromStream(name, new Mp3Samples(path)),
+            ".MP3" when streamed => AudioClip.FromStream(name, new ReaderSamples(new Mp3Reader(path))),
             ".MP3" => ToClip(Mp3Decoder.Decode(path), name),
             _ => throw new NotSupportedException($"'{path}' is neither an MP3 nor a WAV file."),
         };
@@ -51,7 +51,7 @@ public static class GameAudio
             try
             {
                 // Streamed: a whole song's voice is read as the microphone delivers it, not held in memory.
-                return AudioClip.FromStream(Path.GetFileNameWithoutExtension(wavPath), new WavSamples(wavPath));
+                return AudioClip.FromStream(Path.GetFileNameWithoutExtension(wavPath), new ReaderSamples(new WavReader(wavPath)));
             }
             catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
