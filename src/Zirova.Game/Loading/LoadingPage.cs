@@ -55,12 +55,12 @@ public sealed class LoadingPage : Panel
         loadButtonBorder = Add(new FillBar("loadButtonBorder") { FillColor = new Color(0, 176, 255) });
         loadButtonBorder.Place(0.5f, 1, 0, -250, 560, 24);
         loadKaraokeButton = Add(new Button("loadKaraokeButton", "۰%") { Interactable = false });
-        loadKaraokeButton.Place(0.5f, 1, 0, -150, 440, 130);
+        loadKaraokeButton.Place(0.5f, 1, 0, -165, 440, 130);
         playButton = Add(new Button("loadingPlayButton", "شروع"));
-        playButton.Place(0.5f, 1, 0, -150, 440, 130);
+        playButton.Place(0.5f, 1, 0, -165, 440, 130);
         playButton.Clicked += () => PlayPressed?.Invoke();
         retryDownloadButton = Add(new Button("retryDownloadButton", "دانلود دوباره"));
-        retryDownloadButton.Place(0.5f, 1, 0, -40, 360, 90);
+        retryDownloadButton.Place(0.5f, 1, 0, -50, 360, 80);
         retryDownloadButton.Clicked += RetryDownload;
         playButton.Hide();
         retryDownloadButton.Hide();
