@@ -55,4 +55,20 @@ public sealed class MessagesAndItemsTests : ServiceFixture
         Assert.Equal(0, Requests.Outstanding);
         Assert.Equal(0, Main.Waiting);
     }
+
+    [Fact]
+    public async Task Reports_made_together_reach_the_server_one_at_a_time_in_the_order_made()
+    {
+        var shop = new BuyItemWebService(Requests);
+        shop.BuyItem("Zirova - Frames_1", 1);
+        shop.BuyItem("Zirova - Frames_2", 1);
+        // The first report's answer is back; the second waits for it to be handled.
+        for (var waited = 0; Main.Waiting == 0 && waited < 3000; waited += 10) await Task.Delay(10);
+        Assert.Equal(["Zirova - Frames_1"], Sent("/BuyItem").Select(s => s.GetProperty("ItemId").GetString()));
+        await Main.RunNext();
+        await Main.RunNext();
+
+        Assert.Equal(["Zirova - Frames_1", "Zirova - Frames_2"], Sent("/BuyItem").Select(s => s.GetProperty("ItemId").GetString()));
+        Assert.Equal(0, Requests.Outstanding);
+    }
 }
