@@ -53,10 +53,12 @@ public sealed class TestServer : IAsyncDisposable
 
     /// <summary>
     /// Starts a server; with <paramref name="clock"/>, the server reads the time from it. It runs in
-    /// the Production environment unless <paramref name="environment"/> names another.
+    /// the Testing environment unless <paramref name="environment"/> names another: like a
+    /// deployment (no API document, no SMS codes in the log) but with the development keys the
+    /// test songbook and clients share, which Production refuses.
     /// </summary>
     public static async Task<TestServer> StartAsync(
-        string provider, IDictionary<string, string?>? settings = null, TimeProvider? clock = null, string environment = "Production")
+        string provider, IDictionary<string, string?>? settings = null, TimeProvider? clock = null, string environment = "Testing")
     {
         var sms = new CapturingSmsSender();
         var dataFolder = Path.Combine(Path.GetTempPath(), "zirova-server-tests", Guid.NewGuid().ToString("N"));

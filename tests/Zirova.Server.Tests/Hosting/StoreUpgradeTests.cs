@@ -23,7 +23,9 @@ public sealed class StoreUpgradeTests
                 "DROP TABLE player_messages", "DROP TABLE news", "DROP TABLE player_items",
                 "ALTER TABLE players ADD COLUMN bought_profile_pics TEXT NOT NULL DEFAULT ''",
                 "ALTER TABLE players ADD COLUMN bought_frames TEXT NOT NULL DEFAULT ''",
-                "UPDATE schema_version SET version = version - 5",
+                // The four steps after them (one confirmed phone per account, hand-overs kept until acknowledged) go too.
+                "DROP INDEX players_by_confirmed_phone", "DROP TABLE prize_hand_overs",
+                "UPDATE schema_version SET version = version - 9",
             })
                 await connection.ExecuteAsync(statement);
         }
