@@ -167,7 +167,7 @@ public sealed class RateLimitSettings
 
     /// <summary>Registrations of a guest (ChangeAccountInfo) per address and per account.</summary>
     public int RegistrationsPerAddressPerMinute { get; set; } = 20;
-    public int RegistrationsPerPlayerPer10Minutes { get; set; } = 5;
+    public int RegistrationsPerPlayerPer10Minutes { get; set; } = 10;
 
     /// <summary>SMS codes asked from one address, whatever the accounts.</summary>
     public int SmsCodesPerAddressPer10Minutes { get; set; } = 10;
