@@ -23,6 +23,7 @@ using Zirova.Core.WebService.Scores;
 using Zirova.Server.Catalog;
 using Zirova.Server.Daily;
 using Zirova.Server.Initial;
+using Zirova.Server.Jobs;
 using Zirova.Server.Messages;
 using Zirova.Server.News;
 using Zirova.Server.Shop;
@@ -80,6 +81,8 @@ public static partial class ServerApp
         services.AddSingleton<NewsCovers>();
         services.AddSingleton<ItemStore>();
         services.AddSingleton<ItemService>();
+        services.AddSingleton<JobLedger>();
+        services.AddSingleton<TimedJobRunner>();
     }
 
     public static WebApplication Build(string[] args, Action<WebApplicationBuilder>? configure = null)
@@ -89,6 +92,7 @@ public static partial class ServerApp
         var settings = ReadSettings(builder.Configuration);
         RefuseDevelopmentKeysInProduction(builder.Environment, settings);
         AddGameServices(builder.Services, settings);
+        builder.Services.AddHostedService(provider => provider.GetRequiredService<TimedJobRunner>());
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
