@@ -16,7 +16,7 @@ public sealed class AccountLimits(ServerSettings settings, TimeProvider clock)
         TimeSpan.FromMinutes(settings.Limits.LoginBackOffLongestMinutes), clock);
     public KeyedRateLimiter SignUpsByAddress { get; } = new(settings.Limits.SignUpsPerAddressPerMinute, TimeSpan.FromMinutes(1), clock);
     public KeyedRateLimiter SmsCodesByPlayer { get; } = new(settings.Limits.SmsCodesPerPlayerPer10Minutes, TimeSpan.FromMinutes(10), clock);
-    public KeyedRateLimiter SmsCodesByPhone { get; } = new(settings.Limits.SmsCodesPerPlayerPer10Minutes, TimeSpan.FromMinutes(10), clock);
+    public KeyedRateLimiter SmsCodesByPhone { get; } = new(settings.Limits.SmsCodesPerPhonePer10Minutes, TimeSpan.FromMinutes(10), clock);
     public KeyedRateLimiter CodeChecksByPlayer { get; } = new(settings.Limits.CodeChecksPerPlayerPer10Minutes, TimeSpan.FromMinutes(10), clock);
     public KeyedRateLimiter ReferralChecksByPlayer { get; } = new(settings.Limits.ReferralChecksPerPlayerPerHour, TimeSpan.FromHours(1), clock);
 

@@ -178,6 +178,12 @@ public sealed class RateLimitSettings
     public int SmsCodesPerAddressPer10Minutes { get; set; } = 10;
 
     /// <summary>
+    /// SMS codes sent to one number, whatever the accounts: several accounts' worth, so that one
+    /// that gave someone else's unconfirmed number as its own cannot use up the owner's codes.
+    /// </summary>
+    public int SmsCodesPerPhonePer10Minutes { get; set; } = 10;
+
+    /// <summary>
     /// Wrong passwords for one account from devices it has never been used on, whatever their
     /// addresses, before the account counts as under attack: then each such address waits from
     /// its first wrong password on, until the account's guesses have stopped for a while.

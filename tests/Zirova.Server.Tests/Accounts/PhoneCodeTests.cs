@@ -48,12 +48,17 @@ public sealed class PhoneCodeTests
             Assert.Equal(AccountService.WrongPhoneText, await AskCodeAsync(server, stranger, phone));
         Assert.Equal(0, server.Sms.Sent);
 
-        // The owner has the whole allowance of its account.
+        // Another stranger gives the number, unconfirmed, as its own and asks all its account allows.
+        var claimer = await NamedAsync(server, "Claimer_1", phone);
         var perAccount = server.Settings.Limits.SmsCodesPerPlayerPer10Minutes;
+        for (var i = 0; i <= perAccount; i++)
+            await AskCodeAsync(server, claimer, phone);
+
+        // The owner still has the whole allowance of its account.
         for (var i = 0; i < perAccount; i++)
             Assert.Equal(AccountService.PhoneRequestAccepted, await AskCodeAsync(server, owner, phone));
         Assert.Equal(AccountService.TooManyRequestsText, await AskCodeAsync(server, owner, phone));
-        Assert.Equal(perAccount, server.Sms.Sent);
+        Assert.Equal(2 * perAccount, server.Sms.Sent);
     }
 
     [Theory]
