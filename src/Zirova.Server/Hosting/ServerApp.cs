@@ -90,6 +90,7 @@ public static partial class ServerApp
         var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args });
         configure?.Invoke(builder);
         var settings = ReadSettings(builder.Configuration);
+        RefuseDevelopmentKeysInProduction(builder.Environment, settings);
         AddGameServices(builder.Services, settings);
         builder.Services.AddHostedService(provider => provider.GetRequiredService<TimedJobRunner>());
         builder.WebHost.ConfigureKestrel(kestrel =>
@@ -129,6 +130,21 @@ public static partial class ServerApp
         if (app.Environment.IsDevelopment())
             app.MapOpenApi();
         return app;
+    }
+
+    /// <summary>
+    /// The development keys make a fresh checkout work end to end; a Production server must have
+    /// its own. Names the settings, never their values.
+    /// </summary>
+    private static void RefuseDevelopmentKeysInProduction(IHostEnvironment environment, ServerSettings settings)
+    {
+        var inUse = settings.DevelopmentKeysInUse();
+        if (environment.IsProduction() && inUse.Count > 0)
+        {
+            throw new InvalidOperationException(
+                $"{string.Join(", ", inUse)} still hold{(inUse.Count == 1 ? "s" : string.Empty)} the development value, which a Production server refuses. "
+                + "Set the deployment's own (the game's build must carry the same), or run a development server with DOTNET_ENVIRONMENT=Development.");
+        }
     }
 
     /// <summary>
@@ -220,7 +236,7 @@ public static partial class ServerApp
         app.MapGameEndpoint<BaseInput, PriceNoteDaily>(Path(WebServiceName.GetPriceNote), dailyPrices.GetPriceNoteDailyAsync);
 
         var messages = app.Services.GetRequiredService<MessageService>();
-        app.MapGameEndpoint<BaseInput, ModelMessageForUser>(Path(WebServiceName.SendMessage), messages.SendMessageAsync);
+        app.MapGameEndpoint<MessageInput, ModelMessageForUser>(Path(WebServiceName.SendMessage), messages.SendMessageAsync);
 
         var items = app.Services.GetRequiredService<ItemService>();
         app.MapGameEndpoint<BuyItemInput, BaseResult>(Path(WebServiceName.BuyItem), items.BuyItemAsync);

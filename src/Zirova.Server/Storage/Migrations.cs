@@ -180,6 +180,28 @@ public static class Migrations
             done_at BIGINT NOT NULL,
             PRIMARY KEY (job, run_key))
         """,
+        // Abuse holes: a phone number is confirmed on one account at a time. Where an older server
+        // let several confirm one number, the account that was made first keeps it.
+        """
+        UPDATE players SET phone_verified = 0
+        WHERE phone_verified = 1 AND EXISTS (
+            SELECT 1 FROM players earlier WHERE earlier.phone = players.phone AND earlier.phone_verified = 1 AND earlier.id < players.id)
+        """,
+        "CREATE UNIQUE INDEX players_by_confirmed_phone ON players (phone) WHERE phone_verified = 1",
+        // Abuse holes: what is handed over once stays until the game's next request names the
+        // answer that carried it (see HandOver). A message not yet handed over has no identifier;
+        // prizes handed over and not yet acknowledged wait beside those still to come.
+        "ALTER TABLE player_messages ADD COLUMN hand_over_id TEXT NOT NULL DEFAULT ''",
+        """
+        CREATE TABLE prize_hand_overs (
+            player_id INTEGER PRIMARY KEY,
+            hand_over_id TEXT NOT NULL,
+            prize_notes INTEGER NOT NULL,
+            prize_tickets INTEGER NOT NULL,
+            prize_description TEXT NOT NULL,
+            referral_prize_notes INTEGER NOT NULL,
+            referral_prize_tickets INTEGER NOT NULL)
+        """,
     ];
 
     public static Task MigrateAsync(GameDatabase database, CancellationToken cancel = default) => MigrateAsync(database, null, cancel);
