@@ -71,7 +71,7 @@ public sealed class BattleStore(GameDatabase database, TrackPicker tracks)
                 return BattleScoreOutcome.Refused(BattleScoreRefusal.NotPlaying);
             var level = await connection.QuerySingleAsync<BattleLevelRow>(
                 "SELECT group_id, level, track_id, starts_at, ends_at FROM battle_levels WHERE group_id = @group_id AND level = @reached",
-                running, transaction).ConfigureAwait(false);
+                new { running.group_id, running.reached }, transaction).ConfigureAwait(false);
             if (nowTicks < level.starts_at || nowTicks >= level.ends_at)
                 return BattleScoreOutcome.Refused(BattleScoreRefusal.NotPlaying);
             if (!await reachable(level.track_id, score).ConfigureAwait(false))
