@@ -55,6 +55,7 @@ public sealed class InitialDataService(
             PrizeTickets = prizes.PrizeTickets,
             PrizeDescription = prizes.PrizeDescription,
             EncKey = player.enc_key,
+            UserId = player.id,
             AdPrize = settings.AdPrize,
             SubstitudeBaseUrl = string.Empty,
             DailyPrize = settings.DailyPrize,
