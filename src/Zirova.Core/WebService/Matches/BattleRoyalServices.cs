@@ -76,9 +76,17 @@ public sealed class BattleRoyalServices(RequestManager requests, GameManager gam
             if (BareAnswer.TryRead<BattleRoyalGroup>(text, out var group)) answered(group);
         }, () => { });
 
-    /// <summary>The score of a battle play; the server puts it in the player's running level. Only logged.</summary>
-    public void SaveScorePlayerInBattelRoyal(int score) =>
-        Send(Input(score), WebServiceName.SaveScorePlayerInBattel, text => requests.Log.Info("Battle score answer: " + text), () => { });
+    /// <summary>
+    /// The score of a battle play; the server puts it in the player's running level and answers the
+    /// player's best there. <paramref name="failed"/> runs when no answer came.
+    /// </summary>
+    public void SaveScorePlayerInBattelRoyal(int score, Action<BattleRoyalInput> answered, Action failed) =>
+        Send(Input(score), WebServiceName.SaveScorePlayerInBattel, text =>
+        {
+            requests.Log.Info("Battle score answer: " + text);
+            if (BareAnswer.TryRead<BattleRoyalInput>(text, out var standing)) answered(standing);
+            else failed();
+        }, failed);
 
     /// <summary>The player's standing; only logged (no page shows it).</summary>
     public void GetBattleRoyal() =>
