@@ -73,7 +73,7 @@ public sealed class MatchScoreSender : Widget
         }
         matches.TurnBase.SendScore(_match.MatchId ?? string.Empty, _levelId, score, answer =>
         {
-            Status.Text = answer.Score > 0 ? Kept : NotKept;
+            Status.Text = answer.Score == score ? Kept : NotKept;
             matches.ScoreAnswered.Raise();
         }, Unanswered);
     }

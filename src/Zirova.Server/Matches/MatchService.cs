@@ -65,7 +65,8 @@ public sealed partial class MatchService(
     /// <summary>
     /// A round score: the caller's first score of the match's current round on that round's track
     /// counts; a score sent again, for another track or after the round, changes nothing. The answer
-    /// tells the match's round and whether it is complete.
+    /// gives the caller's score that counts in the round it was sent for (0 while none), the match's
+    /// round now and whether it is complete.
     /// </summary>
     public async Task<object> SendResultAsync(MatchResult3LevelModel input, RequestInfo _)
     {
@@ -83,7 +84,7 @@ public sealed partial class MatchService(
         else
             ScoreNotStored(log, match.id, player.id, input.Score, outcome.Refusal!.Value);
         var answer = Round(match, player.id, 0);
-        answer.Score = outcome.Stored ? input.Score : 0;
+        answer.Score = outcome.Counted;
         return answer;
     }
 

@@ -84,8 +84,8 @@ public sealed class MatchStore(GameDatabase database, TrackPicker tracks)
 
     /// <summary>
     /// Takes the player's first score of the match's current round, for that round's track only, and
-    /// moves the round on once both players have scored. Gives the match as it is afterwards and
-    /// whether this score was stored, or why not.
+    /// moves the round on once both players have scored. Gives the match as it is afterwards,
+    /// whether this score was stored (or why not) and the player's score that counts in that round.
     /// </summary>
     public async Task<MatchScoreOutcome> SubmitAsync(
         string matchKey, int playerId, int levelId, int score, DateTimeOffset now, TimeSpan roundLength, Func<int, int, Task<bool>> reachable)
@@ -118,7 +118,9 @@ public sealed class MatchStore(GameDatabase database, TrackPicker tracks)
             if (scored >= 2)
                 await AdvanceAsync(connection, transaction, match.id, match.round, now, roundLength).ConfigureAwait(false);
             var after = await FindAsync(connection, transaction, match.id).ConfigureAwait(false);
-            return new MatchScoreOutcome(after, stored ? null : MatchScoreRefusal.AlreadyScored, stored) { Round = match.round };
+            var counted = await connection.ExecuteScalarAsync<int>(
+                "SELECT score FROM match_scores WHERE match_id = @id AND round = @round AND player_id = @playerId", new { match.id, match.round, playerId }, transaction).ConfigureAwait(false);
+            return new MatchScoreOutcome(after, stored ? null : MatchScoreRefusal.AlreadyScored, stored) { Round = match.round, Counted = counted };
         }).ConfigureAwait(false);
     }
 
@@ -235,4 +237,7 @@ public enum MatchScoreRefusal
 public sealed record MatchScoreOutcome(MatchRow? Match, MatchScoreRefusal? Refusal, bool Stored)
 {
     public int Round { get; init; }
+
+    /// <summary>The player's score that counts in that round: the first one taken; 0 while none was.</summary>
+    public int Counted { get; init; }
 }

@@ -52,9 +52,10 @@ public sealed class TurnBaseMatchTests
             Assert.Equal(sung[round][0], (await server.SendAsync(a, matchId, tracks[round], sung[round][0])).Score);
             // Sent again (a retry, a resend): the first score stands.
             var again = await server.SendAsync(a, matchId, tracks[round], 65);
-            Assert.Equal(0, again.Score);
+            Assert.Equal(sung[round][0], again.Score);
             Assert.Equal(round, again.RoundTrunBase);
             var last = await server.SendAsync(b, matchId, tracks[round], sung[round][1]);
+            Assert.Equal(sung[round][1], last.Score);
             Assert.Equal(round == 2, last.IsFinish);
             Assert.Equal(Math.Min(round + 1, 2), last.RoundTrunBase);
         }
