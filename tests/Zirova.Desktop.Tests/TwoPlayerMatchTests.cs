@@ -117,6 +117,8 @@ public partial class TwoPlayerMatchTests
         // Omid joins it.
         omidPage.TurnBase.CreateButton.Click();
         Until(omid, () => omidPage.TurnBase.Boxes.ContainsKey(matchId), "Omid's box of Sara's match");
+        // Sara's page asks again by itself while her match waits.
+        Until(sara, () => saraPage.TurnBase.Boxes[matchId].matchResult?.MatchState == (int)MatchState.Pending_2, "Sara's box of the joined match");
 
         var sung = new List<(int Sara, int Omid)>();
         for (var round = 0; round < 3; round++)

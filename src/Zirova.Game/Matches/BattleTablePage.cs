@@ -23,7 +23,7 @@ public sealed class BattleTablePage : Panel
     private readonly Widget _rowArea;
     private Level? _level;
 
-    public BattleTablePage(Action<Level, MatchPlay> play, Action closed) : base("BattleRoyalPage", new Color(24, 20, 46, 245))
+    public BattleTablePage(Action<Level, MatchPlay> play, Action closed) : base("BattleRoyalPage", new Color(24, 20, 46))
     {
         _play = play;
         _closed = closed;

@@ -32,8 +32,8 @@ public sealed class MatchBox : Panel
             level.Place(1, 0, -320, 105 + i * 45, 600, 44);
             _levels.Add(level);
         }
-        StatusMatch = Add(new Label("StatusMatch", "", 34) { Align = TextAlign.Center, Wrap = false });
-        StatusMatch.Place(0, 0, 190, 150, 360, 60);
+        StatusMatch = Add(new CountdownLabel("StatusMatch", 30) { Align = TextAlign.Center, Wrap = false });
+        StatusMatch.Place(0, 0, 250, 150, 460, 60);
         GotoMatchPageButton = Add(new Button("GotoMatchPageButton", "مشاهده") { Color = new Color(0, 176, 255) });
         GotoMatchPageButton.Place(0, 1, 190, -60, 300, 90);
         GotoMatchPageButton.Interactable = false;
@@ -44,7 +44,7 @@ public sealed class MatchBox : Panel
     public TurnbaseMatchResultModel? matchResult { get; private set; }
     public Label PlayerName1 { get; }
     public Label PlayerName2 { get; }
-    public Label StatusMatch { get; }
+    public CountdownLabel StatusMatch { get; }
     public IReadOnlyList<Label> NameLevels => _levels;
     public Button GotoMatchPageButton { get; }
 
@@ -65,7 +65,7 @@ public sealed class MatchBox : Panel
             case MatchState.Finished:
                 Color = Finished;
                 GotoMatchPageButton.Interactable = true;
-                StatusMatch.Text = MatchTexts.MatchFinished;
+                StatusMatch.Say(MatchTexts.MatchFinished);
                 break;
             case MatchState.Pending_2:
                 Color = Running;
@@ -74,7 +74,7 @@ public sealed class MatchBox : Panel
             default:
                 Color = Waiting;
                 GotoMatchPageButton.Interactable = false;
-                StatusMatch.Text = MatchTexts.NoOpponentYet;
+                StatusMatch.Say(MatchTexts.NoOpponentYet);
                 break;
         }
     }
@@ -85,7 +85,7 @@ public sealed class MatchBox : Panel
         ArgumentNullException.ThrowIfNull(round);
         RoundTrunBase = round.RoundTrunBase;
         if (matchResult is not { } match || match.MatchState != (int)MatchState.Pending_2) return;
-        StatusMatch.Text = MatchTexts.RoundCountdown(MatchSides.TimeLeft(match, round.RoundTrunBase));
+        StatusMatch.Count(MatchSides.TimeLeft(match, round.RoundTrunBase), MatchTexts.RoundCountdown);
         GotoMatchPageButton.Interactable = true;
     }
 }

@@ -30,11 +30,13 @@ public sealed class MatchScoreSender : Widget
         _context = context;
         _match = match;
         finishPanel.Add(this);
-        Place(0.5f, 0.5f, 0, -40, 900, 70);
+        // Between the panel's title and the score, clear of the stars and the note prize below.
+        Place(0.5f, 0.5f, 0, -400, 900, 60);
         Status = Add(new Label("matchScoreText", "", 38) { Align = TextAlign.Center, Wrap = false, RaycastTarget = false, TextColor = new Color(150, 210, 255) });
         Status.Stretch();
         SendAgain = finishPanel.Add(new Button("matchScoreRetry", "ارسال دوباره") { Color = new Color(219, 178, 19) });
-        SendAgain.Place(0.5f, 0.5f, 0, 40, 360, 80);
+        // Under the panel's column of buttons.
+        SendAgain.Place(0.5f, 0.5f, 0, 570, 360, 80);
         SendAgain.Clicked += Send;
         SendAgain.Hide();
     }

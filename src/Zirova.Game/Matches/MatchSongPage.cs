@@ -24,7 +24,7 @@ public sealed class MatchSongPage : Panel
     private readonly Widget _parent;
     private int _asked;
 
-    public MatchSongPage(MatchesSubsystem matches, Action<Level, MatchPlay> play) : base("MatchSongPage", new Color(24, 20, 46, 248))
+    public MatchSongPage(MatchesSubsystem matches, Action<Level, MatchPlay> play) : base("MatchSongPage", new Color(24, 20, 46))
     {
         _matches = matches;
         _play = play;

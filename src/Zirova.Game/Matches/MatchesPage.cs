@@ -18,6 +18,7 @@ public sealed class MatchesPage : Panel
     public const string SoloText = "حالت انفرادی به زودی";
 
     private readonly MatchesSubsystem _matches;
+    private bool _stale;
 
     /// <param name="play">Sings a match track: the menu puts the singing screen over itself.</param>
     public MatchesPage(GameContext context, Action<Level, MatchPlay> play, Action close) : base("matchesPage", new Color(24, 20, 46))
@@ -52,10 +53,8 @@ public sealed class MatchesPage : Panel
         Add(TablePage);
         Add(SongPage);
         ShowSections(null);
-        Own(_matches.ScoreAnswered.Subscribe(() =>
-        {
-            if (ActiveInHierarchy) Refresh();
-        }));
+        // A score answered while the singing screen is still over the menu shows once the page is back.
+        Own(_matches.ScoreAnswered.Subscribe(() => _stale = true));
         Shown += Refresh;
         Hidden += Leave;
     }
@@ -67,8 +66,16 @@ public sealed class MatchesPage : Panel
     public BattleTablePage TablePage { get; }
     public MatchSongPage SongPage { get; }
 
+    protected override void Update(float deltaTime)
+    {
+        if (!_stale) return;
+        _stale = false;
+        Refresh();
+    }
+
     public void Refresh()
     {
+        _stale = false;
         TurnBase.Refresh();
         Battle.Refresh(ShowSections);
         if (SongPage.IsActive && SongPage.Match is { } match)

@@ -11,14 +11,14 @@ namespace Zirova.Game.Matches;
 /// </summary>
 public sealed class RegisterBattlePage : Panel
 {
-    public const string DescriptionText = "هر روز تا ساعت ۱۹ ثبت نام کنید. در هر مرحله نیمی از بهترین ها به مرحله بعد می روند و برنده فینال قهرمان روز است.";
+    public const string DescriptionText = "تا پایان زمان ثبت نام، ثبت نام کنید تا در گروه خود بخوانید. در هر مرحله نیمی از بهترین ها به مرحله بعد می روند و برنده فینال قهرمان روز است.";
     public const string Registering = "در حال ثبت نام…";
 
     private readonly MatchesSubsystem _matches;
     private Action? _registered;
     private int _asked;
 
-    public RegisterBattlePage(MatchesSubsystem matches) : base("RegisterBattlePage", new Color(24, 20, 46, 245))
+    public RegisterBattlePage(MatchesSubsystem matches) : base("RegisterBattlePage", new Color(24, 20, 46))
     {
         _matches = matches;
         Stretch();

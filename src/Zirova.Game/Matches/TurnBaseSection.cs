@@ -14,6 +14,9 @@ namespace Zirova.Game.Matches;
 public sealed class TurnBaseSection : Panel
 {
     public const int MaxBoxes = 4;
+
+    /// <summary>How often the list is asked for again while a match waits for its opponent and the page shows.</summary>
+    public const double WaitingRefreshSeconds = 10;
     public const string CreateFailed = "ساخت مسابقه ناموفق بود، دوباره تلاش کنید";
 
     private readonly GameContext _context;
@@ -61,8 +64,17 @@ public sealed class TurnBaseSection : Panel
         });
     }
 
-    /// <summary>The page went: answers still on their way are dropped.</summary>
-    public void Forget() => _asked++;
+    /// <summary>The page went: answers still on their way are dropped, and no further list is asked for.</summary>
+    public void Forget()
+    {
+        _asked++;
+        _context.Host.Timers.CancelAll(this);
+    }
+
+    private void RefreshWhileShown()
+    {
+        if (ActiveInHierarchy) Refresh();
+    }
 
     private void Rebuild()
     {
@@ -83,6 +95,9 @@ public sealed class TurnBaseSection : Panel
             box.Place(0.5f, 0, 0, i * (MatchBox.Height + 10) + MatchBox.Height / 2, 1000, MatchBox.Height);
             box.SetMatch(match, _matches.PlayerId);
         }
+        // A match waiting for its opponent turns blue by itself once someone joins.
+        if (shown.Exists(m => m.MatchState == (int)MatchState.Pending_1))
+            _context.Host.Timers.After(WaitingRefreshSeconds, RefreshWhileShown, this);
         if (shown.Count == 0) StatusJoin.Text = "هنوز مسابقه ای ندارید";
         else if (StatusJoin.Text == "هنوز مسابقه ای ندارید") StatusJoin.Text = string.Empty;
     }
@@ -102,7 +117,7 @@ public sealed class TurnBaseSection : Panel
             if (asked != _asked) return;
             StatusJoin.Text = match.MatchState == (int)MatchState.Pending_2 ? string.Empty : MatchTexts.WaitForOpponent;
             // A joined match appears with the next list, shortly after.
-            _context.Host.Timers.After(1, Refresh, this);
+            _context.Host.Timers.After(1, RefreshWhileShown, this);
         }, () =>
         {
             CreateButton.Interactable = true;
