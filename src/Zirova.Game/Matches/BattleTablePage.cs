@@ -10,7 +10,7 @@ namespace Zirova.Game.Matches;
 
 /// <summary>
 /// The group's table: its name, the time left in the level, the player's score, one row per player
-/// (rank, name, level reached) and, while the player is still in, the button that sings the level's track.
+/// (rank, name, score in the level, level) and, while the player is still in, the button that sings the level's track.
 /// </summary>
 public sealed class BattleTablePage : Panel
 {
@@ -79,7 +79,8 @@ public sealed class BattleTablePage : Panel
         var row = _rowArea.Add(new Panel("itemBattleRoyal" + index.ToString(CultureInfo.InvariantCulture), index % 2 == 0 ? new Color(44, 38, 78) : new Color(36, 32, 64)));
         row.Place(0.5f, 0, 0, RowHeight * index + RowHeight / 2, 1000, RowHeight - 6);
         row.Add(new Label("RankText", player.Rank.ToString(CultureInfo.InvariantCulture), 40) { Align = TextAlign.Center, Wrap = false }).Place(1, 0.5f, -60, 0, 100, 70);
-        row.Add(new Label("NamePlayer", MatchNames.Shown(player.PlayerName), 38) { Align = TextAlign.Right, Wrap = false }).Place(1, 0.5f, -440, 0, 600, 70);
+        row.Add(new Label("NamePlayer", MatchNames.Shown(player.PlayerName), 38) { Align = TextAlign.Right, Wrap = false }).Place(1, 0.5f, -360, 0, 440, 70);
+        row.Add(new Label("ScoreText", PersianDigits.Convert(player.Score), 38) { Align = TextAlign.Center, Wrap = false, TextColor = new Color(255, 204, 0) }).Place(0, 0.5f, 390, 0, 200, 70);
         row.Add(new Label("LevelText", levelName, 34) { Align = TextAlign.Left, Wrap = false, TextColor = new Color(150, 210, 255) }).Place(0, 0.5f, 150, 0, 260, 70);
         return row;
     }

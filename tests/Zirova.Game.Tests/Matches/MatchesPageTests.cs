@@ -112,7 +112,7 @@ public sealed class MatchesPageTests
         var group = new BattleRoyalGroup
         {
             GroupName = "گروه 2", Active = true, LevelBattle = 1, GetTimeToEndRound = TimeSpan.FromMinutes(30),
-            Players = [new() { PlayerName = "یک", Rank = 1 }, new() { PlayerName = "User@x", Rank = 2 }, new() { PlayerName = "سه", Rank = 3 }],
+            Players = [new() { PlayerName = "یک", Rank = 1, Score = 120 }, new() { PlayerName = "User@x", Rank = 2 }, new() { PlayerName = "سه", Rank = 3 }],
             Level = MenuRun.Track(7),
         };
         using var run = Run("\"00:00:00\"", Json(new BattleRoyalModel { Score = 40 }), Json(group));
@@ -124,6 +124,7 @@ public sealed class MatchesPageTests
             Assert.Equal(3, page.TablePage.Rows.Count);
             Assert.Equal(["1", "2", "3"], page.TablePage.Rows.Select(r => r.Find<Label>("RankText")!.Text));
             Assert.Equal(MatchNames.Guest, page.TablePage.Rows[1].Find<Label>("NamePlayer")!.Text);
+            Assert.Equal(Framework.Text.PersianDigits.Convert(120), page.TablePage.Rows[0].Find<Label>("ScoreText")!.Text);
             Assert.Equal("LevelTwo", page.TablePage.Rows[0].Find<Label>("LevelText")!.Text);
             Assert.Equal("امتیاز شما :40", page.TablePage.ScorePlayerBattle.Text);
             Assert.Equal(7, run.Context.GameManager.selectedLevel!.Id);
