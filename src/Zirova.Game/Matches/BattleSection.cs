@@ -26,13 +26,13 @@ public sealed class BattleSection : Panel
     private MatchManager? _switch;
     private BattleRoyalModel? _entry;
 
-    public BattleSection(GameContext context, MatchesSubsystem matches, RegisterBattlePage register, BattleTablePage table) : base("BattleRoyalObj", new Color(48, 36, 92))
+    public BattleSection(GameContext context, MatchesSubsystem matches, BattleNotices notices, RegisterBattlePage register, BattleTablePage table) : base("BattleRoyalObj", new Color(48, 36, 92))
     {
         _context = context;
         _matches = matches;
         _register = register;
         _table = table;
-        _notices = new BattleNotices(context.Host.Services, context.Clock, matches.Notified);
+        _notices = notices;
         Add(new Label("battleRoyalTitle", "بتل رویال", 50) { Align = TextAlign.Center, TextColor = new Color(255, 204, 0), RaycastTarget = false }).Place(0.5f, 0, 0, 60, 900, 80);
         TextTimeToEndBattleRoyal = Add(new CountdownLabel("TextTimeToEndBattleRoyal", 42) { Align = TextAlign.Center, RaycastTarget = false });
         TextTimeToEndBattleRoyal.Place(0.5f, 0, 0, 150, 940, 70);

@@ -31,7 +31,8 @@ public sealed class MatchesPage : Panel
         back.Place(0, 0, 150, 90, 240, 90);
         back.Clicked += close;
 
-        RegisterPage = new RegisterBattlePage(_matches);
+        var notices = new BattleNotices(context.Host.Services, context.Clock, _matches.Notified);
+        RegisterPage = new RegisterBattlePage(_matches, notices);
         TablePage = new BattleTablePage((level, kind) =>
         {
             context.GameManager.IsBattleRoyal = true;
@@ -42,7 +43,7 @@ public sealed class MatchesPage : Panel
             context.GameManager.IsMatchTrunBase = true;
             play(level, kind);
         });
-        Battle = Add(new BattleSection(context, _matches, RegisterPage, TablePage));
+        Battle = Add(new BattleSection(context, _matches, notices, RegisterPage, TablePage));
         Battle.Place(0.5f, 0, 0, 380, 1040, 360);
         TurnBase = Add(new TurnBaseSection(context, _matches, SongPage));
         TurnBase.Place(0.5f, 0, 0, 590 + 1540 / 2f - 70, 1040, 1540 - 140);

@@ -15,12 +15,14 @@ public sealed class RegisterBattlePage : Panel
     public const string Registering = "در حال ثبت نام…";
 
     private readonly MatchesSubsystem _matches;
+    private readonly BattleNotices _notices;
     private Action? _registered;
     private int _asked;
 
-    public RegisterBattlePage(MatchesSubsystem matches) : base("RegisterBattlePage", new Color(24, 20, 46))
+    public RegisterBattlePage(MatchesSubsystem matches, BattleNotices notices) : base("RegisterBattlePage", new Color(24, 20, 46))
     {
         _matches = matches;
+        _notices = notices;
         Stretch();
         Add(new Label("registerBattleTitle", "ثبت نام بتل رویال", 56) { Align = TextAlign.Center, TextColor = new Color(255, 204, 0) }).Place(0.5f, 0, 0, 200, 1000, 100);
         Description = Add(new Label("Description", DescriptionText, 40) { Align = TextAlign.Center });
@@ -76,6 +78,7 @@ public sealed class RegisterBattlePage : Panel
             }
             ResponceRegister.Text = MatchTexts.Registered;
             RegisterButton.Hide();
+            _notices.Schedule(MatchTexts.RegisteredNotice.Topic, MatchTexts.RegisteredNotice.Title, MatchTexts.RegisteredNotice.Body, MatchTexts.RegisteredNotice.Hour);
             _registered?.Invoke();
         });
     }

@@ -222,4 +222,20 @@ public sealed class MatchesPageTests
         Assert.Equal(1, run.Server.Count("SendResultMatch"));
         Assert.Equal(0, run.Server.Count("SaveScorePlayerInBattel"));
     }
+
+    [Fact]
+    public void An_ordinary_play_after_a_stage_or_match_play_is_a_normal_play_that_belongs_to_no_match()
+    {
+        using var run = Run("\"00:00:00\"", "null");
+        run.Open();
+        run.Context.GameManager.selectedTrackType = TrackType.Stage;
+        run.Context.GameManager.IsMatchTrunBase = true;
+        run.Host.Click("latestTrackBox1");
+        Runs.Until(run.Host, () => run.Host.Screens.Current is Gameplay.GameplayScreen, "the singing screen");
+        var play = (Gameplay.GameplayScreen)run.Host.Screens.Current!;
+        Assert.Equal(TrackType.Normal, play.Settings.TrackType);
+        Assert.Null(play.Settings.Match);
+        run.LeavePlay();
+        Assert.False(run.Context.GameManager.IsMatchTrunBase);
+    }
 }

@@ -59,6 +59,10 @@ public static class MatchTexts
         _ => NotRegistered,
     };
 
+    /// <summary>The notification a registration schedules.</summary>
+    public static readonly (string Topic, string Title, string Body, int Hour) RegisteredNotice =
+        ("SingupBattle", "شروع مشابقه", "شما تا ساعت 19 وقت دارید در این مسابقه شرکت کنید.", 19);
+
     /// <summary>The notification for a level under way; none for the final and other values.</summary>
     public static (string Topic, string Title, string Body, int Hour)? LevelNotification(int level) => level switch
     {
