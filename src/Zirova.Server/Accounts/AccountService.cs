@@ -270,6 +270,7 @@ public sealed partial class AccountService(
         return new()
         {
             UserToken = token,
+            UserId = player.id,
             ReferralCode = player.referral_code,
             PrizeCount = player.prize_notes,
             NoteCount = player.note_count,

@@ -28,6 +28,7 @@ using Zirova.Server.Messages;
 using Zirova.Server.News;
 using Zirova.Server.Shop;
 using Zirova.Server.Leaderboards;
+using Zirova.Server.Matches;
 using Zirova.Server.Scores;
 using Zirova.Server.Accounts;
 using Zirova.Server.Pipeline;
@@ -83,6 +84,8 @@ public static partial class ServerApp
         services.AddSingleton<ItemService>();
         services.AddSingleton<JobLedger>();
         services.AddSingleton<TimedJobRunner>();
+        // Matches: battle royale, turn-based and solo.
+        services.AddMatchServices(settings);
     }
 
     public static WebApplication Build(string[] args, Action<WebApplicationBuilder>? configure = null)
@@ -240,6 +243,9 @@ public static partial class ServerApp
 
         var items = app.Services.GetRequiredService<ItemService>();
         app.MapGameEndpoint<BuyItemInput, BaseResult>(Path(WebServiceName.BuyItem), items.BuyItemAsync);
+
+        // Matches: battle royale, turn-based and solo.
+        app.MapMatchEndpoints();
     }
 
     /// <summary>The path word of an endpoint, as the endpoint table spells it.</summary>

@@ -89,6 +89,9 @@ public sealed class ServerSettings
 
     public RateLimitSettings Limits { get; set; } = new();
 
+    /// <summary>Matches: which kinds run, the battle royale's day and the turn-based matches' clock.</summary>
+    public Matches.MatchSettings Matches { get; set; } = new();
+
     /// <summary>
     /// Addresses of the load balancers in front of the server. Only requests from them may name
     /// the player's address and the public host in X-Forwarded-* headers (rate limits and media
@@ -121,6 +124,7 @@ public sealed class ServerSettings
             throw new InvalidOperationException("Zirova:DailyPrices:PriceForFirstTime must not be negative.");
         if (JobTickSeconds < 1)
             throw new InvalidOperationException("Zirova:JobTickSeconds must be at least 1.");
+        Matches.Check();
         if (MaxBodyBytes < 1024 || PasswordIterations < 10_000)
             throw new InvalidOperationException("Zirova:MaxBodyBytes or Zirova:PasswordIterations is too small.");
     }

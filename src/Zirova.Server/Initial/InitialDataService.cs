@@ -56,6 +56,7 @@ public sealed class InitialDataService(
             PrizeDescription = prizes.PrizeDescription,
             HandOverId = prizes.HandOverId,
             EncKey = player.enc_key,
+            UserId = player.id,
             AdPrize = settings.AdPrize,
             SubstitudeBaseUrl = string.Empty,
             DailyPrize = settings.DailyPrize,

@@ -202,6 +202,95 @@ public static class Migrations
             referral_prize_notes INTEGER NOT NULL,
             referral_prize_tickets INTEGER NOT NULL)
         """,
+        // Matches: the daily battle royale (registrations, groups, their members, levels and scores),
+        // turn-based matches of two players over three rounds, and the best solo scores. Times are UTC ticks.
+        """
+        CREATE TABLE battle_registrations (
+            day TEXT NOT NULL,
+            player_id INTEGER NOT NULL,
+            registered_at BIGINT NOT NULL,
+            PRIMARY KEY (day, player_id))
+        """,
+        $"""
+        CREATE TABLE battle_groups (
+            id {database.IdentityColumn},
+            day TEXT NOT NULL,
+            position INTEGER NOT NULL,
+            level INTEGER NOT NULL,
+            active INTEGER NOT NULL,
+            winner_id INTEGER NOT NULL,
+            registration_closed_at BIGINT NOT NULL,
+            started_at BIGINT NOT NULL,
+            ended_at BIGINT NOT NULL,
+            UNIQUE (day, position))
+        """,
+        """
+        CREATE TABLE battle_members (
+            group_id INTEGER NOT NULL,
+            day TEXT NOT NULL,
+            player_id INTEGER NOT NULL,
+            reached INTEGER NOT NULL,
+            still_in INTEGER NOT NULL,
+            PRIMARY KEY (group_id, player_id),
+            UNIQUE (day, player_id))
+        """,
+        """
+        CREATE TABLE battle_levels (
+            group_id INTEGER NOT NULL,
+            level INTEGER NOT NULL,
+            track_id INTEGER NOT NULL,
+            starts_at BIGINT NOT NULL,
+            ends_at BIGINT NOT NULL,
+            PRIMARY KEY (group_id, level))
+        """,
+        """
+        CREATE TABLE battle_scores (
+            group_id INTEGER NOT NULL,
+            level INTEGER NOT NULL,
+            player_id INTEGER NOT NULL,
+            score INTEGER NOT NULL,
+            scored_at BIGINT NOT NULL,
+            PRIMARY KEY (group_id, level, player_id))
+        """,
+        $"""
+        CREATE TABLE matches (
+            id {database.IdentityColumn},
+            match_key TEXT NOT NULL UNIQUE,
+            player1_id INTEGER NOT NULL,
+            player2_id INTEGER NOT NULL,
+            state INTEGER NOT NULL,
+            round INTEGER NOT NULL,
+            track1 INTEGER NOT NULL,
+            track2 INTEGER NOT NULL,
+            track3 INTEGER NOT NULL,
+            created_at BIGINT NOT NULL,
+            expires_at BIGINT NOT NULL,
+            started_at BIGINT NOT NULL,
+            round_started_at BIGINT NOT NULL,
+            round_ends_at BIGINT NOT NULL,
+            finished_at BIGINT NOT NULL)
+        """,
+        // A player waits in one match at a time, however many taps race to create one.
+        "CREATE UNIQUE INDEX matches_one_waiting ON matches (player1_id) WHERE state = 1",
+        "CREATE INDEX matches_by_player2 ON matches (player2_id)",
+        """
+        CREATE TABLE match_scores (
+            match_id INTEGER NOT NULL,
+            round INTEGER NOT NULL,
+            player_id INTEGER NOT NULL,
+            score INTEGER NOT NULL,
+            scored_at BIGINT NOT NULL,
+            PRIMARY KEY (match_id, round, player_id))
+        """,
+        """
+        CREATE TABLE solo_scores (
+            player_id INTEGER NOT NULL,
+            row_battle INTEGER NOT NULL,
+            level_id INTEGER NOT NULL,
+            score INTEGER NOT NULL,
+            scored_at BIGINT NOT NULL,
+            PRIMARY KEY (player_id, row_battle, level_id))
+        """,
     ];
 
     public static Task MigrateAsync(GameDatabase database, CancellationToken cancel = default) => MigrateAsync(database, null, cancel);

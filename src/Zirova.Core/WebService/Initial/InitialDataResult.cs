@@ -41,4 +41,7 @@ public sealed class InitialDataResult : BaseResult
     public List<JsonObject> CompetitionPrizesForUser { get; set; } = [];
     public InitialConstants InitialConstants { get; set; } = new();
     public PlayerStat PlayerStat { get; set; } = new();
+
+    /// <summary>The account's number on the server: the player's <c>Player.Id</c>, which tells "me" in a match.</summary>
+    public int UserId { get; set; }
 }

@@ -121,6 +121,12 @@ public sealed class InitialWebservices(RequestManager requests, GameManager game
         game.Stores.Set(PreferenceKeys.DailyPrize, data.DailyPrize);
         isFinished = true;
         game.Stores.Set(PreferenceKeys.EncKey, data.EncKey ?? string.Empty);
+        // The server's number of the account decides which side of a match is the player's.
+        if (game.player.Id != data.UserId)
+        {
+            game.player.Id = data.UserId;
+            game.SavePlayer();
+        }
         scores.SubmitUnsent();
     }
 
