@@ -16,4 +16,7 @@ public sealed record LoadOptions
     public TimeSpan TimeLimit { get; init; } = TimeSpan.FromMinutes(3);
 
     public int Tracks { get; init; } = 12;
+
+    /// <summary>Server processes on the one store (more than one on PostgreSQL only); players spread their requests over them.</summary>
+    public int Replicas { get; init; } = 1;
 }

@@ -1,20 +1,12 @@
 using System.Diagnostics;
 using Dapper;
-using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
-using Microsoft.Extensions.Configuration;
-using Microsoft.Extensions.DependencyInjection;
-using Microsoft.Extensions.Logging;
-using Npgsql;
-using Zirova.Server.Hosting;
 using Zirova.Server.Storage;
 
 namespace Zirova.Server.LoadTest;
 
 /// <summary>
-/// One load run: an in-process game server on 127.0.0.1 with a fresh store of the given provider
-/// and a small songbook, the simulated players against it, then a check of the store: every
+/// One load run: in-process game servers on 127.0.0.1 (one, or replicas on one PostgreSQL) with a
+/// fresh store of the given provider and a small songbook, the simulated players against them, then a check of the store: every
 /// confirmed play stored exactly once and every player's microphone points the sum of its plays.
 /// </summary>
 public static class LoadRun
@@ -22,52 +14,33 @@ public static class LoadRun
     public static async Task<LoadReport> RunAsync(string provider, string? postgresAdminConnection, LoadOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
-        var dataFolder = Path.Combine(Path.GetTempPath(), "zirova-load", Guid.NewGuid().ToString("N"));
-        var songbook = LoadCatalog.Write(options.Tracks);
         var settings = new Dictionary<string, string?>
         {
-            ["Zirova:DataFolder"] = dataFolder,
-            ["Zirova:Database"] = provider,
-            ["Zirova:Songbook"] = songbook,
             ["Zirova:Limits:SignUpsPerAddressPerMinute"] = (options.Players * 2).ToString(System.Globalization.CultureInfo.InvariantCulture),
         };
-        string? database = null;
-        if (provider == "Postgres")
-        {
-            database = "zirova_load_" + Guid.NewGuid().ToString("N");
-            await ExecuteAdminAsync(postgresAdminConnection!, $"CREATE DATABASE {database}").ConfigureAwait(false);
-            settings["Zirova:PostgresConnection"] = new NpgsqlConnectionStringBuilder(postgresAdminConnection) { Database = database, MaxPoolSize = 60 }.ToString();
-        }
-        // A server on loopback for the run alone: a development server, whose SMS codes (none are asked for) would go to its log.
-        var app = ServerApp.Build(["--urls", "http://127.0.0.1:0", "--environment", "Development"], builder =>
-        {
-            builder.Configuration.AddInMemoryCollection(settings);
-            builder.Logging.SetMinimumLevel(LogLevel.Warning);
-        });
+        await using var server = await LoadServer.StartAsync(provider, postgresAdminConnection, options.Tracks, options.Replicas, settings).ConfigureAwait(false);
+        return await DriveAsync(provider, server.Addresses, server.Store, options).ConfigureAwait(false);
+    }
+
+    private static async Task<LoadReport> DriveAsync(string provider, IReadOnlyList<Uri> servers, GameDatabase store, LoadOptions options)
+    {
+        // One client per replica; players take turns among them, as a load balancer would spread their requests.
+        var clients = servers.Select(server => new HttpClient(
+            new SocketsHttpHandler { MaxConnectionsPerServer = options.Concurrency, PooledConnectionLifetime = TimeSpan.FromMinutes(5) })
+        { BaseAddress = server, Timeout = TimeSpan.FromSeconds(60) }).ToList();
         try
         {
-            await ServerApp.PrepareAsync(app.Services).ConfigureAwait(false);
-            await app.StartAsync().ConfigureAwait(false);
-            var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-            return await DriveAsync(provider, new Uri(address), app.Services.GetRequiredService<GameDatabase>(), options).ConfigureAwait(false);
+            return await DriveAsync(provider, clients, store, options).ConfigureAwait(false);
         }
         finally
         {
-            await app.StopAsync().ConfigureAwait(false);
-            await app.DisposeAsync().ConfigureAwait(false);
-            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-            NpgsqlConnection.ClearAllPools();
-            if (database is not null)
-                await ExecuteAdminAsync(postgresAdminConnection!, $"DROP DATABASE IF EXISTS {database} WITH (FORCE)").ConfigureAwait(false);
-            TryDelete(dataFolder);
-            TryDelete(Path.GetDirectoryName(songbook)!);
+            foreach (var client in clients)
+                client.Dispose();
         }
     }
 
-    private static async Task<LoadReport> DriveAsync(string provider, Uri server, GameDatabase store, LoadOptions options)
+    private static async Task<LoadReport> DriveAsync(string provider, IReadOnlyList<HttpClient> http, GameDatabase store, LoadOptions options)
     {
-        using var handler = new SocketsHttpHandler { MaxConnectionsPerServer = options.Concurrency, PooledConnectionLifetime = TimeSpan.FromMinutes(5) };
-        using var http = new HttpClient(handler) { BaseAddress = server, Timeout = TimeSpan.FromSeconds(60) };
         using var limit = new CancellationTokenSource(options.TimeLimit);
         using var gate = new SemaphoreSlim(options.Concurrency);
         var latencies = new LatencyLog();
@@ -103,25 +76,6 @@ public static class LoadRun
         var totalStored = await connection.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM play_logs").ConfigureAwait(false);
         return new LoadReport(provider, options, clock.Elapsed, latencies, players.Sum(p => p.Confirmed), totalStored, mismatches, failures);
     }
-
-    private static async Task ExecuteAdminAsync(string connectionString, string sql)
-    {
-        await using var admin = new NpgsqlConnection(connectionString);
-        await admin.OpenAsync().ConfigureAwait(false);
-        await admin.ExecuteAsync(sql).ConfigureAwait(false);
-    }
-
-    private static void TryDelete(string folder)
-    {
-        try
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        catch (IOException)
-        {
-            // Left for the temporary folder's own cleaning.
-        }
-    }
 }
 
 /// <summary>What a run did and measured.</summary>
@@ -138,7 +92,7 @@ public sealed record LoadReport(
     public IEnumerable<string> Lines()
     {
         var (p50, p99) = Latencies.Percentiles();
-        yield return $"{Provider}: {Options.Players} players × {Options.PlaysPerPlayer} plays in batches of {Options.BatchSize} (every second batch sent twice), {Options.Concurrency} at a time";
+        yield return $"{Provider}{(Options.Replicas > 1 ? $" ({Options.Replicas} replicas)" : "")}: {Options.Players} players × {Options.PlaysPerPlayer} plays in batches of {Options.BatchSize} (every second batch sent twice), {Options.Concurrency} at a time";
         yield return $"  {Latencies.Count} requests in {Elapsed.TotalSeconds:F1} s: {RequestsPerSecond:F0} requests/s, {PlaysPerSecond:F0} plays stored/s; latency p50 {p50:F1} ms, p99 {p99:F1} ms";
         foreach (var endpoint in Latencies.Endpoints)
         {

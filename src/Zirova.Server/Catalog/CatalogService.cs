@@ -4,6 +4,7 @@ using Zirova.Core.WebService.Catalog;
 using Zirova.Server.Accounts;
 using Zirova.Server.Hosting;
 using Zirova.Server.Pipeline;
+using Zirova.Server.Leaderboards;
 using Zirova.Server.Storage;
 using static Zirova.Core.Enums.EnumHelper;
 
@@ -11,7 +12,7 @@ namespace Zirova.Server.Catalog;
 
 /// <summary>Playlists, tracks by identifiers, track details and leaderboards, and the singers.</summary>
 public sealed class CatalogService(
-    ServerSettings settings, CatalogCache catalog, Authenticator authenticator, LogStore logs, LeaderboardStore boards, TimeProvider clock)
+    ServerSettings settings, CatalogCache catalog, Authenticator authenticator, LogStore logs, IRankedBoards boards, TimeProvider clock)
 {
     public const int TrackTopCount = 10;
 

@@ -67,6 +67,7 @@ public static partial class ServerApp
         services.AddSingleton<CatalogImporter>();
         services.AddSingleton<CatalogService>();
         services.AddSingleton<LeaderboardStore>();
+        services.AddSingleton<IRankedBoards>(provider => provider.GetRequiredService<LeaderboardStore>());
         services.AddSingleton<InitialDataStore>();
         services.AddSingleton<InitialDataService>();
         services.AddSingleton<ScoreStore>();
