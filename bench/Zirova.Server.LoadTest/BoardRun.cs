@@ -6,6 +6,9 @@ using Zirova.Core.WebService;
 using Zirova.Core.WebService.Accounts;
 using Zirova.Core.WebService.Catalog;
 using Zirova.Core.WebService.Leaderboards;
+using Microsoft.Extensions.DependencyInjection;
+using StackExchange.Redis;
+using Zirova.Server.Leaderboards;
 using static Zirova.Core.Enums.EnumHelper;
 
 namespace Zirova.Server.LoadTest;
@@ -26,6 +29,15 @@ public static class BoardRun
         var filling = Stopwatch.StartNew();
         await BoardFill.FillAsync(server.Store, players, TrackId).ConfigureAwait(false);
         lines.Add($"{provider}: {players:N0} players filled in {filling.Elapsed.TotalSeconds:F1} s; {requests} requests per board and place, {concurrency} at a time");
+        if (server.Services.GetService<RedisRankedBoards>() is { } rankedSets)
+        {
+            // The bulk fill went past the server: the ranked sets are filled afresh from the store, as after a flushed Redis.
+            var keys = server.Services.GetRequiredService<RankedSetKeys>();
+            await server.Services.GetRequiredService<IConnectionMultiplexer>().GetDatabase().KeyDeleteAsync(keys.Filled).ConfigureAwait(false);
+            var sets = Stopwatch.StartNew();
+            await rankedSets.FillAsync().ConfigureAwait(false);
+            lines.Add($"  boards in Redis: ranked sets filled from the store in {sets.Elapsed.TotalSeconds:F1} s");
+        }
 
         using var http = new HttpClient { BaseAddress = server.Addresses[0], Timeout = TimeSpan.FromSeconds(60) };
         var probes = new (string Place, int Stars, int Mic, int TrackScore)[]

@@ -13,7 +13,8 @@ namespace Zirova.Server.LoadTest;
 
 /// <summary>
 /// The servers of one run on 127.0.0.1: a fresh store of the given provider, a small songbook, and
-/// on PostgreSQL as many replicas as asked, all on the one database and data folder.
+/// on PostgreSQL as many replicas as asked, all on the one database and data folder (and, when
+/// ZIROVA_TEST_REDIS names a Redis, keeping their boards there as a deployment does).
 /// </summary>
 public sealed class LoadServer : IAsyncDisposable
 {
@@ -30,6 +31,12 @@ public sealed class LoadServer : IAsyncDisposable
         _database = database;
         _postgresAdminConnection = postgresAdminConnection;
     }
+
+    /// <summary>The Redis that PostgreSQL runs keep their boards in, when one is named.</summary>
+    public static string? RedisAddress => Environment.GetEnvironmentVariable("ZIROVA_TEST_REDIS") is { Length: > 0 } redis ? redis : null;
+
+    /// <summary>The services of the first replica.</summary>
+    public IServiceProvider Services => _apps[0].Services;
 
     /// <summary>The address of each replica, in start order.</summary>
     public List<Uri> Addresses { get; } = [];
@@ -54,6 +61,11 @@ public sealed class LoadServer : IAsyncDisposable
             database = "zirova_load_" + Guid.NewGuid().ToString("N");
             await ExecuteAdminAsync(postgresAdminConnection!, $"CREATE DATABASE {database}").ConfigureAwait(false);
             settings["Zirova:PostgresConnection"] = new NpgsqlConnectionStringBuilder(postgresAdminConnection) { Database = database, MaxPoolSize = 60 }.ToString();
+            if (RedisAddress is { } redis)
+            {
+                settings["Zirova:Redis"] = redis;
+                settings["Zirova:RedisKeyPrefix"] = database + ":";
+            }
         }
         var server = new LoadServer(dataFolder, songbook, database, postgresAdminConnection);
         try

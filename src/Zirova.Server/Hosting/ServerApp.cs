@@ -31,6 +31,7 @@ using Zirova.Server.Scores;
 using Zirova.Server.Accounts;
 using Zirova.Server.Pipeline;
 using Zirova.Server.Storage;
+using StackExchange.Redis;
 using static Zirova.Core.WebService.WebServiceRepository;
 
 namespace Zirova.Server.Hosting;
@@ -67,7 +68,7 @@ public static partial class ServerApp
         services.AddSingleton<CatalogImporter>();
         services.AddSingleton<CatalogService>();
         services.AddSingleton<LeaderboardStore>();
-        services.AddSingleton<IRankedBoards>(provider => provider.GetRequiredService<LeaderboardStore>());
+        AddRankedBoards(services, settings);
         services.AddSingleton<InitialDataStore>();
         services.AddSingleton<InitialDataService>();
         services.AddSingleton<ScoreStore>();
@@ -81,6 +82,23 @@ public static partial class ServerApp
         services.AddSingleton<NewsCovers>();
         services.AddSingleton<ItemStore>();
         services.AddSingleton<ItemService>();
+    }
+
+    /// <summary>The boards' places: in Redis when a deployment names one, else counted by the store.</summary>
+    private static void AddRankedBoards(IServiceCollection services, ServerSettings settings)
+    {
+        if (string.IsNullOrEmpty(settings.Redis))
+        {
+            services.AddSingleton<IRankedBoards>(provider => provider.GetRequiredService<LeaderboardStore>());
+            return;
+        }
+        var redis = ConfigurationOptions.Parse(settings.Redis);
+        // A Redis that is down at the start is reached later; the store answers the boards meanwhile.
+        redis.AbortOnConnectFail = false;
+        services.AddSingleton<IConnectionMultiplexer>(_ => ConnectionMultiplexer.Connect(redis));
+        services.AddSingleton(new RankedSetKeys(settings.RedisKeyPrefix));
+        services.AddSingleton<RedisRankedBoards>();
+        services.AddSingleton<IRankedBoards>(provider => provider.GetRequiredService<RedisRankedBoards>());
     }
 
     public static WebApplication Build(string[] args, Action<WebApplicationBuilder>? configure = null)
@@ -151,6 +169,8 @@ public static partial class ServerApp
     public static async Task PrepareAsync(IServiceProvider services)
     {
         await Migrations.MigrateAsync(services.GetRequiredService<GameDatabase>()).ConfigureAwait(false);
+        if (services.GetService<RedisRankedBoards>() is { } rankedSets)
+            await rankedSets.FillAsync().ConfigureAwait(false);
         var log = services.GetRequiredService<ILoggerFactory>().CreateLogger("Zirova.Server.Catalog");
         foreach (var problem in await services.GetRequiredService<CatalogImporter>().MeasureStoredTracksAsync().ConfigureAwait(false))
             ImportProblem(log, problem);

@@ -12,7 +12,7 @@ public static class Migrations
 {
     private const long MigrationLockKey = 0x5A69726F7661;
 
-    private static IReadOnlyList<string> Steps(GameDatabase database) =>
+    internal static IReadOnlyList<string> Steps(GameDatabase database) =>
     [
         $"""
         CREATE TABLE players (
@@ -174,13 +174,14 @@ public static class Migrations
         "ALTER TABLE players DROP COLUMN bought_frames",
         // Boards at scale: places counted in partial indexes of unbanned players alone (no row
         // visited), a track's board ordered by its whole key, and the few banned players found at once.
-        "CREATE INDEX players_ranked_by_stars ON players (star_count DESC, id) WHERE is_banned = 0",
-        "CREATE INDEX players_ranked_by_mic ON players (mic_count DESC, id) WHERE is_banned = 0",
-        "CREATE INDEX players_banned ON players (id) WHERE is_banned = 1",
-        "CREATE INDEX records_ranked ON records (level_id, record_score DESC, record_date, player_id)",
-        "DROP INDEX players_by_stars",
-        "DROP INDEX players_by_mic",
-        "DROP INDEX records_by_level",
+        // Each step may run again over itself.
+        "CREATE INDEX IF NOT EXISTS players_ranked_by_stars ON players (star_count DESC, id) WHERE is_banned = 0",
+        "CREATE INDEX IF NOT EXISTS players_ranked_by_mic ON players (mic_count DESC, id) WHERE is_banned = 0",
+        "CREATE INDEX IF NOT EXISTS players_banned ON players (id) WHERE is_banned = 1",
+        "CREATE INDEX IF NOT EXISTS records_ranked ON records (level_id, record_score DESC, record_date, player_id)",
+        "DROP INDEX IF EXISTS players_by_stars",
+        "DROP INDEX IF EXISTS players_by_mic",
+        "DROP INDEX IF EXISTS records_by_level",
     ];
 
     public static async Task MigrateAsync(GameDatabase database, CancellationToken cancel = default)

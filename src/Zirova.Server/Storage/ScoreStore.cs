@@ -1,4 +1,6 @@
+using System.Data.Common;
 using Dapper;
+using Zirova.Server.Leaderboards;
 
 namespace Zirova.Server.Storage;
 
@@ -8,7 +10,7 @@ namespace Zirova.Server.Storage;
 /// player's <see cref="SingingTimeBank"/> holds its singing. The player's row is locked first,
 /// so two submissions of one player run one after the other and the counts never race.
 /// </summary>
-public sealed class ScoreStore(GameDatabase database)
+public sealed class ScoreStore(GameDatabase database, RedisRankedBoards? rankedSets = null)
 {
     /// <summary>
     /// Stores the new plays and updates records and totals; gives the identifiers the store holds
@@ -17,7 +19,8 @@ public sealed class ScoreStore(GameDatabase database)
     /// </summary>
     public async Task<ScoreOutcome> SubmitAsync(int playerId, int noteCount, IReadOnlyList<CheckedPlay> plays, DateTime receivedUtc, bool morePlaysMayFollow)
     {
-        return await database.WriteAsync(async (connection, transaction) =>
+        (int Stars, int Mic, List<(int, int, long)> Records)? standing = null;
+        var outcome = await database.WriteAsync(async (connection, transaction) =>
         {
             await connection.ExecuteAsync(
                 "UPDATE players SET note_count = @noteCount WHERE id = @playerId", new { playerId, noteCount }, transaction).ConfigureAwait(false);
@@ -76,8 +79,25 @@ public sealed class ScoreStore(GameDatabase database)
                     "UPDATE tracks SET play_count = play_count + @count WHERE id = @levelId", new { levelId, count }, transaction).ConfigureAwait(false);
             }
             await bank.SaveAsync(connection, transaction, playerId, morePlaysMayFollow).ConfigureAwait(false);
+            if (rankedSets is not null && playsByTrack.Count > 0)
+                standing = await StandingAsync(connection, transaction, playerId, playsByTrack.Keys).ConfigureAwait(false);
             return new ScoreOutcome(held, waiting);
         }).ConfigureAwait(false);
+        if (standing is { } now)
+            await rankedSets!.PlayedAsync(playerId, now.Stars, now.Mic, now.Records).ConfigureAwait(false);
+        return outcome;
+    }
+
+    /// <summary>The player's totals and records on the tracks played, as this transaction leaves them, for the ranked sets.</summary>
+    private async Task<(int Stars, int Mic, List<(int, int, long)> Records)> StandingAsync(
+        DbConnection connection, DbTransaction transaction, int playerId, IEnumerable<int> levelIds)
+    {
+        var (stars, mic) = await connection.QuerySingleAsync<(int star_count, int mic_count)>(
+            "SELECT star_count, mic_count FROM players WHERE id = @playerId", new { playerId }, transaction).ConfigureAwait(false);
+        var records = await connection.QueryAsync<(int, int, long)>(
+            $"SELECT level_id, record_score, record_date FROM records WHERE player_id = @playerId AND level_id {database.IsOneOf("levelIds")}",
+            new { playerId, levelIds = levelIds.ToArray() }, transaction).ConfigureAwait(false);
+        return (stars, mic, [.. records]);
     }
 }
 

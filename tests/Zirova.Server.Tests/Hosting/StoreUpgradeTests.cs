@@ -14,8 +14,9 @@ public sealed class StoreUpgradeTests
     {
         await using var server = await TestServer.StartAsync(provider);
         var guest = await server.Client.SignUpGuestAsync();
-        // Back to the store as it was before its last five steps: no message, news or item tables,
-        // and the players' unused item columns.
+        // Back to the store as it was before messages: no message, news or item tables, and the
+        // players' unused item columns. The steps from there on run again.
+        var messagesStep = Migrations.Steps(server.Database).ToList().FindIndex(step => step.Contains("CREATE TABLE player_messages", StringComparison.Ordinal));
         await using (var connection = await server.Database.OpenAsync())
         {
             foreach (var statement in new[]
@@ -23,9 +24,9 @@ public sealed class StoreUpgradeTests
                 "DROP TABLE player_messages", "DROP TABLE news", "DROP TABLE player_items",
                 "ALTER TABLE players ADD COLUMN bought_profile_pics TEXT NOT NULL DEFAULT ''",
                 "ALTER TABLE players ADD COLUMN bought_frames TEXT NOT NULL DEFAULT ''",
-                "UPDATE schema_version SET version = version - 5",
             })
                 await connection.ExecuteAsync(statement);
+            await connection.ExecuteAsync("UPDATE schema_version SET version = @messagesStep", new { messagesStep });
         }
 
         await Migrations.MigrateAsync(server.Database);
