@@ -79,6 +79,8 @@ public static class BoardRun
     private static async Task<(int Rank, double P50, double P99)> MeasureAsync(Func<Task<int>> ask, int requests, int concurrency)
     {
         var rank = await ask().ConfigureAwait(false);
+        // Warm: the first requests of a place pay for compiling and for filling caches.
+        await Task.WhenAll(Enumerable.Range(0, concurrency).Select(_ => ask())).ConfigureAwait(false);
         var latencies = new LatencyLog();
         var next = 0;
         await Task.WhenAll(Enumerable.Range(0, concurrency).Select(async _ =>

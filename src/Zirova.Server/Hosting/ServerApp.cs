@@ -60,6 +60,10 @@ public static partial class ServerApp
         services.AddSingleton<ReferralStore>();
         services.AddSingleton<PhoneCodeStore>();
         services.AddSingleton<Authenticator>();
+        // Attempt counts: in this process for the embedded store, in the store where replicas share it.
+        services.AddSingleton<ILimitCounts>(provider => settings.UsesPostgres
+            ? new StoreLimitCounts(provider.GetRequiredService<GameDatabase>(), provider.GetRequiredService<TimeProvider>())
+            : new MemoryLimitCounts(provider.GetRequiredService<TimeProvider>()));
         services.AddSingleton<AccountLimits>();
         services.TryAddSingleton<ISmsSender, LogSmsSender>();
         services.AddSingleton<AccountService>();

@@ -76,6 +76,22 @@ public sealed class GameDatabase : IDisposable
         return connection;
     }
 
+    /// <summary>An open connection at once, for the few checks that answer in line (the attempt limits), on a pooled connection.</summary>
+    public DbConnection Open()
+    {
+        DbConnection connection = IsPostgres ? _postgres!.CreateConnection() : new SqliteConnection(_connectionString);
+        try
+        {
+            connection.Open();
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+        return connection;
+    }
+
     /// <summary>
     /// Runs <paramref name="work"/> in one write transaction and commits it. SQLite has one writer
     /// at a time: this process queues its writers here, without blocking threads, and SQLite

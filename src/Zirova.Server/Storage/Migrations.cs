@@ -182,6 +182,11 @@ public static class Migrations
         "DROP INDEX IF EXISTS players_by_stars",
         "DROP INDEX IF EXISTS players_by_mic",
         "DROP INDEX IF EXISTS records_by_level",
+        // Attempt limits shared by replicas: a window's attempts and a key's failures, per limit and hashed key.
+        "CREATE TABLE IF NOT EXISTS limit_windows (limit_name TEXT NOT NULL, limit_key TEXT NOT NULL, started_at BIGINT NOT NULL, attempts INTEGER NOT NULL, PRIMARY KEY (limit_name, limit_key))",
+        "CREATE TABLE IF NOT EXISTS limit_failures (limit_name TEXT NOT NULL, limit_key TEXT NOT NULL, failures INTEGER NOT NULL, last_failure BIGINT NOT NULL, PRIMARY KEY (limit_name, limit_key))",
+        "CREATE INDEX IF NOT EXISTS limit_windows_by_start ON limit_windows (started_at)",
+        "CREATE INDEX IF NOT EXISTS limit_failures_by_last ON limit_failures (last_failure)",
     ];
 
     public static async Task MigrateAsync(GameDatabase database, CancellationToken cancel = default)
