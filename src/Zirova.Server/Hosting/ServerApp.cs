@@ -23,6 +23,7 @@ using Zirova.Core.WebService.Scores;
 using Zirova.Server.Catalog;
 using Zirova.Server.Daily;
 using Zirova.Server.Initial;
+using Zirova.Server.Jobs;
 using Zirova.Server.Messages;
 using Zirova.Server.News;
 using Zirova.Server.Shop;
@@ -86,6 +87,8 @@ public static partial class ServerApp
         services.AddSingleton<NewsCovers>();
         services.AddSingleton<ItemStore>();
         services.AddSingleton<ItemService>();
+        services.AddSingleton<JobLedger>();
+        services.AddSingleton<TimedJobRunner>();
     }
 
     /// <summary>The boards' places: in Redis when a deployment names one, else counted by the store.</summary>
@@ -111,6 +114,7 @@ public static partial class ServerApp
         configure?.Invoke(builder);
         var settings = ReadSettings(builder.Configuration);
         AddGameServices(builder.Services, settings);
+        builder.Services.AddHostedService(provider => provider.GetRequiredService<TimedJobRunner>());
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;

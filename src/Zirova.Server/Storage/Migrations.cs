@@ -12,7 +12,7 @@ public static class Migrations
 {
     private const long MigrationLockKey = 0x5A69726F7661;
 
-    internal static IReadOnlyList<string> Steps(GameDatabase database) =>
+    private static IReadOnlyList<string> Steps(GameDatabase database) =>
     [
         $"""
         CREATE TABLE players (
@@ -172,9 +172,16 @@ public static class Migrations
         """,
         "ALTER TABLE players DROP COLUMN bought_profile_pics",
         "ALTER TABLE players DROP COLUMN bought_frames",
+        // Timed jobs: the keyed steps already done, so each happens once across replicas.
+        """
+        CREATE TABLE job_runs (
+            job TEXT NOT NULL,
+            run_key TEXT NOT NULL,
+            done_at BIGINT NOT NULL,
+            PRIMARY KEY (job, run_key))
+        """,
         // Boards at scale: places counted in partial indexes of unbanned players alone (no row
         // visited), a track's board ordered by its whole key, and the few banned players found at once.
-        // Each step may run again over itself.
         "CREATE INDEX IF NOT EXISTS players_ranked_by_stars ON players (star_count DESC, id) WHERE is_banned = 0",
         "CREATE INDEX IF NOT EXISTS players_ranked_by_mic ON players (mic_count DESC, id) WHERE is_banned = 0",
         "CREATE INDEX IF NOT EXISTS players_banned ON players (id) WHERE is_banned = 1",
@@ -189,7 +196,13 @@ public static class Migrations
         "CREATE INDEX IF NOT EXISTS limit_failures_by_last ON limit_failures (last_failure)",
     ];
 
-    public static async Task MigrateAsync(GameDatabase database, CancellationToken cancel = default)
+    public static Task MigrateAsync(GameDatabase database, CancellationToken cancel = default) => MigrateAsync(database, null, cancel);
+
+    /// <summary>The version a store has once every step ran.</summary>
+    internal static int LatestVersion(GameDatabase database) => Steps(database).Count;
+
+    /// <summary>Brings the store to <paramref name="version"/> (the latest when null); a test upgrades an old store step by step this way.</summary>
+    internal static async Task MigrateAsync(GameDatabase database, int? version, CancellationToken cancel = default)
     {
         ArgumentNullException.ThrowIfNull(database);
         await using var connection = await database.OpenAsync(cancel).ConfigureAwait(false);
@@ -202,13 +215,14 @@ public static class Migrations
             await connection.ExecuteAsync("CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL)").ConfigureAwait(false);
             var current = await connection.ExecuteScalarAsync<int?>("SELECT MAX(version) FROM schema_version").ConfigureAwait(false) ?? 0;
             var steps = Steps(database);
-            if (current >= steps.Count)
+            var target = Math.Min(version ?? steps.Count, steps.Count);
+            if (current >= target)
                 return;
             await using var transaction = await connection.BeginTransactionAsync(cancel).ConfigureAwait(false);
-            for (var step = current; step < steps.Count; step++)
+            for (var step = current; step < target; step++)
                 await connection.ExecuteAsync(steps[step], transaction: transaction).ConfigureAwait(false);
             await connection.ExecuteAsync("DELETE FROM schema_version", transaction: transaction).ConfigureAwait(false);
-            await connection.ExecuteAsync("INSERT INTO schema_version (version) VALUES (@version)", new { version = steps.Count }, transaction).ConfigureAwait(false);
+            await connection.ExecuteAsync("INSERT INTO schema_version (version) VALUES (@version)", new { version = target }, transaction).ConfigureAwait(false);
             await transaction.CommitAsync(cancel).ConfigureAwait(false);
         }
         finally

@@ -8,15 +8,17 @@ namespace Zirova.Server.Tests.Hosting;
 /// <summary>A store made before messages, news and owned items is brought up to date with its accounts intact.</summary>
 public sealed class StoreUpgradeTests
 {
+    // The store's version before its message, news and owned-item steps.
+    private const int BeforeMessagesAndItems = 18;
+
     [Theory]
     [MemberData(nameof(TestServer.Providers), MemberType = typeof(TestServer))]
     public async Task The_last_steps_apply_to_a_store_holding_accounts(string provider)
     {
         await using var server = await TestServer.StartAsync(provider);
         var guest = await server.Client.SignUpGuestAsync();
-        // Back to the store as it was before messages: no message, news or item tables, and the
-        // players' unused item columns. The steps from there on run again.
-        var messagesStep = Migrations.Steps(server.Database).ToList().FindIndex(step => step.Contains("CREATE TABLE player_messages", StringComparison.Ordinal));
+        // Back to the store as it was before those five steps: no message, news or item tables,
+        // and the players' unused item columns. What later steps made stays.
         await using (var connection = await server.Database.OpenAsync())
         {
             foreach (var statement in new[]
@@ -26,10 +28,12 @@ public sealed class StoreUpgradeTests
                 "ALTER TABLE players ADD COLUMN bought_frames TEXT NOT NULL DEFAULT ''",
             })
                 await connection.ExecuteAsync(statement);
-            await connection.ExecuteAsync("UPDATE schema_version SET version = @messagesStep", new { messagesStep });
+            await connection.ExecuteAsync("UPDATE schema_version SET version = @version", new { version = BeforeMessagesAndItems });
         }
 
-        await Migrations.MigrateAsync(server.Database);
+        await Migrations.MigrateAsync(server.Database, BeforeMessagesAndItems + 5);
+        await using (var connection = await server.Database.OpenAsync())
+            await connection.ExecuteAsync("UPDATE schema_version SET version = @version", new { version = Migrations.LatestVersion(server.Database) });
 
         await using (var connection = await server.Database.OpenAsync())
         {
