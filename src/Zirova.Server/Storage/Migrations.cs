@@ -194,6 +194,8 @@ public static class Migrations
         "CREATE TABLE IF NOT EXISTS limit_failures (limit_name TEXT NOT NULL, limit_key TEXT NOT NULL, failures INTEGER NOT NULL, last_failure BIGINT NOT NULL, PRIMARY KEY (limit_name, limit_key))",
         "CREATE INDEX IF NOT EXISTS limit_windows_by_start ON limit_windows (started_at)",
         "CREATE INDEX IF NOT EXISTS limit_failures_by_last ON limit_failures (last_failure)",
+        // A track's plays since, counted in a few rows per track (by player) that batches seldom share; read as tracks.play_count plus their sum.
+        "CREATE TABLE IF NOT EXISTS track_play_counts (track_id INTEGER NOT NULL, shard INTEGER NOT NULL, plays INTEGER NOT NULL, PRIMARY KEY (track_id, shard))",
     ];
 
     public static Task MigrateAsync(GameDatabase database, CancellationToken cancel = default) => MigrateAsync(database, null, cancel);

@@ -12,6 +12,9 @@ namespace Zirova.Server.Storage;
 /// </summary>
 public sealed class ScoreStore(GameDatabase database, RedisRankedBoards? rankedSets = null)
 {
+    /// <summary>How many rows each track's play count is spread over.</summary>
+    public const int PlayCountShards = 64;
+
     /// <summary>
     /// Stores the new plays and updates records and totals; gives the identifiers the store holds
     /// afterwards. <paramref name="morePlaysMayFollow"/>: the batch was as long as a batch may be,
@@ -72,11 +75,15 @@ public sealed class ScoreStore(GameDatabase database, RedisRankedBoards? rankedS
                     """, new { playerId, newStars, play.Score, firstFive = play.StarCount == 5 && bestStars < 5 ? 1 : 0 }, transaction).ConfigureAwait(false);
                 playsByTrack[play.LevelId] = playsByTrack.GetValueOrDefault(play.LevelId) + 1;
             }
-            // Shared rows last and in one order, so two batches touching the same tracks never deadlock.
+            // A track's plays are counted in one of several rows, chosen by player, so that batches of
+            // different players seldom wait on each other's count; shared rows last and in one order,
+            // so two batches touching the same tracks never deadlock.
             foreach (var (levelId, count) in playsByTrack.OrderBy(t => t.Key))
             {
-                await connection.ExecuteAsync(
-                    "UPDATE tracks SET play_count = play_count + @count WHERE id = @levelId", new { levelId, count }, transaction).ConfigureAwait(false);
+                await connection.ExecuteAsync("""
+                    INSERT INTO track_play_counts (track_id, shard, plays) VALUES (@levelId, @shard, @count)
+                    ON CONFLICT (track_id, shard) DO UPDATE SET plays = track_play_counts.plays + excluded.plays
+                    """, new { levelId, shard = playerId % PlayCountShards, count }, transaction).ConfigureAwait(false);
             }
             await bank.SaveAsync(connection, transaction, playerId, morePlaysMayFollow).ConfigureAwait(false);
             if (rankedSets is not null && playsByTrack.Count > 0)
