@@ -170,6 +170,19 @@ public sealed partial class RedisRankedBoards(
     /// </summary>
     public Task FillAsync() => FeedAsync(_ => FillNowAsync());
 
+    /// <summary>A fill that a read started: a store that fails it is logged, and the next read starts another.</summary>
+    private async Task FillInBackgroundAsync()
+    {
+        try
+        {
+            await FillAsync().ConfigureAwait(false);
+        }
+        catch (DbException failure)
+        {
+            FillFailed(log, failure.Message);
+        }
+    }
+
     private async Task FillNowAsync()
     {
         var cancel = CancellationToken.None;
@@ -237,7 +250,7 @@ public sealed partial class RedisRankedBoards(
             var (filled, value) = await ranked(redis.GetDatabase()).ConfigureAwait(false);
             if (filled)
                 return value;
-            _ = Task.Run(FillAsync);
+            _ = Task.Run(FillInBackgroundAsync);
         }
         catch (Exception failure) when (failure is RedisException or TimeoutException)
         {
@@ -258,6 +271,9 @@ public sealed partial class RedisRankedBoards(
             RedisFailed(log, failure.Message);
         }
     }
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "The boards' ranked sets could not be filled from the store: {Reason}")]
+    private static partial void FillFailed(ILogger logger, string reason);
 
     [LoggerMessage(Level = LogLevel.Warning, Message = "The boards' Redis failed; the store answers meanwhile: {Reason}")]
     private static partial void RedisFailed(ILogger logger, string reason);
