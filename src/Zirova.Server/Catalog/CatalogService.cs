@@ -122,9 +122,13 @@ public sealed class CatalogService(
 
     private static int PageCount(int asked) => asked is > 0 and <= PlaylistBuilder.MaxPageCount ? asked : PlaylistBuilder.DefaultPageCount;
 
-    /// <summary>A track's board: the best players by their best score on it, and the player's own row.</summary>
-    private async Task<(List<LeaderboardUser> Top, LeaderboardUser Own)> TrackBoardAsync(int levelId, PlayerRow player) =>
-        (await boards.TrackTopAsync(levelId, TrackTopCount).ConfigureAwait(false), await boards.TrackRowAsync(levelId, player).ConfigureAwait(false));
+    /// <summary>A track's board: the best players by their best score on it, and the player's own row, read side by side.</summary>
+    private async Task<(List<LeaderboardUser> Top, LeaderboardUser Own)> TrackBoardAsync(int levelId, PlayerRow player)
+    {
+        var top = boards.TrackTopAsync(levelId, TrackTopCount);
+        var own = boards.TrackRowAsync(levelId, player);
+        return (await top.ConfigureAwait(false), await own.ConfigureAwait(false));
+    }
 
     /// <summary>
     /// A start from the track box is a purchase only when the game took notes for it: a track with

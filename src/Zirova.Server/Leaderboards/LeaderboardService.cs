@@ -23,11 +23,14 @@ public sealed class LeaderboardService(Authenticator authenticator, IRankedBoard
         if (!Enum.IsDefined((LeaderboardType)input.LeaderboardType) || input.From < 0 || input.To <= input.From || input.To - input.From > MaxTopRows)
             return BaseResult.Error(Message.ModelNotValid);
         var board = (LeaderboardType)input.LeaderboardType;
+        // The top group is read while the player's place and its neighbours are.
+        var top = boards.PageAsync(board, input.From, input.To - input.From);
         var rank = await boards.RankAsync(board, player).ConfigureAwait(false);
+        var near = await boards.AroundAsync(board, player, rank, RowsAroundPlayer).ConfigureAwait(false);
         return new LeaderboardResult
         {
-            TopUsersList = await boards.PageAsync(board, input.From, input.To - input.From).ConfigureAwait(false),
-            NearUserList = await boards.AroundAsync(board, player, rank, RowsAroundPlayer).ConfigureAwait(false),
+            TopUsersList = await top.ConfigureAwait(false),
+            NearUserList = near,
             UserRank = rank,
         };
     }
