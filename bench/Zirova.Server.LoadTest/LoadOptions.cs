@@ -16,4 +16,10 @@ public sealed record LoadOptions
     public TimeSpan TimeLimit { get; init; } = TimeSpan.FromMinutes(3);
 
     public int Tracks { get; init; } = 12;
+
+    /// <summary>Players run one at a time before the measured ones and left out of the figures (their plays are checked too).</summary>
+    public int WarmUpPlayers { get; init; } = 5;
+
+    /// <summary>Server processes on the one store (more than one on PostgreSQL only); players spread their requests over them.</summary>
+    public int Replicas { get; init; } = 1;
 }

@@ -15,9 +15,9 @@ namespace Zirova.Server.LoadTest;
 /// <summary>
 /// One player's session as the game runs it: guest sign-up, initial data, two playlists, a
 /// track's details, then its plays submitted in batches of a given size, every second batch
-/// sent twice (as a game whose answer got lost sends it again).
+/// sent twice (as a game whose answer got lost sends it again). Its requests go to the replicas in turn.
 /// </summary>
-public sealed class SimulatedPlayer(HttpClient http, LatencyLog latencies, int index, int plays, int batchSize, int trackCount)
+public sealed class SimulatedPlayer(IReadOnlyList<HttpClient> replicas, LatencyLog latencies, int index, int plays, int batchSize, int trackCount)
 {
     public string Name { get; } = "User@" + Guid.NewGuid().ToString("D");
 
@@ -25,6 +25,8 @@ public sealed class SimulatedPlayer(HttpClient http, LatencyLog latencies, int i
     public int ExpectedMicPoints { get; private set; }
 
     public int Confirmed { get; private set; }
+
+    private int _requests;
 
     public async Task RunAsync(CancellationToken cancel)
     {
@@ -83,6 +85,7 @@ public sealed class SimulatedPlayer(HttpClient http, LatencyLog latencies, int i
     {
         var started = Stopwatch.GetTimestamp();
         using var content = JsonContent.Create(model, model.GetType(), options: WireJson.Options);
+        var http = replicas[(index + _requests++) % replicas.Count];
         using var response = await http.PostAsync(WebServiceRepository.PathPrefix + path, content, cancel).ConfigureAwait(false);
         var answer = await response.Content.ReadFromJsonAsync<T>(WireJson.Options, cancel).ConfigureAwait(false);
         latencies.Add(path, Stopwatch.GetElapsedTime(started));

@@ -17,6 +17,7 @@ namespace Zirova.Server.Tests;
 public sealed class TestServer : IAsyncDisposable
 {
     public const string PostgresVariable = "ZIROVA_TEST_POSTGRES";
+    public const string RedisVariable = "ZIROVA_TEST_REDIS";
 
     private readonly WebApplication _app;
     private readonly string? _postgresDatabase;
@@ -87,6 +88,12 @@ public sealed class TestServer : IAsyncDisposable
                 await create.ExecuteNonQueryAsync();
             }
             values["Zirova:PostgresConnection"] = new NpgsqlConnectionStringBuilder(Environment.GetEnvironmentVariable(PostgresVariable)) { Database = database }.ToString();
+            // Where the test set-up runs a Redis, PostgreSQL servers keep their boards there, as a deployment does.
+            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable(RedisVariable)))
+            {
+                values["Zirova:Redis"] = Environment.GetEnvironmentVariable(RedisVariable);
+                values["Zirova:RedisKeyPrefix"] = database + ":";
+            }
         }
         if (settings is not null)
         {

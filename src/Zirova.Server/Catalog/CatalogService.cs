@@ -4,6 +4,7 @@ using Zirova.Core.WebService.Catalog;
 using Zirova.Server.Accounts;
 using Zirova.Server.Hosting;
 using Zirova.Server.Pipeline;
+using Zirova.Server.Leaderboards;
 using Zirova.Server.Storage;
 using static Zirova.Core.Enums.EnumHelper;
 
@@ -11,7 +12,7 @@ namespace Zirova.Server.Catalog;
 
 /// <summary>Playlists, tracks by identifiers, track details and leaderboards, and the singers.</summary>
 public sealed class CatalogService(
-    ServerSettings settings, CatalogCache catalog, Authenticator authenticator, LogStore logs, LeaderboardStore boards, TimeProvider clock)
+    ServerSettings settings, CatalogCache catalog, Authenticator authenticator, LogStore logs, IRankedBoards boards, TimeProvider clock)
 {
     public const int TrackTopCount = 10;
 
@@ -121,9 +122,13 @@ public sealed class CatalogService(
 
     private static int PageCount(int asked) => asked is > 0 and <= PlaylistBuilder.MaxPageCount ? asked : PlaylistBuilder.DefaultPageCount;
 
-    /// <summary>A track's board: the best players by their best score on it, and the player's own row.</summary>
-    private async Task<(List<LeaderboardUser> Top, LeaderboardUser Own)> TrackBoardAsync(int levelId, PlayerRow player) =>
-        (await boards.TrackTopAsync(levelId, TrackTopCount).ConfigureAwait(false), await boards.TrackRowAsync(levelId, player).ConfigureAwait(false));
+    /// <summary>A track's board: the best players by their best score on it, and the player's own row, read side by side.</summary>
+    private async Task<(List<LeaderboardUser> Top, LeaderboardUser Own)> TrackBoardAsync(int levelId, PlayerRow player)
+    {
+        var top = boards.TrackTopAsync(levelId, TrackTopCount);
+        var own = boards.TrackRowAsync(levelId, player);
+        return (await top.ConfigureAwait(false), await own.ConfigureAwait(false));
+    }
 
     /// <summary>
     /// A start from the track box is a purchase only when the game took notes for it: a track with

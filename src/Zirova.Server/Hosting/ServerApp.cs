@@ -33,6 +33,7 @@ using Zirova.Server.Scores;
 using Zirova.Server.Accounts;
 using Zirova.Server.Pipeline;
 using Zirova.Server.Storage;
+using StackExchange.Redis;
 using static Zirova.Core.WebService.WebServiceRepository;
 
 namespace Zirova.Server.Hosting;
@@ -61,6 +62,10 @@ public static partial class ServerApp
         services.AddSingleton<ReferralStore>();
         services.AddSingleton<PhoneCodeStore>();
         services.AddSingleton<Authenticator>();
+        // Attempt counts: in this process for the embedded store, in the store where replicas share it.
+        services.AddSingleton<ILimitCounts>(provider => settings.UsesPostgres
+            ? new StoreLimitCounts(provider.GetRequiredService<GameDatabase>(), provider.GetRequiredService<TimeProvider>())
+            : new MemoryLimitCounts(provider.GetRequiredService<TimeProvider>()));
         services.AddSingleton<AccountLimits>();
         services.TryAddSingleton<ISmsSender, LogSmsSender>();
         services.AddSingleton<AccountService>();
@@ -69,6 +74,7 @@ public static partial class ServerApp
         services.AddSingleton<CatalogImporter>();
         services.AddSingleton<CatalogService>();
         services.AddSingleton<LeaderboardStore>();
+        AddRankedBoards(services, settings);
         services.AddSingleton<InitialDataStore>();
         services.AddSingleton<InitialDataService>();
         services.AddSingleton<ScoreStore>();
@@ -86,6 +92,23 @@ public static partial class ServerApp
         services.AddSingleton<TimedJobRunner>();
         // Matches: battle royale, turn-based and solo.
         services.AddMatchServices(settings);
+    }
+
+    /// <summary>The boards' places: in Redis when a deployment names one, else counted by the store.</summary>
+    private static void AddRankedBoards(IServiceCollection services, ServerSettings settings)
+    {
+        if (string.IsNullOrEmpty(settings.Redis))
+        {
+            services.AddSingleton<IRankedBoards>(provider => provider.GetRequiredService<LeaderboardStore>());
+            return;
+        }
+        var redis = ConfigurationOptions.Parse(settings.Redis);
+        // A Redis that is down at the start is reached later; the store answers the boards meanwhile.
+        redis.AbortOnConnectFail = false;
+        services.AddSingleton<IConnectionMultiplexer>(_ => ConnectionMultiplexer.Connect(redis));
+        services.AddSingleton(new RankedSetKeys(settings.RedisKeyPrefix));
+        services.AddSingleton<RedisRankedBoards>();
+        services.AddSingleton<IRankedBoards>(provider => provider.GetRequiredService<RedisRankedBoards>());
     }
 
     public static WebApplication Build(string[] args, Action<WebApplicationBuilder>? configure = null)
@@ -173,6 +196,8 @@ public static partial class ServerApp
     public static async Task PrepareAsync(IServiceProvider services)
     {
         await Migrations.MigrateAsync(services.GetRequiredService<GameDatabase>()).ConfigureAwait(false);
+        if (services.GetService<RedisRankedBoards>() is { } rankedSets)
+            await rankedSets.FillAsync().ConfigureAwait(false);
         var log = services.GetRequiredService<ILoggerFactory>().CreateLogger("Zirova.Server.Catalog");
         foreach (var problem in await services.GetRequiredService<CatalogImporter>().MeasureStoredTracksAsync().ConfigureAwait(false))
             ImportProblem(log, problem);

@@ -93,6 +93,15 @@ public sealed class ServerSettings
     public Matches.MatchSettings Matches { get; set; } = new();
 
     /// <summary>
+    /// A Redis server (a StackExchange.Redis configuration such as "127.0.0.1:6379") that keeps the
+    /// boards' places as ranked sets beside the store; empty: the store counts the places itself.
+    /// </summary>
+    public string Redis { get; set; } = string.Empty;
+
+    /// <summary>What every Redis key of this game begins with, so that one Redis can serve several games.</summary>
+    public string RedisKeyPrefix { get; set; } = "zirova:";
+
+    /// <summary>
     /// Addresses of the load balancers in front of the server. Only requests from them may name
     /// the player's address and the public host in X-Forwarded-* headers (rate limits and media
     /// addresses use them); with none, those headers are ignored.

@@ -2,7 +2,6 @@ using Zirova.Core.WebService;
 using Zirova.Core.WebService.Leaderboards;
 using Zirova.Server.Accounts;
 using Zirova.Server.Pipeline;
-using Zirova.Server.Storage;
 using static Zirova.Core.Enums.EnumHelper;
 
 namespace Zirova.Server.Leaderboards;
@@ -11,7 +10,7 @@ namespace Zirova.Server.Leaderboards;
 /// The star and microphone boards: the places From+1 … To, the rows around the player (two
 /// above, the player, two below) and the player's place.
 /// </summary>
-public sealed class LeaderboardService(Authenticator authenticator, LeaderboardStore boards)
+public sealed class LeaderboardService(Authenticator authenticator, IRankedBoards boards)
 {
     public const int MaxTopRows = 100;
     public const int RowsAroundPlayer = 2;
@@ -24,13 +23,14 @@ public sealed class LeaderboardService(Authenticator authenticator, LeaderboardS
         if (!Enum.IsDefined((LeaderboardType)input.LeaderboardType) || input.From < 0 || input.To <= input.From || input.To - input.From > MaxTopRows)
             return BaseResult.Error(Message.ModelNotValid);
         var board = (LeaderboardType)input.LeaderboardType;
-        var score = board == LeaderboardType.Mic ? player.mic_count : player.star_count;
-        var rank = await boards.RankAsync(board, player.id, score).ConfigureAwait(false);
-        var nearFrom = Math.Max(0, rank - 1 - RowsAroundPlayer);
+        // The top group is read while the player's place and its neighbours are.
+        var top = boards.PageAsync(board, input.From, input.To - input.From);
+        var rank = await boards.RankAsync(board, player).ConfigureAwait(false);
+        var near = await boards.AroundAsync(board, player, rank, RowsAroundPlayer).ConfigureAwait(false);
         return new LeaderboardResult
         {
-            TopUsersList = await boards.PageAsync(board, input.From, input.To - input.From).ConfigureAwait(false),
-            NearUserList = await boards.PageAsync(board, nearFrom, rank - nearFrom + RowsAroundPlayer).ConfigureAwait(false),
+            TopUsersList = await top.ConfigureAwait(false),
+            NearUserList = near,
             UserRank = rank,
         };
     }

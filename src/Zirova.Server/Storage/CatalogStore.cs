@@ -9,7 +9,12 @@ public sealed class CatalogStore(GameDatabase database, TimeProvider clock)
     {
         await using var connection = await database.OpenAsync().ConfigureAwait(false);
         var rows = await connection.QueryAsync<(int id, string record_json, int max_score, int play_count, long discount_ends_at)>(
-            "SELECT id, record_json, max_score, play_count, discount_ends_at FROM tracks ORDER BY id").ConfigureAwait(false);
+            """
+            SELECT t.id, t.record_json, t.max_score,
+                CAST(t.play_count + COALESCE((SELECT SUM(c.plays) FROM track_play_counts c WHERE c.track_id = t.id), 0) AS INTEGER) AS play_count,
+                t.discount_ends_at
+            FROM tracks t ORDER BY t.id
+            """).ConfigureAwait(false);
         return [.. rows.Select(r => new StoredTrack(r.id, r.record_json, r.max_score, r.play_count, new DateTimeOffset(r.discount_ends_at, TimeSpan.Zero)))];
     }
 

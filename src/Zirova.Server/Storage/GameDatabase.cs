@@ -18,7 +18,11 @@ public sealed class GameDatabase : IDisposable
 
     private readonly string _connectionString;
     private readonly NpgsqlDataSource? _postgres;
+    /// <summary>The most SQLite writes that share one commit, so that one commit never holds the writers up for long.</summary>
+    private const int MaxGroupedWrites = 64;
+
     private readonly SemaphoreSlim _sqliteWriter = new(1, 1);
+    private readonly List<QueuedWrite> _queue = [];
 
     public GameDatabase(ServerSettings settings)
     {
@@ -76,32 +80,123 @@ public sealed class GameDatabase : IDisposable
         return connection;
     }
 
+    /// <summary>An open connection at once, for the few checks that answer in line (the attempt limits), on a pooled connection.</summary>
+    public DbConnection Open()
+    {
+        DbConnection connection = IsPostgres ? _postgres!.CreateConnection() : new SqliteConnection(_connectionString);
+        try
+        {
+            connection.Open();
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+        return connection;
+    }
+
     /// <summary>
-    /// Runs <paramref name="work"/> in one write transaction and commits it. SQLite has one writer
-    /// at a time: this process queues its writers here, without blocking threads, and SQLite
-    /// takes its write lock at once (so two writers never deadlock on an upgrade). PostgreSQL
-    /// runs at read-committed and locks rows as it writes.
+    /// Runs <paramref name="work"/> in a write transaction and commits it. PostgreSQL runs each at
+    /// read-committed in its own transaction and locks rows as it writes. SQLite has one writer at a
+    /// time, and a commit waits for the disk: the writes that queue up while one commits are run
+    /// together, one after the other in one transaction, each inside its own savepoint (a work that
+    /// fails undoes only itself), and share one commit. Each caller learns its own outcome only once
+    /// that commit is on disk. No thread is blocked while a write waits.
     /// </summary>
     public async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken cancel = default)
     {
         ArgumentNullException.ThrowIfNull(work);
-        if (!IsPostgres)
-            await _sqliteWriter.WaitAsync(cancel).ConfigureAwait(false);
+        if (IsPostgres)
+            return await WriteAloneAsync(work, cancel).ConfigureAwait(false);
+        var queued = new QueuedWrite(async (connection, transaction) => await work(connection, transaction).ConfigureAwait(false));
+        lock (_queue)
+            _queue.Add(queued);
         try
         {
-            await using var connection = await OpenAsync(cancel).ConfigureAwait(false);
-            await using var transaction = connection is SqliteConnection sqlite
-                ? sqlite.BeginTransaction(deferred: false)
-                : await connection.BeginTransactionAsync(IsolationLevel.ReadCommitted, cancel).ConfigureAwait(false);
-            var result = await work(connection, transaction).ConfigureAwait(false);
-            await transaction.CommitAsync(cancel).ConfigureAwait(false);
-            return result;
+            await _sqliteWriter.WaitAsync(cancel).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException)
+        {
+            // Cancelled while waiting: withdrawn, unless a commit already took it in.
+            lock (_queue)
+            {
+                if (_queue.Remove(queued))
+                    throw;
+            }
+            return (T)(await queued.Outcome.Task.ConfigureAwait(false))!;
+        }
+        try
+        {
+            if (!queued.Outcome.Task.IsCompleted)
+                await CommitQueuedAsync().ConfigureAwait(false);
         }
         finally
         {
-            if (!IsPostgres)
-                _sqliteWriter.Release();
+            _sqliteWriter.Release();
         }
+        return (T)(await queued.Outcome.Task.ConfigureAwait(false))!;
+    }
+
+    private async Task<T> WriteAloneAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken cancel)
+    {
+        await using var connection = await OpenAsync(cancel).ConfigureAwait(false);
+        await using var transaction = await connection.BeginTransactionAsync(IsolationLevel.ReadCommitted, cancel).ConfigureAwait(false);
+        var result = await work(connection, transaction).ConfigureAwait(false);
+        await transaction.CommitAsync(cancel).ConfigureAwait(false);
+        return result;
+    }
+
+    /// <summary>Runs the queued writes (at most a group's worth) in one SQLite transaction, then tells each its outcome.</summary>
+    private async Task CommitQueuedAsync()
+    {
+        List<QueuedWrite> group;
+        lock (_queue)
+        {
+            group = [.. _queue.Take(MaxGroupedWrites)];
+            _queue.RemoveRange(0, group.Count);
+        }
+        var done = new List<(QueuedWrite Write, object? Result)>();
+        var failed = new List<(QueuedWrite Write, Exception Failure)>();
+        try
+        {
+            await using var connection = await OpenAsync().ConfigureAwait(false);
+            // The write lock is taken at once, so two writers never deadlock on an upgrade.
+            await using var transaction = ((SqliteConnection)connection).BeginTransaction(deferred: false);
+            for (var i = 0; i < group.Count; i++)
+            {
+                var savepoint = "write" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                await transaction.SaveAsync(savepoint).ConfigureAwait(false);
+                try
+                {
+                    done.Add((group[i], await group[i].Work(connection, transaction).ConfigureAwait(false)));
+                    await transaction.ReleaseAsync(savepoint).ConfigureAwait(false);
+                }
+                catch (Exception failure) when (failure is not OutOfMemoryException)
+                {
+                    await transaction.RollbackAsync(savepoint).ConfigureAwait(false);
+                    await transaction.ReleaseAsync(savepoint).ConfigureAwait(false);
+                    failed.Add((group[i], failure));
+                }
+            }
+            await transaction.CommitAsync().ConfigureAwait(false);
+        }
+        catch (Exception failure) when (failure is not OutOfMemoryException)
+        {
+            // Nothing of the group was stored: every write in it learns so.
+            foreach (var write in group)
+                write.Outcome.TrySetException(failure);
+            return;
+        }
+        foreach (var (write, result) in done)
+            write.Outcome.TrySetResult(result);
+        foreach (var (write, failure) in failed)
+            write.Outcome.TrySetException(failure);
+    }
+
+    private sealed record QueuedWrite(Func<DbConnection, DbTransaction, Task<object?>> Work)
+    {
+        public TaskCompletionSource<object?> Outcome { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
     }
 
     public Task WriteAsync(Func<DbConnection, DbTransaction, Task> work, CancellationToken cancel = default) =>

@@ -1,109 +1,136 @@
 using Dapper;
 using Zirova.Core.Leaderboards;
+using Zirova.Server.Leaderboards;
 using static Zirova.Core.Enums.EnumHelper;
 
 namespace Zirova.Server.Storage;
 
 /// <summary>
-/// Ranked rows of players: by stars or microphone points over all tracks, and by best score on
-/// one track. Places follow the score, then who reached the store first; banned players are left out.
+/// The boards as the store answers them. Every read walks an index from a known key: the partial
+/// indexes of unbanned players by score count a place without visiting a row, and the rows around
+/// a player are found from the player's own key, not by skipping the places above. A place still
+/// counts the index entries ahead, so this serves the embedded store; a large deployment keeps the
+/// places in a ranked set (<see cref="RedisRankedBoards"/>) and reads only rows here.
 /// </summary>
-public sealed class LeaderboardStore(GameDatabase database)
+public sealed class LeaderboardStore(GameDatabase database) : IRankedBoards
 {
-    private const string StatColumns = """
-        p.id, p.username, p.pro_stage_wins, p.normal_stage_wins, p.daily_challenge_wins, p.star_count,
-        p.total_songs, p.five_star_tracks, p.selected_profile_pic, p.selected_frame
-        """;
-
     /// <summary>The column a board is ordered by; chosen here from the board kind, never from request text.</summary>
-    private static string ScoreColumn(LeaderboardType board) => board == LeaderboardType.Mic ? "mic_count" : "star_count";
+    public static string ScoreColumn(LeaderboardType board) => board == LeaderboardType.Mic ? "mic_count" : "star_count";
+
+    public static int ScoreOf(LeaderboardType board, PlayerRow player)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        return board == LeaderboardType.Mic ? player.mic_count : player.star_count;
+    }
 
     public async Task<List<LeaderboardUser>> PageAsync(LeaderboardType board, int offset, int count)
     {
         var column = ScoreColumn(board);
         await using var connection = await database.OpenAsync().ConfigureAwait(false);
-        var rows = await connection.QueryAsync<StatRow>($"""
-            SELECT {StatColumns}, p.{column} AS score FROM players p
-            WHERE p.is_banned = 0 ORDER BY p.{column} DESC, p.id LIMIT @count OFFSET @offset
+        // The places are skipped in the index alone; only the page's rows are read.
+        var rows = await connection.QueryAsync<BoardRow>($"""
+            SELECT {BoardRow.Columns}, p.{column} AS score FROM players p
+            JOIN (SELECT id FROM players WHERE is_banned = 0 ORDER BY {column} DESC, id LIMIT @count OFFSET @offset) page ON page.id = p.id
+            ORDER BY p.{column} DESC, p.id
             """, new { offset, count }).ConfigureAwait(false);
         return [.. rows.Select((row, i) => row.ToUser(offset + i + 1))];
     }
 
-    /// <summary>The player's place on a board (1 = first).</summary>
-    public async Task<int> RankAsync(LeaderboardType board, int playerId, int score)
+    public async Task<int> RankAsync(LeaderboardType board, PlayerRow player)
     {
+        ArgumentNullException.ThrowIfNull(player);
         var column = ScoreColumn(board);
         await using var connection = await database.OpenAsync().ConfigureAwait(false);
-        var ahead = await connection.ExecuteScalarAsync<int>($"""
-            SELECT COUNT(*) FROM players
-            WHERE is_banned = 0 AND ({column} > @score OR ({column} = @score AND id < @playerId))
-            """, new { playerId, score }).ConfigureAwait(false);
-        return ahead + 1;
+        var ahead = await connection.ExecuteScalarAsync<long>($"""
+            SELECT (SELECT COUNT(*) FROM players WHERE is_banned = 0 AND {column} > @score)
+                 + (SELECT COUNT(*) FROM players WHERE is_banned = 0 AND {column} = @score AND id < @id)
+            """, new { player.id, score = ScoreOf(board, player) }).ConfigureAwait(false);
+        return (int)ahead + 1;
     }
 
-    /// <summary>A track's best players by their best score on it.</summary>
+    public async Task<List<LeaderboardUser>> AroundAsync(LeaderboardType board, PlayerRow player, int rank, int rows)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        var column = ScoreColumn(board);
+        var score = ScoreOf(board, player);
+        string Select(string where, string order) => $"""
+            SELECT * FROM (SELECT {BoardRow.Columns}, p.{column} AS score FROM players p
+                WHERE p.is_banned = 0 AND {where} ORDER BY {order} LIMIT @rows) AS part
+            """;
+        await using var connection = await database.OpenAsync().ConfigureAwait(false);
+        // Nearest first on each side: the ties just ahead, then the higher scores, and the same below.
+        var above = await connection.QueryAsync<BoardRow>($"""
+            {Select($"p.{column} = @score AND p.id < @id", "p.id DESC")}
+            UNION ALL
+            {Select($"p.{column} > @score", $"p.{column}, p.id DESC")}
+            """, new { player.id, score, rows }).ConfigureAwait(false);
+        var below = await connection.QueryAsync<BoardRow>($"""
+            {Select($"p.{column} = @score AND p.id > @id", "p.id")}
+            UNION ALL
+            {Select($"p.{column} < @score", $"p.{column} DESC, p.id")}
+            """, new { player.id, score, rows }).ConfigureAwait(false);
+        var nearestAbove = above.OrderBy(r => r.score).ThenByDescending(r => r.id).Take(Math.Min(rows, rank - 1)).Reverse();
+        var nearestBelow = below.OrderByDescending(r => r.score).ThenBy(r => r.id).Take(rows);
+        var start = rank - nearestAbove.Count();
+        return [.. nearestAbove.Append(BoardRow.Of(player, score)).Concat(nearestBelow).Select((row, i) => row.ToUser(start + i))];
+    }
+
     public async Task<List<LeaderboardUser>> TrackTopAsync(int levelId, int count)
     {
         await using var connection = await database.OpenAsync().ConfigureAwait(false);
-        var rows = await connection.QueryAsync<StatRow>($"""
-            SELECT {StatColumns}, r.record_score AS score FROM records r JOIN players p ON p.id = r.player_id
+        var rows = await connection.QueryAsync<BoardRow>($"""
+            SELECT {BoardRow.Columns}, r.record_score AS score FROM records r JOIN players p ON p.id = r.player_id
             WHERE r.level_id = @levelId AND p.is_banned = 0
-            ORDER BY r.record_score DESC, r.record_date, p.id LIMIT @count
+            ORDER BY r.record_score DESC, r.record_date, r.player_id LIMIT @count
             """, new { levelId, count }).ConfigureAwait(false);
         return [.. rows.Select((row, i) => row.ToUser(i + 1))];
     }
 
-    /// <summary>The player's row on a track: place and best score, or place 0 and score 0 before a first play.</summary>
     public async Task<LeaderboardUser> TrackRowAsync(int levelId, PlayerRow player)
     {
+        ArgumentNullException.ThrowIfNull(player);
         await using var connection = await database.OpenAsync().ConfigureAwait(false);
-        var own = await connection.QuerySingleOrDefaultAsync<(int record_score, long record_date)?>(
-            "SELECT record_score, record_date FROM records WHERE level_id = @levelId AND player_id = @playerId",
-            new { levelId, playerId = player.id }).ConfigureAwait(false);
-        var row = StatRow.Of(player, own?.record_score ?? 0);
+        var own = await RecordAsync(connection, levelId, player.id).ConfigureAwait(false);
+        var row = BoardRow.Of(player, own?.Score ?? 0);
         if (own is not { } record)
             return row.ToUser(0);
-        var ahead = await connection.ExecuteScalarAsync<int>("""
-            SELECT COUNT(*) FROM records r JOIN players p ON p.id = r.player_id
-            WHERE r.level_id = @levelId AND p.is_banned = 0
-              AND (r.record_score > @score OR (r.record_score = @score AND (r.record_date < @date OR (r.record_date = @date AND p.id < @playerId))))
-            """, new { levelId, score = record.record_score, date = record.record_date, playerId = player.id }).ConfigureAwait(false);
-        return row.ToUser(ahead + 1);
+        // The records ahead are counted in the track's index alone, then the few of banned players taken away.
+        const string Ahead = """
+            (r.record_score > @score OR (r.record_score = @score AND (r.record_date < @date OR (r.record_date = @date AND r.player_id < @playerId))))
+            """;
+        var ahead = await connection.ExecuteScalarAsync<long>($"""
+            SELECT (SELECT COUNT(*) FROM records r WHERE r.level_id = @levelId AND r.record_score > @score)
+                 + (SELECT COUNT(*) FROM records r WHERE r.level_id = @levelId AND r.record_score = @score AND r.record_date < @date)
+                 + (SELECT COUNT(*) FROM records r WHERE r.level_id = @levelId AND r.record_score = @score AND r.record_date = @date AND r.player_id < @playerId)
+                 - (SELECT COUNT(*) FROM players b JOIN records r ON r.player_id = b.id AND r.level_id = @levelId WHERE b.is_banned = 1 AND {Ahead})
+            """, new { levelId, score = record.Score, date = record.Date, playerId = player.id }).ConfigureAwait(false);
+        return row.ToUser((int)ahead + 1);
     }
 
-    private sealed class StatRow
+    /// <summary>The player's best score on a track and when it was sung (ticks), or nothing before a first play.</summary>
+    public static async Task<(int Score, long Date)?> RecordAsync(System.Data.Common.DbConnection connection, int levelId, int playerId) =>
+        await connection.QuerySingleOrDefaultAsync<(int record_score, long record_date)?>(
+            "SELECT record_score, record_date FROM records WHERE level_id = @levelId AND player_id = @playerId",
+            new { levelId, playerId }).ConfigureAwait(false);
+
+    /// <summary>Board rows of the players with the given identifiers (banned ones left out), keyed by identifier, scored by the board's column.</summary>
+    public async Task<Dictionary<int, BoardRow>> RowsAsync(LeaderboardType board, IReadOnlyCollection<int> ids)
     {
-        public int id { get; set; }
-        public string username { get; set; } = string.Empty;
-        public int pro_stage_wins { get; set; }
-        public int normal_stage_wins { get; set; }
-        public int daily_challenge_wins { get; set; }
-        public int star_count { get; set; }
-        public int total_songs { get; set; }
-        public int five_star_tracks { get; set; }
-        public string selected_profile_pic { get; set; } = string.Empty;
-        public string selected_frame { get; set; } = string.Empty;
-        public int score { get; set; }
+        await using var connection = await database.OpenAsync().ConfigureAwait(false);
+        var rows = await connection.QueryAsync<BoardRow>(
+            $"SELECT {BoardRow.Columns}, p.{ScoreColumn(board)} AS score FROM players p WHERE p.is_banned = 0 AND p.id {database.IsOneOf("ids")}",
+            new { ids = ids.ToArray() }).ConfigureAwait(false);
+        return rows.ToDictionary(r => r.id);
+    }
 
-        public static StatRow Of(PlayerRow player, int score) => new()
-        {
-            id = player.id, username = player.username, pro_stage_wins = player.pro_stage_wins, normal_stage_wins = player.normal_stage_wins,
-            daily_challenge_wins = player.daily_challenge_wins, star_count = player.star_count, total_songs = player.total_songs,
-            five_star_tracks = player.five_star_tracks, selected_profile_pic = player.selected_profile_pic, selected_frame = player.selected_frame,
-            score = score,
-        };
-
-        public LeaderboardUser ToUser(int rank) => new()
-        {
-            Rank = rank,
-            Username = username,
-            Score = score,
-            PlayerStat = new PlayerStat
-            {
-                ProStageWinCount = pro_stage_wins, NormalStageWinCount = normal_stage_wins, DailyChallengeWinCount = daily_challenge_wins,
-                StarCount = star_count, TotalSongsPerformed = total_songs, FiveStarsTracks = five_star_tracks,
-                SelectedProfilePic = selected_profile_pic, SelectedFrame = selected_frame,
-            },
-        };
+    /// <summary>Board rows of the players with the given identifiers on a track (banned ones left out), scored by their best.</summary>
+    public async Task<Dictionary<int, BoardRow>> TrackRowsAsync(int levelId, IReadOnlyCollection<int> ids)
+    {
+        await using var connection = await database.OpenAsync().ConfigureAwait(false);
+        var rows = await connection.QueryAsync<BoardRow>($"""
+            SELECT {BoardRow.Columns}, r.record_score AS score FROM records r JOIN players p ON p.id = r.player_id
+            WHERE r.level_id = @levelId AND p.is_banned = 0 AND p.id {database.IsOneOf("ids")}
+            """, new { levelId, ids = ids.ToArray() }).ConfigureAwait(false);
+        return rows.ToDictionary(r => r.id);
     }
 }

@@ -291,6 +291,22 @@ public static class Migrations
             scored_at BIGINT NOT NULL,
             PRIMARY KEY (player_id, row_battle, level_id))
         """,
+        // Boards at scale: places counted in partial indexes of unbanned players alone (no row
+        // visited), a track's board ordered by its whole key, and the few banned players found at once.
+        "CREATE INDEX IF NOT EXISTS players_ranked_by_stars ON players (star_count DESC, id) WHERE is_banned = 0",
+        "CREATE INDEX IF NOT EXISTS players_ranked_by_mic ON players (mic_count DESC, id) WHERE is_banned = 0",
+        "CREATE INDEX IF NOT EXISTS players_banned ON players (id) WHERE is_banned = 1",
+        "CREATE INDEX IF NOT EXISTS records_ranked ON records (level_id, record_score DESC, record_date, player_id)",
+        "DROP INDEX IF EXISTS players_by_stars",
+        "DROP INDEX IF EXISTS players_by_mic",
+        "DROP INDEX IF EXISTS records_by_level",
+        // Attempt limits shared by replicas: a window's attempts and a key's failures, per limit and hashed key.
+        "CREATE TABLE IF NOT EXISTS limit_windows (limit_name TEXT NOT NULL, limit_key TEXT NOT NULL, started_at BIGINT NOT NULL, attempts INTEGER NOT NULL, PRIMARY KEY (limit_name, limit_key))",
+        "CREATE TABLE IF NOT EXISTS limit_failures (limit_name TEXT NOT NULL, limit_key TEXT NOT NULL, failures INTEGER NOT NULL, last_failure BIGINT NOT NULL, PRIMARY KEY (limit_name, limit_key))",
+        "CREATE INDEX IF NOT EXISTS limit_windows_by_start ON limit_windows (started_at)",
+        "CREATE INDEX IF NOT EXISTS limit_failures_by_last ON limit_failures (last_failure)",
+        // A track's plays since, counted in a few rows per track (by player) that batches seldom share; read as tracks.play_count plus their sum.
+        "CREATE TABLE IF NOT EXISTS track_play_counts (track_id INTEGER NOT NULL, shard INTEGER NOT NULL, plays INTEGER NOT NULL, PRIMARY KEY (track_id, shard))",
     ];
 
     public static Task MigrateAsync(GameDatabase database, CancellationToken cancel = default) => MigrateAsync(database, null, cancel);

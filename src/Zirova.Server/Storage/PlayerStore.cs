@@ -1,10 +1,11 @@
 using System.Data.Common;
 using Dapper;
+using Zirova.Server.Leaderboards;
 
 namespace Zirova.Server.Storage;
 
 /// <summary>Accounts and their sessions.</summary>
-public sealed class PlayerStore(GameDatabase database, TimeProvider clock)
+public sealed class PlayerStore(GameDatabase database, TimeProvider clock, RedisRankedBoards? rankedSets = null)
 {
     private const string Columns = """
         id, username, username_key, password_hash, is_guest, referral_code, enc_key, device_id, email, phone,
@@ -20,7 +21,7 @@ public sealed class PlayerStore(GameDatabase database, TimeProvider clock)
     public async Task<PlayerRow?> CreateAsync(PlayerRow player, string tokenHash, string clientCode)
     {
         ArgumentNullException.ThrowIfNull(player);
-        return await database.WriteAsync(async (connection, transaction) =>
+        var created = await database.WriteAsync(async (connection, transaction) =>
         {
             // Racing sign-ups with one name meet at the unique index: the one that comes second
             // inserts nothing (PostgreSQL waits for the first to commit) and learns so here.
@@ -40,6 +41,9 @@ public sealed class PlayerStore(GameDatabase database, TimeProvider clock)
             await InsertSessionAsync(connection, transaction, player.id, tokenHash, clientCode).ConfigureAwait(false);
             return player;
         }).ConfigureAwait(false);
+        if (created is not null && rankedSets is not null)
+            await rankedSets.JoinedAsync(created.id, created.star_count, created.mic_count).ConfigureAwait(false);
+        return created;
     }
 
     public async Task<PlayerRow?> FindByNameAsync(string usernameKey)
@@ -157,6 +161,8 @@ public sealed class PlayerStore(GameDatabase database, TimeProvider clock)
     {
         await database.WriteAsync((connection, transaction) => connection.ExecuteAsync(
                 "UPDATE players SET is_banned = @banned WHERE id = @playerId", new { playerId, banned = banned ? 1 : 0 }, transaction: transaction)).ConfigureAwait(false);
+        if (rankedSets is not null)
+            await rankedSets.BannedAsync(playerId, banned).ConfigureAwait(false);
     }
 
     /// <summary>Adds notes and tickets to the prize the player's next start-up hands over, with the text it shows.</summary>
