@@ -119,10 +119,10 @@ public sealed class GameplayScreen(GameContext context, GameplaySettings setting
         Wire(view.PlayButton, controller.ChangePlayState);
         Wire(view.FinishButton, controller.Finish);
         Wire(view.RetryButton, () => Retries.RetryFromPause(controller));
-        Wire(view.FinishRetryButton, () => Retries.RetryFromFinish(controller));
+        Wire(view.FinishPanel.RetryButton, () => Retries.RetryFromFinish(controller));
         controller.Paused += () => Retries.ShowPaused(controller);
         Wire(view.ExitButton, controller.BackToMainMenu);
-        Wire(view.FinishExitButton, controller.BackToMainMenu);
+        Wire(view.FinishPanel.ExitButton, controller.BackToMainMenu);
         InvokeRepeating(controller.scoreScript.SetScore, 0, ScoreScript.ScoreInterval);
         controller.Finished += () => Books.Keep(controller);
         controller.Left += () => Books.KeepLeft(controller);
