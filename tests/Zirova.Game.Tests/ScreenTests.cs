@@ -392,7 +392,7 @@ public class ScreenTests
     }
 
     [Fact]
-    public void The_play_button_beats_until_the_play_starts_and_the_back_key_leaves()
+    public void The_play_button_beats_until_the_play_starts_and_the_back_key_pauses()
     {
         using var context = Plays.Context(micFeed: null);
         var host = context.Host;
@@ -410,9 +410,13 @@ public class ScreenTests
         host.Advance(0.5);
         Assert.Equal(Vector2.One, button.Scale);
 
+        // The back key pauses the play; the pause panel's exit leaves it.
         var left = false;
         play.Left += () => left = true;
         host.Input.Key(Microsoft.Xna.Framework.Input.Keys.Escape);
+        host.Advance(0.2);
+        Assert.False(left);
+        host.Click("exitButton");
         Assert.True(left);
         Assert.False(play.music.IsPlaying);
     }

@@ -209,8 +209,22 @@ public sealed class GameplayScreen(GameContext context, GameplaySettings setting
         if (controller.isPlaying) Host.Invalidate();
     }
 
-    /// <summary>The back key leaves the singing screen, as the exit buttons do.</summary>
-    protected override void OnBack() => Controller?.BackToMainMenu();
+    /// <summary>
+    /// The back key: on the loading page, or with no play under way, it leaves (a download on its
+    /// way is called off as the screen goes); during a play it pauses, and on the pause panel it
+    /// resumes, so a play is only left by the panel's exit button.
+    /// </summary>
+    protected override void OnBack()
+    {
+        if (Controller is not { } play)
+        {
+            Leave();
+            return;
+        }
+        var playing = !play.IsFinished && (play.isPlaying || play.timer > 0);
+        if (playing && Loader?.Page.IsActive != true) play.ChangePlayState();
+        else play.BackToMainMenu();
+    }
 
     protected override void Unload()
     {
