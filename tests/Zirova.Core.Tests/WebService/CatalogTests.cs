@@ -87,6 +87,28 @@ public sealed class CatalogTests : ServiceFixture
     }
 
     [Fact]
+    public async Task Load_more_asks_for_the_page_after_the_pages_received_even_when_they_came_back_empty_or_short()
+    {
+        var playlists = Playlists(out _, out _);
+        var ids = Enumerable.Range(101, 40).ToList();
+        var key = new PlaylistKey(PlaylistTitle.Purchased);
+        // The first page's tracks are gone from the catalog, the second's mostly.
+        Answer("/GetSpecificTracksPlayList", Page());
+        Answer("/GetSpecificTracksPlayList", Page(117, 120));
+        Answer("/GetSpecificTracksPlayList", Page(131));
+        playlists.GetPlayListByLevelID(key, ids, "خریدها");
+        await Main.RunNext();
+        for (var page = 0; page < 2; page++)
+        {
+            playlists.GetPlayListByLevelID(key, ids, "خریدها", restOfList: true);
+            await Main.RunNext();
+        }
+        var sent = Sent("/GetSpecificTracksPlayList");
+        Assert.Equal([(0, 101), (1, 116), (2, 131)], sent.Select(s => (s.GetProperty("PageNumber").GetInt32(), s.GetProperty("LevelIds")[0].GetInt32())));
+        Assert.Equal([117, 120, 131], playlists.Find(key)!.Levels.Select(l => l.Id));
+    }
+
+    [Fact]
     public async Task A_failed_list_offers_a_retry_that_asks_again()
     {
         var playlists = Playlists(out var shown, out var noConnection);
