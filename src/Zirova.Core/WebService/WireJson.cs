@@ -5,7 +5,8 @@ namespace Zirova.Core.WebService;
 
 /// <summary>
 /// The JSON settings both sides of the game server speak: property names as declared, null members
-/// written, enumerations as numbers, dates through <see cref="WireDateTimeConverter"/>; unknown keys ignored.
+/// written, enumerations as numbers, dates through <see cref="WireDateTimeConverter"/>; unknown keys ignored;
+/// a null where the model allows none read as empty (<see cref="NullAsEmpty"/>).
 /// </summary>
 public static class WireJson
 {
@@ -18,6 +19,7 @@ public static class WireJson
             PropertyNameCaseInsensitive = true,
             Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
             MaxDepth = 32,
+            TypeInfoResolver = new System.Text.Json.Serialization.Metadata.DefaultJsonTypeInfoResolver { Modifiers = { NullAsEmpty.Apply } },
         };
         options.Converters.Add(new WireDateTimeConverter());
         options.MakeReadOnly(populateMissingResolver: true);
