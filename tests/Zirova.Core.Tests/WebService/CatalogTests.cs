@@ -138,19 +138,22 @@ public sealed class CatalogTests : ServiceFixture
         Assert.Equal([outcome], told);
     }
 
-    [Fact]
-    public async Task Details_for_a_track_no_longer_wanted_are_dropped()
+    [Theory]
+    [InlineData(8)]
+    // The player left the track and opened it again before the first answer came.
+    [InlineData(7)]
+    public async Task Details_answering_a_request_made_before_the_last_are_dropped(int second)
     {
         var details = new TrackDetailsWebService(Requests, Game, new ContentSettings { strKey = Key });
         var ready = new List<int>();
         _ = details.DetailsReady.Subscribe(level => ready.Add(level.Id));
         Answer("/GetLevelDetails", new LevelDetailsResult { ClientLevel = new ClientLevel { Id = 7 } });
-        Answer("/GetLevelDetails", new LevelDetailsResult { ClientLevel = new ClientLevel { Id = 8 } });
+        Answer("/GetLevelDetails", new LevelDetailsResult { ClientLevel = new ClientLevel { Id = second } });
         details.GetTrackDetails(7, isPurchaseLog: false);
-        details.GetTrackDetails(8, isPurchaseLog: false);
+        details.GetTrackDetails(second, isPurchaseLog: false);
         await Main.RunNext();
         await Main.RunNext();
-        Assert.Equal([8], ready);
-        Assert.Equal(8, Game.selectedLevel!.Id);
+        Assert.Equal([second], ready);
+        Assert.Equal(second, Game.selectedLevel!.Id);
     }
 }
