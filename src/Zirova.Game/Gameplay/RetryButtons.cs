@@ -28,7 +28,7 @@ public sealed class RetryButtons
         PauseScoreText.Place(0.5f, 0.5f, 0, -300, 800, 110);
         RetryPriceText = panel.Add(new Label("retryButtonPrice", "", 30) { Align = TextAlign.Center, Wrap = false, RaycastTarget = false });
         RetryPriceText.Place(0.5f, 0.5f, 0, 60 + 170 + 85, 520, 36);
-        Notes = panel.Add(new NoteCurrency(context.Host.Tweens, context.Currency));
+        Notes = panel.Add(new NoteCurrency(context.Host.Tweens, context.Currency, context.Language));
         Notes.Place(0.5f, 0.5f, 0, -180, 400, 80);
     }
 

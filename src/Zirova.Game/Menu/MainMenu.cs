@@ -131,7 +131,7 @@ public sealed class MainMenu(GameContext context) : Screen
 
         _topPanel = Root.Add(new Panel("topPanel", new Color(28, 24, 52)));
         _topPanel.Place(0.5f, 0, 0, 80, 1080, 160);
-        Counters = _topPanel.Add(new TopCounters(Host.Tweens, context.Currency, context.GameManager.Shown));
+        Counters = _topPanel.Add(new TopCounters(Host.Tweens, context.Currency, context.GameManager.Shown, context.Language));
         Counters.Stretch();
         _playerName = _topPanel.Add(new Label("playerName", "", 36) { Align = Framework.Text.TextAlign.Right, Wrap = false });
         _playerName.Place(1, 0.5f, -110, -30, 200, 60);
