@@ -173,9 +173,9 @@ public sealed class PopupManager
     {
         Rate.Close();
         if (Rating.HasRated) return;
-        Rating.MarkRated();
         Rated?.Invoke();
-        ShowReward(PopupTexts.RateRewardTitle, PopupTexts.RateRewardText, PopupTexts.RateRewardNotes, 0);
+        // The rating counts as done once its reward is claimed: a game closed with the reward open offers it again.
+        Reward.Offer(new Gift(PopupTexts.RateRewardTitle, PopupTexts.RateRewardText, PopupTexts.RateRewardNotes, 0, PreferenceKeys.RateCafeBazaar));
         if (!_context.Host.Services.OpenLink(Settings.RatePage)) _context.Host.Ui.Toast.Show(PopupTexts.RatePageNotOpened);
     }
 
