@@ -57,13 +57,13 @@ public sealed class PopupManager
     public bool IsShowing => _context.Host.Ui.Popups.IsShowing;
 
     /// <summary>Raised once the player rated the game, so the rate button can go.</summary>
-    public event Action? Rated;
+    public Core.Binding.Signal Rated { get; } = new();
 
     /// <summary>
     /// Raised when the phone verification closed: true for a registered player (the phone and
     /// e-mail page comes next), false for a guest (the sign-up page comes next).
     /// </summary>
-    public event Action<bool>? VerifyPhoneClosed;
+    public Core.Binding.Signal<bool> VerifyPhoneClosed { get; } = new();
 
     public RateCounter Rating { get; }
 
@@ -173,7 +173,7 @@ public sealed class PopupManager
     {
         Rate.Close();
         if (Rating.HasRated) return;
-        Rated?.Invoke();
+        Rated.Raise();
         // The rating counts as done once its reward is claimed: a game closed with the reward open offers it again.
         Reward.Offer(new Gift(PopupTexts.RateRewardTitle, PopupTexts.RateRewardText, PopupTexts.RateRewardNotes, 0, PreferenceKeys.RateCafeBazaar));
         if (!_context.Host.Services.OpenLink(Settings.RatePage)) _context.Host.Ui.Toast.Show(PopupTexts.RatePageNotOpened);
@@ -194,7 +194,7 @@ public sealed class PopupManager
         if (popup != _verifyPhone) return;
         var registered = !Core.Profile.GuestName.IsGuest(_context.GameManager.player.Username);
         if (!registered) _context.GameManager.CompetitionPageRegester = true;
-        VerifyPhoneClosed?.Invoke(registered);
+        VerifyPhoneClosed.Raise(registered);
     }
 
     // Popups of features still to come. Each is named here so their callers have one place to
