@@ -48,6 +48,25 @@ public sealed class PopupManager
         // The popup layer and the message service live as long as this manager: for the whole run.
         layer.Closed += OnPopupClosed;
         _ = context.Messages.MessageReceived.Subscribe(message => ShowPersonalMessage(message.Title, message.MessageUser, message.URLImageCover));
+        _ = context.Accounts.ReferralChecked.Subscribe(OnReferralChecked);
+    }
+
+    /// <summary>What the server said of a friend's code typed here: a toast for a refusal, the note gift for an accepted one.</summary>
+    private void OnReferralChecked(Core.Enums.EnumHelper.Message message)
+    {
+        switch (message)
+        {
+            case Core.Enums.EnumHelper.Message.ReferralCodeNotValid:
+                _context.Host.Ui.Toast.Show(PopupTexts.ReferralCodeNotValid);
+                break;
+            case Core.Enums.EnumHelper.Message.ReffredDeviceUsedBefore:
+                _context.Host.Ui.Toast.Show(PopupTexts.ReferralDeviceUsedBefore);
+                break;
+            case Core.Enums.EnumHelper.Message.Successful:
+                var notes = _context.Initial.result.InitialConstants.ReferralNoteCount;
+                ShowReferralPrize(Framework.Text.PersianDigits.Convert(string.Format(System.Globalization.CultureInfo.InvariantCulture, PopupTexts.ReferredSuccess, notes)), notes, 0);
+                break;
+        }
     }
 
     /// <summary>The links the popups open or share.</summary>
