@@ -56,7 +56,9 @@ public sealed class RetryButtons
     public void RetryFromPause(Gameplay play)
     {
         ArgumentNullException.ThrowIfNull(play);
-        var outcome = _rules.PauseRetry(_settings.Stage, VideoAdRequired);
+        var outcome = _settings.Stage is null
+            ? _rules.DailyFreePauseRetry(play.currentLevel.Id, Core.Tracks.DailyTracks.From(_context.Initial.result.Playlists).FreeDailyId)
+            : _rules.PauseRetry(_settings.Stage, VideoAdRequired);
         _context.Host.Log.Info($"Retry from the pause panel: {outcome}");
         if (outcome == RetryOutcome.Restart) play.RestartLevel();
         else if (outcome == RetryOutcome.Refused) _context.Host.Ui.Toast.Show("نت کافی ندارید");
