@@ -125,7 +125,7 @@ public class ScreenTests
     {
         using var context = Plays.Context(micFeed: null);
         var host = context.Host;
-        var view = new GameplayView(host.Ui.ScreenLayer.Add(new Widget("screen").Stretch()));
+        var view = new GameplayView(host.Ui.ScreenLayer.Add(new Widget("screen").Stretch()), host.Tweens);
         var score = 0;
         var max = 900;
         var display = new ScoreScript(host, view.ScoreWidgets(), () => score, () => max);
@@ -167,7 +167,7 @@ public class ScreenTests
     {
         using var context = Plays.Context(micFeed: null);
         var host = context.Host;
-        var view = new GameplayView(host.Ui.ScreenLayer.Add(new Widget("screen").Stretch()));
+        var view = new GameplayView(host.Ui.ScreenLayer.Add(new Widget("screen").Stretch()), host.Tweens);
         var display = new ScoreScript(host, view.ScoreWidgets(), () => 0, () => 100);
         host.Coroutines.Start(display.SetBravoText(null, stage: false));
         Assert.False(view.BravoImage.IsActive);
@@ -189,7 +189,7 @@ public class ScreenTests
     {
         using var context = Plays.Context(micFeed: null);
         var host = context.Host;
-        var view = new GameplayView(host.Ui.ScreenLayer.Add(new Widget("screen").Stretch()));
+        var view = new GameplayView(host.Ui.ScreenLayer.Add(new Widget("screen").Stretch()), host.Tweens);
         var display = new ScoreScript(host, view.ScoreWidgets(), () => 0, () => 100);
         for (var i = 0; i < 4; i++) display.SetStageTurboBar(20);
         Assert.False(display.isRageMode);

@@ -222,7 +222,7 @@ public sealed class Gameplay
         _view.PausePanel.Close();
         _view.FinishButton.Hide();
         _view.PlayButton.Hide();
-        _view.FinishPanel.Show(comparer.score, Play.GetStarsCount());
+        _view.FinishPanel.Show(currentLevel.MusicName, currentLevel.Singer, comparer.score, Play.GetStarsCount());
         Finished?.Invoke();
     }
 

@@ -51,7 +51,7 @@ public sealed class GameplayScreen(GameContext context, GameplaySettings setting
     protected override IEnumerator Load()
     {
         _backgroundBefore = Host.Background;
-        var view = new GameplayView(Root);
+        var view = new GameplayView(Root, Host.Tweens);
         View = view;
         if (Settings.TrackId is { } trackId)
         {

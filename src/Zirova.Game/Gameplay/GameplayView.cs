@@ -20,7 +20,7 @@ public sealed class GameplayView
     /// <summary>The lane's rows, one per pitch letter.</summary>
     public const int LaneRows = 12;
 
-    public GameplayView(Widget root)
+    public GameplayView(Widget root, Framework.Tweens.TweenManager tweens)
     {
         ArgumentNullException.ThrowIfNull(root);
         Title = Add(root, new Label("titleText", "", 46) { Align = TextAlign.Center, Wrap = false, RaycastTarget = false }, 0.5f, 0, 0, 60, 1000, 70);
@@ -95,7 +95,7 @@ public sealed class GameplayView
         RetryButton = PausePanel.AddButton("retryButton", "دوباره", 1);
         ExitButton = PausePanel.AddButton("exitButton", "خروج", 2);
 
-        FinishPanel = new FinishPanelView(root);
+        FinishPanel = new FinishPanelView(root, tweens);
     }
 
     public Label Title { get; }
@@ -164,12 +164,14 @@ public sealed class PlayPanel
         ArgumentNullException.ThrowIfNull(root);
         Panel = root.Add(new Panel(name, new Color(10, 8, 24, 225)));
         Panel.Stretch();
-        var heading = Panel.Add(new Label(name + "Title", title, 64) { Align = TextAlign.Center, Wrap = false, RaycastTarget = false });
-        heading.Place(0.5f, 0.5f, 0, -480, 900, 100);
+        Heading = Panel.Add(new Label(name + "Title", title, 64) { Align = TextAlign.Center, Wrap = false, RaycastTarget = false });
+        Heading.Place(0.5f, 0.5f, 0, -480, 900, 100);
         Panel.Hide();
     }
 
     public Panel Panel { get; }
+
+    public Label Heading { get; }
 
     public bool IsOpen => Panel.IsActive;
 
