@@ -15,12 +15,11 @@ namespace Zirova.Game.Loading;
 /// <summary>
 /// The page shown while a track's details and music load: title, singer, cover, the hint typed
 /// out, the track's board, the favourite toggle, the guest notice, the download progress on the
-/// play button's ring, and the play button once the music is ready.
+/// play button's ring, the play button once the music is ready, and the download again once it failed.
 /// </summary>
 public sealed class LoadingPage : Panel
 {
     public const float HintLetterSeconds = 0.05f;
-    public const double RetryAfterSeconds = 3;
 
     private readonly GameContext _context;
     private readonly CoverCache _covers;
@@ -160,25 +159,19 @@ public sealed class LoadingPage : Panel
         loadButtonBorder.FillAmount = percent / 100f;
     }
 
-    /// <summary>The music is loaded: the play button replaces the progress; the retry shows a little later.</summary>
+    /// <summary>The music is loaded: the play button replaces the progress; a ready track offers no download again.</summary>
     public void ShowReady()
     {
         UpdateProgress(100);
         loadKaraokeButton.Hide();
+        retryDownloadButton.Hide();
         playButton.Show();
-        _context.Host.Coroutines.Start(ShowRetryLater(), _routines);
     }
 
     /// <summary>Every attempt failed: the retry is offered at once.</summary>
     public void ShowDownloadFailed()
     {
         loadKaraokeButton.Label!.Text = LoadingTexts.DownloadFailed;
-        retryDownloadButton.Show();
-    }
-
-    private IEnumerator ShowRetryLater()
-    {
-        yield return new WaitForSeconds(RetryAfterSeconds);
         retryDownloadButton.Show();
     }
 
