@@ -10,6 +10,7 @@ public class AddPhonePageTests
     [Theory]
     [InlineData("09123456789", """{"HasError":true,"Message":"DuplicateUsername"}""", AccountTexts.DuplicateUsername)]
     [InlineData("0912", """{"HasError":false,"Message":"Successful"}""", AccountTexts.BadPhone)]
+    [InlineData("0912", """{"HasError":true,"Message":"ModelNotValid"}""", AccountTexts.BadPhone)]
     [InlineData("09123456789", null, AccountTexts.NoConnection)]
     public void The_add_phone_page_shows_its_own_errors(string phone, string? answer, string shown)
     {

@@ -158,7 +158,7 @@ public sealed class MainMenu(GameContext context) : Screen
     // The rate button sits in the top bar between the counters and the player's name; it goes once the player rated.
     private void AddRateButton()
     {
-        var rate = _topPanel.Add(new Button("rateButton", "", Host.Icons.Get("star", 56, new Color(255, 204, 0), filled: true)) { PreserveAspect = true, Color = Color.Transparent });
+        var rate = _topPanel.Add(new Button("rateButton", "", Host.Icons.Get("star", 56, new Color(255, 204, 0), filled: true)) { PreserveAspect = true });
         rate.Place(1, 0.5f, -265, 0, 80, 80);
         rate.Clicked += context.Popups.ShowRateFromButton;
         rate.IsActive = !context.Popups.Rating.HasRated;

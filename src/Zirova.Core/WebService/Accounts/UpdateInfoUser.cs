@@ -31,6 +31,8 @@ public sealed class UpdateInfoUser(RequestManager requests, GameManager game)
             Finished.Raise(answer.Kind switch
             {
                 AnswerKind.None => AccountTexts.NoConnection,
+                // The server refuses a phone or e-mail it cannot take as a model not valid: it is the phone the player fixes.
+                AnswerKind.Refused when answer.Is(Enums.EnumHelper.Message.ModelNotValid) => AccountTexts.BadPhone,
                 AnswerKind.Refused => AccountTexts.ForRefusal(answer.Message),
                 _ => null,
             });
