@@ -155,11 +155,11 @@ public sealed class MainMenu(GameContext context) : Screen
         yield break;
     }
 
-    // The rate button sits in the top bar between the counters and the player's name; it goes once the player rated.
+    // The rate button sits in the top bar beside the register button, under the player's name; it goes once the player rated.
     private void AddRateButton()
     {
-        var rate = _topPanel.Add(new Button("rateButton", "", Host.Icons.Get("star", 56, new Color(255, 204, 0), filled: true)) { PreserveAspect = true });
-        rate.Place(1, 0.5f, -265, 0, 80, 80);
+        var rate = _topPanel.Add(new Button("rateButton", "", Host.Icons.Get("star", 56, new Color(255, 204, 0), filled: true)) { PreserveAspect = true, Color = Color.White });
+        rate.Place(1, 0.5f, -265, 35, 64, 64);
         rate.Clicked += context.Popups.ShowRateFromButton;
         rate.IsActive = !context.Popups.Rating.HasRated;
         rate.Own(context.Popups.Rated.Subscribe(rate.Hide));

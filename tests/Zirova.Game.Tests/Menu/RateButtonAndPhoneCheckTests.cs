@@ -17,6 +17,7 @@ public class RateButtonAndPhoneCheckTests
         using var run = new MenuRun(MenuRun.Initial([MenuRun.Track(1)]));
         run.Host.Services.Launcher = new NoLinks();
         run.Open();
+        Fixtures.Layout.AssertApart(run.Host, "rateButton", "registerButton", "playerName", "ticketCountText");
         run.Host.Click("rateButton");
         Assert.NotNull(run.Host.Find("ratePopup"));
         run.Host.Click("rateYesButton");
