@@ -88,13 +88,13 @@ public sealed class FinishPanelView
         return button;
     }
 
-    /// <summary>Opens the panel over a finished play: its track, score and stars, with their entrance.</summary>
-    public void Show(string title, string singer, int score, int stars)
+    /// <summary>Opens the panel over a finished play: its track, score (as the language writes it) and stars, with their entrance.</summary>
+    public void Show(string title, string singer, string score, int stars)
     {
         StopEntrance();
         TitleText.Text = title;
         SingerText.Text = singer;
-        ScoreText.Text = PersianDigits.Convert(score);
+        ScoreText.Text = score;
         PrizeNoteText.Text = string.Empty;
         NewBestText.Hide();
         HighScoreParticle.Hide();

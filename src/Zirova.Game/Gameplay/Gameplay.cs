@@ -222,7 +222,7 @@ public sealed class Gameplay
         _view.PausePanel.Close();
         _view.FinishButton.Hide();
         _view.PlayButton.Hide();
-        _view.FinishPanel.Show(currentLevel.MusicName, currentLevel.Singer, comparer.score, Play.GetStarsCount());
+        _view.FinishPanel.Show(currentLevel.MusicName, currentLevel.Singer, Language.LanguageManager.ConvertScoreToLanguage(comparer.score, Context.Language.currentLanguage), Play.GetStarsCount());
         Finished?.Invoke();
     }
 

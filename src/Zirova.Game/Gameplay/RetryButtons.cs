@@ -47,7 +47,7 @@ public sealed class RetryButtons
     public void ShowPaused(Gameplay play)
     {
         ArgumentNullException.ThrowIfNull(play);
-        PauseScoreText.Text = PersianDigits.Convert(play.comparer.score);
+        PauseScoreText.Text = Language.LanguageManager.ConvertScoreToLanguage(play.comparer.score, _context.Language.currentLanguage);
         RetryPriceText.Text = _rules.PauseRetryLabel(_settings.Stage, VideoAdRequired);
         Notes.IsActive = _settings.Stage?.Type == Core.Enums.EnumHelper.StageType.Pro;
     }
