@@ -16,6 +16,6 @@ internal static class GameScreens
         context.Register(SplashScreen.ScreenName, c => new SplashScreen(c, new StartupSettings()));
         context.Register(MainMenu.ScreenName, c => new MainMenu(c));
         context.Register(OnboardingScreen.ScreenName, c => new OnboardingScreen(c, () => c.Screens.LoadScreen(SplashScreen.ScreenName)));
-        context.Screens.LoadScreen(OnboardingScreen.IsDue(context.Stores) ? OnboardingScreen.ScreenName : SplashScreen.ScreenName);
+        context.Screens.LoadScreen(FirstScreen.Name(context.Stores));
     }
 }

@@ -57,6 +57,27 @@ public class PlayOptionTests
     }
 
     [Fact]
+    public void The_back_key_on_a_track_that_cannot_be_sung_ends_the_program_rather_than_leaving_an_empty_window()
+    {
+        var package = PlayLauncher.Find(TestSongbook.Folder, "108", Key, TextWriter.Null)!;
+        var copy = Path.Combine(TempFolder.Make(), "108");
+        Directory.CreateDirectory(copy);
+        foreach (var file in Directory.GetFiles(package.Folder).Where(f => !f.EndsWith("music.mp3", StringComparison.Ordinal)))
+            File.Copy(file, Path.Combine(copy, Path.GetFileName(file)));
+        using var context = GameContext.StartHeadless(new HostOptions { DataFolder = TempFolder.Make(), AudioOutput = Framework.Audio.AudioOutputKind.Silent, UseDeviceMicrophone = false });
+        var host = context.Host;
+        var quits = 0;
+        host.QuitRequested += () => quits++;
+        PlayLauncher.Open(context, Game.Songbook.TrackPackage.Open(copy, Key), new PlayRequest(), TextWriter.Null, _ => { });
+        for (var i = 0; i < 10; i++) host.Frame(1 / 60.0);
+        Assert.NotNull(((Game.Gameplay.GameplayScreen)host.Screens.Current!).LoadError);
+
+        host.Input.Key(Microsoft.Xna.Framework.Input.Keys.Escape);
+        host.Frame(1 / 60.0);
+        Assert.Equal(1, quits);
+    }
+
+    [Fact]
     public void Save_recording_writes_the_voice_and_the_mix_into_the_recordings_folder_at_the_end()
     {
         var package = PlayLauncher.Find(TestSongbook.Folder, "108", Key, TextWriter.Null)!;

@@ -91,10 +91,25 @@ public class LoadingPageTests
 
         page.UpdateProgress(37);
         Assert.Equal(("۳۷%", 0.37f), (page.loadKaraokeButton.Label!.Text, page.loadButtonBorder.FillAmount));
-        page.ShowReady();
-        Assert.True(page.playButton.IsActive);
-        Assert.False(page.retryDownloadButton.IsActive);
-        host.Advance(LoadingPage.RetryAfterSeconds + 0.1);
-        Assert.True(page.retryDownloadButton.IsActive);
+    }
+
+    private static readonly string[] PageWidgets =
+        ["cover", "title", "singer", "hintText", "unregisteredUser", "leaderboardContainer", "loadButtonBorder", "loadKaraokeButton", "loadingPlayButton", "retryDownloadButton"];
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_ready_track_offers_play_alone_a_failed_download_offers_the_download_again_and_nothing_overlaps(bool ready)
+    {
+        using var context = Runs.Context(new ScriptedServer());
+        var host = context.Host;
+        var page = host.Ui.ScreenLayer.Add(new LoadingPage(context));
+        page.SetLevel(Track("راهنما"));
+        if (ready) page.ShowReady();
+        else page.ShowDownloadFailed();
+        host.Advance(5);
+
+        Assert.Equal((ready, !ready), (page.playButton.IsActive, page.retryDownloadButton.IsActive));
+        Layout.AssertApart(host, PageWidgets);
     }
 }

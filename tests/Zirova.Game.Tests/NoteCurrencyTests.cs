@@ -12,7 +12,7 @@ public class NoteCurrencyTests
     {
         using var context = Runs.Context(new ScriptedServer());
         var host = context.Host;
-        var counter = host.Ui.ScreenLayer.Add(new NoteCurrency(host.Tweens, context.Currency));
+        var counter = host.Ui.ScreenLayer.Add(new NoteCurrency(host.Tweens, context.Currency, context.Language));
         var largest = 0f;
         for (var i = 0; i < 12; i++)
         {

@@ -125,7 +125,7 @@ public class ScreenTests
     {
         using var context = Plays.Context(micFeed: null);
         var host = context.Host;
-        var view = new GameplayView(host.Ui.ScreenLayer.Add(new Widget("screen").Stretch()));
+        var view = new GameplayView(host.Ui.ScreenLayer.Add(new Widget("screen").Stretch()), host.Tweens);
         var score = 0;
         var max = 900;
         var display = new ScoreScript(host, view.ScoreWidgets(), () => score, () => max);
@@ -167,7 +167,7 @@ public class ScreenTests
     {
         using var context = Plays.Context(micFeed: null);
         var host = context.Host;
-        var view = new GameplayView(host.Ui.ScreenLayer.Add(new Widget("screen").Stretch()));
+        var view = new GameplayView(host.Ui.ScreenLayer.Add(new Widget("screen").Stretch()), host.Tweens);
         var display = new ScoreScript(host, view.ScoreWidgets(), () => 0, () => 100);
         host.Coroutines.Start(display.SetBravoText(null, stage: false));
         Assert.False(view.BravoImage.IsActive);
@@ -189,7 +189,7 @@ public class ScreenTests
     {
         using var context = Plays.Context(micFeed: null);
         var host = context.Host;
-        var view = new GameplayView(host.Ui.ScreenLayer.Add(new Widget("screen").Stretch()));
+        var view = new GameplayView(host.Ui.ScreenLayer.Add(new Widget("screen").Stretch()), host.Tweens);
         var display = new ScoreScript(host, view.ScoreWidgets(), () => 0, () => 100);
         for (var i = 0; i < 4; i++) display.SetStageTurboBar(20);
         Assert.False(display.isRageMode);
@@ -392,7 +392,7 @@ public class ScreenTests
     }
 
     [Fact]
-    public void The_play_button_beats_until_the_play_starts_and_the_back_key_leaves()
+    public void The_play_button_beats_until_the_play_starts_and_the_back_key_pauses()
     {
         using var context = Plays.Context(micFeed: null);
         var host = context.Host;
@@ -410,9 +410,13 @@ public class ScreenTests
         host.Advance(0.5);
         Assert.Equal(Vector2.One, button.Scale);
 
+        // The back key pauses the play; the pause panel's exit leaves it.
         var left = false;
         play.Left += () => left = true;
         host.Input.Key(Microsoft.Xna.Framework.Input.Keys.Escape);
+        host.Advance(0.2);
+        Assert.False(left);
+        host.Click("exitButton");
         Assert.True(left);
         Assert.False(play.music.IsPlaying);
     }

@@ -113,13 +113,32 @@ public class StartupTests
         server.Answer("SignUp", new SignUpResult { UserToken = "second" });
         server.Answer("GetInitialData", """{"HasError":false,"Message":"ClientCodeNotValid"}""");
         server.Answer("GetInitialData", Initial);
-        using var context = Runs.Context(server);
+        var folder = TempFolder.Make();
+        using var context = Runs.Context(server, folder);
+        context.Stores.Set(Core.Storage.PreferenceKeys.isFirstTimeEver, 1);
         var code = context.GameManager.CheckClientCode();
+        context.Register(Game.Onboarding.OnboardingScreen.ScreenName, c => new Game.Onboarding.OnboardingScreen(c, () => c.Screens.LoadScreen(SplashScreen.ScreenName)));
         Start(context);
+
+        // The reset goes through the first screen: the onboarding again, which explains it once.
+        Runs.Until(context.Host, () => context.Host.Find("clientCodeChangedPopup") is not null, "the onboarding's explanation");
+        Assert.NotEqual(code, context.GameManager.CheckClientCode());
+        Assert.False(context.GameManager.clientCodeChanged);
+        context.Host.Click("clientCodeChangedOk");
+        context.Host.Click("skipButton");
         Runs.Until(context.Host, () => OnTrackPage(context), "the track page after the reset");
         Assert.Equal(("second", 2), (context.GameManager.player.UserToken, server.Count("SignUp")));
-        Assert.NotEqual(code, context.GameManager.CheckClientCode());
-        Assert.True(context.GameManager.clientCodeChanged);
+    }
+
+    [Fact]
+    public void The_reset_is_explained_even_when_the_game_closed_before_the_onboarding_showed()
+    {
+        var folder = TempFolder.Make();
+        using (var first = Runs.Context(new ScriptedServer(), folder))
+            first.GameManager.EraseAfterClientCodeRefused();
+        using var again = Runs.Context(new ScriptedServer(), folder);
+        Assert.Equal(Game.Onboarding.OnboardingScreen.ScreenName, FirstScreen.Name(again.Stores));
+        Assert.True(again.GameManager.clientCodeChanged);
     }
 
     [Theory]

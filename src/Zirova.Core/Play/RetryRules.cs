@@ -68,11 +68,7 @@ public sealed class RetryRules(GameManager game, CurrencyManager currency, Activ
     {
         ArgumentNullException.ThrowIfNull(retry);
         var adsRemoved = game.IsAdRemoved();
-        if (freeDailyTrackId == trackId && !adsRemoved && !logs.HasPurchaseLog(trackId) && ads.IsAdAvailable(AdZone.FreeDaily))
-        {
-            ads.adRewardType = AdRewardType.DailyFreeFinishPopupRetry;
-            if (ads.ShowAd(AdZone.FreeDaily)) return RetryOutcome.AdShown;
-        }
+        if (ShowDailyFreeAd(trackId, freeDailyTrackId, AdRewardType.DailyFreeFinishPopupRetry)) return RetryOutcome.AdShown;
         var banner = ads.IsAdAvailable(AdZone.FreeSongsFullscreenBanner);
         var video = ads.IsAdAvailable(AdZone.FreeSongsVideo);
         if (priceNote != 0 || !(banner || video) || !videoAdRequired || adsRemoved) return RetryOutcome.Restart;
@@ -82,5 +78,19 @@ public sealed class RetryRules(GameManager game, CurrencyManager currency, Activ
         var other = preferred == AdZone.FreeSongsVideo ? AdZone.FreeSongsFullscreenBanner : AdZone.FreeSongsVideo;
         var zone = ads.IsAdAvailable(preferred) ? preferred : other;
         return ads.ShowAd(zone) ? RetryOutcome.AdShown : RetryOutcome.Restart;
+    }
+
+    /// <summary>
+    /// The pause panel's retry of a normal track: the free track of the day, not bought, asks for its
+    /// ad when one is ready; otherwise (and always where no ad network is, as on a desktop) at once.
+    /// </summary>
+    public RetryOutcome DailyFreePauseRetry(int trackId, int? freeDailyTrackId) =>
+        ShowDailyFreeAd(trackId, freeDailyTrackId, AdRewardType.DailyFreePausePopupRetry) ? RetryOutcome.AdShown : RetryOutcome.Restart;
+
+    private bool ShowDailyFreeAd(int trackId, int? freeDailyTrackId, AdRewardType reward)
+    {
+        if (freeDailyTrackId != trackId || game.IsAdRemoved() || logs.HasPurchaseLog(trackId) || !ads.IsAdAvailable(AdZone.FreeDaily)) return false;
+        ads.adRewardType = reward;
+        return ads.ShowAd(AdZone.FreeDaily);
     }
 }

@@ -17,8 +17,15 @@ public sealed class GameManager
     public const string AvatarSheet2 = "Zirova - Avatars #2";
     public const string FrameSheet = "Zirova - Frames";
 
-    /// <summary>Set when the stored data was erased after the server refused the client code; the onboarding explains it once.</summary>
-    public bool clientCodeChanged { get; set; }
+    /// <summary>
+    /// Set when the stored data was erased after the server refused the client code; the onboarding
+    /// explains it once. It is stored, so a game closed before the onboarding showed still explains it.
+    /// </summary>
+    public bool clientCodeChanged
+    {
+        get => Stores.Get(PreferenceKeys.clientCodeChanged);
+        set => Stores.Set(PreferenceKeys.clientCodeChanged, value);
+    }
 
     public Level? selectedLevel;
     public TrackType selectedTrackType;

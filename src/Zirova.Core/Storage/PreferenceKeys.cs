@@ -59,6 +59,9 @@ public static class PreferenceKeys
     /// <summary>1 once the onboarding was passed.</summary>
     public static readonly PreferenceKey<int> isFirstTimeEver = Plain(nameof(isFirstTimeEver), StoredForms.Integer, 0);
 
+    /// <summary>Set when the stored data was erased after the server refused the client code, until the onboarding explained it.</summary>
+    public static readonly PreferenceKey<bool> clientCodeChanged = Plain(nameof(clientCodeChanged), StoredForms.Boolean, false);
+
     /// <summary>Holds the text "SavePhone" while the phone number is verified.</summary>
     public static readonly PreferenceKey<string> SavePhone = Plain(nameof(SavePhone), StoredForms.Text, string.Empty);
 
@@ -90,7 +93,7 @@ public static class PreferenceKeys
         boughtFrames, SelectedProfilePic, SelectedFrame, TicketCount, AdRemoved, EncKey, ClientCode, SubstitudeBaseUrl,
         FlushedSavedReserveUrl, AdPrize, DailyPrize, PrizeHandOverId, MessageHandOverId, lastDailyPrize, IsLevelUp, TutorialShown, RateCafeBazaar,
         TelegramRewardRedeemed, InstaRewardRedeemed, permissionRecordAudio, numberOfPerformances, rateCountdown,
-        isFirstTimeEver, SavePhone, DownloadCompleted, TrackChallengeTrackBox, PlaydailyChallengeTrackBox, path,
+        isFirstTimeEver, clientCodeChanged, SavePhone, DownloadCompleted, TrackChallengeTrackBox, PlaydailyChallengeTrackBox, path,
     ];
 
     private static PreferenceKey<T> Secure<T>(string key, StoredForm<T> form, T defaultValue) => new(key, StoreKind.Secure, form, () => defaultValue);

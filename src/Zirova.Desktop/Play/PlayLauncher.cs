@@ -115,10 +115,11 @@ internal static class PlayLauncher
         ArgumentNullException.ThrowIfNull(quit);
         var host = context.Host;
         var screen = new GameplayScreen(context, settings);
+        // Nothing is under a play started from the command line: leaving it, from a play or its loading page, ends the program.
+        screen.Leaving += host.Quit;
         screen.ControllerReady += play =>
         {
             var usage = ProcessorUsage.Start(() => host.DrawnFrames);
-            play.Left += host.Quit;
             play.Finished += () =>
             {
                 output.WriteLine($"Score: {play.comparer.score} of {play.currentLevel.MaxScore}, {play.Play.GetStarsCount()} stars");

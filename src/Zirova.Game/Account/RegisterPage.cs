@@ -47,6 +47,7 @@ public sealed class RegisterPage : Widget
         AddPhoenText = FormParts.Field(addPhonePage, "AddPhoenText", "شماره تلفن (09xxxxxxxxx)", 320, PhoneNumber.Length);
         AddEmailText = FormParts.Field(addPhonePage, "AddEmailText", "ایمیل", 460);
         FormParts.Button(addPhonePage, "addPhoneButton", "ثبت", 640).Clicked += AddPhoneEmail;
+        (addPhoneError, addPhoneErrorText) = FormParts.Error(addPhonePage, "addPhoneError", 800);
 
         FormParts.Button(this, "registerCloseButton", "بستن", 1700).Clicked += Close;
         IsActive = false;
@@ -71,6 +72,8 @@ public sealed class RegisterPage : Widget
     public Label signupErrorText { get; }
     public Panel loginError { get; }
     public Label loginErrorText { get; }
+    public Panel addPhoneError { get; }
+    public Label addPhoneErrorText { get; }
     public Button signupButton { get; }
     public Button loginButton { get; }
 
@@ -88,8 +91,7 @@ public sealed class RegisterPage : Widget
     private void Open(Panel page)
     {
         foreach (var p in new[] { signupPage, loginPage, addPhonePage }) p.IsActive = p == page;
-        signupError.Hide();
-        loginError.Hide();
+        foreach (var area in new[] { signupError, loginError, addPhoneError }) area.Hide();
         if (!IsActive)
         {
             Show();
@@ -130,7 +132,7 @@ public sealed class RegisterPage : Widget
     {
         _context.PhoneInfo.Phone = AddPhoenText.Text.Trim();
         _context.PhoneInfo.Email = AddEmailText.Text.Trim();
-        signupError.Hide();
+        addPhoneError.Hide();
         AddJustPhone = true;
         _context.PhoneInfo.ChangeAccountInfo();
     }
@@ -138,7 +140,9 @@ public sealed class RegisterPage : Widget
     /// <summary>Shows <paramref name="text"/> in the error area of the page that shows.</summary>
     public void ShowError(string text)
     {
-        var (area, label) = loginPage.IsActive ? (loginError, loginErrorText) : (signupError, signupErrorText);
+        var (area, label) = loginPage.IsActive ? (loginError, loginErrorText)
+            : addPhonePage.IsActive ? (addPhoneError, addPhoneErrorText)
+            : (signupError, signupErrorText);
         label.Text = text;
         area.Show();
     }

@@ -28,13 +28,15 @@ public sealed class UiVerifyPhone : Panel
         ErrorText = Add(new Label("ErrorText", "", 38) { Align = TextAlign.Center, TextColor = FormParts.ErrorColour });
         ErrorText.Place(0.5f, 0, 0, 340, 860, 90);
         FormParts.Button(this, "sendPhoneButton", "ارسال کد", 460).Clicked += SendPhoneNumber;
+        // The code's part starts under the send button: field, waiting text and check button, one under another.
         PageInputCode = Add(new Widget("PageInputCode"));
-        PageInputCode.Place(0.5f, 0, 0, 620, 980, 440);
-        CodeInput = FormParts.Field(PageInputCode, "CodeInput", "کد پیامک شده", 0, 8);
+        PageInputCode.Place(0.5f, 0, 0, 560, 980, 380);
+        PageInputCode.Pivot = new Vector2(0.5f, 0);
+        CodeInput = FormParts.Field(PageInputCode, "CodeInput", "کد پیامک شده", 60, 8);
         ErrorTextCode = PageInputCode.Add(new Label("ErrorTextCode", "", 38) { Align = TextAlign.Center, TextColor = new Color(200, 220, 255) });
-        ErrorTextCode.Place(0.5f, 0, 0, 110, 860, 90);
-        FormParts.Button(PageInputCode, "checkCodeButton", "تایید کد", 230).Clicked += CheckCode;
-        FormParts.Button(this, "verifyCloseButton", "بستن", 1000, width: 300).Clicked += Close;
+        ErrorTextCode.Place(0.5f, 0, 0, 160, 860, 80);
+        FormParts.Button(PageInputCode, "checkCodeButton", "تایید کد", 280).Clicked += CheckCode;
+        FormParts.Button(this, "verifyCloseButton", "بستن", 1010, width: 300).Clicked += Close;
         PageInputCode.Hide();
         Own(context.SmsCodes.ActionSendnumber.Subscribe(sent => { if (IsOpen) OnCodeRequested(sent); }));
         Own(context.CodeCheck.ActionVerify.Subscribe(right => { if (IsOpen) OnVerified(right); }));

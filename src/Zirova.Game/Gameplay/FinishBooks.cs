@@ -1,6 +1,4 @@
-using Microsoft.Xna.Framework;
 using Zirova.Core.Play;
-using Zirova.Framework.Text;
 using Zirova.Framework.UI;
 using Zirova.Game.Context;
 using static Zirova.Core.Enums.EnumHelper;
@@ -9,20 +7,20 @@ namespace Zirova.Game.Gameplay;
 
 /// <summary>
 /// Keeps the books of the screen's plays: a finished normal play once (stars paid, record, log,
-/// counters, the unsent plays sent), shown on the finish panel as its note prize; a play left
+/// counters, the unsent plays sent), shown on the finish panel as its note prize and new best; a play left
 /// before its end keeps its score as microphone points.
 /// </summary>
 public sealed class FinishBooks
 {
     private readonly GameContext _context;
     private readonly PlayBookkeeping _books;
+    private readonly FinishPanelView _panel;
 
     public FinishBooks(GameContext context, GameplayView view)
     {
         _context = context;
         _books = new PlayBookkeeping(context.GameManager, context.Currency, context.Logs, context.Scores.SubmitUnsent);
-        PrizeNoteText = view.FinishPanel.Panel.Add(new Label("PrizeNoteText", "", 52) { Align = TextAlign.Center, Wrap = false, RaycastTarget = false, TextColor = new Color(120, 255, 160) });
-        PrizeNoteText.Place(0.5f, 0.5f, 0, -20, 800, 80);
+        _panel = view.FinishPanel;
         ShareButton = view.FinishPanel.AddButton("shareButton", "اشتراک", 0);
         ShareButton.Clicked += Share;
     }
@@ -48,8 +46,6 @@ public sealed class FinishBooks
         new Framework.Components.TakeScreenshot(_context.Host) { text = ShareText(play) }.TakeAndShareScreenshot();
     }
 
-    public Label PrizeNoteText { get; }
-
     /// <summary>The last finished play's books, if one was kept.</summary>
     public FinishedPlay? Last { get; private set; }
 
@@ -60,7 +56,7 @@ public sealed class FinishBooks
         if (play.trackType != TrackType.Normal) return;
         _shown = play;
         Last = _books.BookFinishedPlay(play.currentLevel.Id, play.Play.GetStarsCount(), play.comparer.score);
-        PrizeNoteText.Text = Last.PrizeNote > 0 ? "+" + PersianDigits.Convert(Last.PrizeNote) + " نت" : string.Empty;
+        _panel.ShowBooks(Last);
     }
 
     /// <summary>A play left before its end: its points count, its score is not sent.</summary>

@@ -222,11 +222,7 @@ public sealed class Gameplay
         _view.PausePanel.Close();
         _view.FinishButton.Hide();
         _view.PlayButton.Hide();
-        _view.FinishScoreText.Text = PersianDigits.Convert(comparer.score);
-        var stars = Play.GetStarsCount();
-        for (var i = 0; i < _view.FinishStars.Count; i++)
-            _view.FinishStars[i].Picture = i < stars ? ScoreScript.starOn : ScoreScript.starOff;
-        _view.FinishPanel.Open();
+        _view.FinishPanel.Show(currentLevel.MusicName, currentLevel.Singer, Language.LanguageManager.ConvertScoreToLanguage(comparer.score, Context.Language.currentLanguage), Play.GetStarsCount());
         Finished?.Invoke();
     }
 

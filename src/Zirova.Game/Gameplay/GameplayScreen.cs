@@ -51,7 +51,7 @@ public sealed class GameplayScreen(GameContext context, GameplaySettings setting
     protected override IEnumerator Load()
     {
         _backgroundBefore = Host.Background;
-        var view = new GameplayView(Root);
+        var view = new GameplayView(Root, Host.Tweens);
         View = view;
         if (Settings.TrackId is { } trackId)
         {
@@ -119,10 +119,10 @@ public sealed class GameplayScreen(GameContext context, GameplaySettings setting
         Wire(view.PlayButton, controller.ChangePlayState);
         Wire(view.FinishButton, controller.Finish);
         Wire(view.RetryButton, () => Retries.RetryFromPause(controller));
-        Wire(view.FinishRetryButton, () => Retries.RetryFromFinish(controller));
+        Wire(view.FinishPanel.RetryButton, () => Retries.RetryFromFinish(controller));
         controller.Paused += () => Retries.ShowPaused(controller);
         Wire(view.ExitButton, controller.BackToMainMenu);
-        Wire(view.FinishExitButton, controller.BackToMainMenu);
+        Wire(view.FinishPanel.ExitButton, controller.BackToMainMenu);
         InvokeRepeating(controller.scoreScript.SetScore, 0, ScoreScript.ScoreInterval);
         controller.Finished += () => Books.Keep(controller);
         controller.Finished += () => MatchScores.Finished(controller.currentLevel.Id, controller.comparer.score);
@@ -215,8 +215,22 @@ public sealed class GameplayScreen(GameContext context, GameplaySettings setting
         if (controller.isPlaying) Host.Invalidate();
     }
 
-    /// <summary>The back key leaves the singing screen, as the exit buttons do.</summary>
-    protected override void OnBack() => Controller?.BackToMainMenu();
+    /// <summary>
+    /// The back key: on the loading page, or with no play under way, it leaves (a download on its
+    /// way is called off as the screen goes); during a play it pauses, and on the pause panel it
+    /// resumes, so a play is only left by the panel's exit button.
+    /// </summary>
+    protected override void OnBack()
+    {
+        if (Controller is not { } play)
+        {
+            Leave();
+            return;
+        }
+        var playing = !play.IsFinished && (play.isPlaying || play.timer > 0);
+        if (playing && Loader?.Page.IsActive != true) play.ChangePlayState();
+        else play.BackToMainMenu();
+    }
 
     protected override void Unload()
     {

@@ -10,7 +10,7 @@ namespace Zirova.Game.Gameplay;
 /// <summary>
 /// The widgets of the singing screen on the 1080 × 1920 canvas: score and stars at the top, the
 /// note lane with its marker, the feedback picture, the seven-line lyrics panel, the play and
-/// finish buttons, and the pause and finish panels above everything.
+/// finish buttons, and the pause and finish panels above everything (the finish panel in its own view).
 /// </summary>
 public sealed class GameplayView
 {
@@ -20,7 +20,7 @@ public sealed class GameplayView
     /// <summary>The lane's rows, one per pitch letter.</summary>
     public const int LaneRows = 12;
 
-    public GameplayView(Widget root)
+    public GameplayView(Widget root, Framework.Tweens.TweenManager tweens)
     {
         ArgumentNullException.ThrowIfNull(root);
         Title = Add(root, new Label("titleText", "", 46) { Align = TextAlign.Center, Wrap = false, RaycastTarget = false }, 0.5f, 0, 0, 60, 1000, 70);
@@ -95,19 +95,7 @@ public sealed class GameplayView
         RetryButton = PausePanel.AddButton("retryButton", "دوباره", 1);
         ExitButton = PausePanel.AddButton("exitButton", "خروج", 2);
 
-        FinishPanel = new PlayPanel(root, "finishPanel", "پایان آهنگ");
-        FinishScoreText = FinishPanel.Panel.Add(new Label("finishScoreText", "", 96) { Align = TextAlign.Center, Wrap = false, RaycastTarget = false, TextColor = new Color(255, 204, 0) });
-        FinishScoreText.Place(0.5f, 0.5f, 0, -300, 800, 130);
-        var finishStars = new List<Image>();
-        for (var i = 0; i < 5; i++)
-        {
-            var star = FinishPanel.Panel.Add(new Image($"finishStar{i}", GamePictures.StarOff) { RaycastTarget = false });
-            star.Place(0.5f, 0.5f, (i - 2) * 130, -140, 115, 115);
-            finishStars.Add(star);
-        }
-        FinishStars = finishStars;
-        FinishRetryButton = FinishPanel.AddButton("finishRetryButton", "دوباره", 1);
-        FinishExitButton = FinishPanel.AddButton("finishExitButton", "خروج", 2);
+        FinishPanel = new FinishPanelView(root, tweens);
     }
 
     public Label Title { get; }
@@ -138,11 +126,7 @@ public sealed class GameplayView
     public Button ResumeButton { get; }
     public Button RetryButton { get; }
     public Button ExitButton { get; }
-    public PlayPanel FinishPanel { get; }
-    public Label FinishScoreText { get; }
-    public IReadOnlyList<Image> FinishStars { get; }
-    public Button FinishRetryButton { get; }
-    public Button FinishExitButton { get; }
+    public FinishPanelView FinishPanel { get; }
 
     public void ShowPlayIcon(bool paused) => PlayButton.Picture = paused ? GamePictures.PlayIcon : GamePictures.PauseIcon;
 
@@ -172,7 +156,7 @@ public sealed class LaneView(string name) : Panel(name, Background)
     }
 }
 
-/// <summary>A panel over the whole screen with a title and a column of buttons: the pause and finish panels.</summary>
+/// <summary>A panel over the whole screen with a title and a column of buttons: the pause panel, and the frame of the finish panel.</summary>
 public sealed class PlayPanel
 {
     public PlayPanel(Widget root, string name, string title)
@@ -180,12 +164,14 @@ public sealed class PlayPanel
         ArgumentNullException.ThrowIfNull(root);
         Panel = root.Add(new Panel(name, new Color(10, 8, 24, 225)));
         Panel.Stretch();
-        var heading = Panel.Add(new Label(name + "Title", title, 64) { Align = TextAlign.Center, Wrap = false, RaycastTarget = false });
-        heading.Place(0.5f, 0.5f, 0, -480, 900, 100);
+        Heading = Panel.Add(new Label(name + "Title", title, 64) { Align = TextAlign.Center, Wrap = false, RaycastTarget = false });
+        Heading.Place(0.5f, 0.5f, 0, -480, 900, 100);
         Panel.Hide();
     }
 
     public Panel Panel { get; }
+
+    public Label Heading { get; }
 
     public bool IsOpen => Panel.IsActive;
 

@@ -28,7 +28,7 @@ public sealed class RetryButtons
         PauseScoreText.Place(0.5f, 0.5f, 0, -300, 800, 110);
         RetryPriceText = panel.Add(new Label("retryButtonPrice", "", 30) { Align = TextAlign.Center, Wrap = false, RaycastTarget = false });
         RetryPriceText.Place(0.5f, 0.5f, 0, 60 + 170 + 85, 520, 36);
-        Notes = panel.Add(new NoteCurrency(context.Host.Tweens, context.Currency));
+        Notes = panel.Add(new NoteCurrency(context.Host.Tweens, context.Currency, context.Language));
         Notes.Place(0.5f, 0.5f, 0, -180, 400, 80);
     }
 
@@ -47,7 +47,7 @@ public sealed class RetryButtons
     public void ShowPaused(Gameplay play)
     {
         ArgumentNullException.ThrowIfNull(play);
-        PauseScoreText.Text = PersianDigits.Convert(play.comparer.score);
+        PauseScoreText.Text = Language.LanguageManager.ConvertScoreToLanguage(play.comparer.score, _context.Language.currentLanguage);
         RetryPriceText.Text = _rules.PauseRetryLabel(_settings.Stage, VideoAdRequired);
         Notes.IsActive = _settings.Stage?.Type == Core.Enums.EnumHelper.StageType.Pro;
     }
@@ -56,7 +56,9 @@ public sealed class RetryButtons
     public void RetryFromPause(Gameplay play)
     {
         ArgumentNullException.ThrowIfNull(play);
-        var outcome = _rules.PauseRetry(_settings.Stage, VideoAdRequired);
+        var outcome = _settings.Stage is null
+            ? _rules.DailyFreePauseRetry(play.currentLevel.Id, Core.Tracks.DailyTracks.From(_context.Initial.result.Playlists).FreeDailyId)
+            : _rules.PauseRetry(_settings.Stage, VideoAdRequired);
         _context.Host.Log.Info($"Retry from the pause panel: {outcome}");
         if (outcome == RetryOutcome.Restart) play.RestartLevel();
         else if (outcome == RetryOutcome.Refused) _context.Host.Ui.Toast.Show("نت کافی ندارید");

@@ -156,7 +156,7 @@ public sealed class ServerTrackLoader
     /// <summary>The player left from the no-connection popup before a play existed.</summary>
     public event Action? Left;
 
-    private void OnClientCodeRefused() => _screen.Host.Screens.LoadScreen(Startup.SplashScreen.ScreenName);
+    private void OnClientCodeRefused() => _screen.Host.Screens.LoadScreen(Startup.FirstScreen.Name(_screen.Context.Stores));
 
     public void Stop() => _downloader.Dispose();
 }

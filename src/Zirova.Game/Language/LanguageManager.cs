@@ -13,13 +13,22 @@ namespace Zirova.Game.Language;
 public sealed class LanguageManager
 {
     private readonly List<ILocalizableText> _texts = [];
+    private readonly Core.Binding.Bindable<LanguageEnum> _language = new(LanguageEnum.Persian);
 
-    public LanguageEnum currentLanguage { get; private set; } = LanguageEnum.Persian;
+    public LanguageEnum currentLanguage => _language.Value;
+
+    /// <summary>The language as a bound value, for what is written differently in each (the counters' digits).</summary>
+    public Core.Binding.IBindable<LanguageEnum> Language => _language;
 
     public IReadOnlyList<ILocalizableText> localizableTexts => _texts;
 
     /// <summary>The counters of the top bar are written with Persian digits in Persian and Arabic.</summary>
     public bool UsesPersianDigits => currentLanguage is LanguageEnum.Persian or LanguageEnum.Arabic;
+
+    /// <summary>A counter's text in the language's digits.</summary>
+    public string WriteCount(string digits) => UsesPersianDigits ? PersianDigits.Convert(digits) : digits;
+
+    public string WriteCount(int count) => WriteCount(count.ToString(CultureInfo.InvariantCulture));
 
     /// <summary>Takes a text in and gives it the current language's version.</summary>
     public void Register(ILocalizableText text)
@@ -33,7 +42,7 @@ public sealed class LanguageManager
 
     public void SetLanguage(LanguageEnum lan)
     {
-        currentLanguage = lan;
+        _language.Value = lan;
         foreach (var text in _texts.ToArray()) text.ApplyLanguage(lan);
     }
 

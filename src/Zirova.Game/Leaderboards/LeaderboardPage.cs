@@ -143,14 +143,19 @@ public sealed class LeaderboardPage : Widget
         PopulateLeaderboard(board);
     }
 
-    /// <summary>The top group, a separator, then the player's neighbours, the last one marked.</summary>
+    /// <summary>
+    /// The top group, a separator, then the player's neighbours, the last one marked. Neighbours
+    /// already in the top group are not shown twice, and the separator marks a gap only.
+    /// </summary>
     public void PopulateLeaderboard(LeaderboardResult board)
     {
         ArgumentNullException.ThrowIfNull(board);
         _entries.Clear();
-        _entries.AddRange(board.TopUsersList.Select(u => ((LeaderboardUser?)u, false)));
-        _entries.Add((null, false));
-        _entries.AddRange(board.NearUserList.Select((u, j) => ((LeaderboardUser?)u, j == board.NearUserList.Count - 1)));
+        var top = board.TopUsersList;
+        var near = board.NearUserList.Where(n => !top.Exists(t => t.Rank == n.Rank && string.Equals(t.Username, n.Username, StringComparison.Ordinal))).ToList();
+        _entries.AddRange(top.Select((u, i) => ((LeaderboardUser?)u, near.Count == 0 && i == top.Count - 1)));
+        if (near.Count > 0 && (top.Count == 0 || near[0].Rank > top[^1].Rank + 1)) _entries.Add((null, false));
+        _entries.AddRange(near.Select((u, j) => ((LeaderboardUser?)u, j == near.Count - 1)));
         _rows.ItemCount = _entries.Count;
         _rows.Refresh();
         _rankText.Text = "جایگاه شما: " + PersianDigits.Convert(board.UserRank);

@@ -15,12 +15,11 @@ namespace Zirova.Game.Loading;
 /// <summary>
 /// The page shown while a track's details and music load: title, singer, cover, the hint typed
 /// out, the track's board, the favourite toggle, the guest notice, the download progress on the
-/// play button's ring, and the play button once the music is ready.
+/// play button's ring, the play button once the music is ready, and the download again once it failed.
 /// </summary>
 public sealed class LoadingPage : Panel
 {
     public const float HintLetterSeconds = 0.05f;
-    public const double RetryAfterSeconds = 3;
 
     private readonly GameContext _context;
     private readonly CoverCache _covers;
@@ -49,7 +48,10 @@ public sealed class LoadingPage : Panel
         hintText.Place(0.5f, 0, 0, 860, 980, 120);
         unregisteredUser = Add(new Panel("unregisteredUser", new Color(60, 40, 80)));
         unregisteredUser.Place(0.5f, 0, 0, 860, 980, 120);
-        unregisteredUser.Add(new Label("unregisteredText", LoadingTexts.GuestNotice, 38) { Align = TextAlign.Center }).Stretch(10);
+        unregisteredUser.Add(new Label("unregisteredText", LoadingTexts.GuestNotice, 36) { Align = TextAlign.Center, RaycastTarget = false }).Place(1, 0.5f, -370, 0, 720, 100);
+        var register = unregisteredUser.Add(new Button("loadingRegisterButton", LoadingTexts.Register));
+        register.Place(0, 0.5f, 130, 0, 220, 90);
+        register.Clicked += ShowRegisterPage;
         container = Add(new Widget("leaderboardContainer"));
         container.Place(0.5f, 0, 0, 1310, 980, 620);
         loadButtonBorder = Add(new FillBar("loadButtonBorder") { FillColor = new Color(0, 176, 255) });
@@ -67,6 +69,24 @@ public sealed class LoadingPage : Panel
         favoriteButton.Hide();
         unFavoriteButton.Hide();
         Own(context.Details.LeaderboardReady.Subscribe(OnLeaderboard));
+        // A guest who registers here sees the hint in place of the guest notice at once.
+        Own(context.GameManager.Shown.Username.BindValueChanged(_ => ShowGuestState()));
+    }
+
+    private Account.RegisterPage? _register;
+
+    /// <summary>The registration form over the page, for a guest who wants the score on the board.</summary>
+    public void ShowRegisterPage()
+    {
+        _register ??= Add(new Account.RegisterPage(_context));
+        _register.BringToFront();
+        _register.ShowSignup();
+    }
+
+    private void ShowGuestState()
+    {
+        unregisteredUser.IsActive = IsGuest;
+        hintText.IsActive = !IsGuest;
     }
 
     public Image cover { get; }
@@ -101,8 +121,7 @@ public sealed class LoadingPage : Panel
         title.Text = level.MusicName;
         singer.Text = level.Singer;
         _hint = level.Hint;
-        unregisteredUser.IsActive = IsGuest;
-        hintText.IsActive = !IsGuest;
+        ShowGuestState();
         retryDownloadButton.Hide();
         _covers.Get(level, picture =>
         {
@@ -140,25 +159,19 @@ public sealed class LoadingPage : Panel
         loadButtonBorder.FillAmount = percent / 100f;
     }
 
-    /// <summary>The music is loaded: the play button replaces the progress; the retry shows a little later.</summary>
+    /// <summary>The music is loaded: the play button replaces the progress; a ready track offers no download again.</summary>
     public void ShowReady()
     {
         UpdateProgress(100);
         loadKaraokeButton.Hide();
+        retryDownloadButton.Hide();
         playButton.Show();
-        _context.Host.Coroutines.Start(ShowRetryLater(), _routines);
     }
 
     /// <summary>Every attempt failed: the retry is offered at once.</summary>
     public void ShowDownloadFailed()
     {
         loadKaraokeButton.Label!.Text = LoadingTexts.DownloadFailed;
-        retryDownloadButton.Show();
-    }
-
-    private IEnumerator ShowRetryLater()
-    {
-        yield return new WaitForSeconds(RetryAfterSeconds);
         retryDownloadButton.Show();
     }
 

@@ -7,5 +7,6 @@ public static class LoadingTexts
     public const string YourScore = "امتیاز شما";
     public const string Guest = "کاربر ثبت نام نکرده";
     public const string GuestNotice = "برای ثبت امتیاز در جدول ثبت نام کنید";
+    public const string Register = "ثبت نام";
     public const string DownloadFailed = "دانلود آهنگ انجام نشد";
 }

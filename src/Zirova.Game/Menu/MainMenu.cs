@@ -131,7 +131,7 @@ public sealed class MainMenu(GameContext context) : Screen
 
         _topPanel = Root.Add(new Panel("topPanel", new Color(28, 24, 52)));
         _topPanel.Place(0.5f, 0, 0, 80, 1080, 160);
-        Counters = _topPanel.Add(new TopCounters(Host.Tweens, context.Currency, context.GameManager.Shown));
+        Counters = _topPanel.Add(new TopCounters(Host.Tweens, context.Currency, context.GameManager.Shown, context.Language));
         Counters.Stretch();
         _playerName = _topPanel.Add(new Label("playerName", "", 36) { Align = Framework.Text.TextAlign.Right, Wrap = false });
         _playerName.Place(1, 0.5f, -110, -30, 200, 60);
@@ -144,12 +144,33 @@ public sealed class MainMenu(GameContext context) : Screen
 
         _register = Root.Add(new RegisterPage(context));
         registerButton.Clicked += _register.ShowSignup;
+        AddRateButton();
+        // After the phone check the player goes on: a registered one to the phone page, a guest to the sign-up.
+        Root.Own(context.Popups.VerifyPhoneClosed.Subscribe(ShowAfterPhoneCheck));
         leaderboard.RegisterRequested += _register.ShowSignup;
         profile.RegisterRequested += _register.ShowSignup;
         _tutorial = Root.Add(new Tutorial(context));
         _category.Own(context.DailyPrices.Prices.BindValueChanged(change => ShowOccasions(change.NewValue), runOnceImmediately: true));
         Land();
         yield break;
+    }
+
+    // The rate button sits in the top bar beside the register button, under the player's name; it goes once the player rated.
+    private void AddRateButton()
+    {
+        var rate = _topPanel.Add(new Button("rateButton", "", Host.Icons.Get("star", 56, new Color(255, 204, 0), filled: true)) { PreserveAspect = true, Color = Color.White });
+        rate.Place(1, 0.5f, -265, 35, 64, 64);
+        rate.Clicked += context.Popups.ShowRateFromButton;
+        rate.IsActive = !context.Popups.Rating.HasRated;
+        rate.Own(context.Popups.Rated.Subscribe(rate.Hide));
+    }
+
+    private void ShowAfterPhoneCheck(bool registered)
+    {
+        // A phone just confirmed needs nothing more.
+        if (!string.IsNullOrEmpty(context.Stores.Get(PreferenceKeys.SavePhone))) return;
+        if (registered) _register.ShowAddPhone();
+        else _register.ShowSignup();
     }
 
     // The menu opens on the home page once; after a play it resumes where it was instead.

@@ -8,7 +8,9 @@ namespace Zirova.Game.Popups;
 /// <summary>
 /// A gift waiting for its claim: the claim button pays the notes and tickets of the gift shown
 /// and shows the next one waiting. Gifts that arrive while one is open wait their turn, so none
-/// is lost and none is paid twice. The back key does nothing: a gift is taken with its button.
+/// is lost and none is paid twice. A gift given once per device is marked taken when it is claimed,
+/// and is not offered while it is already waiting or taken. The back key does nothing: a gift is
+/// taken with its button.
 /// </summary>
 public sealed class GiftPopup : PopupFrame
 {
@@ -47,6 +49,7 @@ public sealed class GiftPopup : PopupFrame
     public void Offer(Gift gift)
     {
         ArgumentNullException.ThrowIfNull(gift);
+        if (gift.TakenKey is { } key && (_game.Stores.Get(key) || Current?.TakenKey?.Key == key.Key || _waiting.Any(w => w.TakenKey?.Key == key.Key))) return;
         if (Current is null) Present(gift);
         else _waiting.Enqueue(gift);
         // A popup taken off the layer by someone else comes back with its gift still unclaimed.
@@ -60,6 +63,7 @@ public sealed class GiftPopup : PopupFrame
         Current = null;
         if (gift.Notes > 0) _currency.AddNote(gift.Notes);
         if (gift.Tickets > 0) _game.AddTicket(gift.Tickets);
+        if (gift.TakenKey is { } key) _game.Stores.Set(key, true);
         Claimed?.Invoke(gift);
         if (_waiting.TryDequeue(out var next)) Present(next);
         else Close();

@@ -19,6 +19,7 @@ public static class NewsGift
         return text.Append(PopupTexts.NewsGiftEnd).ToString();
     }
 
+    /// <summary>The news' gift, marked taken on this device once it is claimed.</summary>
     public static Gift Of(NewsItem news) =>
-        new(PopupTexts.NewsGiftTitle, Text(news), Math.Max(0, news.PrizeNote), Math.Max(0, news.PrizeTicket));
+        new(PopupTexts.NewsGiftTitle, Text(news), Math.Max(0, news.PrizeNote), Math.Max(0, news.PrizeTicket), Core.Storage.PreferenceKeys.PrizeClaimed(news.Id));
 }

@@ -69,10 +69,8 @@ public sealed class NewsPopup : PopupFrame
             if (!_context.Host.Services.OpenLink(news.ExternalUrl)) _context.Host.Ui.Toast.Show("پیوند خبر باز نشد");
             acted = true;
         }
-        var claimed = PreferenceKeys.PrizeClaimed(news.Id);
-        if (NewsGift.HasGift(news) && !_context.Stores.Get(claimed))
+        if (NewsGift.HasGift(news) && !_context.Stores.Get(PreferenceKeys.PrizeClaimed(news.Id)))
         {
-            _context.Stores.Set(claimed, true);
             _offerGift(NewsGift.Of(news));
             acted = true;
         }

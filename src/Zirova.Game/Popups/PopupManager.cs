@@ -48,6 +48,25 @@ public sealed class PopupManager
         // The popup layer and the message service live as long as this manager: for the whole run.
         layer.Closed += OnPopupClosed;
         _ = context.Messages.MessageReceived.Subscribe(message => ShowPersonalMessage(message.Title, message.MessageUser, message.URLImageCover));
+        _ = context.Accounts.ReferralChecked.Subscribe(OnReferralChecked);
+    }
+
+    /// <summary>What the server said of a friend's code typed here: a toast for a refusal, the note gift for an accepted one.</summary>
+    private void OnReferralChecked(Core.Enums.EnumHelper.Message message)
+    {
+        switch (message)
+        {
+            case Core.Enums.EnumHelper.Message.ReferralCodeNotValid:
+                _context.Host.Ui.Toast.Show(PopupTexts.ReferralCodeNotValid);
+                break;
+            case Core.Enums.EnumHelper.Message.ReffredDeviceUsedBefore:
+                _context.Host.Ui.Toast.Show(PopupTexts.ReferralDeviceUsedBefore);
+                break;
+            case Core.Enums.EnumHelper.Message.Successful:
+                var notes = _context.Initial.result.InitialConstants.ReferralNoteCount;
+                ShowReferralPrize(Framework.Text.PersianDigits.Convert(string.Format(System.Globalization.CultureInfo.InvariantCulture, PopupTexts.ReferredSuccess, notes)), notes, 0);
+                break;
+        }
     }
 
     /// <summary>The links the popups open or share.</summary>
@@ -57,13 +76,13 @@ public sealed class PopupManager
     public bool IsShowing => _context.Host.Ui.Popups.IsShowing;
 
     /// <summary>Raised once the player rated the game, so the rate button can go.</summary>
-    public event Action? Rated;
+    public Core.Binding.Signal Rated { get; } = new();
 
     /// <summary>
     /// Raised when the phone verification closed: true for a registered player (the phone and
     /// e-mail page comes next), false for a guest (the sign-up page comes next).
     /// </summary>
-    public event Action<bool>? VerifyPhoneClosed;
+    public Core.Binding.Signal<bool> VerifyPhoneClosed { get; } = new();
 
     public RateCounter Rating { get; }
 
@@ -173,9 +192,9 @@ public sealed class PopupManager
     {
         Rate.Close();
         if (Rating.HasRated) return;
-        Rating.MarkRated();
-        Rated?.Invoke();
-        ShowReward(PopupTexts.RateRewardTitle, PopupTexts.RateRewardText, PopupTexts.RateRewardNotes, 0);
+        Rated.Raise();
+        // The rating counts as done once its reward is claimed: a game closed with the reward open offers it again.
+        Reward.Offer(new Gift(PopupTexts.RateRewardTitle, PopupTexts.RateRewardText, PopupTexts.RateRewardNotes, 0, PreferenceKeys.RateCafeBazaar));
         if (!_context.Host.Services.OpenLink(Settings.RatePage)) _context.Host.Ui.Toast.Show(PopupTexts.RatePageNotOpened);
     }
 
@@ -194,7 +213,7 @@ public sealed class PopupManager
         if (popup != _verifyPhone) return;
         var registered = !Core.Profile.GuestName.IsGuest(_context.GameManager.player.Username);
         if (!registered) _context.GameManager.CompetitionPageRegester = true;
-        VerifyPhoneClosed?.Invoke(registered);
+        VerifyPhoneClosed.Raise(registered);
     }
 
     // Popups of features still to come. Each is named here so their callers have one place to

@@ -14,8 +14,6 @@ public sealed class RateCounter(PreferenceStores stores)
 
     public bool HasRated => stores.Get(PreferenceKeys.RateCafeBazaar);
 
-    public void MarkRated() => stores.Set(PreferenceKeys.RateCafeBazaar, true);
-
     /// <summary>Counts one track; true when this count is one at which to ask.</summary>
     public bool CountTrack()
     {

@@ -75,7 +75,7 @@ public sealed class SplashScreen(GameContext context, StartupSettings settings) 
                 ShowForceUpdatePopup();
                 break;
             case StartupOutcome.ClientCodeRefused:
-                Host.Screens.LoadScreen(ScreenName);
+                Host.Screens.LoadScreen(FirstScreen.Name(context.Stores));
                 break;
         }
     }

@@ -149,10 +149,12 @@ public sealed class TrackListPage : Panel
 
     private void OnNoConnection(Action retry)
     {
-        if (IsDestroyed || !ActiveInHierarchy || !IsFetching) return;
+        if (IsDestroyed || !IsFetching) return;
         IsFetching = false;
         _loading.Disable();
         ResetLoadMoreButton();
+        // A player who has gone to another page is not asked to retry a list they left.
+        if (!ActiveInHierarchy) return;
         _context.Popups.ShowNoConnection(() =>
         {
             IsFetching = true;

@@ -71,7 +71,7 @@ public static class GameEndpoints
     {
         try
         {
-            return JsonSerializer.Deserialize<TInput>(body, WireJson.Options);
+            return JsonSerializer.Deserialize<TInput>(body, WireJson.Strict);
         }
         catch (JsonException)
         {

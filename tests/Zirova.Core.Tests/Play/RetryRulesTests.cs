@@ -99,18 +99,25 @@ public sealed class RetryRulesTests : ProfileTest
         Assert.Equal((0, null), (retried, ads.afterAdAction));
     }
 
-    [Fact]
-    public void The_free_track_of_the_day_asks_for_its_ad_only_when_ready_unbought_and_ads_are_not_removed()
+    [Theory]
+    [InlineData("finish", AdRewardType.DailyFreeFinishPopupRetry)]
+    [InlineData("pause", AdRewardType.DailyFreePausePopupRetry)]
+    public void The_free_track_of_the_day_asks_for_its_ad_only_when_ready_unbought_and_ads_are_not_removed(string panel, AdRewardType reward)
     {
+        RetryOutcome Retry(RetryRules rules, int? freeDaily = 7) =>
+            panel == "finish" ? rules.FinishRetry(7, 0, freeDaily, true, 0.5f, 0.1, () => { }) : rules.DailyFreePauseRetry(7, freeDaily);
         var ready = new ReadyZones(AdZone.FreeDaily);
         var (rules, _, ads, logs) = Make(ready);
-        Assert.Equal(RetryOutcome.AdShown, rules.FinishRetry(7, 0, 7, true, 0.5f, 0.1, () => { }));
-        Assert.Equal((AdRewardType.DailyFreeFinishPopupRetry, AdZone.FreeDaily), (ads.adRewardType, Assert.Single(ready.Shown)));
+        Assert.Equal(RetryOutcome.AdShown, Retry(rules));
+        Assert.Equal((reward, AdZone.FreeDaily), (ads.adRewardType, Assert.Single(ready.Shown)));
+        Assert.Equal(RetryOutcome.Restart, Retry(rules, freeDaily: 8));
 
         logs.AddPurchase(7, 0);
-        Assert.Equal(RetryOutcome.Restart, rules.FinishRetry(7, 0, 7, true, 0.5f, 0.1, () => { }));
+        Assert.Equal(RetryOutcome.Restart, Retry(rules));
         var (removed, _, _, _) = Make(new ReadyZones(AdZone.FreeDaily), adsRemoved: true);
-        Assert.Equal(RetryOutcome.Restart, removed.FinishRetry(7, 0, 7, true, 0.5f, 0.1, () => { }));
+        Assert.Equal(RetryOutcome.Restart, Retry(removed));
+        // Without an ad network, as on a desktop, the retry is at once.
+        Assert.Equal(RetryOutcome.Restart, Retry(Make().Rules));
     }
 
     public static TheoryData<AdZone[], double, AdZone> FreeSongs => new()

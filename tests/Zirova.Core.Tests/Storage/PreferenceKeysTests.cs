@@ -55,6 +55,7 @@ public sealed class PreferenceKeysTests : IDisposable
         { "numberOfPerformances", StoreKind.Plain, ValueFormat.Integer },
         { "rateCountdown", StoreKind.Plain, ValueFormat.Integer },
         { "isFirstTimeEver", StoreKind.Plain, ValueFormat.Integer },
+        { "clientCodeChanged", StoreKind.Plain, ValueFormat.Boolean },
         { "SavePhone", StoreKind.Plain, ValueFormat.Text },
         { "DownloadCompleted", StoreKind.Plain, ValueFormat.Json },
         { "TrackChallengeTrackBox", StoreKind.Plain, ValueFormat.Integer },

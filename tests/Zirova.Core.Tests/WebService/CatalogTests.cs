@@ -87,6 +87,28 @@ public sealed class CatalogTests : ServiceFixture
     }
 
     [Fact]
+    public async Task Load_more_asks_for_the_page_after_the_pages_received_even_when_they_came_back_empty_or_short()
+    {
+        var playlists = Playlists(out _, out _);
+        var ids = Enumerable.Range(101, 40).ToList();
+        var key = new PlaylistKey(PlaylistTitle.Purchased);
+        // The first page's tracks are gone from the catalog, the second's mostly.
+        Answer("/GetSpecificTracksPlayList", Page());
+        Answer("/GetSpecificTracksPlayList", Page(117, 120));
+        Answer("/GetSpecificTracksPlayList", Page(131));
+        playlists.GetPlayListByLevelID(key, ids, "خریدها");
+        await Main.RunNext();
+        for (var page = 0; page < 2; page++)
+        {
+            playlists.GetPlayListByLevelID(key, ids, "خریدها", restOfList: true);
+            await Main.RunNext();
+        }
+        var sent = Sent("/GetSpecificTracksPlayList");
+        Assert.Equal([(0, 101), (1, 116), (2, 131)], sent.Select(s => (s.GetProperty("PageNumber").GetInt32(), s.GetProperty("LevelIds")[0].GetInt32())));
+        Assert.Equal([117, 120, 131], playlists.Find(key)!.Levels.Select(l => l.Id));
+    }
+
+    [Fact]
     public async Task A_failed_list_offers_a_retry_that_asks_again()
     {
         var playlists = Playlists(out var shown, out var noConnection);
@@ -116,19 +138,22 @@ public sealed class CatalogTests : ServiceFixture
         Assert.Equal([outcome], told);
     }
 
-    [Fact]
-    public async Task Details_for_a_track_no_longer_wanted_are_dropped()
+    [Theory]
+    [InlineData(8)]
+    // The player left the track and opened it again before the first answer came.
+    [InlineData(7)]
+    public async Task Details_answering_a_request_made_before_the_last_are_dropped(int second)
     {
         var details = new TrackDetailsWebService(Requests, Game, new ContentSettings { strKey = Key });
         var ready = new List<int>();
         _ = details.DetailsReady.Subscribe(level => ready.Add(level.Id));
         Answer("/GetLevelDetails", new LevelDetailsResult { ClientLevel = new ClientLevel { Id = 7 } });
-        Answer("/GetLevelDetails", new LevelDetailsResult { ClientLevel = new ClientLevel { Id = 8 } });
+        Answer("/GetLevelDetails", new LevelDetailsResult { ClientLevel = new ClientLevel { Id = second } });
         details.GetTrackDetails(7, isPurchaseLog: false);
-        details.GetTrackDetails(8, isPurchaseLog: false);
+        details.GetTrackDetails(second, isPurchaseLog: false);
         await Main.RunNext();
         await Main.RunNext();
-        Assert.Equal([8], ready);
-        Assert.Equal(8, Game.selectedLevel!.Id);
+        Assert.Equal([second], ready);
+        Assert.Equal(second, Game.selectedLevel!.Id);
     }
 }

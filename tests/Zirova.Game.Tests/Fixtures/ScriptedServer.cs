@@ -26,6 +26,9 @@ public sealed class ScriptedServer : HttpMessageHandler
     /// <summary>Endpoints that answer only after this many milliseconds (a slow answer overtaken by a later request's).</summary>
     public ConcurrentDictionary<string, int> Delays { get; } = new();
 
+    /// <summary>Plain GETs wait for this before they are answered: a download the test keeps on its way.</summary>
+    public Task FilesHeldUntil { get; set; } = Task.CompletedTask;
+
     /// <summary>When set, every request fails as if the server were stopped.</summary>
     public bool Down { get; set; }
 
@@ -42,6 +45,7 @@ public sealed class ScriptedServer : HttpMessageHandler
         if (request.Method == HttpMethod.Get)
         {
             Fetched.Enqueue(path);
+            await FilesHeldUntil.WaitAsync(cancellationToken);
             return Files.TryGetValue(path, out var file)
                 ? new HttpResponseMessage(HttpStatusCode.OK) { Content = new ByteArrayContent(file) }
                 : new HttpResponseMessage(HttpStatusCode.NotFound) { Content = new ByteArrayContent([]) };

@@ -53,6 +53,32 @@ public class LeaderboardPageTests
         Assert.Equal("جایگاه شما: " + Framework.Text.PersianDigits.Convert(41), ((Framework.UI.Label)page.Find("rankText")!).Text);
     }
 
+    public static TheoryData<int[], int[], int?[]> Overlaps => new()
+    {
+        // A fresh player at the top: the neighbours are all in the top group.
+        { [1, 2, 3], [1, 2, 3], [1, 2, 3] },
+        // Neighbours that carry on from the top group: no gap, so no separator.
+        { [1, 2, 3], [3, 4, 5], [1, 2, 3, 4, 5] },
+        { [1, 2, 3], [7, 8, 9], [1, 2, 3, null, 7, 8, 9] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Overlaps))]
+    public void A_player_inside_the_top_group_is_shown_once_and_the_separator_only_marks_a_gap(int[] top, int[] near, int?[] shown)
+    {
+        using var context = Runs.Context(new ScriptedServer());
+        context.GameManager.player.Username = "p1";
+        var page = context.Host.Ui.ScreenLayer.Add(new LeaderboardPage(context, new ItemPurchases(context, (_, _) => { })));
+        page.Stretch();
+        page.PopulateLeaderboard(new LeaderboardResult
+        {
+            TopUsersList = [.. top.Select(r => User(r, "p" + r, 100 - r))],
+            NearUserList = [.. near.Select(r => User(r, "p" + r, 100 - r))],
+            UserRank = 1,
+        });
+        Assert.Equal(shown, page.Entries.Select(e => e?.Rank));
+    }
+
     [Fact]
     public void A_row_shows_a_medal_for_the_first_three_places_and_formats_the_score_for_its_board()
     {

@@ -55,7 +55,7 @@ public class BoundCountersTests
         var server = new ScriptedServer();
         server.Answer("SignUp", new SignUpResult { UserToken = "guest", NoteCount = 250 });
         using var context = Runs.Context(server);
-        var counters = context.Host.Ui.ScreenLayer.Add(new TopCounters(context.Host.Tweens, context.Currency, context.GameManager.Shown));
+        var counters = context.Host.Ui.ScreenLayer.Add(new TopCounters(context.Host.Tweens, context.Currency, context.GameManager.Shown, context.Language));
         var signedUp = false;
         using var told = context.Accounts.SignUpFinished.Subscribe(ok => signedUp = ok);
 
@@ -82,7 +82,7 @@ public class BoundCountersTests
     {
         using var context = Runs.Context(new ScriptedServer());
         context.Currency.SetNoteCount(100);
-        var counters = context.Host.Ui.ScreenLayer.Add(new TopCounters(context.Host.Tweens, context.Currency, context.GameManager.Shown));
+        var counters = context.Host.Ui.ScreenLayer.Add(new TopCounters(context.Host.Tweens, context.Currency, context.GameManager.Shown, context.Language));
         var shown = counters.Find<Label>(label)!;
 
         act(context);
@@ -91,5 +91,23 @@ public class BoundCountersTests
         counters.Destroy();
         act(context);
         Assert.Equal(expected, shown.Text);
+    }
+
+    [Theory]
+    [InlineData(Core.Enums.LanguageEnum.English, "1234 نت", "56 ستاره", "1234 تیکت")]
+    [InlineData(Core.Enums.LanguageEnum.Arabic, "۱۲۳۴ نت", "۵۶ ستاره", "۱,۲۳۴ تیکت")]
+    public void The_counters_write_the_languages_digits_and_follow_a_change_of_language(Core.Enums.LanguageEnum language, string notes, string stars, string tickets)
+    {
+        using var context = Runs.Context(new ScriptedServer());
+        context.GameManager.player.StarCount = 56;
+        context.GameManager.SetTicket(1234);
+        context.Currency.SetNoteCount(1234);
+        var counters = context.Host.Ui.ScreenLayer.Add(new TopCounters(context.Host.Tweens, context.Currency, context.GameManager.Shown, context.Language));
+        Assert.Equal("۱۲۳۴ نت", counters.Notes.Text);
+
+        context.Language.SetLanguage(language);
+        Assert.Equal((notes, stars, tickets), (counters.Notes.Text, counters.Find<Label>("starCountText")!.Text, counters.Find<Label>("ticketCountText")!.Text));
+        context.Currency.AddNote(1);
+        Assert.StartsWith(language == Core.Enums.LanguageEnum.English ? "1235" : "۱۲۳۵", counters.Notes.Text, StringComparison.Ordinal);
     }
 }

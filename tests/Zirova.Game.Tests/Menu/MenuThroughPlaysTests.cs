@@ -47,7 +47,12 @@ public class MenuThroughPlaysTests
                 host.Advance(1);
                 host.Click("finishExitButton");
             }),
-            ("the back key", _ => host.Input.Key(Keys.Escape)),
+            ("the back key's pause and the exit button", _ =>
+            {
+                host.Input.Key(Keys.Escape);
+                host.Advance(0.3);
+                host.Click("exitButton");
+            }),
         ];
         var levelUpAfter = new List<string>();
         foreach (var (way, leave) in plays)

@@ -24,7 +24,7 @@ public class RateTests
     {
         using var run = new PopupRun();
         var rated = 0;
-        run.Context.Popups.Rated += () => rated++;
+        using var told = run.Context.Popups.Rated.Subscribe(() => rated++);
         var notes = run.Notes;
         run.Context.Popups.ShowRateFromButton();
         run.Host.Click("rateYesButton");

@@ -93,7 +93,7 @@ public class SimplePopupTests
     {
         using var run = new PopupRun();
         var told = new List<bool>();
-        run.Context.Popups.VerifyPhoneClosed += told.Add;
+        using var closed = run.Context.Popups.VerifyPhoneClosed.Subscribe(told.Add);
         run.Context.GameManager.player.Username = "User@0b0f4c4e-0000-4000-8000-000000000001";
         run.Context.Popups.ShowVerifyPhone(() => "09121234567");
         Assert.Equal("09121234567", run.Host.Get<InputField>("PhoneInput").Text);

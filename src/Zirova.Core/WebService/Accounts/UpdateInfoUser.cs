@@ -28,8 +28,14 @@ public sealed class UpdateInfoUser(RequestManager requests, GameManager game)
         {
             // The refusal is read before anything else: a refused phone is never sent a code.
             var answer = ServerAnswer<BaseResult>.Of(response);
-            if (answer.Kind == AnswerKind.None) return;
-            Finished.Raise(answer.Kind == AnswerKind.Refused ? AccountTexts.ForRefusal(answer.Message) : null);
+            Finished.Raise(answer.Kind switch
+            {
+                AnswerKind.None => AccountTexts.NoConnection,
+                // The server refuses a phone or e-mail it cannot take as a model not valid: it is the phone the player fixes.
+                AnswerKind.Refused when answer.Is(Enums.EnumHelper.Message.ModelNotValid) => AccountTexts.BadPhone,
+                AnswerKind.Refused => AccountTexts.ForRefusal(answer.Message),
+                _ => null,
+            });
         });
     }
 }

@@ -43,7 +43,9 @@ public sealed class PlaylistWebServices(RequestManager requests, ContentSettings
             TracksReady.Raise((cached, playlistName));
             return;
         }
-        var pageNum = cached is null ? 0 : PagesHeld(cached);
+        // From its start, a list held empty is fetched again from its first page.
+        if (!restOfList) Drop(key);
+        var pageNum = restOfList ? cached?.PagesReceived ?? 0 : 0;
         var input = new PagingInput { PageNumber = pageNum, PageCount = pageCount, PlaylistTitle = (int)key.Title, SearchTag = key.SearchTag };
         Send(input, WebServiceName.GetPlaylist, key, null, playlistName, () => GetCustomTagTracksPlaylist(key, playlistName, restOfList));
     }
@@ -60,14 +62,14 @@ public sealed class PlaylistWebServices(RequestManager requests, ContentSettings
             TracksReady.Raise((cached, playlistName));
             return;
         }
-        var pageNum = cached is null ? 0 : PagesHeld(cached);
+        // From its start, a list held empty is fetched again from its first page.
+        if (!restOfList) Drop(key);
+        var pageNum = restOfList ? cached?.PagesReceived ?? 0 : 0;
         var page = levelIds.Skip(pageNum * pageCount).Take(pageCount).ToList();
         var input = new SpecificLevelsInput { LevelIds = page, PageNumber = pageNum, PageCount = pageCount, PlaylistTitle = (int)key.Title, SearchTag = key.SearchTag };
         var hasRest = pageCount * (pageNum + 1) < levelIds.Count;
         Send(input, WebServiceName.GetSpecificTracksPlayList, key, (page, hasRest, levelIds), playlistName, () => GetPlayListByLevelID(key, levelIds, playlistName, restOfList));
     }
-
-    private static int PagesHeld(CachedPlaylist playlist) => (int)MathF.Ceiling(playlist.Levels.Count / (float)pageCount);
 
     private void Send(PagingInput input, WebServiceName endpoint, PlaylistKey key, (List<int> Page, bool HasRest, IReadOnlyList<int> All)? ids, string playlistName, Action retry)
     {
@@ -99,6 +101,7 @@ public sealed class PlaylistWebServices(RequestManager requests, ContentSettings
                 _playlists.Add(playlist);
             }
             playlist.Levels.AddRange(levels.Where(l => playlist.Levels.TrueForAll(held => held.Id != l.Id)));
+            playlist.PagesReceived++;
             if (ids is { } sent)
             {
                 playlist.LevelIds = sent.All;

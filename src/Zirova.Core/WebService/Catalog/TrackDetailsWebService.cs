@@ -10,7 +10,8 @@ namespace Zirova.Core.WebService.Catalog;
 
 /// <summary>
 /// One track's details before it is sung (its enciphered documents turned into a level) and its
-/// leaderboard. An answer for a track that is no longer the one wanted is dropped.
+/// leaderboard. Only the answer to the last request counts: one for a track no longer wanted, or for
+/// an earlier request of the same track (left and opened again), is dropped.
 /// </summary>
 public sealed class TrackDetailsWebService(RequestManager requests, GameManager game, ContentSettings content)
 {
@@ -30,13 +31,16 @@ public sealed class TrackDetailsWebService(RequestManager requests, GameManager 
 
     public Signal<Level> LeaderboardReady { get; } = new();
 
+    private int _lastRequest;
+
     public void GetTrackDetails(int levelId, bool isPurchaseLog)
     {
         currentLevelId = levelId;
+        var request = ++_lastRequest;
         var input = new LevelDetailsInput { LevelId = levelId, ClientCode = game.CheckClientCode(), IsPurchaseLog = isPurchaseLog };
         requests.SendRequest(input, Find(WebServiceName.GetLevelDetails)!, (_, response) =>
         {
-            if (currentLevelId != levelId) return;
+            if (request != _lastRequest) return;
             var answer = ServerAnswer<LevelDetailsResult>.Of(response);
             if (answer.Kind == AnswerKind.Ok && answer.Is(Message.ClientCodeNotValid))
             {
