@@ -243,7 +243,7 @@ public sealed class MainMenu(GameContext context) : Screen
     /// </summary>
     public bool ShowCompetitionResult()
     {
-        var previous = context.Initial.result.CompetitionOverview?["PreviousCompetitionId"]?.GetValue<int>() ?? -1;
+        var previous = context.Initial.result.CompetitionOverview?.PreviousCompetitionId ?? -1;
         if (previous == -1) return false;
         Host.Log.Info("The previous competition's result opens with the competitions");
         return false;

@@ -80,6 +80,12 @@ public static partial class ServerApp
         services.AddSingleton<NewsCovers>();
         services.AddSingleton<ItemStore>();
         services.AddSingleton<ItemService>();
+        // Stage competitions
+        services.AddSingleton<Competitions.CompetitionStore>();
+        services.AddSingleton<Competitions.StageBoardStore>();
+        services.AddSingleton<Competitions.CompetitionPrizeStore>();
+        services.AddSingleton<Competitions.CompetitionSchedule>();
+        services.AddSingleton<Competitions.CompetitionService>();
     }
 
     public static WebApplication Build(string[] args, Action<WebApplicationBuilder>? configure = null)
@@ -220,6 +226,19 @@ public static partial class ServerApp
 
         var items = app.Services.GetRequiredService<ItemService>();
         app.MapGameEndpoint<BuyItemInput, BaseResult>(Path(WebServiceName.BuyItem), items.BuyItemAsync);
+
+        // Stage competitions
+        var competitions = app.Services.GetRequiredService<Competitions.CompetitionService>();
+        app.MapGameEndpoint<Core.WebService.Competition.CompetitionInput, Core.WebService.Competition.CompetitionDetailsResult>(
+            Path(WebServiceName.GetCompetitionDetails), competitions.GetDetailsAsync);
+        app.MapGameEndpoint<Core.WebService.Competition.CompetitionInput, Core.WebService.Competition.CompetitionResult>(
+            Path(WebServiceName.GetCompetitionResult), competitions.GetResultAsync);
+        app.MapGameEndpoint<Core.WebService.Competition.StageLevelInput, Core.WebService.Competition.StageLevelResult>(
+            Path(WebServiceName.GetStageLevelDetails), competitions.GetStageLevelDetailsAsync);
+        app.MapGameEndpoint<Core.WebService.Competition.SubmitStageScoreInput, Core.WebService.Competition.SubmitStageScoreResult>(
+            Path(WebServiceName.SubmitStageScore), competitions.SubmitStageScoreAsync);
+        app.MapGameEndpoint<BaseInput, Core.WebService.Competition.CompetitionRollModel>(Path(WebServiceName.GetCompetitionRoll), competitions.GetRollAsync);
+        app.MapGameEndpoint<BaseInput, BaseResult>(Path(WebServiceName.SetCompetitionRoll), competitions.SetRollAsync);
     }
 
     /// <summary>The path word of an endpoint, as the endpoint table spells it.</summary>

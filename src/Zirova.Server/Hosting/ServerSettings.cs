@@ -57,6 +57,9 @@ public sealed class ServerSettings
     public int DailyPrize { get; set; } = 20;
     public int PasswordIterations { get; set; } = 210_000;
 
+    /// <summary>Stage competitions: the rules players accept and the boards' sizes.</summary>
+    public Competitions.CompetitionSettings Competitions { get; set; } = new();
+
     public InitialConstants InitialConstants { get; set; } = new()
     {
         CompetitionTopPrizeText = "۱۰۰۰ نت",

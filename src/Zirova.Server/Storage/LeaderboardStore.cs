@@ -10,7 +10,7 @@ namespace Zirova.Server.Storage;
 /// </summary>
 public sealed class LeaderboardStore(GameDatabase database)
 {
-    private const string StatColumns = """
+    internal const string StatColumns = """
         p.id, p.username, p.pro_stage_wins, p.normal_stage_wins, p.daily_challenge_wins, p.star_count,
         p.total_songs, p.five_star_tracks, p.selected_profile_pic, p.selected_frame
         """;
@@ -71,7 +71,7 @@ public sealed class LeaderboardStore(GameDatabase database)
         return row.ToUser(ahead + 1);
     }
 
-    private sealed class StatRow
+    internal sealed class StatRow
     {
         public int id { get; set; }
         public string username { get; set; } = string.Empty;
