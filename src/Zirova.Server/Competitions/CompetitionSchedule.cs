@@ -1,6 +1,6 @@
 using System.Data.Common;
 using Dapper;
-using Zirova.Server.Storage;
+using Zirova.Server.Jobs;
 using static Zirova.Core.Enums.EnumHelper;
 
 namespace Zirova.Server.Competitions;
@@ -8,18 +8,20 @@ namespace Zirova.Server.Competitions;
 /// <summary>
 /// The competitions' timed steps: a competition opens at its start; each ended window of its
 /// normal stage gives that window's prizes; at its end it closes and its professional stage's
-/// winners get theirs. Every step is a compare-and-set on the competition's row inside the step's
-/// transaction, and prizes have unique keys, so two processes that both run a step change the
-/// store once.
+/// winners get theirs. Each step is keyed in the ledger, is a compare-and-set on the competition's
+/// row inside the step's transaction, and gives prizes under unique keys, so two processes that
+/// both run a step change the store once.
 /// </summary>
-public sealed class CompetitionSchedule(GameDatabase database, CompetitionStore competitions)
+public sealed class CompetitionSchedule(JobLedger ledger, CompetitionStore competitions) : ITimedJob
 {
+    public string Name => "competitions";
+
     public async Task RunAsync(DateTimeOffset now, CancellationToken cancel)
     {
         foreach (var waiting in await competitions.InStateAsync(CompetitionState.Future).ConfigureAwait(false))
         {
             if (waiting.StartsAt > now) continue;
-            await OnceAsync(async (connection, transaction) => await connection.ExecuteAsync(
+            await OnceAsync(Key("open", waiting.id), async (connection, transaction) => await connection.ExecuteAsync(
                 "UPDATE competitions SET state = @open WHERE id = @id AND state = @future",
                 new { waiting.id, open = (int)CompetitionState.Open, future = (int)CompetitionState.Future }, transaction).ConfigureAwait(false), cancel).ConfigureAwait(false);
         }
@@ -39,7 +41,7 @@ public sealed class CompetitionSchedule(GameDatabase database, CompetitionStore 
     }
 
     private Task AwardWindowAsync(CompetitionRow competition, StageRow normal, int window, DateTimeOffset now, CancellationToken cancel) =>
-        OnceAsync(async (connection, transaction) =>
+        OnceAsync(Key("window", competition.id, window), async (connection, transaction) =>
         {
             var moved = await connection.ExecuteAsync(
                 "UPDATE competitions SET windows_done = @next WHERE id = @id AND windows_done = @window",
@@ -48,7 +50,7 @@ public sealed class CompetitionSchedule(GameDatabase database, CompetitionStore 
         }, cancel);
 
     private Task CloseAsync(CompetitionRow competition, StageRow? pro, DateTimeOffset now, CancellationToken cancel) =>
-        OnceAsync(async (connection, transaction) =>
+        OnceAsync(Key("close", competition.id), async (connection, transaction) =>
         {
             var closed = await connection.ExecuteAsync(
                 "UPDATE competitions SET state = @announced WHERE id = @id AND state = @open",
@@ -56,5 +58,8 @@ public sealed class CompetitionSchedule(GameDatabase database, CompetitionStore 
             if (closed > 0 && pro is not null) await CompetitionPrizeStore.AwardAsync(connection, transaction, competition, pro, 0, now).ConfigureAwait(false);
         }, cancel);
 
-    private Task OnceAsync(Func<DbConnection, DbTransaction, Task> step, CancellationToken cancel) => database.WriteAsync(step, cancel);
+    private Task OnceAsync(string key, Func<DbConnection, DbTransaction, Task> step, CancellationToken cancel) => ledger.TryRunOnceAsync(Name, key, step, cancel);
+
+    private static string Key(string step, params int[] ids) =>
+        step + " " + string.Join('/', ids.Select(id => id.ToString(System.Globalization.CultureInfo.InvariantCulture)));
 }

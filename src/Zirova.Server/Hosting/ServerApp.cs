@@ -23,6 +23,7 @@ using Zirova.Core.WebService.Scores;
 using Zirova.Server.Catalog;
 using Zirova.Server.Daily;
 using Zirova.Server.Initial;
+using Zirova.Server.Jobs;
 using Zirova.Server.Messages;
 using Zirova.Server.News;
 using Zirova.Server.Shop;
@@ -80,11 +81,13 @@ public static partial class ServerApp
         services.AddSingleton<NewsCovers>();
         services.AddSingleton<ItemStore>();
         services.AddSingleton<ItemService>();
+        services.AddSingleton<JobLedger>();
+        services.AddSingleton<TimedJobRunner>();
         // Stage competitions
         services.AddSingleton<Competitions.CompetitionStore>();
         services.AddSingleton<Competitions.StageBoardStore>();
         services.AddSingleton<Competitions.CompetitionPrizeStore>();
-        services.AddSingleton<Competitions.CompetitionSchedule>();
+        services.AddTimedJob<Competitions.CompetitionSchedule>();
         services.AddSingleton<Competitions.CompetitionService>();
     }
 
@@ -94,6 +97,7 @@ public static partial class ServerApp
         configure?.Invoke(builder);
         var settings = ReadSettings(builder.Configuration);
         AddGameServices(builder.Services, settings);
+        builder.Services.AddHostedService(provider => provider.GetRequiredService<TimedJobRunner>());
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;

@@ -57,6 +57,9 @@ public sealed class ServerSettings
     public int DailyPrize { get; set; } = 20;
     public int PasswordIterations { get; set; } = 210_000;
 
+    /// <summary>Seconds between two ticks of the timed jobs (opening, closing and scoring what is due).</summary>
+    public int JobTickSeconds { get; set; } = 5;
+
     /// <summary>Stage competitions: the rules players accept and the boards' sizes.</summary>
     public Competitions.CompetitionSettings Competitions { get; set; } = new();
 
@@ -119,6 +122,8 @@ public sealed class ServerSettings
             throw new InvalidOperationException("Zirova:Limits:LoginFailuresBeforeBackOff and LoginBackOffFirstSeconds must be positive, LoginBackOffLongestMinutes no shorter than the first wait.");
         if (DailyPrices.PriceForFirstTime < 0)
             throw new InvalidOperationException("Zirova:DailyPrices:PriceForFirstTime must not be negative.");
+        if (JobTickSeconds < 1)
+            throw new InvalidOperationException("Zirova:JobTickSeconds must be at least 1.");
         if (MaxBodyBytes < 1024 || PasswordIterations < 10_000)
             throw new InvalidOperationException("Zirova:MaxBodyBytes or Zirova:PasswordIterations is too small.");
     }

@@ -172,6 +172,14 @@ public static class Migrations
         """,
         "ALTER TABLE players DROP COLUMN bought_profile_pics",
         "ALTER TABLE players DROP COLUMN bought_frames",
+        // Timed jobs: the keyed steps already done, so each happens once across replicas.
+        """
+        CREATE TABLE job_runs (
+            job TEXT NOT NULL,
+            run_key TEXT NOT NULL,
+            done_at BIGINT NOT NULL,
+            PRIMARY KEY (job, run_key))
+        """,
         // Stage competitions: an operator's competitions with their two stages and prize lists, each
         // stage play once by its identifier, the best score per stage and window (the normal stage
         // runs in windows, the professional stage in one), the prizes won once per stage, window and
@@ -265,7 +273,13 @@ public static class Migrations
         """,
     ];
 
-    public static async Task MigrateAsync(GameDatabase database, CancellationToken cancel = default)
+    public static Task MigrateAsync(GameDatabase database, CancellationToken cancel = default) => MigrateAsync(database, null, cancel);
+
+    /// <summary>The version a store has once every step ran.</summary>
+    internal static int LatestVersion(GameDatabase database) => Steps(database).Count;
+
+    /// <summary>Brings the store to <paramref name="version"/> (the latest when null); a test upgrades an old store step by step this way.</summary>
+    internal static async Task MigrateAsync(GameDatabase database, int? version, CancellationToken cancel = default)
     {
         ArgumentNullException.ThrowIfNull(database);
         await using var connection = await database.OpenAsync(cancel).ConfigureAwait(false);
@@ -278,13 +292,14 @@ public static class Migrations
             await connection.ExecuteAsync("CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL)").ConfigureAwait(false);
             var current = await connection.ExecuteScalarAsync<int?>("SELECT MAX(version) FROM schema_version").ConfigureAwait(false) ?? 0;
             var steps = Steps(database);
-            if (current >= steps.Count)
+            var target = Math.Min(version ?? steps.Count, steps.Count);
+            if (current >= target)
                 return;
             await using var transaction = await connection.BeginTransactionAsync(cancel).ConfigureAwait(false);
-            for (var step = current; step < steps.Count; step++)
+            for (var step = current; step < target; step++)
                 await connection.ExecuteAsync(steps[step], transaction: transaction).ConfigureAwait(false);
             await connection.ExecuteAsync("DELETE FROM schema_version", transaction: transaction).ConfigureAwait(false);
-            await connection.ExecuteAsync("INSERT INTO schema_version (version) VALUES (@version)", new { version = steps.Count }, transaction).ConfigureAwait(false);
+            await connection.ExecuteAsync("INSERT INTO schema_version (version) VALUES (@version)", new { version = target }, transaction).ConfigureAwait(false);
             await transaction.CommitAsync(cancel).ConfigureAwait(false);
         }
         finally
