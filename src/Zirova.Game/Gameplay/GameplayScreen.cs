@@ -127,6 +127,7 @@ public sealed class GameplayScreen(GameContext context, GameplaySettings setting
         controller.Finished += () => Books.Keep(controller);
         controller.Left += () => Books.KeepLeft(controller);
         controller.Left += Leave;
+        Stage?.Attach(controller);
         IsReady = true;
         Host.Log.Info($"Track {level.Id} is ready to sing");
     }
@@ -162,6 +163,11 @@ public sealed class GameplayScreen(GameContext context, GameplaySettings setting
 
     /// <summary>The books of this screen's plays.</summary>
     public FinishBooks Books => _books ??= new FinishBooks(Context, View!);
+
+    private Competition.StageFinishPanel? _stage;
+
+    /// <summary>On a stage play, the stage's part of the finish panel: the entry paid, the score sent, the rank.</summary>
+    public Competition.StageFinishPanel? Stage => Settings.Stage is { StageId: > 0 } entry ? _stage ??= new(Context, View!, entry, Books.ShareButton) : null;
 
     private Tween? _pulse;
 

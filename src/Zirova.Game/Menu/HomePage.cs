@@ -48,9 +48,7 @@ public sealed class HomePage : Panel
         BannerUp = CarouselPage("BannerUp", new Color(50, 44, 92), "");
         _timerBanner = AddBannerPicture(BannerUp);
         var competition = CarouselPage("competitionOverviewPage", new Color(60, 40, 110), "مسابقه استیج");
-        var competitionButton = competition.Add(new Button("CompetitionOverviewBox", "ورود به مسابقه"));
-        competitionButton.Place(0.5f, 1, 0, -60, 420, 90);
-        competitionButton.Clicked += goToCompetition;
+        competition.Add(new Competition.CompetitionOverviewBox(context, goToCompetition)).Stretch();
         var matches = CarouselPage("matchesEntryPage", new Color(40, 70, 110), "نبرد و رقابت");
         var matchesButton = matches.Add(new Button("matchesEntryButton", "ورود"));
         matchesButton.Place(0.5f, 1, 0, -60, 420, 90);

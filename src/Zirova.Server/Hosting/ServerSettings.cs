@@ -65,7 +65,7 @@ public sealed class ServerSettings
 
     public InitialConstants InitialConstants { get; set; } = new()
     {
-        CompetitionTopPrizeText = "۱۰۰۰ نت",
+        CompetitionTopPrizeText = "تبریک! شما نفر #Rank# مسابقه #CompNum# شدید. کد جایزه شما: #PrizeCode#",
         VideoAdRequired = false,
         ReferralNoteCount = 50,
         ReferralTicketCount = 1,
