@@ -169,8 +169,8 @@ public sealed class CompetitionPage : Panel
             Select(_competitions.selectedStageType, animate: false);
         }
         else return;
-        var normalEnd = _competitions.TimeLeft(StageType.Normal);
-        if (normalEnd > TimeSpan.Zero) _refreshWait = FirstRefreshWait;
+        // A fresh window sets the waits back; answers that keep saying the window ends now do not.
+        if (_competitions.StageOf(StageType.Normal) is { } normal && normal.TimeToEnd > TimeSpan.FromSeconds(LongestRefreshWait)) _refreshWait = FirstRefreshWait;
         _competitions.Popups.ShowPrizes();
     }
 

@@ -46,9 +46,10 @@ public sealed class CompetitionPopups
         var pending = _competitions.Prizes.Pending;
         if (pending.Count == 0 || (_topPrize.IsValueCreated && TopPrize.IsOpen) || (_normalPrize.IsValueCreated && NormalPrize.IsOpen)) return;
         var top = pending.Where(p => !PrizeClaims.IsPaidOnDevice(p)).Take(1).ToList();
-        var template = _context.Initial.result.InitialConstants.CompetitionTopPrizeText;
+        var template = _context.Initial.result.InitialConstants.CompetitionTopPrizeText is { Length: > 0 } given ? given : CompetitionTexts.TopPrizeTemplate;
         if (top.Count > 0 && TopPrize.Show(CompetitionTexts.PrizeTitle, top, shown => CompetitionTexts.TopPrizeText(template, shown[0]))) return;
-        NormalPrize.Show(CompetitionTexts.PrizeTitle, pending.Where(PrizeClaims.IsPaidOnDevice), CompetitionTexts.NormalPrizeText);
+        // The prize code stays as it is written; the normal stage's amounts read in Persian digits.
+        NormalPrize.Show(CompetitionTexts.PrizeTitle, pending.Where(PrizeClaims.IsPaidOnDevice), shown => Framework.Text.PersianDigits.Convert(CompetitionTexts.NormalPrizeText(shown)));
     }
 
     /// <summary>The rules, unless the player accepted rules of that name before.</summary>

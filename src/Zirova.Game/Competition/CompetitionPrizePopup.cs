@@ -1,6 +1,5 @@
 using Zirova.Core.WebService.Competition;
 using Zirova.Framework.Hosting;
-using Zirova.Framework.Text;
 using Zirova.Framework.UI;
 using Zirova.Game.Popups;
 
@@ -37,7 +36,7 @@ public sealed class CompetitionPrizePopup : PopupFrame
         _shown = [.. prizes.Where(p => !_claims.IsClaimed(p))];
         if (_shown.Count == 0) return false;
         Title.Text = title;
-        Text.Text = PersianDigits.Convert(text(_shown));
+        Text.Text = text(_shown);
         Open();
         return true;
     }

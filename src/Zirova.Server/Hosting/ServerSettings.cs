@@ -65,7 +65,7 @@ public sealed class ServerSettings
 
     public InitialConstants InitialConstants { get; set; } = new()
     {
-        CompetitionTopPrizeText = "تبریک! شما نفر #Rank# مسابقه #CompNum# شدید. کد جایزه شما: #PrizeCode#",
+        CompetitionTopPrizeText = Core.WebService.Competition.CompetitionTexts.TopPrizeTemplate,
         VideoAdRequired = false,
         ReferralNoteCount = 50,
         ReferralTicketCount = 1,

@@ -90,6 +90,9 @@ public static class CompetitionTexts
     /// <summary>A competition's number with at least two digits.</summary>
     public static string Number(int number) => number.ToString("00", CultureInfo.InvariantCulture);
 
+    /// <summary>The top prize's text when the initial data gives none.</summary>
+    public const string TopPrizeTemplate = "تبریک! شما نفر #Rank# مسابقه #CompNum# شدید. کد جایزه شما: #PrizeCode#";
+
     private static readonly string[] Ordinals = ["اول", "دوم", "سوم", "چهارم", "پنجم", "ششم", "هفتم", "هشتم", "نهم", "دهم"];
 
     /// <summary>
