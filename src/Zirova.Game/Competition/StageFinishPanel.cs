@@ -40,11 +40,11 @@ public sealed class StageFinishPanel
         Waiting = panel.Add(new Label("loadingFromServer", CompetitionTexts.WaitingForRank, 40) { Align = TextAlign.Center, Wrap = false, RaycastTarget = false });
         Waiting.Place(0.5f, 0.5f, 0, -30, 800, 70);
         RankGroup = panel.Add(new Widget("stageRankGroup"));
-        RankGroup.Place(0.5f, 0.5f, 0, -30, 900, 80);
-        RankText = RankGroup.Add(new Label("stageRankText", "", 52) { Align = TextAlign.Center, Wrap = false, RaycastTarget = false, TextColor = new Color(255, 204, 0) });
-        RankText.Place(0.5f, 0.5f, 130, 0, 480, 80);
+        RankGroup.Place(0.5f, 0.5f, 0, -40, 900, 64);
+        RankText = RankGroup.Add(new Label("stageRankText", "", 46) { Align = TextAlign.Center, Wrap = false, RaycastTarget = false, TextColor = new Color(255, 204, 0) });
+        RankText.Place(0.5f, 0.5f, 130, 0, 480, 64);
         RankChange = RankGroup.Add(new Label("stageRankChange", "", 40) { Align = TextAlign.Center, Wrap = false, RaycastTarget = false, TextColor = new Color(120, 255, 160) });
-        RankChange.Place(0.5f, 0.5f, -250, 0, 360, 70);
+        RankChange.Place(0.5f, 0.5f, -250, 0, 360, 60);
         RetryPrice = panel.Add(new Label("finishRetryPrice", "", 30) { Align = TextAlign.Center, Wrap = false, RaycastTarget = false });
         RetryPrice.Place(0.5f, 0.5f, 0, 60 + 170 + 85, 520, 36);
         Waiting.Hide();
@@ -95,6 +95,8 @@ public sealed class StageFinishPanel
         RetryPrice.Text = _rules.PauseRetryLabel(_entry, _context.Initial.result.InitialConstants.VideoAdRequired);
         var thisPlay = ++_play;
         var competitions = _context.Competitions;
+        // The page shows the new board when the player is back.
+        competitions.isRefresh = true;
         competitions.Scores.SendScore(_entry.StageId, play.currentLevel.Id, score, answer =>
         {
             if (thisPlay != _play || _context.Screens.Current is not GameplayScreen) return;
