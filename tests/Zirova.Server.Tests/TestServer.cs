@@ -59,11 +59,13 @@ public sealed class TestServer : IAsyncDisposable
 
     /// <summary>
     /// Starts a server; with <paramref name="clock"/>, the server reads the time from it. It runs in
-    /// the Production environment unless <paramref name="environment"/> names another;
-    /// <paramref name="services"/> adds to its services (a test's own timed job).
+    /// the Testing environment unless <paramref name="environment"/> names another: like a
+    /// deployment (no API document, no SMS codes in the log) but with the development keys the
+    /// test songbook and clients share, which Production refuses. <paramref name="services"/> adds
+    /// to its services (a test's own timed job).
     /// </summary>
     public static async Task<TestServer> StartAsync(
-        string provider, IDictionary<string, string?>? settings = null, TimeProvider? clock = null, string environment = "Production",
+        string provider, IDictionary<string, string?>? settings = null, TimeProvider? clock = null, string environment = "Testing",
         Action<IServiceCollection>? services = null)
     {
         var dataFolder = Path.Combine(Path.GetTempPath(), "zirova-server-tests", Guid.NewGuid().ToString("N"));

@@ -70,8 +70,9 @@ public sealed class GameContext : IDisposable
         HomeLevels = new LevelRecords(Content);
         Initial = new InitialWebservices(Requests, GameManager, Currency, Logs, Scores, substitute, new InitialDataSettings { DeviceId = deviceId, ConnectivityProbe = options.ConnectivityProbe });
         DailyPrices = new PriceNoteDailyService(Requests, Initial);
-        Messages = new GetMessageForUser(Requests);
+        Messages = new GetMessageForUser(Requests, Stores);
         ItemPurchases = new BuyItemWebService(Requests);
+        Matches = new Matches.MatchesSubsystem(Requests, GameManager, Content);
         // The game manager's first load ran before the pipeline existed: the start's request goes
         // now, or, on a first start without an account yet, once the start-up has signed up.
         if (GameManager.player.UserToken.Length > 0) DailyPrices.GetPriceNote();
@@ -171,6 +172,9 @@ public sealed class GameContext : IDisposable
 
     /// <summary>Tells the server of profile pictures and frames bought or chosen again.</summary>
     public BuyItemWebService ItemPurchases { get; }
+
+    /// <summary>The battle royale, turn-based and solo matches.</summary>
+    public Matches.MatchesSubsystem Matches { get; }
 
     /// <summary>The interface language and the texts on screen that follow it.</summary>
     public LanguageManager Language { get; } = new();

@@ -125,6 +125,7 @@ public sealed class GameplayScreen(GameContext context, GameplaySettings setting
         Wire(view.FinishExitButton, controller.BackToMainMenu);
         InvokeRepeating(controller.scoreScript.SetScore, 0, ScoreScript.ScoreInterval);
         controller.Finished += () => Books.Keep(controller);
+        controller.Finished += () => MatchScores.Finished(controller.currentLevel.Id, controller.comparer.score);
         controller.Left += () => Books.KeepLeft(controller);
         controller.Left += Leave;
         Stage?.Attach(controller);
@@ -163,6 +164,11 @@ public sealed class GameplayScreen(GameContext context, GameplaySettings setting
 
     /// <summary>The books of this screen's plays.</summary>
     public FinishBooks Books => _books ??= new FinishBooks(Context, View!);
+
+    private Matches.MatchScoreSender? _matchScores;
+
+    /// <summary>Sends a battle or match play's score once, from the finish panel.</summary>
+    public Matches.MatchScoreSender MatchScores => _matchScores ??= new Matches.MatchScoreSender(Context, View!.FinishPanel.Panel, Settings.Match);
 
     private Competition.StageFinishPanel? _stage;
 

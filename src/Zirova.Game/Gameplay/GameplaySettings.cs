@@ -29,6 +29,9 @@ public sealed record GameplaySettings
     /// <summary>The competition stage of a stage play, which sets what a retry costs.</summary>
     public Core.Play.StageEntry? Stage { get; init; }
 
+    /// <summary>The battle or match the play belongs to; none for an ordinary play.</summary>
+    public Matches.MatchPlay? Match { get; init; }
+
     /// <summary>Starts the play as soon as the music is loaded, instead of waiting for the play button.</summary>
     public bool StartAtOnce { get; init; }
 

@@ -79,7 +79,7 @@ public sealed class MainMenu(GameContext context) : Screen
         context.GameManager.IsBattleRoyal = false;
         context.GameManager.IsMatchTrunBase = false;
         var daily = DailyTracks.From(context.Initial.result.Playlists);
-        Selection = new TrackSelection(context, daily, StartPlay, this)
+        Selection = new TrackSelection(context, daily, start => StartPlay(start), this)
         {
             HasMicrophone = Host.Services.HasMicrophonePermission,
             ReplayPrice = () => context.Initial.priceNoteDaily is { PriceForFirstTime: > 0 } prices ? prices.PriceForFirstTime : null,
@@ -126,7 +126,7 @@ public sealed class MainMenu(GameContext context) : Screen
         };
         _tabPages[ProfilePage] = profile;
         Tracks = _pageArea.Add(new TrackListPage(context, shelf, _loading));
-        _tabPages[MatchesPage] = Root.Add(new StandInPage("matchesPage", "نبرد و رقابت", () => GoToTab(HomePage)));
+        _tabPages[MatchesPage] = Root.Add(new Matches.MatchesPage(context, (level, match) => StartPlay(new PlayStart(level, IsPurchaseLog: false), match), () => GoToTab(HomePage)));
         _competition = Root.Add(new Competition.CompetitionPage(context, new Competition.CompetitionPageHooks(
             GoToCompetitionPage, HideCompetitionPage, () => { _competition.Hide(); GoToTab(ShopPage); }, () => _register.ShowSignup(), () => _register.ShowAddPhone(), _loading)));
 
@@ -365,14 +365,17 @@ public sealed class MainMenu(GameContext context) : Screen
     }
 
     // The singing screen goes over the menu, which waits as it is (page, list, scroll) until the play is left.
-    private void StartPlay(PlayStart start)
+    // A battle or match play is an ordinary play of its track that also sends its score there.
+    private void StartPlay(PlayStart start, Matches.MatchPlay? match = null)
     {
+        if (match is not null) context.GameManager.selectedTrackType = TrackType.Normal;
         context.GameManager.SelectLevel(start.Level);
         Host.Screens.Push(GameplayScreen.ScreenName, new GameplayScreen(context, new GameplaySettings
         {
             TrackId = start.Level.Id,
             IsPurchaseLog = start.IsPurchaseLog,
             TrackType = context.GameManager.selectedTrackType,
+            Match = match,
         }));
     }
 

@@ -28,6 +28,7 @@ using Zirova.Server.Messages;
 using Zirova.Server.News;
 using Zirova.Server.Shop;
 using Zirova.Server.Leaderboards;
+using Zirova.Server.Matches;
 using Zirova.Server.Scores;
 using Zirova.Server.Accounts;
 using Zirova.Server.Pipeline;
@@ -83,6 +84,8 @@ public static partial class ServerApp
         services.AddSingleton<ItemService>();
         services.AddSingleton<JobLedger>();
         services.AddSingleton<TimedJobRunner>();
+        // Matches: battle royale, turn-based and solo.
+        services.AddMatchServices(settings);
         // Stage competitions
         services.AddSingleton<Competitions.CompetitionStore>();
         services.AddSingleton<Competitions.StageBoardStore>();
@@ -96,6 +99,7 @@ public static partial class ServerApp
         var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args });
         configure?.Invoke(builder);
         var settings = ReadSettings(builder.Configuration);
+        RefuseDevelopmentKeysInProduction(builder.Environment, settings);
         AddGameServices(builder.Services, settings);
         builder.Services.AddHostedService(provider => provider.GetRequiredService<TimedJobRunner>());
         builder.WebHost.ConfigureKestrel(kestrel =>
@@ -135,6 +139,21 @@ public static partial class ServerApp
         if (app.Environment.IsDevelopment())
             app.MapOpenApi();
         return app;
+    }
+
+    /// <summary>
+    /// The development keys make a fresh checkout work end to end; a Production server must have
+    /// its own. Names the settings, never their values.
+    /// </summary>
+    private static void RefuseDevelopmentKeysInProduction(IHostEnvironment environment, ServerSettings settings)
+    {
+        var inUse = settings.DevelopmentKeysInUse();
+        if (environment.IsProduction() && inUse.Count > 0)
+        {
+            throw new InvalidOperationException(
+                $"{string.Join(", ", inUse)} still hold{(inUse.Count == 1 ? "s" : string.Empty)} the development value, which a Production server refuses. "
+                + "Set the deployment's own (the game's build must carry the same), or run a development server with DOTNET_ENVIRONMENT=Development.");
+        }
     }
 
     /// <summary>
@@ -226,11 +245,13 @@ public static partial class ServerApp
         app.MapGameEndpoint<BaseInput, PriceNoteDaily>(Path(WebServiceName.GetPriceNote), dailyPrices.GetPriceNoteDailyAsync);
 
         var messages = app.Services.GetRequiredService<MessageService>();
-        app.MapGameEndpoint<BaseInput, ModelMessageForUser>(Path(WebServiceName.SendMessage), messages.SendMessageAsync);
+        app.MapGameEndpoint<MessageInput, ModelMessageForUser>(Path(WebServiceName.SendMessage), messages.SendMessageAsync);
 
         var items = app.Services.GetRequiredService<ItemService>();
         app.MapGameEndpoint<BuyItemInput, BaseResult>(Path(WebServiceName.BuyItem), items.BuyItemAsync);
 
+        // Matches: battle royale, turn-based and solo.
+        app.MapMatchEndpoints();
         // Stage competitions
         var competitions = app.Services.GetRequiredService<Competitions.CompetitionService>();
         app.MapGameEndpoint<Core.WebService.Competition.CompetitionInput, Core.WebService.Competition.CompetitionDetailsResult>(

@@ -180,6 +180,117 @@ public static class Migrations
             done_at BIGINT NOT NULL,
             PRIMARY KEY (job, run_key))
         """,
+        // Abuse holes: a phone number is confirmed on one account at a time. Where an older server
+        // let several confirm one number, the account that was made first keeps it.
+        """
+        UPDATE players SET phone_verified = 0
+        WHERE phone_verified = 1 AND EXISTS (
+            SELECT 1 FROM players earlier WHERE earlier.phone = players.phone AND earlier.phone_verified = 1 AND earlier.id < players.id)
+        """,
+        "CREATE UNIQUE INDEX players_by_confirmed_phone ON players (phone) WHERE phone_verified = 1",
+        // Abuse holes: what is handed over once stays until the game's next request names the
+        // answer that carried it (see HandOver). A message not yet handed over has no identifier;
+        // prizes handed over and not yet acknowledged wait beside those still to come.
+        "ALTER TABLE player_messages ADD COLUMN hand_over_id TEXT NOT NULL DEFAULT ''",
+        """
+        CREATE TABLE prize_hand_overs (
+            player_id INTEGER PRIMARY KEY,
+            hand_over_id TEXT NOT NULL,
+            prize_notes INTEGER NOT NULL,
+            prize_tickets INTEGER NOT NULL,
+            prize_description TEXT NOT NULL,
+            referral_prize_notes INTEGER NOT NULL,
+            referral_prize_tickets INTEGER NOT NULL)
+        """,
+        // Matches: the daily battle royale (registrations, groups, their members, levels and scores),
+        // turn-based matches of two players over three rounds, and the best solo scores. Times are UTC ticks.
+        """
+        CREATE TABLE battle_registrations (
+            day TEXT NOT NULL,
+            player_id INTEGER NOT NULL,
+            registered_at BIGINT NOT NULL,
+            PRIMARY KEY (day, player_id))
+        """,
+        $"""
+        CREATE TABLE battle_groups (
+            id {database.IdentityColumn},
+            day TEXT NOT NULL,
+            position INTEGER NOT NULL,
+            level INTEGER NOT NULL,
+            active INTEGER NOT NULL,
+            winner_id INTEGER NOT NULL,
+            registration_closed_at BIGINT NOT NULL,
+            started_at BIGINT NOT NULL,
+            ended_at BIGINT NOT NULL,
+            UNIQUE (day, position))
+        """,
+        """
+        CREATE TABLE battle_members (
+            group_id INTEGER NOT NULL,
+            day TEXT NOT NULL,
+            player_id INTEGER NOT NULL,
+            reached INTEGER NOT NULL,
+            still_in INTEGER NOT NULL,
+            PRIMARY KEY (group_id, player_id),
+            UNIQUE (day, player_id))
+        """,
+        """
+        CREATE TABLE battle_levels (
+            group_id INTEGER NOT NULL,
+            level INTEGER NOT NULL,
+            track_id INTEGER NOT NULL,
+            starts_at BIGINT NOT NULL,
+            ends_at BIGINT NOT NULL,
+            PRIMARY KEY (group_id, level))
+        """,
+        """
+        CREATE TABLE battle_scores (
+            group_id INTEGER NOT NULL,
+            level INTEGER NOT NULL,
+            player_id INTEGER NOT NULL,
+            score INTEGER NOT NULL,
+            scored_at BIGINT NOT NULL,
+            PRIMARY KEY (group_id, level, player_id))
+        """,
+        $"""
+        CREATE TABLE matches (
+            id {database.IdentityColumn},
+            match_key TEXT NOT NULL UNIQUE,
+            player1_id INTEGER NOT NULL,
+            player2_id INTEGER NOT NULL,
+            state INTEGER NOT NULL,
+            round INTEGER NOT NULL,
+            track1 INTEGER NOT NULL,
+            track2 INTEGER NOT NULL,
+            track3 INTEGER NOT NULL,
+            created_at BIGINT NOT NULL,
+            expires_at BIGINT NOT NULL,
+            started_at BIGINT NOT NULL,
+            round_started_at BIGINT NOT NULL,
+            round_ends_at BIGINT NOT NULL,
+            finished_at BIGINT NOT NULL)
+        """,
+        // A player waits in one match at a time, however many taps race to create one.
+        "CREATE UNIQUE INDEX matches_one_waiting ON matches (player1_id) WHERE state = 1",
+        "CREATE INDEX matches_by_player2 ON matches (player2_id)",
+        """
+        CREATE TABLE match_scores (
+            match_id INTEGER NOT NULL,
+            round INTEGER NOT NULL,
+            player_id INTEGER NOT NULL,
+            score INTEGER NOT NULL,
+            scored_at BIGINT NOT NULL,
+            PRIMARY KEY (match_id, round, player_id))
+        """,
+        """
+        CREATE TABLE solo_scores (
+            player_id INTEGER NOT NULL,
+            row_battle INTEGER NOT NULL,
+            level_id INTEGER NOT NULL,
+            score INTEGER NOT NULL,
+            scored_at BIGINT NOT NULL,
+            PRIMARY KEY (player_id, row_battle, level_id))
+        """,
         // Stage competitions: an operator's competitions with their two stages and prize lists, each
         // stage play once by its identifier, the best score per stage and window (the normal stage
         // runs in windows, the professional stage in one), the prizes won once per stage, window and

@@ -45,6 +45,9 @@ internal sealed class ServerProcess : IDisposable
     /// <summary>Sets one of the server's settings for its next start.</summary>
     public void Set(string key, string value) => _settings["Zirova__" + key] = value;
 
+    /// <summary>What the server has written to its console so far, line by line.</summary>
+    public System.Collections.Concurrent.ConcurrentQueue<string> Output { get; } = new();
+
     public static bool PostgresAvailable => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(PostgresVariable));
 
     public string DataFolder { get; }
@@ -58,7 +61,10 @@ internal sealed class ServerProcess : IDisposable
         foreach (var arg in new[] { BuiltPrograms.Server, "--urls", Url }) start.ArgumentList.Add(arg);
         foreach (var (key, value) in _settings) start.Environment[key] = value;
         _process = Process.Start(start)!;
-        _process.OutputDataReceived += (_, _) => { };
+        _process.OutputDataReceived += (_, line) =>
+        {
+            if (line.Data is { } text) Output.Enqueue(text);
+        };
         _process.ErrorDataReceived += (_, _) => { };
         _process.BeginOutputReadLine();
         _process.BeginErrorReadLine();

@@ -23,6 +23,9 @@ public sealed class ScriptedServer : HttpMessageHandler
     /// <summary>The GETs asked, by path.</summary>
     public ConcurrentQueue<string> Fetched { get; } = new();
 
+    /// <summary>Endpoints that answer only after this many milliseconds (a slow answer overtaken by a later request's).</summary>
+    public ConcurrentDictionary<string, int> Delays { get; } = new();
+
     /// <summary>When set, every request fails as if the server were stopped.</summary>
     public bool Down { get; set; }
 
@@ -45,6 +48,7 @@ public sealed class ScriptedServer : HttpMessageHandler
         }
         Received.Enqueue((path, JsonDocument.Parse(text).RootElement.Clone()));
         var endpoint = path[(path.LastIndexOf('/') + 1)..];
+        if (Delays.TryGetValue(endpoint, out var delay)) await Task.Delay(delay, cancellationToken);
         string? answer = null;
         if (_scripts.TryGetValue(endpoint, out var queue) && queue.TryDequeue(out var next)) _last[endpoint] = answer = next;
         else _last.TryGetValue(endpoint, out answer);

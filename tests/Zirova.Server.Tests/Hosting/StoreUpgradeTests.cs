@@ -32,6 +32,9 @@ public sealed class StoreUpgradeTests
         }
 
         await Migrations.MigrateAsync(server.Database, BeforeMessagesAndItems + 5);
+        // A later step gave the message table its hand-over column; the table made again has it too.
+        await using (var connection = await server.Database.OpenAsync())
+            await connection.ExecuteAsync("ALTER TABLE player_messages ADD COLUMN hand_over_id TEXT NOT NULL DEFAULT ''");
         await using (var connection = await server.Database.OpenAsync())
             await connection.ExecuteAsync("UPDATE schema_version SET version = @version", new { version = Migrations.LatestVersion(server.Database) });
 

@@ -27,4 +27,7 @@ public sealed class LoginResult : BaseResult
     public string SelectedProfilePicId { get; set; } = string.Empty;
     public string SelectedFrameId { get; set; } = string.Empty;
     public string? email { get; set; }
+
+    /// <summary>The account's number on the server: the player's <c>Player.Id</c>, which tells "me" in a match.</summary>
+    public int UserId { get; set; }
 }

@@ -151,6 +151,7 @@ public sealed class RegisterWebServices(RequestManager requests, GameManager gam
     {
         var player = game.player;
         player.UserToken = result.UserToken ?? string.Empty;
+        player.Id = result.UserId;
         player.ReferralCode = result.ReferralCode ?? string.Empty;
         player.Username = username;
         player.Password = string.Empty;

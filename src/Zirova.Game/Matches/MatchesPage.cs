@@ -1,0 +1,101 @@
+using Microsoft.Xna.Framework;
+using Zirova.Core.Tracks;
+using Zirova.Core.WebService.Matches;
+using Zirova.Framework.Text;
+using Zirova.Framework.UI;
+using Zirova.Game.Context;
+
+namespace Zirova.Game.Matches;
+
+/// <summary>
+/// The matches tab: the battle royale, the turn-based matches and the solo mode, each shown when
+/// the server has it switched on (none until the switch has come). Everything is asked for afresh
+/// each time the page is shown; answers that arrive after it went are dropped.
+/// </summary>
+public sealed class MatchesPage : Panel
+{
+    public const string Title = "نبرد و رقابت";
+    public const string SoloText = "حالت انفرادی به زودی";
+
+    private readonly MatchesSubsystem _matches;
+    private bool _stale;
+
+    /// <param name="play">Sings a match track: the menu puts the singing screen over itself.</param>
+    public MatchesPage(GameContext context, Action<Level, MatchPlay> play, Action close) : base("matchesPage", new Color(24, 20, 46))
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        _matches = context.Matches;
+        Stretch();
+        Add(new Label("matchesPageTitle", Title, 56) { Align = TextAlign.Center, TextColor = new Color(255, 204, 0) }).Place(0.5f, 0, 0, 90, 800, 100);
+        var back = Add(new Button("matchesPageClose", "بازگشت"));
+        back.Place(0, 0, 150, 90, 240, 90);
+        back.Clicked += close;
+
+        var notices = new BattleNotices(context.Host.Services, context.Clock, _matches.Notified);
+        RegisterPage = new RegisterBattlePage(_matches, notices);
+        TablePage = new BattleTablePage((level, kind) =>
+        {
+            context.GameManager.IsBattleRoyal = true;
+            play(level, kind);
+        }, () => context.GameManager.IsBattleRoyal = false);
+        SongPage = new MatchSongPage(_matches, (level, kind) =>
+        {
+            context.GameManager.IsMatchTrunBase = true;
+            play(level, kind);
+        });
+        Battle = Add(new BattleSection(context, _matches, notices, RegisterPage, TablePage));
+        Battle.Place(0.5f, 0, 0, 380, 1040, 360);
+        TurnBase = Add(new TurnBaseSection(context, _matches, SongPage));
+        TurnBase.Place(0.5f, 0, 0, 590 + 1540 / 2f - 70, 1040, 1540 - 140);
+        Solo = Add(new Panel("SoloObj", new Color(36, 30, 72)));
+        Solo.Place(0.5f, 1, 0, -70, 1040, 110);
+        Solo.Add(new Label("soloText", SoloText, 40) { Align = TextAlign.Center, RaycastTarget = false }).Stretch();
+        Add(RegisterPage);
+        Add(TablePage);
+        Add(SongPage);
+        ShowSections(null);
+        // A score answered while the singing screen is still over the menu shows once the page is back.
+        Own(_matches.ScoreAnswered.Subscribe(() => _stale = true));
+        Shown += Refresh;
+        Hidden += Leave;
+    }
+
+    public BattleSection Battle { get; }
+    public TurnBaseSection TurnBase { get; }
+    public Panel Solo { get; }
+    public RegisterBattlePage RegisterPage { get; }
+    public BattleTablePage TablePage { get; }
+    public MatchSongPage SongPage { get; }
+
+    protected override void Update(float deltaTime)
+    {
+        if (!_stale) return;
+        _stale = false;
+        Refresh();
+    }
+
+    public void Refresh()
+    {
+        _stale = false;
+        TurnBase.Refresh();
+        Battle.Refresh(ShowSections);
+        if (SongPage.IsActive && SongPage.Match is { } match)
+            SongPage.Open(_matches.TurnBase.MatchesTurnBase.Find(m => m.MatchId == match.MatchId) ?? match, SongPage.RoundTrunBase);
+    }
+
+    private void ShowSections(MatchManager? switches)
+    {
+        Battle.IsActive = switches?.IsActiveBattRoyal == true;
+        TurnBase.IsActive = switches?.IsActiveTurnBase == true;
+        Solo.IsActive = switches?.IsActiveSolo == true;
+    }
+
+    private void Leave()
+    {
+        Battle.Forget();
+        TurnBase.Forget();
+        RegisterPage.Close();
+        SongPage.Close();
+        TablePage.Hide();
+    }
+}
