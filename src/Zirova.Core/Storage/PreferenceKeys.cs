@@ -19,6 +19,9 @@ public static class PreferenceKeys
     public static readonly PreferenceKey<List<FavoriteTracks>> Favorits = SecureList<FavoriteTracks>(nameof(Favorits));
     public static readonly PreferenceKey<List<RecordedTrack>> recordedTracks = SecureList<RecordedTrack>(nameof(recordedTracks));
     public static readonly PreferenceKey<List<string>> claimedPrizesCodes = SecureList<string>(nameof(claimedPrizesCodes));
+
+    /// <summary>Competition prizes the server handed over and the player has not claimed yet: the server hands each over once.</summary>
+    public static readonly PreferenceKey<List<WebService.Competition.UserPrize>> pendingCompetitionPrizes = SecureList<WebService.Competition.UserPrize>(nameof(pendingCompetitionPrizes));
     public static readonly PreferenceKey<List<string>> boughtProfilePics = SecureList<string>(nameof(boughtProfilePics));
     public static readonly PreferenceKey<List<string>> boughtFrames = SecureList<string>(nameof(boughtFrames));
     public static readonly PreferenceKey<string> SelectedProfilePic = Secure(nameof(SelectedProfilePic), StoredForms.Text, string.Empty);
@@ -89,7 +92,7 @@ public static class PreferenceKeys
     /// <summary>Every fixed key (the numbered and named families above are not listed).</summary>
     public static IReadOnlyList<PreferenceKey> All { get; } =
     [
-        player, recordLogs, playLogs, trackPurchaseLogs, Favorits, recordedTracks, claimedPrizesCodes, boughtProfilePics,
+        player, recordLogs, playLogs, trackPurchaseLogs, Favorits, recordedTracks, claimedPrizesCodes, pendingCompetitionPrizes, boughtProfilePics,
         boughtFrames, SelectedProfilePic, SelectedFrame, TicketCount, AdRemoved, EncKey, ClientCode, SubstitudeBaseUrl,
         FlushedSavedReserveUrl, AdPrize, DailyPrize, PrizeHandOverId, MessageHandOverId, lastDailyPrize, IsLevelUp, TutorialShown, RateCafeBazaar,
         TelegramRewardRedeemed, InstaRewardRedeemed, permissionRecordAudio, numberOfPerformances, rateCountdown,

@@ -78,6 +78,7 @@ public sealed class GameContext : IDisposable
         if (GameManager.player.UserToken.Length > 0) DailyPrices.GetPriceNote();
         else _askPricesOnceStarted = Initial.Finished.Subscribe(AskDailyPricesOnceSignedUp);
         Popups = new PopupManager(this, options.Popups);
+        Competitions = new Competition.Competitions(this);
         SocialGifts = new SocialGifts(this);
         Host.FrameStarting += MakeCurrent;
         MakeCurrent();
@@ -159,6 +160,9 @@ public sealed class GameContext : IDisposable
 
     /// <summary>The one place popups open through.</summary>
     public PopupManager Popups { get; }
+
+    /// <summary>The stage competitions: their services, prizes and popups, and what the page and the stage plays share.</summary>
+    public Competition.Competitions Competitions { get; }
 
     /// <summary>The daily prices, stored in <see cref="InitialWebservices.priceNoteDaily"/>.</summary>
     public PriceNoteDailyService DailyPrices { get; }

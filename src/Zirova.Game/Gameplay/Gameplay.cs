@@ -105,6 +105,9 @@ public sealed class Gameplay
     /// <summary>Raised when the pause panel opens.</summary>
     public event Action? Paused;
 
+    /// <summary>Raised when a play starts from its beginning: the first time, and after each restart.</summary>
+    public event Action? Started;
+
     /// <summary>Raised when a play was set back to its start for another go.</summary>
     public event Action? Restarted;
 
@@ -185,7 +188,9 @@ public sealed class Gameplay
             return;
         }
         _view.PausePanel.Close();
+        var fromTheStart = firstTimePlay;
         firstTimePlay = false;
+        if (fromTheStart) Started?.Invoke();
     }
 
     private void AdvanceLyrics(int? feedback)

@@ -128,6 +128,7 @@ public sealed class GameplayScreen(GameContext context, GameplaySettings setting
         controller.Finished += () => MatchScores.Finished(controller.currentLevel.Id, controller.comparer.score);
         controller.Left += () => Books.KeepLeft(controller);
         controller.Left += Leave;
+        Stage?.Attach(controller);
         IsReady = true;
         Host.Log.Info($"Track {level.Id} is ready to sing");
     }
@@ -168,6 +169,11 @@ public sealed class GameplayScreen(GameContext context, GameplaySettings setting
 
     /// <summary>Sends a battle or match play's score once, from the finish panel.</summary>
     public Matches.MatchScoreSender MatchScores => _matchScores ??= new Matches.MatchScoreSender(Context, View!.FinishPanel.Panel, Settings.Match);
+
+    private Competition.StageFinishPanel? _stage;
+
+    /// <summary>On a stage play, the stage's part of the finish panel: the entry paid, the score sent, the rank.</summary>
+    public Competition.StageFinishPanel? Stage => Settings.Stage is { StageId: > 0 } entry ? _stage ??= new(Context, View!, entry, Books.ShareButton) : null;
 
     private Tween? _pulse;
 

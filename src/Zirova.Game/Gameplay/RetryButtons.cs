@@ -56,6 +56,12 @@ public sealed class RetryButtons
     public void RetryFromPause(Gameplay play)
     {
         ArgumentNullException.ThrowIfNull(play);
+        // A stage is not entered again in its last minutes, whichever panel asks.
+        if (_settings.Stage is { StageId: > 0 } stage && _context.Competitions.TimeLeft(stage.Type) <= Competition.Competitions.LastEntry)
+        {
+            _context.Host.Ui.Toast.Show(Core.WebService.Competition.CompetitionTexts.TooLate, 4);
+            return;
+        }
         var outcome = _settings.Stage is null
             ? _rules.DailyFreePauseRetry(play.currentLevel.Id, Core.Tracks.DailyTracks.From(_context.Initial.result.Playlists).FreeDailyId)
             : _rules.PauseRetry(_settings.Stage, VideoAdRequired);
@@ -64,10 +70,15 @@ public sealed class RetryButtons
         else if (outcome == RetryOutcome.Refused) _context.Host.Ui.Toast.Show("نت کافی ندارید");
     }
 
-    /// <summary>The finish panel's retry of a normal track.</summary>
+    /// <summary>The finish panel's retry: a stage's costs what the pause panel's does; a normal track's may ask for an ad.</summary>
     public void RetryFromFinish(Gameplay play)
     {
         ArgumentNullException.ThrowIfNull(play);
+        if (_settings.Stage is not null)
+        {
+            RetryFromPause(play);
+            return;
+        }
         var constants = _context.Initial.result.InitialConstants;
         var outcome = _rules.FinishRetry(play.currentLevel.Id, play.currentLevel.PriceNote, Core.Tracks.DailyTracks.From(_context.Initial.result.Playlists).FreeDailyId, constants.VideoAdRequired,
             constants.FullscreenBannerChance, Random.Shared.NextDouble(), play.RestartLevel);

@@ -44,13 +44,23 @@ public sealed class ServerTrackLoader
     public void Start()
     {
         var context = _screen.Context;
-        // The loading page owns the subscriptions: they end with the screen's widgets.
-        Page.Own(context.Details.DetailsReady.Subscribe(OnDetails));
-        Page.Own(context.Details.NoConnection.Subscribe(ShowNoConnection));
-        Page.Own(context.Details.ClientCodeRefused.Subscribe(OnClientCodeRefused));
         _downloader.DownloadFinished += LoadMusic;
         _downloader.DownloadFailed += Page.ShowDownloadFailed;
         _downloader.ChangeHintTextToDisconnectVPN += Page.ChangeHintTextToDisconnectVPN;
+        // The loading page owns the subscriptions: they end with the screen's widgets. A stage's
+        // track comes with the stage's board from the stage's own details.
+        if (_screen.Settings.Stage is { StageId: > 0 } stage)
+        {
+            var details = context.Competitions.StageDetails;
+            Page.Own(details.DetailsReady.Subscribe(OnDetails));
+            Page.Own(details.NoConnection.Subscribe(ShowNoConnection));
+            Page.Own(details.ClientCodeRefused.Subscribe(OnClientCodeRefused));
+            details.GetStageTrackDetails(stage.StageId);
+            return;
+        }
+        Page.Own(context.Details.DetailsReady.Subscribe(OnDetails));
+        Page.Own(context.Details.NoConnection.Subscribe(ShowNoConnection));
+        Page.Own(context.Details.ClientCodeRefused.Subscribe(OnClientCodeRefused));
         context.Details.GetTrackDetails(_trackId, _screen.Settings.IsPurchaseLog);
     }
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json.Nodes;
 using Microsoft.Xna.Framework;
 using Zirova.Core.Menu;
 using Zirova.Core.Storage;
@@ -49,9 +48,7 @@ public sealed class HomePage : Panel
         BannerUp = CarouselPage("BannerUp", new Color(50, 44, 92), "");
         _timerBanner = AddBannerPicture(BannerUp);
         var competition = CarouselPage("competitionOverviewPage", new Color(60, 40, 110), "مسابقه استیج");
-        var competitionButton = competition.Add(new Button("CompetitionOverviewBox", "ورود به مسابقه"));
-        competitionButton.Place(0.5f, 1, 0, -60, 420, 90);
-        competitionButton.Clicked += goToCompetition;
+        competition.Add(new Competition.CompetitionOverviewBox(context, goToCompetition)).Stretch();
         var matches = CarouselPage("matchesEntryPage", new Color(40, 70, 110), "نبرد و رقابت");
         var matchesButton = matches.Add(new Button("matchesEntryButton", "ورود"));
         matchesButton.Place(0.5f, 1, 0, -60, 420, 90);
@@ -283,12 +280,12 @@ public sealed class HomePage : Panel
     private void AddSponsorPage()
     {
         if (_context.Initial.result.CompetitionOverview is not { } overview) return;
-        var url = Text(overview, "SponsorImageUrl");
+        var url = overview.SponsorImageUrl;
         if (url.Length == 0) return;
         var page = CarouselPage("sponsorBanner", new Color(30, 26, 56), "");
         page.Add(_sponsorImage).Stretch();
         var file = Path.Combine(_context.DataFolder, "SponsorImage",
-            $"SponsorImage_{Text(overview, "CompetitionId")}_{Text(overview, "CompetitionVersion")}.png");
+            string.Create(System.Globalization.CultureInfo.InvariantCulture, $"SponsorImage_{overview.CompetitionId}_{overview.CompetitionVersion}.png"));
         if (File.Exists(file))
         {
             try
@@ -319,9 +316,6 @@ public sealed class HomePage : Panel
         _sponsorImage.Color = Color.White;
         _sponsorImage.PreserveAspect = true;
     }
-
-    private static string Text(JsonObject json, string key) =>
-        json[key] is JsonValue value ? Convert.ToString(value.GetValue<object>(), CultureInfo.InvariantCulture) ?? "" : "";
 
     private Panel Section(string name, string title, float top)
     {

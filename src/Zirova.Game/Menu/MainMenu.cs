@@ -46,7 +46,7 @@ public sealed class MainMenu(GameContext context) : Screen
     private Panel _topPanel = null!;
     private TabBar _tabBar = null!;
     private Widget _pageArea = null!;
-    private StandInPage _competition = null!;
+    private Competition.CompetitionPage _competition = null!;
     private SingersPage _singers = null!;
     private CategoryPage _category = null!;
     private Tutorial _tutorial = null!;
@@ -93,7 +93,7 @@ public sealed class MainMenu(GameContext context) : Screen
         _pageArea.AnchorMax = Vector2.One;
         _pageArea.Position = new Vector2(0, -10);
         _pageArea.Size = new Vector2(0, -340);
-        Home = _pageArea.Add(new HomePage(context, shelf, GoToCompetitionPage, () => GoToTab(MatchesPage),
+        Home = _pageArea.Add(new HomePage(context, shelf, OpenCompetition, () => GoToTab(MatchesPage),
             () => OpenList(new PlaylistKey(PlaylistTitle.NewAdded), "تازه ها")));
         _tabPages[HomePage] = Home;
         var category = _category = _pageArea.Add(new CategoryPage(context));
@@ -127,7 +127,8 @@ public sealed class MainMenu(GameContext context) : Screen
         _tabPages[ProfilePage] = profile;
         Tracks = _pageArea.Add(new TrackListPage(context, shelf, _loading));
         _tabPages[MatchesPage] = Root.Add(new Matches.MatchesPage(context, (level, match) => StartPlay(new PlayStart(level, IsPurchaseLog: false), match), () => GoToTab(HomePage)));
-        _competition = Root.Add(new StandInPage("competitionPage", "مسابقه استیج", HideCompetitionPage));
+        _competition = Root.Add(new Competition.CompetitionPage(context, new Competition.CompetitionPageHooks(
+            GoToCompetitionPage, HideCompetitionPage, () => { _competition.Hide(); GoToTab(ShopPage); }, () => _register.ShowSignup(), () => _register.ShowAddPhone(), _loading)));
 
         _topPanel = Root.Add(new Panel("topPanel", new Color(28, 24, 52)));
         _topPanel.Place(0.5f, 0, 0, 80, 1080, 160);
@@ -242,10 +243,19 @@ public sealed class MainMenu(GameContext context) : Screen
     /// <summary>The shop's pictures and frames.</summary>
     public AvatarShopPage AvatarShop { get; private set; } = null!;
 
+    /// <summary>The home box's button: an open competition's page once its details came, else the last winners.</summary>
+    public void OpenCompetition()
+    {
+        if (context.Competitions.Overview is { CompetitionState: CompetitionState.Open }) _competition.Request();
+        else ShowCompetitionResult();
+    }
+
+    /// <summary>The competition page itself, over the menu's pages.</summary>
     public void GoToCompetitionPage()
     {
         foreach (var page in AllPages()) page.Hide();
-        HidePanels();
+        // The top bar's counters stay: the page shows the notes and tickets an entry costs.
+        _tabBar.Hide();
         _competition.Show();
         currentPage = CompetitionPage;
         SetBackPage(Pages.Competition);
@@ -254,21 +264,15 @@ public sealed class MainMenu(GameContext context) : Screen
     public void HideCompetitionPage()
     {
         _competition.Hide();
+        _topPanel.Show();
         GoToTab(HomePage);
     }
 
     /// <summary>
-    /// The result of the previous competition. Only a request for it shows the loading panel, so
-    /// with no previous competition nothing is shown that would wait for ever; the results
-    /// themselves come with the competitions.
+    /// The result of the previous competition: its winners once it came. Only a request for it
+    /// shows the loading panel, so with no previous competition nothing waits on screen.
     /// </summary>
-    public bool ShowCompetitionResult()
-    {
-        var previous = context.Initial.result.CompetitionOverview?["PreviousCompetitionId"]?.GetValue<int>() ?? -1;
-        if (previous == -1) return false;
-        Host.Log.Info("The previous competition's result opens with the competitions");
-        return false;
-    }
+    public bool ShowCompetitionResult() => context.Competitions.ShowResult(_loading);
 
     private void ResetUI()
     {

@@ -160,11 +160,9 @@ public sealed class PopupManager
             }
         }
         initial.News.Clear();
-        if (initial.CompetitionPrizesForUser.Count > 0)
-        {
-            ShowCompetitionPrizeForUser();
-            initial.CompetitionPrizesForUser.Clear();
-        }
+        // The prizes wait in the store until claimed, also those of an earlier start.
+        ShowCompetitionPrizeForUser();
+        initial.CompetitionPrizesForUser.Clear();
         _context.Messages.ReciveMessage();
     }
 
@@ -216,6 +214,16 @@ public sealed class PopupManager
         VerifyPhoneClosed.Raise(registered);
     }
 
+    // Stage competitions: the prizes waiting for their claim, the prize list, the details and the last winners.
+    public void ShowCompetitionPrizeForUser() => _context.Competitions.Popups.ShowPrizes();
+    public void ShowCompetitionPrizeList() => _context.Competitions.Popups.ShowPrizeList();
+    public void ShowCompetitionDetails() => _context.Competitions.Popups.ShowDetails();
+
+    public void ShowWinnersList()
+    {
+        if (_context.Competitions.Services.competitionResult is { } result) _context.Competitions.Popups.ShowWinners(result);
+    }
+
     // Popups of features still to come. Each is named here so their callers have one place to
     // call; until its feature lands it opens nothing and says so in the log.
     public void ShowReferralEntry() => NotBuiltYet("referral code entry");
@@ -223,10 +231,6 @@ public sealed class PopupManager
     public void ShowShakePopup() => NotBuiltYet("shake prize");
     public void CheckShakePrize() => NotBuiltYet("shake prize check");
     public void ShowRewardsAndGifts() => NotBuiltYet("gifts");
-    public void ShowCompetitionPrizeForUser() => NotBuiltYet("competition prize");
-    public void ShowCompetitionPrizeList() => NotBuiltYet("competition rewards list");
-    public void ShowCompetitionDetails() => NotBuiltYet("competition details");
-    public void ShowWinnersList() => NotBuiltYet("competition winners");
     public void ShowBattleResult() => NotBuiltYet("battle");
     public void ShowDeleteTrack() => NotBuiltYet("recording delete");
     public void ShowShareTrack() => NotBuiltYet("recording share");

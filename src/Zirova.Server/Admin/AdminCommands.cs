@@ -40,11 +40,11 @@ public static class AdminCommands
           news-retire ID         stop sending that news
           items NAME             the profile pictures and frames the player owns and wears
           purchases NAME         the tracks the player bought with notes and what each cost
-        """;
+        """ + "\n" + CompetitionCommands.Usage;
 
     public static bool IsCommand(string word) =>
         word is "import" or "ban" or "unban" or "players" or "gift" or "message" or "unmessage" or "news-add" or "news" or "news-retire" or "items"
-            or "purchases" or "help" or "--help";
+            or "purchases" or "help" or "--help" || CompetitionCommands.IsCommand(word);
 
     public static async Task<int> RunAsync(string[] args, TextWriter output)
     {
@@ -124,6 +124,14 @@ public static class AdminCommands
                 return await PlayerNamedAsync(players, words[0], output).ConfigureAwait(false) is { } buyer
                     ? await PurchaseCommands.ListAsync(host.Services.GetRequiredService<LogStore>(), buyer, output).ConfigureAwait(false)
                     : 1;
+            // Stage competitions
+            case "competition-add" when words.Count == 1:
+                return await CompetitionCommands.AddAsync(host.Services.GetRequiredService<Competitions.CompetitionStore>(),
+                    host.Services.GetRequiredService<CatalogCache>(), words[0], flags, now, output).ConfigureAwait(false);
+            case "competitions" when words.Count == 0:
+                return await CompetitionCommands.ListAsync(host.Services.GetRequiredService<Competitions.CompetitionStore>(), output).ConfigureAwait(false);
+            case "competition-close" when words.Count == 1:
+                return await CompetitionCommands.CloseAsync(host.Services.GetRequiredService<Competitions.CompetitionStore>(), words[0], now, output).ConfigureAwait(false);
             case "players" when words.Count <= 2 && words.All(w => int.TryParse(w, NumberStyles.None, CultureInfo.InvariantCulture, out _)):
                 var offset = words.Count > 0 ? int.Parse(words[0], CultureInfo.InvariantCulture) : 0;
                 var count = words.Count > 1 ? int.Parse(words[1], CultureInfo.InvariantCulture) : 50;

@@ -92,6 +92,12 @@ public static partial class ServerApp
         services.AddSingleton<TimedJobRunner>();
         // Matches: battle royale, turn-based and solo.
         services.AddMatchServices(settings);
+        // Stage competitions
+        services.AddSingleton<Competitions.CompetitionStore>();
+        services.AddSingleton<Competitions.StageBoardStore>();
+        services.AddSingleton<Competitions.CompetitionPrizeStore>();
+        services.AddTimedJob<Competitions.CompetitionSchedule>();
+        services.AddSingleton<Competitions.CompetitionService>();
     }
 
     /// <summary>The boards' places: in Redis when a deployment names one, else counted by the store.</summary>
@@ -271,6 +277,18 @@ public static partial class ServerApp
 
         // Matches: battle royale, turn-based and solo.
         app.MapMatchEndpoints();
+        // Stage competitions
+        var competitions = app.Services.GetRequiredService<Competitions.CompetitionService>();
+        app.MapGameEndpoint<Core.WebService.Competition.CompetitionInput, Core.WebService.Competition.CompetitionDetailsResult>(
+            Path(WebServiceName.GetCompetitionDetails), competitions.GetDetailsAsync);
+        app.MapGameEndpoint<Core.WebService.Competition.CompetitionInput, Core.WebService.Competition.CompetitionResult>(
+            Path(WebServiceName.GetCompetitionResult), competitions.GetResultAsync);
+        app.MapGameEndpoint<Core.WebService.Competition.StageLevelInput, Core.WebService.Competition.StageLevelResult>(
+            Path(WebServiceName.GetStageLevelDetails), competitions.GetStageLevelDetailsAsync);
+        app.MapGameEndpoint<Core.WebService.Competition.SubmitStageScoreInput, Core.WebService.Competition.SubmitStageScoreResult>(
+            Path(WebServiceName.SubmitStageScore), competitions.SubmitStageScoreAsync);
+        app.MapGameEndpoint<BaseInput, Core.WebService.Competition.CompetitionRollModel>(Path(WebServiceName.GetCompetitionRoll), competitions.GetRollAsync);
+        app.MapGameEndpoint<BaseInput, BaseResult>(Path(WebServiceName.SetCompetitionRoll), competitions.SetRollAsync);
     }
 
     /// <summary>The path word of an endpoint, as the endpoint table spells it.</summary>

@@ -60,9 +60,12 @@ public sealed class ServerSettings
     /// <summary>Seconds between two ticks of the timed jobs (opening, closing and scoring what is due).</summary>
     public int JobTickSeconds { get; set; } = 5;
 
+    /// <summary>Stage competitions: the rules players accept and the boards' sizes.</summary>
+    public Competitions.CompetitionSettings Competitions { get; set; } = new();
+
     public InitialConstants InitialConstants { get; set; } = new()
     {
-        CompetitionTopPrizeText = "۱۰۰۰ نت",
+        CompetitionTopPrizeText = Core.WebService.Competition.CompetitionTexts.TopPrizeTemplate,
         VideoAdRequired = false,
         ReferralNoteCount = 50,
         ReferralTicketCount = 1,

@@ -18,7 +18,8 @@ namespace Zirova.Server.Initial;
 /// The request's counters must carry their check code; favourites of unknown tracks are dropped.
 /// </summary>
 public sealed class InitialDataService(
-    ServerSettings settings, Authenticator authenticator, InitialDataStore store, CatalogService catalog, CatalogCache cache, NewsFeed news, TimeProvider clock)
+    ServerSettings settings, Authenticator authenticator, InitialDataStore store, CatalogService catalog, CatalogCache cache, NewsFeed news, TimeProvider clock,
+    Competitions.CompetitionService competitions)
 {
     public async Task<object> GetInitialDataAsync(InitialDataInput input, RequestInfo request)
     {
@@ -62,6 +63,9 @@ public sealed class InitialDataService(
             DailyPrize = settings.DailyPrize,
             News = await news.RunningAsync(media).ConfigureAwait(false),
             InitialConstants = settings.InitialConstants,
+            // Stage competitions
+            CompetitionOverview = await competitions.OverviewAsync(clock.GetUtcNow()).ConfigureAwait(false),
+            CompetitionPrizesForUser = await competitions.HandOverPrizesAsync(player.id, clock.GetUtcNow()).ConfigureAwait(false),
             PlayerStat = new PlayerStat
             {
                 ProStageWinCount = player.pro_stage_wins, NormalStageWinCount = player.normal_stage_wins,

@@ -307,6 +307,97 @@ public static class Migrations
         "CREATE INDEX IF NOT EXISTS limit_failures_by_last ON limit_failures (last_failure)",
         // A track's plays since, counted in a few rows per track (by player) that batches seldom share; read as tracks.play_count plus their sum.
         "CREATE TABLE IF NOT EXISTS track_play_counts (track_id INTEGER NOT NULL, shard INTEGER NOT NULL, plays INTEGER NOT NULL, PRIMARY KEY (track_id, shard))",
+        // Stage competitions: an operator's competitions with their two stages and prize lists, each
+        // stage play once by its identifier, the best score per stage and window (the normal stage
+        // runs in windows, the professional stage in one), the prizes won once per stage, window and
+        // player with a unique code, and the rules each player accepted. Amounts are exact decimal texts.
+        $"""
+        CREATE TABLE competitions (
+            id {database.IdentityColumn},
+            number INTEGER NOT NULL,
+            name TEXT NOT NULL,
+            description TEXT NOT NULL,
+            image_url TEXT NOT NULL,
+            call_to_action TEXT NOT NULL,
+            page_description TEXT NOT NULL,
+            details_description TEXT NOT NULL,
+            prize_list_description TEXT NOT NULL,
+            sponsor_image_url TEXT NOT NULL,
+            sponsor_url TEXT NOT NULL,
+            sponsor_cta TEXT NOT NULL,
+            starts_at BIGINT NOT NULL,
+            ends_at BIGINT NOT NULL,
+            window_minutes INTEGER NOT NULL,
+            windows_done INTEGER NOT NULL,
+            state INTEGER NOT NULL,
+            version INTEGER NOT NULL,
+            created_at BIGINT NOT NULL)
+        """,
+        $"""
+        CREATE TABLE competition_stages (
+            id {database.IdentityColumn},
+            competition_id INTEGER NOT NULL,
+            stage_type INTEGER NOT NULL,
+            track_id INTEGER NOT NULL,
+            entrance_fee INTEGER NOT NULL,
+            UNIQUE (competition_id, stage_type))
+        """,
+        $"""
+        CREATE TABLE stage_prizes (
+            id {database.IdentityColumn},
+            stage_id INTEGER NOT NULL,
+            rank_from INTEGER NOT NULL,
+            rank_to INTEGER NOT NULL,
+            amount TEXT NOT NULL,
+            prize_type INTEGER NOT NULL,
+            description TEXT NOT NULL)
+        """,
+        """
+        CREATE TABLE stage_plays (
+            player_id INTEGER NOT NULL,
+            play_log_id TEXT NOT NULL,
+            stage_id INTEGER NOT NULL,
+            stage_window INTEGER NOT NULL,
+            score INTEGER NOT NULL,
+            ticket_count INTEGER NOT NULL,
+            rank_after INTEGER NOT NULL,
+            received_at BIGINT NOT NULL,
+            PRIMARY KEY (player_id, play_log_id))
+        """,
+        """
+        CREATE TABLE stage_bests (
+            stage_id INTEGER NOT NULL,
+            stage_window INTEGER NOT NULL,
+            player_id INTEGER NOT NULL,
+            score INTEGER NOT NULL,
+            reached_at BIGINT NOT NULL,
+            PRIMARY KEY (stage_id, stage_window, player_id))
+        """,
+        "CREATE INDEX stage_bests_by_score ON stage_bests (stage_id, stage_window, score DESC, reached_at, player_id)",
+        $"""
+        CREATE TABLE competition_prizes (
+            id {database.IdentityColumn},
+            competition_id INTEGER NOT NULL,
+            stage_id INTEGER NOT NULL,
+            stage_window INTEGER NOT NULL,
+            player_id INTEGER NOT NULL,
+            player_rank INTEGER NOT NULL,
+            amount TEXT NOT NULL,
+            prize_type INTEGER NOT NULL,
+            description TEXT NOT NULL,
+            prize_code TEXT NOT NULL UNIQUE,
+            delivered_at BIGINT NOT NULL,
+            created_at BIGINT NOT NULL,
+            UNIQUE (stage_id, stage_window, player_id))
+        """,
+        "CREATE INDEX competition_prizes_by_player ON competition_prizes (player_id, delivered_at)",
+        """
+        CREATE TABLE roll_acceptances (
+            player_id INTEGER NOT NULL,
+            roll_name TEXT NOT NULL,
+            accepted_at BIGINT NOT NULL,
+            PRIMARY KEY (player_id, roll_name))
+        """,
     ];
 
     public static Task MigrateAsync(GameDatabase database, CancellationToken cancel = default) => MigrateAsync(database, null, cancel);

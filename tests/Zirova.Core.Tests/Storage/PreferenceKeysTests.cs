@@ -31,6 +31,7 @@ public sealed class PreferenceKeysTests : IDisposable
         { "Favorits", StoreKind.Secure, ValueFormat.Json },
         { "recordedTracks", StoreKind.Secure, ValueFormat.Json },
         { "claimedPrizesCodes", StoreKind.Secure, ValueFormat.Json },
+        { "pendingCompetitionPrizes", StoreKind.Secure, ValueFormat.Json },
         { "boughtProfilePics", StoreKind.Secure, ValueFormat.Json },
         { "boughtFrames", StoreKind.Secure, ValueFormat.Json },
         { "SelectedProfilePic", StoreKind.Secure, ValueFormat.Text },

@@ -8,7 +8,8 @@ namespace Zirova.Game.Tests.Fixtures;
 /// <summary>A songbook track served as the catalog serves it: its details, its board, its music and its cover.</summary>
 public static class CatalogTracks
 {
-    public static void Serve(ScriptedServer server, int id)
+    /// <summary>Serves the songbook track's details, board and media; gives its record.</summary>
+    public static ClientLevel Serve(ScriptedServer server, int id)
     {
         ArgumentNullException.ThrowIfNull(server);
         var package = TestSongbook.Package(id);
@@ -19,5 +20,6 @@ public static class CatalogTracks
         server.Files[$"/VelkashContent/{id}/cover.png"] = File.ReadAllBytes(Path.Combine(package, "cover.png"));
         server.Answer("GetLevelDetails", new LevelDetailsResult { ClientLevel = record });
         server.Answer("GetLevelLeaderboard", new LevelLeaderboardResult());
+        return record;
     }
 }

@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Zirova.Core.WebService.Catalog;
 using Zirova.Framework.UI;
 using Zirova.Game.Menu;
@@ -144,7 +143,7 @@ public class MenuNavigationTests
     public void The_sponsor_joins_the_carousel_once_and_the_carousel_steps_back_every_ten_seconds_on_the_home_page()
     {
         var initial = MenuRun.Initial([MenuRun.Track(1)]);
-        initial.CompetitionOverview = new JsonObject { ["SponsorImageUrl"] = "http://game.test/sponsor.png", ["CompetitionId"] = 4, ["CompetitionVersion"] = 2, ["PreviousCompetitionId"] = -1 };
+        initial.CompetitionOverview = new Core.WebService.Competition.CompetitionOverview { SponsorImageUrl = "http://game.test/sponsor.png", CompetitionId = 4, CompetitionVersion = 2, PreviousCompetitionId = -1 };
         using var run = new MenuRun(initial);
         var menu = run.Open();
         var carousel = menu.Home.Carousel;

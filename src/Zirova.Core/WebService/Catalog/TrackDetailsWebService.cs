@@ -73,7 +73,10 @@ public sealed class TrackDetailsWebService(RequestManager requests, GameManager 
         });
     }
 
-    private Level? ToLevel(ClientLevel record)
+    private Level? ToLevel(ClientLevel record) => ToLevel(record, content, requests.Log);
+
+    /// <summary>A track's details as a level, or nothing (said to the log) when its documents do not read.</summary>
+    internal static Level? ToLevel(ClientLevel record, ContentSettings content, Diagnostics.ILog log)
     {
         try
         {
@@ -81,7 +84,7 @@ public sealed class TrackDetailsWebService(RequestManager requests, GameManager 
         }
         catch (InvalidTrackDataException failure)
         {
-            requests.Log.Error($"The details of track {record.Id} cannot be read: {failure.Message}");
+            log.Error($"The details of track {record.Id} cannot be read: {failure.Message}");
             return null;
         }
     }

@@ -2,14 +2,12 @@ using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
 using Zirova.Core.Leaderboards;
 using Zirova.Core.WebService.Catalog;
+using Zirova.Core.WebService.Competition;
 using NewsItem = Zirova.Core.WebService.News.News;
 
 namespace Zirova.Core.WebService.Initial;
 
-/// <summary>
-/// The initial data of a run. <see cref="CompetitionOverview"/> and <see cref="CompetitionPrizesForUser"/>
-/// belong to the competition feature and travel here as plain JSON until it gives them their own records.
-/// </summary>
+/// <summary>The initial data of a run.</summary>
 public sealed class InitialDataResult : BaseResult
 {
     public bool ForceUpdate { get; set; }
@@ -37,8 +35,11 @@ public sealed class InitialDataResult : BaseResult
     public int DailyPrize { get; set; }
     /// <summary>The news to show at menu start; the game looks at the first only.</summary>
     public List<NewsItem> News { get; set; } = [];
-    public JsonObject? CompetitionOverview { get; set; }
-    public List<JsonObject> CompetitionPrizesForUser { get; set; } = [];
+    /// <summary>The current competition; none when the server runs none.</summary>
+    public CompetitionOverview? CompetitionOverview { get; set; }
+
+    /// <summary>Competition prizes the player won and was not handed yet.</summary>
+    public List<UserPrize> CompetitionPrizesForUser { get; set; } = [];
     public InitialConstants InitialConstants { get; set; } = new();
     public PlayerStat PlayerStat { get; set; } = new();
 
