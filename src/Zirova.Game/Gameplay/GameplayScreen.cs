@@ -123,6 +123,9 @@ public sealed class GameplayScreen(GameContext context, GameplaySettings setting
         controller.Paused += () => Retries.ShowPaused(controller);
         Wire(view.ExitButton, controller.BackToMainMenu);
         Wire(view.FinishExitButton, controller.BackToMainMenu);
+        Wire(view.FinishListenButton, () => Playback.Open(controller));
+        controller.Finished += () => view.FinishListenButton.IsActive = Recording.PlaybackPopup.HasTake(controller);
+        controller.Restarted += () => _playback?.Close();
         InvokeRepeating(controller.scoreScript.SetScore, 0, ScoreScript.ScoreInterval);
         controller.Finished += () => Books.Keep(controller);
         controller.Left += () => Books.KeepLeft(controller);
@@ -162,6 +165,11 @@ public sealed class GameplayScreen(GameContext context, GameplaySettings setting
 
     /// <summary>The books of this screen's plays.</summary>
     public FinishBooks Books => _books ??= new FinishBooks(Context, View!);
+
+    private Recording.PlaybackPopup? _playback;
+
+    /// <summary>The playback and save panel, made when first opened.</summary>
+    public Recording.PlaybackPopup Playback => _playback ??= Root.Add(new Recording.PlaybackPopup(Context));
 
     private Tween? _pulse;
 

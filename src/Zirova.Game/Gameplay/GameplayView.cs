@@ -106,6 +106,7 @@ public sealed class GameplayView
             finishStars.Add(star);
         }
         FinishStars = finishStars;
+        FinishListenButton = FinishPanel.AddButton("finishListenButton", "شنیدن و ذخیره صدا", 3);
         FinishRetryButton = FinishPanel.AddButton("finishRetryButton", "دوباره", 1);
         FinishExitButton = FinishPanel.AddButton("finishExitButton", "خروج", 2);
     }
@@ -142,6 +143,9 @@ public sealed class GameplayView
     public Label FinishScoreText { get; }
     public IReadOnlyList<Image> FinishStars { get; }
     public Button FinishRetryButton { get; }
+
+    /// <summary>Opens the playback and save panel of a recorded play.</summary>
+    public Button FinishListenButton { get; }
     public Button FinishExitButton { get; }
 
     public void ShowPlayIcon(bool paused) => PlayButton.Picture = paused ? GamePictures.PlayIcon : GamePictures.PauseIcon;
