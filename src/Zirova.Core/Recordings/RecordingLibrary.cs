@@ -112,7 +112,7 @@ public sealed class RecordingLibrary(GameManager manager, string dataFolder, ILo
                 {
                     log.Error($"Could not delete {path}: {failure.Message}");
                 }
-                removed &= !File.Exists(path);
+                removed &= !Path.Exists(path);
             }
         }
         if (!removed) return false;

@@ -209,8 +209,6 @@ public sealed class PopupManager
     public void ShowCompetitionDetails() => NotBuiltYet("competition details");
     public void ShowWinnersList() => NotBuiltYet("competition winners");
     public void ShowBattleResult() => NotBuiltYet("battle");
-    public void ShowDeleteTrack() => NotBuiltYet("recording delete");
-    public void ShowShareTrack() => NotBuiltYet("recording share");
 
     private void NotBuiltYet(string popup) => _context.Host.Log.Info($"The {popup} popup is not part of this build yet");
 }
