@@ -46,6 +46,9 @@ public sealed class RecorderComponents
             2 => ConvertToStereo(voiceAtMusicRate),
             _ => Spread(voiceAtMusicRate, music.Channels),
         };
+        // The microphone records whole seconds of the song, so the take ends up to a second before
+        // it: silence carries the voice to the song's end, and the mix keeps the song's last moments.
+        if (convertedSamples.Length < music.Samples.Length) Array.Resize(ref convertedSamples, music.Samples.Length);
         floatSamplesB = music.Samples;
         delayedSongSamples = floatSamplesB;
         _delay = 0f;

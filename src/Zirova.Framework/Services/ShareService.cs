@@ -102,7 +102,8 @@ public sealed class ShareService(GameHost host, Func<UserFolders> userFolders, F
     }
 
     /// <summary>What the toast says once a file was saved.</summary>
-    public static string SavedText(string path) => $"ذخیره شد در {path}";
+    // The marks keep a path's leading "/" with the path when the line reads right to left.
+    public static string SavedText(string path) => $"ذخیره شد در \u200E{path}\u200E";
 
     /// <summary>Why a file may not be shared, or null when it may.</summary>
     public string? Refusal(string path)

@@ -63,7 +63,7 @@ public sealed class PlaybackPopup : Panel
     private bool _shareWhenSaved;
     private double _savingSince;
 
-    public PlaybackPopup(GameContext context) : base("playbackPanel", new Color(10, 8, 24, 245))
+    public PlaybackPopup(GameContext context) : base("playbackPanel", new Color(10, 8, 24))
     {
         ArgumentNullException.ThrowIfNull(context);
         _context = context;
@@ -231,6 +231,7 @@ public sealed class PlaybackPopup : Panel
         }
         _mixer.IsActive = includeMusic;
         _mixerUnavailable.IsActive = !includeMusic;
+        _host.Log.Info($"Track {play.currentLevel.Id} ({play.currentLevel.Tags}) is {(nonvocal ? "without" : "with")} vocals and {(headset ? "was" : "was not")} sung with a headset: the take is {(includeMusic ? "mixed with the music" : "played as it was sung")}");
     }
 
     private void ShowCover(Gameplay.Gameplay play)

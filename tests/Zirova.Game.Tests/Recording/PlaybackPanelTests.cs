@@ -10,15 +10,16 @@ using Zirova.Game.Tests.Fixtures;
 namespace Zirova.Game.Tests.Recording;
 
 /// <summary>
-/// The playback and save panel over the finish panel of a short play (the first 12 s of a
+/// The playback and save panel over the finish panel of a short play (the first 12.5 s of a
 /// songbook track, sung by its guide vocal), headless: mixes and writes run on workers, so the
 /// waits for them are in wall time.
 /// </summary>
 public class PlaybackPanelTests
 {
-    private const double Seconds = 12;
+    // Not a whole number of seconds: the microphone records whole seconds, so the take ends before the song.
+    private const double Seconds = 12.5;
 
-    /// <summary>A copy of track 108 cut to 12 s, tagged without vocals when asked.</summary>
+    /// <summary>A copy of track 108 cut to 12.5 s, tagged without vocals when asked.</summary>
     private static string ShortPackage(bool nonvocal)
     {
         var package = TrackPackageEditor.Copy(TestSongbook.Package(108), Path.Combine(TempFolder.Make(), "108"));
@@ -83,6 +84,25 @@ public class PlaybackPanelTests
         Assert.Equal(record.FileName, Assert.Single(context.Stores.Get(Core.Storage.PreferenceKeys.recordedTracks)).FileName);
         Assert.Equal(PlaybackPopup.SavedText, host.Get<Button>("saveButton").Label!.Text);
         Assert.False(host.Get<Button>("saveButton").Interactable);
+    }
+
+    [Fact]
+    public void The_saved_mix_is_as_long_as_the_song_with_the_voice_where_it_was_sung_and_the_music_moved_by_the_time_slider()
+    {
+        var package = ShortPackage(nonvocal: true);
+        using var context = Context(package, headset: true);
+        var (_, _, panel) = Finished(context, package);
+        var host = context.Host;
+        Assert.Equal(PlaybackPopup.DefaultTimeMs, panel.TimeSlider.Value);
+        host.Click("saveButton");
+        Runs.Until(host, () => !panel.IsSaving, "the save");
+        var mix = WavFile.Read(context.Recordings.FileOf(context.Recordings.All[0])!);
+        var music = Mp3Decoder.Decode(Path.Combine(package, "music.mp3"));
+        var guide = WavFile.Read(Path.Combine(package, "guide.wav"));
+        // The take stops at the song's last whole second; the mix goes on to the song's end.
+        Assert.InRange(mix.Frames, music.Frames - 1, music.Frames + 1);
+        Assert.InRange(SignalLag.Of(mix, music, 1.5), 0.69, 0.71);
+        Assert.InRange(SignalLag.Of(mix, guide, 1.5), -0.01, 0.03);
     }
 
     [Fact]
