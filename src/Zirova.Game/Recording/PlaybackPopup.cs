@@ -63,6 +63,10 @@ public sealed class PlaybackPopup : Panel
     private bool _shareWhenSaved;
     private double _savingSince;
 
+    // Where playback was, and whether it ran, when a new mix was asked for: it resumes there once the mix is in.
+    private float _resumeAt;
+    private bool _resumePlaying;
+
     public PlaybackPopup(GameContext context) : base("playbackPanel", new Color(10, 8, 24))
     {
         ArgumentNullException.ThrowIfNull(context);
@@ -257,9 +261,6 @@ public sealed class PlaybackPopup : Panel
         _loadingBox.Show();
         mixer.Request(TimeSlider.Value / 1000f, VolumeSlider.Value);
     }
-
-    private float _resumeAt;
-    private bool _resumePlaying;
 
     private void RememberPlayback()
     {
