@@ -6,8 +6,12 @@ namespace Zirova.Desktop;
 internal sealed record DesktopSettings
 {
     public bool Gallery { get; init; }
-    public int Width { get; init; } = 540;
-    public int Height { get; init; } = 960;
+    /// <summary>The window's size when asked for; otherwise the size the player left it at (540 × 960 at first).</summary>
+    public int? Width { get; init; }
+    public int? Height { get; init; }
+
+    /// <summary>Starts full screen (F11 switches at any time; the game remembers the last choice).</summary>
+    public bool FullScreen { get; init; }
     public string? DataFolder { get; init; }
     public bool Headset { get; init; }
 
@@ -40,7 +44,8 @@ internal sealed record DesktopSettings
     public const string Usage = """
         Usage: Zirova.Desktop [options]
           --gallery                 open the widget gallery
-          --width N --height N      window size in pixels (default 540 x 960)
+          --width N --height N      window size in pixels (default: as last left, at first 540 x 960)
+          --fullscreen              fill the screen (F11 switches; the last choice is remembered)
           --data DIR                the game's data folder (default: XDG data home/zirova)
           --headset                 answer "a headset is plugged in"
           --screenshot FILE         save a PNG of the window and quit
@@ -69,6 +74,7 @@ internal sealed record DesktopSettings
                 "--gallery" => settings with { Gallery = true },
                 "--width" => settings with { Width = PositiveInt(args[i], Next()) },
                 "--height" => settings with { Height = PositiveInt(args[i], Next()) },
+                "--fullscreen" => settings with { FullScreen = true },
                 "--data" => settings with { DataFolder = Next() },
                 "--headset" => settings with { Headset = true },
                 "--screenshot" => settings with { ScreenshotPath = Next() },

@@ -27,8 +27,8 @@ catch (ArgumentException e)
 
 var options = new HostOptions
 {
-    WindowWidth = settings.Width,
-    WindowHeight = settings.Height,
+    WindowWidth = settings.Width ?? 540,
+    WindowHeight = settings.Height ?? 960,
     DataFolder = settings.DataFolder ?? DataFolder.Default(),
     HeadsetConnected = settings.Headset,
     MicrophoneFeed = settings.MicFile is { } micFile ? Zirova.Game.Audio.GameAudio.MicrophoneFeed(micFile) : null,
@@ -50,6 +50,7 @@ var exitCode = 0;
 using (var game = new WindowedGame(options, host =>
 {
     context = GameContext.Open(host, contextOptions);
+    if (host.Window is { } window) WindowPlacement.Restore(window, context.Stores, settings);
     ProfileReport.Print(context, Console.Out);
     if (package is not null)
     {
@@ -75,6 +76,7 @@ using (var game = new WindowedGame(options, host =>
 }))
 {
     game.Run();
+    if (context is not null && game.Host?.Window is { } window) WindowPlacement.Keep(window, context.Stores);
     context?.Dispose();
 }
 return exitCode;

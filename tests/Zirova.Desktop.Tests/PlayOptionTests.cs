@@ -121,7 +121,8 @@ public class PlayOptionTests
         Assert.Equal(44 + 2L * voice.Samples.Length, new FileInfo(voicePath).Length);
         Assert.Equal(44 + 2L * mix.Samples.Length, new FileInfo(mixPath).Length);
         Assert.InRange(voice.Seconds, 70, 77);
-        Assert.InRange(mix.Seconds, voice.Seconds - 0.01, voice.Seconds + 0.01);
+        // The voice is the song's whole seconds; the mix runs on to the song's end.
+        Assert.InRange(mix.Seconds, voice.Seconds, voice.Seconds + 1);
         Assert.True(voice.Samples.Max(Math.Abs) > 0.1f, "the voice is silent");
     }
 }

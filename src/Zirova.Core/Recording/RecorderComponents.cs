@@ -46,6 +46,9 @@ public sealed class RecorderComponents
             2 => ConvertToStereo(voiceAtMusicRate),
             _ => Spread(voiceAtMusicRate, music.Channels),
         };
+        // The microphone records whole seconds of the song, so the take ends up to a second before
+        // it: silence carries the voice to the song's end, and the mix keeps the song's last moments.
+        if (convertedSamples.Length < music.Samples.Length) Array.Resize(ref convertedSamples, music.Samples.Length);
         floatSamplesB = music.Samples;
         delayedSongSamples = floatSamplesB;
         _delay = 0f;
@@ -150,13 +153,15 @@ public sealed class RecorderComponents
     }
 
     /// <summary>
-    /// Writes <paramref name="filePath"/> + ".wav" on a worker from a copy of the samples taken now.
-    /// The file appears under its name only when complete; a failure is told to <paramref name="log"/> and reported false.
+    /// Writes <paramref name="filePath"/> + ".wav" on a worker. The file appears under its name only
+    /// when complete; a failure is told to <paramref name="log"/> and reported false.
     /// </summary>
     public static Task<bool> SaveClipToWave(PcmAudio clip, string filePath, ILog log)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        var samples = (float[])clip.Samples.Clone();
+        // No copy on the caller's thread: a take's voice and each mix are new arrays that nothing
+        // writes once made (a new mix replaces the last), and a whole song's copy would hold the frame.
+        var samples = clip.Samples;
         var channels = clip.Channels;
         var rate = clip.SampleRate;
         var target = filePath + ".wav";

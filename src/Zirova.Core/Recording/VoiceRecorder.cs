@@ -19,7 +19,7 @@ public sealed class VoiceRecorder
     private readonly Func<bool> _isHeadsetPlugged;
     private readonly IClock _clock;
     private readonly ILog _log;
-    private Task _mixing = Task.CompletedTask;
+    private Task<bool> _mixing = Task.FromResult(true);
 
     /// <summary>
     /// A recorder saving under the data folder and telling <paramref name="log"/> what failed;
@@ -97,9 +97,10 @@ public sealed class VoiceRecorder
     /// <summary>
     /// Mixes the voice with the music on a worker with the music moved by <paramref name="delay"/>
     /// seconds and the music's weight <paramref name="volumePercent"/>/100; the mix is installed on
-    /// the main thread. A request made while a mix runs waits for it, so mixes never overlap.
+    /// the main thread. A request made while a mix runs waits for it, so mixes never overlap. The
+    /// result says whether this mix was made (and its installation queued); a failure is logged.
     /// </summary>
-    public Task AdjustClipsVolumeAndTime(float delay, float volumePercent)
+    public Task<bool> AdjustClipsVolumeAndTime(float delay, float volumePercent)
     {
         var components = recorderComponents;
         var log = _log;
@@ -114,10 +115,12 @@ public sealed class VoiceRecorder
                         components.CombineClips(delay, components.MusicRate);
                         var mixed = components.MixedAudio();
                         _postToMainThread(() => SetAudioClip(mixed));
+                        return true;
                     }
                     catch (Exception failure)
                     {
                         log.Error("Mixing the recording with the music failed: " + failure.Message);
+                        return false;
                     }
                 },
                 CancellationToken.None,

@@ -89,6 +89,11 @@ public static class PreferenceKeys
     /// <summary>Present, holding its own key text, once the competition roll <paramref name="name"/> was accepted.</summary>
     public static PreferenceKey<string> AcceptRoll(string name) => Plain(nameof(AcceptRoll) + name, StoredForms.Text, string.Empty);
 
+    // The window: its size when last closed or resized, and whether it was full screen.
+    public static readonly PreferenceKey<int> WindowWidth = Plain(nameof(WindowWidth), StoredForms.Integer, 0);
+    public static readonly PreferenceKey<int> WindowHeight = Plain(nameof(WindowHeight), StoredForms.Integer, 0);
+    public static readonly PreferenceKey<bool> FullScreen = Plain(nameof(FullScreen), StoredForms.Boolean, false);
+
     /// <summary>Every fixed key (the numbered and named families above are not listed).</summary>
     public static IReadOnlyList<PreferenceKey> All { get; } =
     [
@@ -97,6 +102,7 @@ public static class PreferenceKeys
         FlushedSavedReserveUrl, AdPrize, DailyPrize, PrizeHandOverId, MessageHandOverId, lastDailyPrize, IsLevelUp, TutorialShown, RateCafeBazaar,
         TelegramRewardRedeemed, InstaRewardRedeemed, permissionRecordAudio, numberOfPerformances, rateCountdown,
         isFirstTimeEver, clientCodeChanged, SavePhone, DownloadCompleted, TrackChallengeTrackBox, PlaydailyChallengeTrackBox, path,
+        WindowWidth, WindowHeight, FullScreen,
     ];
 
     private static PreferenceKey<T> Secure<T>(string key, StoredForm<T> form, T defaultValue) => new(key, StoreKind.Secure, form, () => defaultValue);

@@ -6,8 +6,8 @@ using Zirova.Framework.Timing;
 namespace Zirova.Framework.Components;
 
 /// <summary>
-/// Captures the whole window as a PNG in the data folder, named by the local time and
-/// ScreenshotName, and hands it with a text to the share service once the file is there.
+/// Captures the whole window and shares it with a text: the picture goes into the player's
+/// pictures folder, named by the local time and ScreenshotName (the share service says where).
 /// </summary>
 public sealed class TakeScreenshot(GameHost host)
 {
@@ -16,7 +16,7 @@ public sealed class TakeScreenshot(GameHost host)
     /// <summary>The text shared with the picture; the caller sets it before each capture.</summary>
     public string text { get; set; } = "";
 
-    /// <summary>Where the last picture was written.</summary>
+    /// <summary>Where the last picture was written, once it was.</summary>
     public string? LastPath { get; private set; }
 
     /// <summary>Captures and shares; the wait belongs to the screen showing, so it ends with it.</summary>
@@ -24,7 +24,6 @@ public sealed class TakeScreenshot(GameHost host)
 
     private IEnumerator Share()
     {
-        // The desktop always allows writing to the data folder, so the permission step passes.
         var capture = new WaitForTask<Graphics.Picture?>(host.CaptureScreenAsync());
         yield return capture;
         if (capture.Result is not { } picture)
@@ -33,18 +32,8 @@ public sealed class TakeScreenshot(GameHost host)
             yield break;
         }
         var name = host.WallClock.GetLocalNow().ToString("dd-MM-yyyy_HH:mm:ss", CultureInfo.InvariantCulture) + "_" + ScreenshotName;
-        var path = Path.Combine(host.DataFolder, name);
-        LastPath = path;
-        var shareText = text;
-        var write = Task.Run(() => picture.SavePng(path));
-        // A write that fails is reported rather than waited for without end.
-        while (!File.Exists(path) && !write.IsCompleted) yield return new WaitForSeconds(0.05);
-        yield return new WaitForTask(write);
-        if (write.IsFaulted)
-        {
-            host.Log.Error($"The screenshot could not be written: {write.Exception?.InnerException?.Message}");
-            yield break;
-        }
-        host.Services.ShareFile(path, shareText, "Zirova");
+        var shared = new WaitForTask<string?>(host.Services.Share.SharePicture(picture, name, text));
+        yield return shared;
+        LastPath = shared.Result;
     }
 }

@@ -11,10 +11,12 @@ public readonly record struct CameraCrop(float Left, float Bottom, float Width, 
 {
     public const float TargetAspect = 9f / 16f;
 
+    /// <summary>The whole window: what a window of no size (minimised, not yet shown) gets, since nothing fits into it.</summary>
+    public static CameraCrop Whole { get; } = new(0, 0, 1, 1);
+
     public static CameraCrop Fit(int screenWidth, int screenHeight)
     {
-        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(screenWidth);
-        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(screenHeight);
+        if (screenWidth <= 0 || screenHeight <= 0) return Whole;
         var r = (float)screenWidth / screenHeight / TargetAspect;
         return r < 1
             ? new CameraCrop(0, (1 - r) / 2, 1, r)

@@ -25,10 +25,11 @@ public sealed class GameHost : IDisposable
     private bool _invalidated = true;
     private Color _background = new(18, 16, 38);
 
-    private GameHost(HostOptions options, GraphicsDevice? device, IClipboard clipboard)
+    private GameHost(HostOptions options, GraphicsDevice? device, IClipboard clipboard, IWindowControl? window = null)
     {
         Options = options;
         GraphicsDevice = device;
+        Window = window;
         DeviceClock = new DeviceClock(Clock, realTime: device is not null && options.FixedFrameSeconds is null);
         Log = new GameLog(options.LogEcho);
         Dispatch = new DispatchQueue(e => Log.Error($"Worker failed: {e}"));
@@ -38,6 +39,7 @@ public sealed class GameHost : IDisposable
         Ui = new UiRoot(clipboard, Navigation);
         Input = new InputRouter(Ui, () => Clock.Time);
         Input.BackPressed += () => Navigation.Back();
+        Input.FullScreenToggled += () => Window?.SetFullScreen(!Window.IsFullScreen);
         Screens = new ScreenManager(this);
         Audio = new AudioSystem(this);
         Microphone = new MicrophoneService(this);
@@ -78,6 +80,9 @@ public sealed class GameHost : IDisposable
     /// <summary>The tabler icons, rendered once per size and colour.</summary>
     public IconSet Icons { get; } = new(IconLocator.IconFolder);
     public GraphicsDevice? GraphicsDevice { get; }
+
+    /// <summary>The window, its size and full screen; none headless.</summary>
+    public IWindowControl? Window { get; }
     public bool IsHeadless => GraphicsDevice is null;
 
     /// <summary>The window's size in pixels (headless: the size it would have).</summary>
@@ -96,7 +101,7 @@ public sealed class GameHost : IDisposable
     /// <summary>Starts a host without window or GPU, on a clock that moves only when stepped.</summary>
     public static GameHost StartHeadless(HostOptions options) => new(options, null, new MemoryClipboard());
 
-    internal static GameHost StartWindowed(HostOptions options, GraphicsDevice device) => new(options, device, new SdlClipboard());
+    internal static GameHost StartWindowed(HostOptions options, GraphicsDevice device, IWindowControl window) => new(options, device, new SdlClipboard(), window);
 
     internal void Resize(int width, int height)
     {
@@ -235,6 +240,12 @@ public sealed class GameHost : IDisposable
         _draw ??= new DrawContext(GraphicsDevice);
         DrawnFrames++;
         var crop = Camera.ToPixels(WindowSize.X, WindowSize.Y);
+        if (crop.Width <= 0 || crop.Height <= 0) return;
+        // A change of the back buffer's size (full screen) does not always reach the viewport, which
+        // would then keep drawing into the old size's corner.
+        var buffer = GraphicsDevice.PresentationParameters;
+        if (GraphicsDevice.Viewport.Width != buffer.BackBufferWidth || GraphicsDevice.Viewport.Height != buffer.BackBufferHeight)
+            GraphicsDevice.Viewport = new Viewport(0, 0, buffer.BackBufferWidth, buffer.BackBufferHeight);
         // A canvas that fills the window is cleared to its colour rather than painted over black,
         // which spares a whole screen of pixels every frame (a software renderer feels each one).
         var barless = crop.Width == WindowSize.X && crop.Height == WindowSize.Y && Background.A == 255;

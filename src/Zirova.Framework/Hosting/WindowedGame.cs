@@ -10,7 +10,7 @@ namespace Zirova.Framework.Hosting;
 /// paced: at the display's refresh where it offers one, and never more than
 /// <see cref="HostOptions.MaxFramesPerSecond"/>, waiting in between rather than drawing again.
 /// </summary>
-public sealed class WindowedGame : Game
+public sealed class WindowedGame : Game, IWindowControl
 {
     /// <summary>
     /// The longest step of the game clock in one frame: a longer frame (the window was dragged,
@@ -27,6 +27,10 @@ public sealed class WindowedGame : Game
     private readonly FramePacer? _pacer;
     private readonly FramePacer? _idlePacer;
     private bool _lastFrameDrawn = true;
+    private Point _windowedSize;
+    private bool _applying;
+    private bool _fullScreen;
+    private Point _windowedPosition;
     private DesktopInput? _input;
 
     // Before the first window: creating it loads the GL driver, which reads its settings then.
@@ -48,6 +52,7 @@ public sealed class WindowedGame : Game
         if (options.MaxFramesPerSecond > 0 && options.FixedFrameSeconds is null) _pacer = new FramePacer(options.MaxFramesPerSecond);
         else if (options.FixedFrameSeconds is null) _idlePacer = new FramePacer(IdleFramesPerSecond);
         IsMouseVisible = true;
+        _windowedSize = new Point(options.WindowWidth, options.WindowHeight);
         Window.AllowUserResizing = true;
         Window.Title = "Zirova";
     }
@@ -60,7 +65,7 @@ public sealed class WindowedGame : Game
     protected override void Initialize()
     {
         base.Initialize();
-        Host = GameHost.StartWindowed(_options, GraphicsDevice);
+        Host = GameHost.StartWindowed(_options, GraphicsDevice, this);
         Host.Resize(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
         _input = new DesktopInput(Host);
         // A window shown, exposed, restored, resized or brought to the front may have lost its picture: draw it again.
@@ -68,14 +73,67 @@ public sealed class WindowedGame : Game
         Host.QuitRequested += Exit;
         Window.ClientSizeChanged += (_, _) =>
         {
+            // A minimised window reports no size: the game keeps its last one rather than fitting into nothing.
             var bounds = Window.ClientBounds;
             if (bounds.Width <= 0 || bounds.Height <= 0) return;
-            _graphics.PreferredBackBufferWidth = bounds.Width;
-            _graphics.PreferredBackBufferHeight = bounds.Height;
-            _graphics.ApplyChanges();
-            Host.Resize(bounds.Width, bounds.Height);
+            if (!_fullScreen) _windowedSize = new Point(bounds.Width, bounds.Height);
+            // Applying a size reports the window's size again: a change already applied is not applied twice.
+            var buffer = GraphicsDevice.PresentationParameters;
+            if (!_applying && (buffer.BackBufferWidth != bounds.Width || buffer.BackBufferHeight != bounds.Height))
+            {
+                _applying = true;
+                _graphics.PreferredBackBufferWidth = bounds.Width;
+                _graphics.PreferredBackBufferHeight = bounds.Height;
+                _graphics.ApplyChanges();
+                _applying = false;
+            }
+            Host.Resize(buffer.BackBufferWidth, buffer.BackBufferHeight);
         };
         _compose(Host);
+    }
+
+    public Point WindowedSize => _windowedSize;
+
+    public bool IsFullScreen => _fullScreen;
+
+    // Full screen is a borderless window over the whole display: the desktop's own full screen
+    // needs a window manager to act on it (under a bare X server it does nothing), and a window
+    // covering the display without borders looks the same and keeps the display's mode.
+    public void SetFullScreen(bool fullScreen)
+    {
+        if (fullScreen == _fullScreen) return;
+        _fullScreen = fullScreen;
+        if (fullScreen)
+        {
+            _windowedPosition = Window.Position;
+            var mode = GraphicsDevice.Adapter.CurrentDisplayMode;
+            Window.IsBorderless = true;
+            Window.Position = Point.Zero;
+            ApplySize(new Point(mode.Width, mode.Height));
+        }
+        else
+        {
+            Window.IsBorderless = false;
+            ApplySize(_windowedSize);
+            Window.Position = _windowedPosition;
+        }
+    }
+
+    public void SetWindowedSize(int width, int height)
+    {
+        if (width <= 0 || height <= 0) return;
+        _windowedSize = new Point(width, height);
+        if (!_fullScreen) ApplySize(_windowedSize);
+    }
+
+    private void ApplySize(Point size)
+    {
+        _applying = true;
+        _graphics.PreferredBackBufferWidth = size.X;
+        _graphics.PreferredBackBufferHeight = size.Y;
+        _graphics.ApplyChanges();
+        _applying = false;
+        Host.Resize(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
     }
 
     protected override void Update(GameTime gameTime)

@@ -32,6 +32,9 @@ public sealed class InputRouter(UiRoot root, Func<double> now)
     public event Action<Vector2>? Swiped;
     public event Action<Vector2>? SwipeEnded;
 
+    /// <summary>Raised for F11, the desktop's full-screen key; the host switches its window.</summary>
+    internal event Action? FullScreenToggled;
+
     /// <summary>Raised for the shake key or a quick back-and-forth of the mouse.</summary>
     public event Action? Shaken;
 
@@ -105,6 +108,9 @@ public sealed class InputRouter(UiRoot root, Func<double> now)
                 return;
             case Keys.F6:
                 Shaken?.Invoke();
+                return;
+            case Keys.F11:
+                FullScreenToggled?.Invoke();
                 return;
         }
         if (Focused is { ActiveInHierarchy: true } focused) focused.OnKey(key, modifiers);

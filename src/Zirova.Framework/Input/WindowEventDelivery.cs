@@ -38,7 +38,7 @@ internal sealed class WindowEventDelivery(GameHost host)
                     input.Scroll(ToDesign(e.Position), e.WheelSteps * WheelStepUnits);
                     break;
                 // A held back or shake key acts once; held editing keys repeat as the desktop repeats them.
-                case WindowInputKind.KeyDown when e.Repeat && e.Key is Keys.Escape or Keys.F6:
+                case WindowInputKind.KeyDown when e.Repeat && e.Key is Keys.Escape or Keys.F6 or Keys.F11:
                     break;
                 case WindowInputKind.KeyDown:
                     input.Key(e.Key, e.Modifiers);
@@ -58,6 +58,7 @@ internal sealed class WindowEventDelivery(GameHost host)
     {
         var crop = host.Camera.ToPixels(host.WindowSize.X, host.WindowSize.Y);
         var scale = crop.Width / UiRoot.DesignWidth;
+        if (scale <= 0) return Vector2.Zero;
         return (pixel - new Vector2(crop.X, crop.Y)) / scale;
     }
 }

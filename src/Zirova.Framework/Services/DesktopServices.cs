@@ -14,9 +14,6 @@ public sealed class DesktopServices(GameHost host)
 
     public ISystemLauncher Launcher { get; set; } = new ProcessLauncher();
 
-    /// <summary>The folder shared files are saved in, for the user to find.</summary>
-    public string SharedFolder => Path.Combine(host.DataFolder, "Shared");
-
     /// <summary>The microphone permission of the desktop: a microphone exists and opens.</summary>
     public bool HasMicrophonePermission()
     {
@@ -30,31 +27,13 @@ public sealed class DesktopServices(GameHost host)
 
     public void ShowToast(string text) => host.Ui.Toast.Show(text);
 
-    /// <summary>
-    /// Shares a file: copies it into the shared folder (with the text beside it), puts the text on
-    /// the clipboard and opens the folder. Returns where the file was saved.
-    /// </summary>
-    public string ShareFile(string path, string text, string subject)
-    {
-        Directory.CreateDirectory(SharedFolder);
-        var target = Path.Combine(SharedFolder, Path.GetFileName(path));
-        if (!string.Equals(Path.GetFullPath(path), Path.GetFullPath(target), StringComparison.Ordinal)) File.Copy(path, target, overwrite: true);
-        if (text.Length > 0)
-        {
-            File.WriteAllText(Path.ChangeExtension(target, ".txt"), subject.Length > 0 ? subject + "\n\n" + text : text);
-            host.Ui.Clipboard.SetText(text);
-        }
-        host.Log.Info($"Shared \"{target}\"");
-        if (!Launcher.Launch("xdg-open", SharedFolder)) host.Log.WarnOnce("share-open", "Could not open the shared folder; the file is at " + target);
-        return target;
-    }
+    /// <summary>Sharing a text, a picture or a file the desktop way.</summary>
+    public ShareService Share => _share ??= new ShareService(host, () => Folders, () => Launcher);
 
-    /// <summary>Shares a text by copying it to the clipboard and saying so.</summary>
-    public void ShareText(string text)
-    {
-        host.Ui.Clipboard.SetText(text);
-        host.Log.Info("Copied a shared text to the clipboard");
-    }
+    /// <summary>The player's pictures and music folders (a headless host has none: the data folder's "Shared").</summary>
+    public UserFolders Folders { get; set; } = new(Path.Combine(host.DataFolder, "Shared"), desktop: !host.IsHeadless);
+
+    private ShareService? _share;
 
     /// <summary>Opens a link in the desktop's browser; links of other kinds are refused.</summary>
     public bool OpenLink(string url)

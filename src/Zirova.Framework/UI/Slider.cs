@@ -60,16 +60,41 @@ public class Slider : Widget
 
     public event Action<float>? ValueChanged;
 
-    protected internal override bool HandlesClick => true;
+    /// <summary>Raised when a finger goes down on the track, before the value follows it.</summary>
+    public event Action? Pressed;
 
-    protected internal override void OnPointerDown(Vector2 point) => SetFromPoint(point);
+    /// <summary>Raised when the finger that moved the value lets go (a tap or the end of a drag): the value rests.</summary>
+    public event Action<float>? Released;
 
-    protected internal override bool OnBeginDrag(Vector2 start, Vector2 delta) => true;
+    /// <summary>Whether the player may move it; a slider that only shows a position is not.</summary>
+    public bool Interactable { get; set; } = true;
+
+    protected internal override bool HandlesClick => Interactable;
+
+    protected internal override void OnPointerDown(Vector2 point)
+    {
+        if (!Interactable) return;
+        Pressed?.Invoke();
+        SetFromPoint(point);
+    }
+
+    protected internal override void OnClick(Vector2 point)
+    {
+        if (Interactable) Released?.Invoke(Value);
+    }
+
+    protected internal override bool OnBeginDrag(Vector2 start, Vector2 delta) => Interactable;
 
     protected internal override void OnDrag(Vector2 point, Vector2 delta) => SetFromPoint(point);
 
+    protected internal override void OnEndDrag(Vector2 point, Vector2 velocity)
+    {
+        if (Interactable) Released?.Invoke(Value);
+    }
+
     private void SetFromPoint(Vector2 point)
     {
+        if (!Interactable) return;
         var r = WorldRect;
         if (r.Width <= 0) return;
         Value = Min + Math.Clamp((point.X - r.X) / r.Width, 0, 1) * (Max - Min);

@@ -77,6 +77,8 @@ public sealed class GameContext : IDisposable
         // now, or, on a first start without an account yet, once the start-up has signed up.
         if (GameManager.player.UserToken.Length > 0) DailyPrices.GetPriceNote();
         else _askPricesOnceStarted = Initial.Finished.Subscribe(AskDailyPricesOnceSignedUp);
+        Recordings = new Core.Recordings.RecordingLibrary(GameManager, host.DataFolder, Log);
+        host.Services.Share.AllowFrom(Recordings.Folder);
         Popups = new PopupManager(this, options.Popups);
         Competitions = new Competition.Competitions(this);
         SocialGifts = new SocialGifts(this);
@@ -175,6 +177,9 @@ public sealed class GameContext : IDisposable
 
     /// <summary>The battle royale, turn-based and solo matches.</summary>
     public Matches.MatchesSubsystem Matches { get; }
+
+    /// <summary>The player's saved recordings: their records and files (only their files may be shared out of the data folder).</summary>
+    public Core.Recordings.RecordingLibrary Recordings { get; }
 
     /// <summary>The interface language and the texts on screen that follow it.</summary>
     public LanguageManager Language { get; } = new();

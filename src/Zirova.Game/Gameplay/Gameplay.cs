@@ -96,6 +96,9 @@ public sealed class Gameplay
 
     public Coroutine? currentCoroutine { get; private set; }
 
+    /// <summary>Names the recording of this play (a new one for every restart), so it is saved once.</summary>
+    public string recordingID { get; private set; } = Guid.NewGuid().ToString();
+
     /// <summary>Raised when a play has ended and the finish panel opened (the voice is joined by then).</summary>
     public event Action? Finished;
 
@@ -235,6 +238,7 @@ public sealed class Gameplay
     public void RestartLevel()
     {
         _microphoneDue = false;
+        recordingID = Guid.NewGuid().ToString();
         recorder.ClearRecordTrack();
         detector.StopMicrophone();
         music.Stop();

@@ -123,6 +123,9 @@ public sealed class GameplayScreen(GameContext context, GameplaySettings setting
         controller.Paused += () => Retries.ShowPaused(controller);
         Wire(view.ExitButton, controller.BackToMainMenu);
         Wire(view.FinishPanel.ExitButton, controller.BackToMainMenu);
+        Wire(view.FinishListenButton, () => Playback.Open(controller));
+        controller.Finished += () => view.FinishListenButton.IsActive = Recording.PlaybackPopup.HasTake(controller);
+        controller.Restarted += () => _playback?.Close();
         InvokeRepeating(controller.scoreScript.SetScore, 0, ScoreScript.ScoreInterval);
         controller.Finished += () => Books.Keep(controller);
         controller.Finished += () => MatchScores.Finished(controller.currentLevel.Id, controller.comparer.score);
@@ -174,6 +177,11 @@ public sealed class GameplayScreen(GameContext context, GameplaySettings setting
 
     /// <summary>On a stage play, the stage's part of the finish panel: the entry paid, the score sent, the rank.</summary>
     public Competition.StageFinishPanel? Stage => Settings.Stage is { StageId: > 0 } entry ? _stage ??= new(Context, View!, entry, Books.ShareButton) : null;
+
+    private Recording.PlaybackPopup? _playback;
+
+    /// <summary>The playback and save panel, made when first opened.</summary>
+    public Recording.PlaybackPopup Playback => _playback ??= Root.Add(new Recording.PlaybackPopup(Context));
 
     private Tween? _pulse;
 

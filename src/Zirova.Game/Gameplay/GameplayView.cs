@@ -96,6 +96,7 @@ public sealed class GameplayView
         ExitButton = PausePanel.AddButton("exitButton", "خروج", 2);
 
         FinishPanel = new FinishPanelView(root, tweens);
+        FinishListenButton = FinishPanel.AddButton("finishListenButton", "شنیدن و ذخیره صدا", 3);
     }
 
     public Label Title { get; }
@@ -127,6 +128,9 @@ public sealed class GameplayView
     public Button RetryButton { get; }
     public Button ExitButton { get; }
     public FinishPanelView FinishPanel { get; }
+
+    /// <summary>Opens the playback and save panel of a recorded play.</summary>
+    public Button FinishListenButton { get; }
 
     public void ShowPlayIcon(bool paused) => PlayButton.Picture = paused ? GamePictures.PlayIcon : GamePictures.PauseIcon;
 

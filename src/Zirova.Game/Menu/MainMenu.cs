@@ -41,6 +41,7 @@ public sealed class MainMenu(GameContext context) : Screen
     public const string TrackListPage = "homeTrackList";
     public const string CompetitionPage = "Competition";
     public const string SingersPageName = "singersPage";
+    public const string RecordingsPageName = "recordingsPage";
 
     private readonly Dictionary<string, Widget> _tabPages = [];
     private Panel _topPanel = null!;
@@ -50,6 +51,8 @@ public sealed class MainMenu(GameContext context) : Screen
     private SingersPage _singers = null!;
     private CategoryPage _category = null!;
     private Tutorial _tutorial = null!;
+    private Recording.RecordingsPage _recordings = null!;
+    private string _recordingsBack = HomePage;
     private LoadingIndicator _loading = null!;
     private CoverPictures _covers = null!;
     private RegisterPage _register = null!;
@@ -126,6 +129,14 @@ public sealed class MainMenu(GameContext context) : Screen
         };
         _tabPages[ProfilePage] = profile;
         Tracks = _pageArea.Add(new TrackListPage(context, shelf, _loading));
+        _recordings = _pageArea.Add(new Recording.RecordingsPage(context));
+        _recordings.Hide();
+        var homeRecords = Home.Add(new Button("homeRecordsButton", Recording.RecordingsPage.Title) { Color = new Color(70, 62, 110) });
+        homeRecords.Place(0, 0, 330, 350, 260, 76);
+        homeRecords.Clicked += () => ShowRecordList(HomePage);
+        var profileRecords = profile.Add(new Button("profileRecordsButton", Recording.RecordingsPage.Title));
+        profileRecords.Place(0.5f, 0, 0, 1330, 960, 110);
+        profileRecords.Clicked += () => ShowRecordList(ProfilePage);
         _tabPages[MatchesPage] = Root.Add(new Matches.MatchesPage(context, (level, match) => StartPlay(new PlayStart(level, IsPurchaseLog: false), match), () => GoToTab(HomePage)));
         _competition = Root.Add(new Competition.CompetitionPage(context, new Competition.CompetitionPageHooks(
             GoToCompetitionPage, HideCompetitionPage, () => { _competition.Hide(); GoToTab(ShopPage); }, () => _register.ShowSignup(), () => _register.ShowAddPhone(), _loading)));
@@ -283,7 +294,21 @@ public sealed class MainMenu(GameContext context) : Screen
         _tabBar.SetActive(null);
     }
 
-    private IEnumerable<Widget> AllPages() => _tabPages.Values.Append(Tracks).Append(_singers);
+    private IEnumerable<Widget> AllPages() => _tabPages.Values.Append(Tracks).Append(_singers).Append(_recordings);
+
+    /// <summary>The player's recordings, newest first; the back key returns to the tab it was opened from.</summary>
+    public void ShowRecordList(string backTab)
+    {
+        ResetUI();
+        _recordingsBack = backTab;
+        _recordings.Show();
+        _recordings.ShowRecordList();
+        currentPage = RecordingsPageName;
+        SetBackPage(Pages.Songs);
+    }
+
+    /// <summary>The recordings list.</summary>
+    public Recording.RecordingsPage Recordings => _recordings;
 
     /// <summary>The singers page, from the tracks tab; the back key returns to the tracks tab.</summary>
     public void ShowSingersPage()
@@ -347,6 +372,11 @@ public sealed class MainMenu(GameContext context) : Screen
             return;
         }
         if (_loading.loadingInProgress) return;
+        if (currentPage == RecordingsPageName)
+        {
+            GoToTab(_recordingsBack);
+            return;
+        }
         switch (page)
         {
             case Pages.Songs:

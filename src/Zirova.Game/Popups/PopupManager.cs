@@ -232,8 +232,6 @@ public sealed class PopupManager
     public void CheckShakePrize() => NotBuiltYet("shake prize check");
     public void ShowRewardsAndGifts() => NotBuiltYet("gifts");
     public void ShowBattleResult() => NotBuiltYet("battle");
-    public void ShowDeleteTrack() => NotBuiltYet("recording delete");
-    public void ShowShareTrack() => NotBuiltYet("recording share");
 
     private void NotBuiltYet(string popup) => _context.Host.Log.Info($"The {popup} popup is not part of this build yet");
 }

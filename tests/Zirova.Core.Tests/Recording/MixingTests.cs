@@ -66,15 +66,18 @@ public class MixingTests
     }
 
     [Theory]
-    [InlineData(2, 44100, 4)]
-    [InlineData(1, 44100, 2)]
-    [InlineData(1, 48000, 2)]
-    [InlineData(2, 22050, 2)]
-    public void The_voice_takes_the_music_rate_and_channels(int channels, int rate, int convertedLength)
+    [InlineData(2, 44100, 10, 20)]
+    [InlineData(1, 44100, 10, 10)]
+    [InlineData(1, 48000, 10, 10)]
+    [InlineData(2, 22050, 10, 20)]
+    [InlineData(2, 44100, 1, 4)]
+    public void The_voice_takes_the_music_rate_and_channels_and_lasts_at_least_as_long(int channels, int rate, int musicFrames, int convertedLength)
     {
         var components = new RecorderComponents();
-        components.ReadyData(Mono(0.1f, 0.2f), new PcmAudio(new float[channels * 10], channels, rate));
+        components.ReadyData(Mono(0.1f, 0.2f), new PcmAudio(new float[channels * musicFrames], channels, rate));
         Assert.Equal(convertedLength, components.convertedSamples.Length);
+        Assert.Equal(0.1f, components.convertedSamples[0], 1);
+        if (convertedLength > 4) Assert.Equal(0f, components.convertedSamples[^1]);
         Assert.Equal((channels, rate), (components.MixedAudio().Channels, components.MixedAudio().SampleRate));
     }
 

@@ -62,6 +62,9 @@ public sealed class PreferenceKeysTests : IDisposable
         { "TrackChallengeTrackBox", StoreKind.Plain, ValueFormat.Integer },
         { "PlaydailyChallengeTrackBox", StoreKind.Plain, ValueFormat.Text },
         { "path", StoreKind.Plain, ValueFormat.Text },
+        { "WindowWidth", StoreKind.Plain, ValueFormat.Integer },
+        { "WindowHeight", StoreKind.Plain, ValueFormat.Integer },
+        { "FullScreen", StoreKind.Plain, ValueFormat.Boolean },
     };
 
     [Theory]

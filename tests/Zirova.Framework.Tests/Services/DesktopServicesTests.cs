@@ -34,18 +34,96 @@ public class DesktopServicesTests
     }
 
     [Fact]
-    public void Sharing_saves_the_file_and_text_where_the_user_finds_them()
+    public async Task A_shared_recording_is_copied_into_the_music_folder_with_its_text_and_the_folder_opens()
     {
         using var host = TestHosts.Headless();
         var launcher = new RecordingLauncher();
         host.Services.Launcher = launcher;
-        var source = Path.Combine(host.DataFolder, "rec.wav");
+        var music = TestHosts.TempFolder();
+        host.Services.Folders = new UserFolders(TestHosts.TempFolder(), configHome: UserDirs($"XDG_MUSIC_DIR=\"{music}\""));
+        var recordings = Path.Combine(host.DataFolder, "recordedTracks");
+        Directory.CreateDirectory(recordings);
+        host.Services.Share.AllowFrom(recordings);
+        var source = Path.Combine(recordings, "rec.mp3");
         File.WriteAllBytes(source, [1, 2, 3]);
-        var saved = host.Services.ShareFile(source, "صدای من در Zirova", "Zirova");
+
+        var shared = host.Services.Share.ShareFile(source, "صدای من در Zirova", openFolder: true);
+        // The copy is made on a worker: wait in wall time, stepping frames to take its answer.
+        Assert.True(SpinWait.SpinUntil(() => host.RunUntil(() => shared.IsCompleted, 0.1), TimeSpan.FromSeconds(20)));
+        var saved = Path.Combine(music, "Zirova", "rec.mp3");
+        Assert.Equal(saved, await shared);
         Assert.Equal([1, 2, 3], File.ReadAllBytes(saved));
-        Assert.Contains("صدای من در Zirova", File.ReadAllText(Path.ChangeExtension(saved, ".txt")), StringComparison.Ordinal);
+        Assert.Equal("صدای من در Zirova", File.ReadAllText(Path.ChangeExtension(saved, ".txt")));
         Assert.Equal("صدای من در Zirova", host.Ui.Clipboard.GetText());
-        Assert.Equal(["xdg-open", host.Services.SharedFolder], launcher.Calls[0]);
+        Assert.Equal(["xdg-open", Path.Combine(music, "Zirova")], launcher.Calls[0]);
+        Assert.Equal(ShareService.SavedText(saved), host.Ui.Toast.Text);
+    }
+
+    [Theory]
+    [InlineData("stores/secure.dat")]
+    [InlineData("recordedTracks/../stores/secure.dat")]
+    [InlineData("recordedTracks/link.mp3")]
+    [InlineData("recordedTracks/missing.mp3")]
+    public async Task Only_allowed_finished_files_leave_the_data_folder(string name)
+    {
+        using var host = TestHosts.Headless();
+        var stores = Path.Combine(host.DataFolder, "stores");
+        var recordings = Path.Combine(host.DataFolder, "recordedTracks");
+        Directory.CreateDirectory(stores);
+        Directory.CreateDirectory(recordings);
+        File.WriteAllText(Path.Combine(stores, "secure.dat"), "key");
+        File.CreateSymbolicLink(Path.Combine(recordings, "link.mp3"), Path.Combine(stores, "secure.dat"));
+        host.Services.Share.AllowFrom(recordings);
+
+        var shared = host.Services.Share.ShareFile(Path.Combine(host.DataFolder, name), "");
+        Assert.True(shared.IsCompleted);
+        Assert.Null(await shared);
+        Assert.Equal(ShareService.NotShared, host.Ui.Toast.Text);
+        Assert.False(Directory.Exists(host.Services.Share.MusicFolder) && Directory.EnumerateFiles(host.Services.Share.MusicFolder).Any());
+    }
+
+    [Fact]
+    public async Task A_file_its_writer_still_holds_is_not_shared_and_the_failure_is_shown()
+    {
+        using var host = TestHosts.Headless();
+        var outside = Path.Combine(TestHosts.TempFolder(), "take.wav");
+        using var writer = new FileStream(outside, FileMode.Create, FileAccess.ReadWrite, FileShare.ReadWrite);
+        writer.Write([1, 2, 3]);
+        writer.Flush();
+        var shared = host.Services.Share.ShareFile(outside, "");
+        // The copy is made on a worker: wait in wall time, stepping frames to take its answer.
+        Assert.True(SpinWait.SpinUntil(() => host.RunUntil(() => shared.IsCompleted, 0.1), TimeSpan.FromSeconds(20)));
+        Assert.Null(await shared);
+        Assert.Equal(ShareService.NotShared, host.Ui.Toast.Text);
+    }
+
+    [Fact]
+    public void The_desktop_folders_come_from_user_dirs_and_fall_back_to_the_data_folder()
+    {
+        var fallback = TestHosts.TempFolder();
+        var home = TestHosts.TempFolder();
+        var named = new UserFolders(fallback, configHome: UserDirs("XDG_PICTURES_DIR=\"$HOME/Bilder\"", "XDG_MUSIC_DIR=\"$HOME/\""), home: home);
+        Assert.Equal(Path.Combine(home, "Bilder"), named.Pictures);
+        // A folder set to the home itself is the desktop's way of saying "none".
+        Assert.Equal(fallback, named.Music);
+        Assert.Equal(fallback, new UserFolders(fallback, configHome: TestHosts.TempFolder(), home: home).Pictures);
+        Assert.Equal(fallback, new UserFolders(fallback, desktop: false, configHome: UserDirs("XDG_PICTURES_DIR=\"/tmp\""), home: home).Pictures);
+    }
+
+    [Fact]
+    public void A_shared_text_goes_to_the_clipboard_and_says_so()
+    {
+        using var host = TestHosts.Headless();
+        host.Services.Share.ShareText("کد دعوت من: 42");
+        Assert.Equal("کد دعوت من: 42", host.Ui.Clipboard.GetText());
+        Assert.Equal(ShareService.TextCopied, host.Ui.Toast.Text);
+    }
+
+    private static string UserDirs(params string[] lines)
+    {
+        var config = TestHosts.TempFolder();
+        File.WriteAllLines(Path.Combine(config, "user-dirs.dirs"), lines);
+        return config;
     }
 
     [Fact]

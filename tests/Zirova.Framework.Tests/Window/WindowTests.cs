@@ -75,12 +75,15 @@ public class WindowTests
             });
         var launcher = new RecordingLauncher();
         session.Host.Services.Launcher = launcher;
+        var pictures = TestHosts.TempFolder();
+        session.Host.Services.Folders = new Zirova.Framework.Services.UserFolders(TestHosts.TempFolder(), configHome: WriteUserDirs(pictures));
         session.RunUntil(() => session.Host.Screens.State == ScreenState.Ready);
         var shot = new Zirova.Framework.Components.TakeScreenshot(session.Host) { text = "امتیاز من ۹۰" };
         var started = DateTime.Now;
         shot.TakeAndShareScreenshot();
         // The file is written on a worker: frames that draw nothing pass in no time, so the wait is in wall time.
-        Assert.True(SpinWait.SpinUntil(() => session.RunUntil(() => launcher.Calls.Count > 0, 1), TimeSpan.FromSeconds(20)));
+        Assert.True(SpinWait.SpinUntil(() => session.RunUntil(() => shot.LastPath is not null, 1), TimeSpan.FromSeconds(20)));
+        Assert.Equal(Path.Combine(pictures, "Zirova"), Path.GetDirectoryName(shot.LastPath));
         var name = Path.GetFileName(shot.LastPath)!;
         Assert.EndsWith("_screenshot.png", name, StringComparison.Ordinal);
         var stamp = DateTime.ParseExact(name[..19], "dd-MM-yyyy_HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
@@ -88,7 +91,51 @@ public class WindowTests
         var saved = Zirova.Framework.Graphics.Picture.Load(shot.LastPath!);
         Assert.Equal((540, 960), (saved.Width, saved.Height));
         Assert.Equal((255, 0, 0), Rgb(saved.GetPixel(10, 10)));
-        Assert.Equal("امتیاز من ۹۰", session.Host.Ui.Clipboard.GetText());
+        Assert.Equal("امتیاز من ۹۰", File.ReadAllText(Path.ChangeExtension(shot.LastPath!, ".txt")));
+        Assert.Equal(["xclip", "-selection", "clipboard", "-t", "image/png", "-i", shot.LastPath!], launcher.Calls[0]);
+        Assert.Contains(shot.LastPath!, session.Host.Ui.Toast.Text, StringComparison.Ordinal);
+    }
+
+    [WindowFact]
+    public void F11_fills_the_screen_with_the_canvas_between_bars_and_gives_the_window_back_its_size()
+    {
+        using var session = new WindowSession(
+            new HostOptions { DataFolder = TestHosts.TempFolder(), AudioOutput = AudioOutputKind.Silent, UseDeviceMicrophone = false },
+            host =>
+            {
+                host.Screens.Register("Colour", () => new ColourScreen());
+                host.Screens.LoadScreen("Colour");
+            });
+        var host = session.Host;
+        var window = host.Window!;
+        session.RunUntil(() => host.Screens.State == ScreenState.Ready);
+        host.Input.Key(Microsoft.Xna.Framework.Input.Keys.F11);
+        session.RunFrames(3);
+        Assert.True(window.IsFullScreen);
+        var display = host.GraphicsDevice!.Adapter.CurrentDisplayMode;
+        Assert.Equal(new Point(display.Width, display.Height), host.WindowSize);
+        var screen = session.Capture();
+        var crop = host.Camera.ToPixels(host.WindowSize.X, host.WindowSize.Y);
+        // A landscape screen: black bars left and right, the canvas's colour between them.
+        Assert.True(crop.X > 0);
+        Assert.Equal((0, 0, 0), Rgb(screen.GetPixel(crop.X / 2, crop.Height / 4)));
+        Assert.Equal((255, 0, 0), Rgb(screen.GetPixel(crop.X + crop.Width / 2, crop.Height / 4)));
+        host.Input.Key(Microsoft.Xna.Framework.Input.Keys.F11);
+        session.RunFrames(3);
+        Assert.False(window.IsFullScreen);
+        Assert.Equal(new Point(540, 960), host.WindowSize);
+        window.SetWindowedSize(960, 540);
+        session.RunFrames(2);
+        Assert.Equal(new Point(960, 540), host.WindowSize);
+        Assert.Equal(new Point(960, 540), window.WindowedSize);
+    }
+
+    /// <summary>A desktop configuration whose pictures folder is <paramref name="pictures"/>.</summary>
+    private static string WriteUserDirs(string pictures)
+    {
+        var config = TestHosts.TempFolder();
+        File.WriteAllText(Path.Combine(config, "user-dirs.dirs"), $"# written by a test\nXDG_PICTURES_DIR=\"{pictures}\"\n");
+        return config;
     }
 
     private sealed class ListLastScreen : Screen
