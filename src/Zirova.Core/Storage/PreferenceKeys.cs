@@ -77,6 +77,17 @@ public static class PreferenceKeys
     /// <summary>Present, holding its own key text, once the competition roll <paramref name="name"/> was accepted.</summary>
     public static PreferenceKey<string> AcceptRoll(string name) => Plain(nameof(AcceptRoll) + name, StoredForms.Text, string.Empty);
 
+    // The microphone on a desktop.
+
+    /// <summary>The capture device the player chose; empty (or a device no longer there) means the default one.</summary>
+    public static readonly PreferenceKey<string> MicrophoneDevice = Plain(nameof(MicrophoneDevice), StoredForms.Text, string.Empty);
+
+    /// <summary>
+    /// The round trip from the speakers to the microphone in milliseconds, as the delay test
+    /// measured it; 0 until it has been measured.
+    /// </summary>
+    public static readonly PreferenceKey<int> MicrophoneDelay = Plain(nameof(MicrophoneDelay), StoredForms.Integer, 0);
+
     /// <summary>Every fixed key (the numbered and named families above are not listed).</summary>
     public static IReadOnlyList<PreferenceKey> All { get; } =
     [
@@ -85,6 +96,7 @@ public static class PreferenceKeys
         FlushedSavedReserveUrl, AdPrize, DailyPrize, lastDailyPrize, IsLevelUp, TutorialShown, RateCafeBazaar,
         TelegramRewardRedeemed, InstaRewardRedeemed, permissionRecordAudio, numberOfPerformances, rateCountdown,
         isFirstTimeEver, SavePhone, DownloadCompleted, TrackChallengeTrackBox, PlaydailyChallengeTrackBox, path,
+        MicrophoneDevice, MicrophoneDelay,
     ];
 
     private static PreferenceKey<T> Secure<T>(string key, StoredForm<T> form, T defaultValue) => new(key, StoreKind.Secure, form, () => defaultValue);

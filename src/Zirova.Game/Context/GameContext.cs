@@ -77,6 +77,7 @@ public sealed class GameContext : IDisposable
         if (GameManager.player.UserToken.Length > 0) DailyPrices.GetPriceNote();
         else _askPricesOnceStarted = Initial.Finished.Subscribe(AskDailyPricesOnceSignedUp);
         Popups = new PopupManager(this, options.Popups);
+        Microphone = new Microphone.MicrophoneChoice(host, Stores);
         SocialGifts = new SocialGifts(this);
         Host.FrameStarting += MakeCurrent;
         MakeCurrent();
@@ -158,6 +159,9 @@ public sealed class GameContext : IDisposable
 
     /// <summary>The one place popups open through.</summary>
     public PopupManager Popups { get; }
+
+    /// <summary>The microphone: the device chosen, the delay measured, and its page.</summary>
+    public Microphone.MicrophoneChoice Microphone { get; }
 
     /// <summary>The daily prices, stored in <see cref="InitialWebservices.priceNoteDaily"/>.</summary>
     public PriceNoteDailyService DailyPrices { get; }

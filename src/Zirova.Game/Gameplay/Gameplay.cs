@@ -39,7 +39,7 @@ public sealed class Gameplay
         trackType = settings.TrackType;
 
         recorder = new VoiceRecorder(settings.DataFolder ?? host.DataFolder, host.Dispatch.Enqueue, context.Log, () => host.Options.HeadsetConnected, context.Clock);
-        detector = new NoteDetector(host, recorder, trackType, settings.MicrophoneDevice, settings.PlayMicrophoneThroughSpeakers);
+        detector = new NoteDetector(host, recorder, trackType, settings.MicrophoneDevice ?? context.Microphone.Device, settings.PlayMicrophoneThroughSpeakers);
         session = new SingingSession(level, detector.maxFreq, context.Log);
         detector.Listen(session.Listener);
         particles = new ParticleScripts([view.Firework, view.MagicPoof]);
@@ -49,6 +49,9 @@ public sealed class Gameplay
 
         music = host.Audio.CreatePlayer();
         music.Clip = musicClip;
+        host.Microphone.DeviceLost += MicrophoneLost;
+        // The delay test found the speakers in the microphone: their echo is taken out of what the listener hears.
+        if (context.Microphone.DelayMs is { } roundTrip) detector.CancelEcho(music, roundTrip);
         noteHeight = LaneScale.RowHeight;
         lastNoteTime = session.Play.lastNoteTime;
         LoadLevel();
@@ -207,6 +210,17 @@ public sealed class Gameplay
         _markerMove = _host.Tweens.Play(_view.Triangle.MoveYTo(LaneScale.ToDesignY(LaneGeometry.RowY(row, noteHeight)), 0.2f));
     }
 
+    /// <summary>
+    /// The play's microphone went away (unplugged, or it stopped delivering): a running play pauses
+    /// and the player is told; the pause panel's microphone button leads to another input.
+    /// </summary>
+    public void MicrophoneLost(string device)
+    {
+        if (device != detector.selectedDevice || _finished) return;
+        if (isPlaying) ChangePlayState();
+        Context.Popups.ShowMessage(Microphone.MicrophoneTexts.LostTitle, Microphone.MicrophoneTexts.LostText);
+    }
+
     /// <summary>Ends the play: music and microphone stop, the voice is joined (not for stage plays) and the finish panel opens.</summary>
     public void Finish()
     {
@@ -282,6 +296,7 @@ public sealed class Gameplay
 
     internal void Forget()
     {
+        _host.Microphone.DeviceLost -= MicrophoneLost;
         detector.Forget();
         music.Dispose();
     }

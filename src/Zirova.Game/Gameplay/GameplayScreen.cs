@@ -122,6 +122,7 @@ public sealed class GameplayScreen(GameContext context, GameplaySettings setting
         Wire(view.FinishRetryButton, () => Retries.RetryFromFinish(controller));
         controller.Paused += () => Retries.ShowPaused(controller);
         Wire(view.ExitButton, controller.BackToMainMenu);
+        Wire(view.MicrophoneButton, () => Context.Microphone.OpenPage());
         Wire(view.FinishExitButton, controller.BackToMainMenu);
         InvokeRepeating(controller.scoreScript.SetScore, 0, ScoreScript.ScoreInterval);
         controller.Finished += () => Books.Keep(controller);

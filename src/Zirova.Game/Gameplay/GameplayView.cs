@@ -94,6 +94,7 @@ public sealed class GameplayView
         ResumeButton = PausePanel.AddButton("resumeButton", "ادامه", 0);
         RetryButton = PausePanel.AddButton("retryButton", "دوباره", 1);
         ExitButton = PausePanel.AddButton("exitButton", "خروج", 2);
+        MicrophoneButton = PausePanel.AddButton("pauseMicrophoneButton", "میکروفون", 3);
 
         FinishPanel = new PlayPanel(root, "finishPanel", "پایان آهنگ");
         FinishScoreText = FinishPanel.Panel.Add(new Label("finishScoreText", "", 96) { Align = TextAlign.Center, Wrap = false, RaycastTarget = false, TextColor = new Color(255, 204, 0) });
@@ -138,6 +139,7 @@ public sealed class GameplayView
     public Button ResumeButton { get; }
     public Button RetryButton { get; }
     public Button ExitButton { get; }
+    public Button MicrophoneButton { get; }
     public PlayPanel FinishPanel { get; }
     public Label FinishScoreText { get; }
     public IReadOnlyList<Image> FinishStars { get; }

@@ -58,6 +58,8 @@ public sealed class PreferenceKeysTests : IDisposable
         { "TrackChallengeTrackBox", StoreKind.Plain, ValueFormat.Integer },
         { "PlaydailyChallengeTrackBox", StoreKind.Plain, ValueFormat.Text },
         { "path", StoreKind.Plain, ValueFormat.Text },
+        { "MicrophoneDevice", StoreKind.Plain, ValueFormat.Text },
+        { "MicrophoneDelay", StoreKind.Plain, ValueFormat.Integer },
     };
 
     [Theory]
