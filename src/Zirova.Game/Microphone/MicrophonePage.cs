@@ -45,7 +45,7 @@ public sealed class MicrophonePage : PopupFrame
         Text.FontSize = 36;
         for (var i = 0; i < MaxDevices; i++)
         {
-            var button = Add(new Button("microphoneDevice" + i, "") { Color = Grey });
+            var button = Add(new Button("microphoneDevice" + i, "–") { Color = Grey });
             button.Place(0.5f, 0, 0, 340 + i * 105, 860, 90);
             button.Label!.FontSize = 34;
             var index = i;
@@ -77,7 +77,7 @@ public sealed class MicrophonePage : PopupFrame
         AddButton("microphoneCloseButton", MicrophoneTexts.Close, 230, 400, Grey).Clicked += Close;
         _continueButton = AddButton("microphoneContinueButton", MicrophoneTexts.Continue, -230, 400);
         _continueButton.Clicked += ContinueWith;
-        Hidden += StopMeter;
+        host.Ui.Popups.Closed += OnClosed;
         host.Microphone.DeviceLost += OnDeviceLost;
     }
 
@@ -121,6 +121,11 @@ public sealed class MicrophonePage : PopupFrame
         StopMeter();
         _host.Microphone.Refresh();
         ShowDevices();
+    }
+
+    private void OnClosed(Widget popup)
+    {
+        if (popup == this) StopMeter();
     }
 
     private void OnDeviceLost(string name)
@@ -221,6 +226,7 @@ public sealed class MicrophonePage : PopupFrame
     protected override void OnDestroyed()
     {
         _host.Microphone.DeviceLost -= OnDeviceLost;
+        _host.Ui.Popups.Closed -= OnClosed;
         base.OnDestroyed();
     }
 }
