@@ -11,11 +11,15 @@ namespace Zirova.Core.Audio;
 /// </summary>
 public sealed class EchoCanceller : IDisposable
 {
-    /// <summary>Samples per step of the canceller: about 12 ms at 44,100 Hz.</summary>
-    public const int FrameSize = 512;
+    /// <summary>Samples per step of the canceller: about 6 ms at 44,100 Hz (it follows a singer better than 12 ms steps did).</summary>
+    public const int FrameSize = 256;
 
-    /// <summary>The room's tail the filter covers: reverberation and any error in the delay (a fifth of a second left a room's echo scoring half as much again).</summary>
-    public const double TailSeconds = 0.8;
+    /// <summary>
+    /// The room's tail the filter covers: reverberation and any error in the delay. Measured on the
+    /// demo songbook: 0.2 s left a room's echo scoring half as much again; 0.8 s learned slower
+    /// and cost the sung notes more than 0.4 s.
+    /// </summary>
+    public const double TailSeconds = 0.4;
 
     /// <summary>
     /// Seconds by which the far end is fed ahead of the delay measured, so that an echo a little

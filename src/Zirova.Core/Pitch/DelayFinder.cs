@@ -9,10 +9,10 @@ namespace Zirova.Core.Pitch;
 public readonly record struct FoundDelay(int Lag, double Clarity)
 {
     /// <summary>
-    /// A clarity below this is what noise and related but unplayed sound give (a clean take against
-    /// its own music reaches about 50; the music played into the take, well over 100).
+    /// A clarity below this is what noise and related but unplayed sound give (the demo songbook's
+    /// clean takes against their own music reach 10–28; the music played into a take, 70–125).
     /// </summary>
-    public const double Threshold = 80;
+    public const double Threshold = 45;
 
     public bool IsClear => Clarity >= Threshold;
 }
@@ -73,19 +73,35 @@ public static class DelayFinder
         return Peak(aRe.AsSpan(0, maxLag + 1));
     }
 
+    /// <summary>Lags on each side of a lag whose mean its peak is measured against.</summary>
+    public const int Surround = 64;
+
+    // An echo's peak is a sharp spike; sound that merely resembles the reference (a voice sung
+    // over its own music) gives broad swells. Each lag is measured above the mean of the lags
+    // around it, so a swell counts for nothing and a spike for nearly all its height.
     private static FoundDelay Peak(ReadOnlySpan<float> correlation)
     {
+        var n = correlation.Length;
+        var sums = new double[n + 1];
+        for (var lag = 0; lag < n; lag++) sums[lag + 1] = sums[lag] + correlation[lag];
         var best = 0;
+        var bestHeight = double.NegativeInfinity;
         double sumSquares = 0;
-        for (var lag = 0; lag < correlation.Length; lag++)
+        for (var lag = 0; lag < n; lag++)
         {
-            sumSquares += (double)correlation[lag] * correlation[lag];
-            if (correlation[lag] > correlation[best]) best = lag;
+            var (from, to) = (Math.Max(0, lag - Surround), Math.Min(n, lag + Surround + 1));
+            var around = (sums[to] - sums[from] - correlation[lag]) / Math.Max(1, to - from - 1);
+            var height = correlation[lag] - around;
+            sumSquares += height * height;
+            // The ends are not looked at: no room is that close, and a swell cut off there looks like a spike.
+            if (height > bestHeight && lag >= Surround && lag < n - Surround)
+            {
+                bestHeight = height;
+                best = lag;
+            }
         }
-        var spread = Math.Sqrt(sumSquares / correlation.Length);
-        // A peak on the last lag searched is a slope that goes on rising past it, not a match.
-        if (best == correlation.Length - 1 || spread <= 0) return new FoundDelay(best, 0);
-        return new FoundDelay(best, correlation[best] / spread);
+        var spread = Math.Sqrt(sumSquares / n);
+        return new FoundDelay(best, spread > 0 ? bestHeight / spread : 0);
     }
 
     // One segment for a short recording; for a long one, up to MaxSegments spread over it.
