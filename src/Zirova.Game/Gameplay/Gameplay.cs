@@ -27,6 +27,8 @@ public sealed class Gameplay
     private Tween? _markerMove;
     private bool _finished;
     private bool _microphoneDue;
+    private readonly PitchGraph _pitchGraph;
+    private readonly PitchTrail _pitchTrail;
 
     internal Gameplay(GameContext context, GameplayScreen screen, GameplayView view, Level level, AudioClip musicClip, GameplaySettings settings)
     {
@@ -45,6 +47,9 @@ public sealed class Gameplay
         particles = new ParticleScripts([view.Firework, view.MagicPoof]);
         comparer = new NoteComparer(session.Play.Score, particles);
         notesScript = new NotesScript(view.NoteBarContainer);
+        _pitchTrail = view.NoteBarContainer.Add(new PitchTrail(session.Trail, () => notesScript.ContainerX));
+        _pitchGraph = view.FinishPanel.Panel.Add(new PitchGraph());
+        _pitchGraph.Place(0.5f, 0.5f, 0, 640, 900, 260);
         scoreScript = new ScoreScript(host, view.ScoreWidgets(), () => comparer.score, () => currentLevel.MaxScore);
 
         music = host.Audio.CreatePlayer();
@@ -240,6 +245,7 @@ public sealed class Gameplay
         var stars = Play.GetStarsCount();
         for (var i = 0; i < _view.FinishStars.Count; i++)
             _view.FinishStars[i].Picture = i < stars ? ScoreScript.starOn : ScoreScript.starOff;
+        _pitchGraph.Show(session.Trail, MusicLength);
         _view.FinishPanel.Open();
         Finished?.Invoke();
     }
@@ -284,6 +290,8 @@ public sealed class Gameplay
     private void LoadLevel()
     {
         if (notesScript.Bars.Count == 0) notesScript.PlaceMelody(Play);
+        // The sung pitch goes over the bars it is sung against.
+        _pitchTrail.BringToFront();
         Play.lyrics.PlaceLyrics(_view.LyricTextList, Play.lyricIndex);
         _view.Title.Text = currentLevel.MusicName + " - " + currentLevel.Singer;
     }

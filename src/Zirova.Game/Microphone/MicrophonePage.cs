@@ -19,7 +19,9 @@ public sealed class MicrophonePage : PopupFrame
     public const int MaxDevices = 5;
     private const float NeedleSpan = 300;
     private const int MeterRate = 44100;
-    private const float LowestLevel = -60;
+    // The meter spans −40 dB (a quiet room) to +10 dB (a voice close to the microphone) of the listener's scale.
+    private const float LowestLevel = -40;
+    private const float HighestLevel = 10;
 
     private readonly GameHost _host;
     private readonly MicrophoneChoice _choice;
@@ -213,7 +215,7 @@ public sealed class MicrophonePage : PopupFrame
     private void ShowHeard(float level, int? note, int cents)
     {
         Level = level;
-        _level.FillAmount = float.IsFinite(level) ? Math.Clamp((level - LowestLevel) / -LowestLevel, 0, 1) : 0;
+        _level.FillAmount = float.IsFinite(level) ? Math.Clamp((level - LowestLevel) / (HighestLevel - LowestLevel), 0, 1) : 0;
         if (note != HeardNote)
         {
             HeardNote = note;
