@@ -70,7 +70,7 @@ public sealed class GameContext : IDisposable
         HomeLevels = new LevelRecords(Content);
         Initial = new InitialWebservices(Requests, GameManager, Currency, Logs, Scores, substitute, new InitialDataSettings { DeviceId = deviceId, ConnectivityProbe = options.ConnectivityProbe });
         DailyPrices = new PriceNoteDailyService(Requests, Initial);
-        Messages = new GetMessageForUser(Requests);
+        Messages = new GetMessageForUser(Requests, Stores);
         ItemPurchases = new BuyItemWebService(Requests);
         // The game manager's first load ran before the pipeline existed: the start's request goes
         // now, or, on a first start without an account yet, once the start-up has signed up.
