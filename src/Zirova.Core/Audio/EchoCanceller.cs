@@ -110,8 +110,11 @@ public sealed class EchoCanceller : IDisposable
         if (to > from) farEnd[(int)from..(int)to].CopyTo(destination[(int)(from - start)..]);
     }
 
-    /// <summary>The cancelled frame must hold at most this share of the microphone frame's energy to be taken.</summary>
-    public const double MaxKeptEnergy = 0.8;
+    /// <summary>
+    /// The cancelled frame must hold at most this share of the microphone frame's energy to be
+    /// taken (0.8 took more of the music alone out but cost a voice sung over it up to 10 %).
+    /// </summary>
+    public const double MaxKeptEnergy = 0.9;
 
     // A frame the filter took little from is the singer's own voice: the raw frame goes on, so a
     // voice sung over the music (which the filter, following the music, would colour) is heard
