@@ -11,6 +11,7 @@
 #   bench/game-cost.sh                  # the idle home page, 20 s
 #   bench/game-cost.sh --track 107      # a play of track 107
 #   bench/game-cost.sh --seconds 30 --settle 8
+#   bench/game-cost.sh --track 107 --mic-delay 50   # as after a delay test: the music's echo is cancelled
 set -euo pipefail
 top=$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)
 cd "$top"
@@ -18,12 +19,14 @@ export CONFIGURATION="${CONFIGURATION:-Release}"
 
 track=""
 seconds=20
+mic_delay=""
 settle=5
 while [ $# -gt 0 ]; do
   case "$1" in
     --track) track="$2"; shift 2 ;;
     --seconds) seconds="$2"; shift 2 ;;
     --settle) settle="$2"; shift 2 ;;
+    --mic-delay) mic_delay="$2"; shift 2 ;;
     --help|-h) sed -n '2,14p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
     *) echo "game-cost.sh: unknown option $1 (--help lists the options)" >&2; exit 2 ;;
   esac
@@ -46,7 +49,12 @@ export ZIROVA_DATA="$data" ZIROVA_SERVER_LOG="$data/server.log"
 
 # Past the onboarding: the game starts on the splash, which signs up a guest and opens the menu.
 mkdir -p "$data/game/stores"
-echo '{"isFirstTimeEver":"1"}' >"$data/game/stores/plain.json"
+if [ -n "$mic_delay" ]; then
+  # As after a delay test that measured this round trip: the play cancels its music's echo.
+  echo "{\"isFirstTimeEver\":\"1\",\"MicrophoneDelay\":\"$mic_delay\"}" >"$data/game/stores/plain.json"
+else
+  echo '{"isFirstTimeEver":"1"}' >"$data/game/stores/plain.json"
+fi
 
 game_args=(--data "$data/game")
 shown='Screen "Menu" loaded'

@@ -36,7 +36,7 @@ public static class HelpText
                 ("--key-file FILE", "file holding the content passphrase"),
             ]),
         ("score", "Play a voice recording against a track package offline; the last line of output is {\"score\":S,\"maxScore\":M,\"stars\":N}.",
-            "score PACKAGE VOICE.wav [--key-file FILE]", [("--key-file FILE", "file holding the content passphrase")]),
+            "score PACKAGE VOICE.wav [--key-file FILE] [--no-echo-cancel]", [("--key-file FILE", "file holding the content passphrase"), ("--no-echo-cancel", "score the take as it is, without taking the music out of it")]),
         ("encrypt", "Encipher standard input with the content cipher to standard output (Base64).",
             "encrypt [--key-file FILE] < document > cipher", [("--key-file FILE", "file holding the content passphrase")]),
         ("decrypt", "Decipher standard input (Base64) to standard output.",

@@ -10,8 +10,9 @@ namespace Zirova.Content.Cli;
 
 /// <summary>
 /// Plays a voice recording against a track package offline, on a simulated clock, through the same
-/// listening and scoring as the singing screen. The music is not decoded: its length, all the play
-/// needs of it, comes from the MP3's header. The last line on standard output is the result as JSON.
+/// listening and scoring as the singing screen. A take sung to speakers holds the music as well:
+/// unless --no-echo-cancel is given, the music is decoded, found in the take and cancelled from it,
+/// as the singing screen cancels it live. The last line on standard output is the result as JSON.
 /// </summary>
 public static class ScoreCommand
 {
@@ -20,8 +21,9 @@ public static class ScoreCommand
     {
         ArgumentNullException.ThrowIfNull(console);
         ArgumentNullException.ThrowIfNull(output);
-        var arguments = Arguments.Parse(args, new HashSet<string>());
+        var arguments = Arguments.Parse(args, new HashSet<string> { "no-echo-cancel" });
         var keyFile = arguments.Text("key-file");
+        var cancelEcho = !arguments.Flag("no-echo-cancel");
         arguments.RejectUnknown();
         if (arguments.Positional.Count != 2)
             throw new UsageException("score takes a track package folder and a voice WAV file.");
@@ -29,8 +31,17 @@ public static class ScoreCommand
         var key = ContentKey.Resolve(keyFile);
 
         var level = ReadLevel(package, key);
-        var musicSeconds = MusicLength(Path.Combine(package, "music.mp3"));
+        var musicPath = Path.Combine(package, "music.mp3");
+        var musicSeconds = MusicLength(musicPath);
         var voice = ReadVoice(voicePath);
+        if (cancelEcho)
+        {
+            var (cancelled, report) = MusicEcho.Remove(voice, ReadMusic(musicPath));
+            console.MarkupLine(Markup.Escape(report.Delay is { } delay
+                ? string.Create(CultureInfo.InvariantCulture, $"The music was found in the take {1000.0 * delay / voice.SampleRate:0.0} ms late and cancelled.")
+                : "The music was not found in the take; nothing was cancelled."));
+            voice = new PcmAudio(cancelled, 1, voice.SampleRate);
+        }
         PerformanceResult result;
         try
         {
@@ -66,6 +77,18 @@ public static class ScoreCommand
         try
         {
             return Mp3Reader.Duration(path);
+        }
+        catch (Exception failure) when (failure is InvalidDataException or EndOfStreamException or IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException($"The music {path} cannot be read: {failure.Message}", failure);
+        }
+    }
+
+    private static PcmAudio ReadMusic(string path)
+    {
+        try
+        {
+            return Mp3Decoder.Decode(path);
         }
         catch (Exception failure) when (failure is InvalidDataException or EndOfStreamException or IOException or UnauthorizedAccessException)
         {

@@ -34,6 +34,13 @@ public static class MidiNotes
     /// <summary>The name a sung or melody note carries ("C4", "A#0"): <see cref="Name"/> without its space.</summary>
     public static string? NoteName(int note) => note is < Lowest or > Highest ? null : NoteNames[note - Lowest];
 
+    /// <summary>The MIDI number of a note name as <see cref="NoteName"/> gives it ("C4" → 60); null for any other text.</summary>
+    public static int? FromName(string noteName)
+    {
+        var index = Array.IndexOf(NoteNames, noteName);
+        return index < 0 ? null : Lowest + index;
+    }
+
     private static string[] MakeNames(string separator) =>
         Enumerable.Range(Lowest, Highest - Lowest + 1)
             .Select(note => PitchClassesFromA[(note - Lowest) % 12] + separator + ((note - 12) / 12).ToString(System.Globalization.CultureInfo.InvariantCulture))

@@ -39,10 +39,14 @@ public sealed class SingingSession
     {
         Play = new KaraokePlay(level, log, aggregateNotes);
         Listener = new NoteTracker(microphoneRate);
+        Trail = new SungTrail(Play.allNotes);
     }
 
     public KaraokePlay Play { get; }
     public NoteTracker Listener { get; }
+
+    /// <summary>The note heard at every analysis step of the play, for showing how it was sung.</summary>
+    public SungTrail Trail { get; }
 
     /// <summary>Analysis steps taken since the play (re)started.</summary>
     public long Ticks => _ticks;
@@ -82,7 +86,9 @@ public sealed class SingingSession
             if (Play.isPlaying)
             {
                 var analysis = tape.Analyse(tape.SampleAt(time, musicPosition), Listener);
-                marker = Listener.Apply(analysis, Play.timer, Play.SungNotes) ?? marker;
+                var heard = Listener.Apply(analysis, Play.timer, Play.SungNotes);
+                Trail.Add(Play.timer, heard is null ? null : Listener.midi);
+                marker = heard ?? marker;
             }
             while (_ticks >= StepTick(_playSteps, Play.Score.period))
             {
@@ -119,6 +125,7 @@ public sealed class SingingSession
     public void Restart()
     {
         Play.Restart();
+        Trail.Clear();
         _ticks = 0;
         _playSteps = 0;
     }

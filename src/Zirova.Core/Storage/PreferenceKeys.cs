@@ -94,6 +94,17 @@ public static class PreferenceKeys
     public static readonly PreferenceKey<int> WindowHeight = Plain(nameof(WindowHeight), StoredForms.Integer, 0);
     public static readonly PreferenceKey<bool> FullScreen = Plain(nameof(FullScreen), StoredForms.Boolean, false);
 
+    // The microphone on a desktop.
+
+    /// <summary>The capture device the player chose; empty (or a device no longer there) means the default one.</summary>
+    public static readonly PreferenceKey<string> MicrophoneDevice = Plain(nameof(MicrophoneDevice), StoredForms.Text, string.Empty);
+
+    /// <summary>
+    /// The round trip from the speakers to the microphone in milliseconds, as the delay test
+    /// measured it; 0 until it has been measured.
+    /// </summary>
+    public static readonly PreferenceKey<int> MicrophoneDelay = Plain(nameof(MicrophoneDelay), StoredForms.Integer, 0);
+
     /// <summary>Every fixed key (the numbered and named families above are not listed).</summary>
     public static IReadOnlyList<PreferenceKey> All { get; } =
     [
@@ -103,6 +114,7 @@ public static class PreferenceKeys
         TelegramRewardRedeemed, InstaRewardRedeemed, permissionRecordAudio, numberOfPerformances, rateCountdown,
         isFirstTimeEver, clientCodeChanged, SavePhone, DownloadCompleted, TrackChallengeTrackBox, PlaydailyChallengeTrackBox, path,
         WindowWidth, WindowHeight, FullScreen,
+        MicrophoneDevice, MicrophoneDelay,
     ];
 
     private static PreferenceKey<T> Secure<T>(string key, StoredForm<T> form, T defaultValue) => new(key, StoreKind.Secure, form, () => defaultValue);

@@ -24,6 +24,15 @@ public sealed class AudioPlayer : IDisposable
 
     internal AudioPlayer(AudioSystem system) => _system = system;
 
+    /// <summary>Hands over samples the player sent to its output: they start at frame <paramref name="frame"/> of the clip (volume applied).</summary>
+    public delegate void SentHandler(long frame, ReadOnlySpan<float> interleaved, int channels);
+
+    /// <summary>
+    /// Every buffer as it is sent to the output, about <see cref="LeadSeconds"/> before it is heard:
+    /// what an echo canceller takes as the far end.
+    /// </summary>
+    public event SentHandler? Sent;
+
     public AudioClip? Clip
     {
         get => _clip;
@@ -197,6 +206,7 @@ public sealed class AudioPlayer : IDisposable
             }
             _voice.Submit(buffer.AsSpan(0, read));
             _system.Tap(buffer.AsSpan(0, read), clip.Channels, clip.Frequency);
+            Sent?.Invoke(_nextFrame, buffer.AsSpan(0, read), clip.Channels);
             _submitted += read / clip.Channels;
             _nextFrame = next;
         }

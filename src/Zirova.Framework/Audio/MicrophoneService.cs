@@ -5,7 +5,9 @@ namespace Zirova.Framework.Audio;
 /// <summary>
 /// Microphones by name. Recording writes into a clip like a tape recorder: a looping clip is a
 /// ring, a fixed one stops when full; the write position tells where the newest sample is.
-/// Without a device nothing is recorded and nothing breaks.
+/// Without a device nothing is recorded and nothing breaks. A device that fails while recording,
+/// or stops delivering for <see cref="StallSeconds"/>, is lost: the recording ends, the device
+/// leaves the list, and <see cref="DeviceLost"/> tells whoever was listening.
 /// </summary>
 public sealed class MicrophoneService : IDisposable
 {
@@ -13,7 +15,16 @@ public sealed class MicrophoneService : IDisposable
     private List<IMicrophoneDevice>? _devices;
     private Recording? _recording;
 
+    /// <summary>Seconds of the device clock without a sample after which a recording device counts as lost.</summary>
+    public const double StallSeconds = 3;
+
     internal MicrophoneService(GameHost host) => _host = host;
+
+    /// <summary>Raised with the device's name when the device being recorded from is lost.</summary>
+    public event Action<string>? DeviceLost;
+
+    /// <summary>Stands for the machine's devices in tests; none reads the real ones.</summary>
+    internal Func<IEnumerable<IMicrophoneDevice>>? DeviceSource { get; set; }
 
     /// <summary>The names of the microphones that can be opened.</summary>
     public IReadOnlyList<string> devices => [.. Devices.Select(d => d.Name)];
@@ -48,6 +59,11 @@ public sealed class MicrophoneService : IDisposable
             {
                 _feedError = e.Message;
             }
+        }
+        if (DeviceSource is { } source)
+        {
+            found.AddRange(source());
+            return found;
         }
         if (!_host.Options.UseDeviceMicrophone) return found;
         try
@@ -107,7 +123,7 @@ public sealed class MicrophoneService : IDisposable
             _host.Log.WarnOnce("microphone-open", $"Microphone \"{device.Name}\" could not be opened ({e.Message}).");
             return null;
         }
-        _recording = new Recording(device, clip, loop, converter);
+        _recording = new Recording(device, clip, loop, converter) { LastSampleAt = _host.DeviceClock.Time };
         return clip;
     }
 
@@ -127,8 +143,52 @@ public sealed class MicrophoneService : IDisposable
     internal void Update()
     {
         if (_recording is not { } r) return;
-        r.Write(r.Device.TakeAvailable());
+        float[] samples;
+        try
+        {
+            samples = r.Device.TakeAvailable();
+        }
+        catch (Exception e) when (e is Microsoft.Xna.Framework.Audio.NoMicrophoneConnectedException or InvalidOperationException or IOException)
+        {
+            Lose(r, e.Message);
+            return;
+        }
+        var now = _host.DeviceClock.Time;
+        if (samples.Length > 0) r.LastSampleAt = now;
+        else if (now - r.LastSampleAt >= StallSeconds)
+        {
+            Lose(r, $"nothing arrived for {StallSeconds:0} s");
+            return;
+        }
+        r.Write(samples);
         if (r.IsFull) End(null);
+    }
+
+    private void Lose(Recording recording, string why)
+    {
+        var name = recording.Device.Name;
+        _host.Log.Warn($"Microphone \"{name}\" was lost ({why}); the recording stopped.");
+        _recording = null;
+        try
+        {
+            recording.Device.Stop();
+        }
+        catch (Exception e) when (e is Microsoft.Xna.Framework.Audio.NoMicrophoneConnectedException or InvalidOperationException or IOException)
+        {
+            // Gone already: there is nothing left to stop.
+        }
+        _devices?.Remove(recording.Device);
+        recording.Device.Dispose();
+        DeviceLost?.Invoke(name);
+    }
+
+    /// <summary>Looks for the machine's devices again (one plugged in since, one unplugged).</summary>
+    public void Refresh()
+    {
+        if (_recording is not null) return;
+        foreach (var d in _devices ?? []) d.Dispose();
+        _devices = null;
+        _feedError = null;
     }
 
     private IMicrophoneDevice? Find(string? name) =>
@@ -146,6 +206,9 @@ public sealed class MicrophoneService : IDisposable
         public long Position { get; private set; }
         public long Written { get; private set; }
         public bool IsFull { get; private set; }
+
+        /// <summary>Device-clock time of the last samples that arrived.</summary>
+        public double LastSampleAt { get; set; }
 
         /// <summary>Converts from the device rate to the clip's (when they differ) and writes at the position.</summary>
         public void Write(float[] input)

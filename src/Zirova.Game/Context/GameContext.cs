@@ -81,6 +81,7 @@ public sealed class GameContext : IDisposable
         host.Services.Share.AllowFrom(Recordings.Folder);
         Popups = new PopupManager(this, options.Popups);
         Competitions = new Competition.Competitions(this);
+        Microphone = new Microphone.MicrophoneChoice(host, Stores);
         SocialGifts = new SocialGifts(this);
         Host.FrameStarting += MakeCurrent;
         MakeCurrent();
@@ -165,6 +166,9 @@ public sealed class GameContext : IDisposable
 
     /// <summary>The stage competitions: their services, prizes and popups, and what the page and the stage plays share.</summary>
     public Competition.Competitions Competitions { get; }
+
+    /// <summary>The microphone: the device chosen, the delay measured, and its page.</summary>
+    public Microphone.MicrophoneChoice Microphone { get; }
 
     /// <summary>The daily prices, stored in <see cref="InitialWebservices.priceNoteDaily"/>.</summary>
     public PriceNoteDailyService DailyPrices { get; }

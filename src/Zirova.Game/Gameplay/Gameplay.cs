@@ -27,6 +27,8 @@ public sealed class Gameplay
     private Tween? _markerMove;
     private bool _finished;
     private bool _microphoneDue;
+    private readonly PitchGraph _pitchGraph;
+    private readonly PitchTrail _pitchTrail;
 
     internal Gameplay(GameContext context, GameplayScreen screen, GameplayView view, Level level, AudioClip musicClip, GameplaySettings settings)
     {
@@ -39,16 +41,22 @@ public sealed class Gameplay
         trackType = settings.TrackType;
 
         recorder = new VoiceRecorder(settings.DataFolder ?? host.DataFolder, host.Dispatch.Enqueue, context.Log, () => host.Options.HeadsetConnected, context.Clock);
-        detector = new NoteDetector(host, recorder, trackType, settings.MicrophoneDevice, settings.PlayMicrophoneThroughSpeakers);
+        detector = new NoteDetector(host, recorder, trackType, settings.MicrophoneDevice ?? context.Microphone.Device, settings.PlayMicrophoneThroughSpeakers);
         session = new SingingSession(level, detector.maxFreq, context.Log);
         detector.Listen(session.Listener);
         particles = new ParticleScripts([view.Firework, view.MagicPoof]);
         comparer = new NoteComparer(session.Play.Score, particles);
         notesScript = new NotesScript(view.NoteBarContainer);
+        _pitchTrail = view.NoteBarContainer.Add(new PitchTrail(session.Trail, () => notesScript.ContainerX));
+        _pitchGraph = view.FinishPanel.Panel.Add(new PitchGraph());
+        _pitchGraph.Place(0.5f, 0.5f, 0, (FinishPanelView.GraphTop + FinishPanelView.GraphBottom) / 2, 900, FinishPanelView.GraphBottom - FinishPanelView.GraphTop);
         scoreScript = new ScoreScript(host, view.ScoreWidgets(), () => comparer.score, () => currentLevel.MaxScore);
 
         music = host.Audio.CreatePlayer();
         music.Clip = musicClip;
+        host.Microphone.DeviceLost += MicrophoneLost;
+        // The delay test found the speakers in the microphone: their echo is taken out of what the listener hears.
+        if (context.Microphone.DelayMs is { } roundTrip) detector.CancelEcho(music, roundTrip);
         noteHeight = LaneScale.RowHeight;
         lastNoteTime = session.Play.lastNoteTime;
         LoadLevel();
@@ -215,6 +223,17 @@ public sealed class Gameplay
         _markerMove = _host.Tweens.Play(_view.Triangle.MoveYTo(LaneScale.ToDesignY(LaneGeometry.RowY(row, noteHeight)), 0.2f));
     }
 
+    /// <summary>
+    /// The play's microphone went away (unplugged, or it stopped delivering): a running play pauses
+    /// and the player is told; the pause panel's microphone button leads to another input.
+    /// </summary>
+    public void MicrophoneLost(string device)
+    {
+        if (device != detector.selectedDevice || _finished) return;
+        if (isPlaying) ChangePlayState();
+        Context.Popups.ShowMessage(Microphone.MicrophoneTexts.LostTitle, Microphone.MicrophoneTexts.LostText);
+    }
+
     /// <summary>Ends the play: music and microphone stop, the voice is joined (not for stage plays) and the finish panel opens.</summary>
     public void Finish()
     {
@@ -231,6 +250,7 @@ public sealed class Gameplay
         _view.FinishButton.Hide();
         _view.PlayButton.Hide();
         _view.FinishPanel.Show(currentLevel.MusicName, currentLevel.Singer, Language.LanguageManager.ConvertScoreToLanguage(comparer.score, Context.Language.currentLanguage), Play.GetStarsCount());
+        _pitchGraph.Show(session.Trail, MusicLength);
         Finished?.Invoke();
     }
 
@@ -275,6 +295,8 @@ public sealed class Gameplay
     private void LoadLevel()
     {
         if (notesScript.Bars.Count == 0) notesScript.PlaceMelody(Play);
+        // The sung pitch goes over the bars it is sung against.
+        _pitchTrail.BringToFront();
         Play.lyrics.PlaceLyrics(_view.LyricTextList, Play.lyricIndex);
         _view.Title.Text = currentLevel.MusicName + " - " + currentLevel.Singer;
     }
@@ -287,6 +309,7 @@ public sealed class Gameplay
 
     internal void Forget()
     {
+        _host.Microphone.DeviceLost -= MicrophoneLost;
         detector.Forget();
         music.Dispose();
     }

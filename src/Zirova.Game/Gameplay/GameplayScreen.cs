@@ -126,6 +126,7 @@ public sealed class GameplayScreen(GameContext context, GameplaySettings setting
         Wire(view.FinishListenButton, () => Playback.Open(controller));
         controller.Finished += () => view.FinishListenButton.IsActive = Recording.PlaybackPopup.HasTake(controller);
         controller.Restarted += () => _playback?.Close();
+        Wire(view.MicrophoneButton, () => Context.Microphone.OpenPage());
         InvokeRepeating(controller.scoreScript.SetScore, 0, ScoreScript.ScoreInterval);
         controller.Finished += () => Books.Keep(controller);
         controller.Finished += () => MatchScores.Finished(controller.currentLevel.Id, controller.comparer.score);

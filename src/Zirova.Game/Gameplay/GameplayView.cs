@@ -94,6 +94,7 @@ public sealed class GameplayView
         ResumeButton = PausePanel.AddButton("resumeButton", "ادامه", 0);
         RetryButton = PausePanel.AddButton("retryButton", "دوباره", 1);
         ExitButton = PausePanel.AddButton("exitButton", "خروج", 2);
+        MicrophoneButton = PausePanel.AddButton("pauseMicrophoneButton", "میکروفون", 3);
 
         FinishPanel = new FinishPanelView(root, tweens);
         FinishListenButton = FinishPanel.AddButton("finishListenButton", "شنیدن و ذخیره صدا", 3);
@@ -127,6 +128,7 @@ public sealed class GameplayView
     public Button ResumeButton { get; }
     public Button RetryButton { get; }
     public Button ExitButton { get; }
+    public Button MicrophoneButton { get; }
     public FinishPanelView FinishPanel { get; }
 
     /// <summary>Opens the playback and save panel of a recorded play.</summary>

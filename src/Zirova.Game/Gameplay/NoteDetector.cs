@@ -29,6 +29,8 @@ public sealed class NoteDetector
     private readonly TrackType _trackType;
     private readonly bool _playThroughSpeakers;
     private AudioClip? _clip;
+    private LiveEchoCancellation? _echo;
+    private AudioPlayer? _music;
 
     public NoteDetector(GameHost host, VoiceRecorder recorder, TrackType trackType, string? device, bool playThroughSpeakers)
     {
@@ -95,6 +97,7 @@ public sealed class NoteDetector
         var stage = _trackType == TrackType.Stage;
         var seconds = stage ? StageClipSeconds : ClipSeconds(musicLength, _recorder.passedTime);
         _clip = _host.Microphone.Start(selectedDevice, stage, seconds, maxFreq);
+        _echo?.Restart();
         if (_playThroughSpeakers && _clip is not null) _host.Coroutines.Start(PlayWhenRecording(_clip), this);
         _recorder.CheckHeadSet();
     }
@@ -135,16 +138,53 @@ public sealed class NoteDetector
     // the segment takes the clip's samples as they are.
     private PcmAudio? RecordedSegment() => _clip is null ? null : new PcmAudio(_clip.Samples, 1, _clip.Frequency);
 
+    /// <summary>
+    /// Listens through the echo canceller: what <paramref name="music"/> sends out is the far end,
+    /// <paramref name="roundTripMs"/> how late the microphone hears it. The
+    /// recording keeps the raw microphone; only the listener hears the cancelled one. Without the
+    /// library, or when the music's rate is not the microphone's, the listener hears the raw one.
+    /// </summary>
+    public void CancelEcho(AudioPlayer music, int roundTripMs)
+    {
+        ArgumentNullException.ThrowIfNull(music);
+        if (!micSelected || music.Clip is not { } clip) return;
+        if (clip.Frequency != maxFreq)
+        {
+            _host.Log.WarnOnce("echo-rate", $"The music plays at {clip.Frequency} Hz and the microphone records at {maxFreq} Hz; its echo is not cancelled.");
+            return;
+        }
+        try
+        {
+            _echo = new LiveEchoCancellation(maxFreq, roundTripMs / 1000.0);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or InvalidOperationException)
+        {
+            _host.Log.WarnOnce("echo-library", $"The echo canceller cannot run ({e.Message}); the microphone is heard as it is.");
+            return;
+        }
+        _music = music;
+        music.Sent += _echo.Played;
+    }
+
     /// <summary>Shows the tape how far the microphone has written now: silence without a recording.</summary>
     public void FollowMicrophone()
     {
+        var loop = _trackType == TrackType.Stage;
         if (_clip is null || !IsRecording) Tape.Silence();
-        else Tape.Follow(_clip.Samples, loop: _trackType == TrackType.Stage, _host.Microphone.GetWrittenFrames(selectedDevice));
+        else if (_echo is null || _music is null) Tape.Follow(_clip.Samples, loop, _host.Microphone.GetWrittenFrames(selectedDevice));
+        else
+        {
+            _echo.Follow(_clip.Samples, loop, _host.Microphone.GetWrittenFrames(selectedDevice), _music.TimeSamples);
+            Tape.Follow(_echo.Cleaned, loop: true, _echo.Written);
+        }
     }
 
     public void Forget()
     {
         StopMicrophone();
+        if (_echo is not null && _music is not null) _music.Sent -= _echo.Played;
+        _echo?.Dispose();
+        _echo = null;
         playerAudioSource?.Dispose();
         playerAudioSource = null;
     }

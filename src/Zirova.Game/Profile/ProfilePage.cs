@@ -90,6 +90,10 @@ public sealed class ProfilePage : Widget
         favourites.Place(0.5f, 0, -250, 1190, 460, 110);
         favourites.Clicked += ShowFavoriteTracksLists;
 
+        var microphone = Add(new Button("profileMicrophoneButton", Microphone.MicrophoneTexts.Title) { Color = new Color(52, 46, 86) });
+        microphone.Place(0.5f, 0, 0, 1330, 460, 100);
+        microphone.Clicked += () => context.Microphone.OpenPage();
+
         Own(purchases.Selected.Subscribe(_ => ShowAvatar()));
     }
 

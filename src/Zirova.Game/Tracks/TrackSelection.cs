@@ -19,7 +19,6 @@ public sealed record PlayStart(Level Level, bool IsPurchaseLog);
 public sealed class TrackSelection
 {
     public const string NotEnoughNotes = "نت کافی برای این آهنگ ندارید";
-    public const string NoMicrophone = "برای خواندن به میکروفون نیاز است";
 
     private readonly GameContext _context;
     private readonly Action<PlayStart> _startPlay;
@@ -47,6 +46,9 @@ public sealed class TrackSelection
     /// <summary>A draw from [0, 1) that picks the ad zone of a free track.</summary>
     public Func<float> Chance { get; init; } = Random.Shared.NextSingle;
 
+    // The player chose to sing without a microphone; the popup is not shown again this run.
+    private bool _microphoneWaived;
+
     /// <summary>A tap is being handled; further taps are ignored until the play starts or the tap fails.</summary>
     public bool IsBusy { get; private set; }
 
@@ -58,7 +60,7 @@ public sealed class TrackSelection
         ArgumentNullException.ThrowIfNull(level);
         ArgumentNullException.ThrowIfNull(refreshBox);
         if (IsBusy) return;
-        if (!HasMicrophone())
+        if (!_microphoneWaived && !HasMicrophone())
         {
             _context.Popups.ShowMicPermission(() => RequestPermission(level, refreshBox));
             return;
@@ -67,13 +69,21 @@ public sealed class TrackSelection
         _context.Host.Coroutines.Start(SelectLevel(level, refreshBox), _owner);
     }
 
-    // The desktop's answer to the request: the microphone opens now, or it does not.
+    // The desktop's answer to the request: the microphone opens now, or it does not, and then the
+    // microphone page lets the player pick another input or sing without one.
     private void RequestPermission(Level level, Action refreshBox)
     {
         var allowed = HasMicrophone();
         _context.Stores.Set(PreferenceKeys.permissionRecordAudio, allowed ? "Allow" : "Deny");
         if (allowed) Tap(level, refreshBox);
-        else _context.Host.Ui.Toast.Show(NoMicrophone);
+        else _context.Popups.MicPermission.ShowMissing(() => _context.Microphone.OpenPage(() => PlayChosen(level, refreshBox)));
+    }
+
+    // Back from the microphone page: with a microphone that opens now, or without one for this run.
+    private void PlayChosen(Level level, Action refreshBox)
+    {
+        _microphoneWaived = true;
+        Tap(level, refreshBox);
     }
 
     private IEnumerator SelectLevel(Level level, Action refreshBox)

@@ -65,6 +65,8 @@ public sealed class PreferenceKeysTests : IDisposable
         { "WindowWidth", StoreKind.Plain, ValueFormat.Integer },
         { "WindowHeight", StoreKind.Plain, ValueFormat.Integer },
         { "FullScreen", StoreKind.Plain, ValueFormat.Boolean },
+        { "MicrophoneDevice", StoreKind.Plain, ValueFormat.Text },
+        { "MicrophoneDelay", StoreKind.Plain, ValueFormat.Integer },
     };
 
     [Theory]
