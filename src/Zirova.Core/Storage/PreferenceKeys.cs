@@ -68,6 +68,9 @@ public static class PreferenceKeys
     /// <summary>The file path of the downloaded banner picture.</summary>
     public static readonly PreferenceKey<string> path = Plain(nameof(path), StoredForms.Text, string.Empty);
 
+    // Rewards: the shake window last paid (its day as the server names it), kept where the player cannot edit it.
+    public static readonly PreferenceKey<string> lastShakeWindow = Secure(nameof(lastShakeWindow), StoredForms.Text, string.Empty);
+
     /// <summary>Whether the prize of news item <paramref name="newsId"/> was taken.</summary>
     public static PreferenceKey<bool> PrizeClaimed(int newsId) => Secure($"{nameof(PrizeClaimed)}_{newsId}", StoredForms.Boolean, false);
 
@@ -85,6 +88,7 @@ public static class PreferenceKeys
         FlushedSavedReserveUrl, AdPrize, DailyPrize, lastDailyPrize, IsLevelUp, TutorialShown, RateCafeBazaar,
         TelegramRewardRedeemed, InstaRewardRedeemed, permissionRecordAudio, numberOfPerformances, rateCountdown,
         isFirstTimeEver, SavePhone, DownloadCompleted, TrackChallengeTrackBox, PlaydailyChallengeTrackBox, path,
+        lastShakeWindow,
     ];
 
     private static PreferenceKey<T> Secure<T>(string key, StoredForm<T> form, T defaultValue) => new(key, StoreKind.Secure, form, () => defaultValue);

@@ -72,6 +72,7 @@ public sealed class GameContext : IDisposable
         DailyPrices = new PriceNoteDailyService(Requests, Initial);
         Messages = new GetMessageForUser(Requests);
         ItemPurchases = new BuyItemWebService(Requests);
+        Rewards = new Rewards.RewardServices(Requests, Stores);
         // The game manager's first load ran before the pipeline existed: the start's request goes
         // now, or, on a first start without an account yet, once the start-up has signed up.
         if (GameManager.player.UserToken.Length > 0) DailyPrices.GetPriceNote();
@@ -167,6 +168,9 @@ public sealed class GameContext : IDisposable
 
     /// <summary>Tells the server of profile pictures and frames bought or chosen again.</summary>
     public BuyItemWebService ItemPurchases { get; }
+
+    /// <summary>The shake prize, prize codes and the other rewards of the run.</summary>
+    public Rewards.RewardServices Rewards { get; }
 
     /// <summary>The interface language and the texts on screen that follow it.</summary>
     public LanguageManager Language { get; } = new();

@@ -65,13 +65,18 @@ public sealed class HomePage : Panel
         SocialButton("telegramButton", "brand-telegram", 150).Clicked += Gifts.ShowTelegramPage;
         SocialButton("instagramButton", "brand-instagram", 60).Clicked += Gifts.ShowInstagramPage;
 
-        // Features of later versions: shown, not yet working.
-        (string Name, string Text)[] entries = [("dailyPrizeButton", "جایزه روزانه"), ("shakePrizeButton", "جایزه تکان"), ("singerPathButton", "مسیر خواننده")];
+        (string Name, string Text, Action? Open)[] entries =
+        [
+            ("dailyPrizeButton", "جایزه روزانه", context.Popups.ShowRewardsAndGifts),
+            ("shakePrizeButton", "جایزه تکان", ShowShakePrize),
+            ("singerPathButton", "مسیر خواننده", null),
+        ];
         for (var i = 0; i < entries.Length; i++)
         {
-            var entry = Add(new Button(entries[i].Name, entries[i].Text) { Interactable = false, Color = new Color(70, 62, 110) });
+            var entry = Add(new Button(entries[i].Name, entries[i].Text) { Interactable = entries[i].Open is not null, Color = new Color(70, 62, 110) });
             entry.Place(1, 0, -155 - i * 290, 350, 270, 76);
             entry.Label!.FontSize = 34;
+            if (entries[i].Open is { } open) entry.Clicked += open;
         }
 
         var daily = DailyTracks.From(context.Initial.result.Playlists);
@@ -192,6 +197,28 @@ public sealed class HomePage : Panel
         foreach (var (page, _) in _carouselPages.Where(p => !p.Shown)) page.RemoveFromParent();
         old.Destroy();
     }
+
+    /// <summary>
+    /// The shake prize's entry: the popup while this window's prize waits, otherwise a toast with
+    /// the daily window the server named (or that it could not be asked).
+    /// </summary>
+    public void ShowShakePrize()
+    {
+        var shake = _context.Rewards.Shake;
+        var last = shake.result;
+        if (last is { HasError: false, IsShake: true } && !shake.WasPaid(last))
+        {
+            _context.Popups.ShowShakePopup(last);
+            return;
+        }
+        _context.Host.Ui.Toast.Show(last.TimeOfShake.Length > 0
+            ? string.Format(CultureInfo.InvariantCulture, ShakeLaterText, Framework.Text.PersianDigits.Convert(last.TimeOfShake))
+            : ShakeUnknownText);
+        shake.IsShakeTime();
+    }
+
+    public const string ShakeLaterText = "جایزه تکان هر روز بین ساعت {0}";
+    public const string ShakeUnknownText = "زمان جایزه تکان هنوز از سرور نرسیده است";
 
     /// <summary>The description of the daily challenge and the rules of its prices.</summary>
     public void ShowDailyChallengeDescription()

@@ -404,6 +404,8 @@ public sealed class MainMenu(GameContext context) : Screen
             // Popups and the tutorial open once the screen is on the back-key stack, so the back key reaches them first.
             _started = true;
             context.Popups.ShowStartupPopups();
+            // The shake prize is asked for again every five minutes while the menu is on screen (its timer rests while a play covers it).
+            Host.Timers.Repeat(300, 300, context.Popups.CheckShakePrize, this);
             AnnounceReferralPrize();
             ShowLevelUpIfDue();
             if (currentPage == HomePage) _tutorial.ShowTutorial();

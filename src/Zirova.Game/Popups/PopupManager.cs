@@ -27,6 +27,9 @@ public sealed class PopupManager
     private readonly Lazy<RatePopup> _rate;
     private readonly Lazy<ForceUpdatePopup> _forceUpdate;
     private UiVerifyPhone? _verifyPhone;
+    // Rewards: the gifts popup and the shake prize.
+    private readonly Lazy<Rewards.PrizeListPopup> _gifts;
+    private readonly Lazy<Rewards.ShakePopup> _shake;
 
     public PopupManager(GameContext context, PopupSettings settings)
     {
@@ -45,6 +48,13 @@ public sealed class PopupManager
         _personalMessage = new(() => new PersonalMessagePopup(context));
         _rate = new(() => new RatePopup(icons, layer, RateYes));
         _forceUpdate = new(() => new ForceUpdatePopup(icons, layer));
+        _gifts = new(() => new Rewards.PrizeListPopup(context));
+        _shake = new(() => new Rewards.ShakePopup(context));
+        // Shake time is offered once the tutorial has been shown; until then it is kept for the home page's entry.
+        _ = context.Rewards.Shake.ShakeOffered.Subscribe(offer =>
+        {
+            if (context.Stores.Get(PreferenceKeys.TutorialShown)) Shake.Show(offer);
+        });
         // The popup layer and the message service live as long as this manager: for the whole run.
         layer.Closed += OnPopupClosed;
         _ = context.Messages.MessageReceived.Subscribe(message => ShowPersonalMessage(message.Title, message.MessageUser, message.URLImageCover));
@@ -77,6 +87,8 @@ public sealed class PopupManager
     public NewsPopup News => _news.Value;
     public PersonalMessagePopup PersonalMessage => _personalMessage.Value;
     public RatePopup Rate => _rate.Value;
+    public Rewards.PrizeListPopup Gifts => _gifts.Value;
+    public Rewards.ShakePopup Shake => _shake.Value;
 
     /// <summary>A title and a text, with the card <paramref name="lent"/> under it while it shows; the back key closes it.</summary>
     public void ShowMessage(string title, string text, Framework.UI.Widget? lent = null) => Message.Show(title, text, lent);
@@ -197,13 +209,19 @@ public sealed class PopupManager
         VerifyPhoneClosed?.Invoke(registered);
     }
 
+    /// <summary>The shake prize of the window <paramref name="offer"/> names, unless it was paid on this device.</summary>
+    public void ShowShakePopup(Core.WebService.Rewards.IsShakeResult offer) => Shake.Show(offer);
+
+    /// <summary>Asks the server whether it is shake time; a yes opens the shake popup.</summary>
+    public void CheckShakePrize() => _context.Rewards.Shake.IsShakeTime();
+
+    /// <summary>The gifts popup: the daily prize, the rewarded ad, referral prizes and the prize-code box.</summary>
+    public void ShowRewardsAndGifts() => Gifts.ShowPopup();
+
     // Popups of features still to come. Each is named here so their callers have one place to
     // call; until its feature lands it opens nothing and says so in the log.
     public void ShowReferralEntry() => NotBuiltYet("referral code entry");
     public void ShowVoucher() => NotBuiltYet("voucher");
-    public void ShowShakePopup() => NotBuiltYet("shake prize");
-    public void CheckShakePrize() => NotBuiltYet("shake prize check");
-    public void ShowRewardsAndGifts() => NotBuiltYet("gifts");
     public void ShowCompetitionPrizeForUser() => NotBuiltYet("competition prize");
     public void ShowCompetitionPrizeList() => NotBuiltYet("competition rewards list");
     public void ShowCompetitionDetails() => NotBuiltYet("competition details");

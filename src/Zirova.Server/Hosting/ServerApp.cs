@@ -80,6 +80,11 @@ public static partial class ServerApp
         services.AddSingleton<NewsCovers>();
         services.AddSingleton<ItemStore>();
         services.AddSingleton<ItemService>();
+        // Rewards: the shake prize and prize codes.
+        services.AddSingleton<Rewards.ShakeStore>();
+        services.AddSingleton<Rewards.ShakeService>();
+        services.AddSingleton<Rewards.RedeemStore>();
+        services.AddSingleton<Rewards.RedeemCodeService>();
     }
 
     public static WebApplication Build(string[] args, Action<WebApplicationBuilder>? configure = null)
@@ -220,6 +225,11 @@ public static partial class ServerApp
 
         var items = app.Services.GetRequiredService<ItemService>();
         app.MapGameEndpoint<BuyItemInput, BaseResult>(Path(WebServiceName.BuyItem), items.BuyItemAsync);
+
+        // Rewards: the shake prize and prize codes.
+        app.MapGameEndpoint<BaseInput, Core.WebService.Rewards.IsShakeResult>(Path(WebServiceName.IsShakeTime), app.Services.GetRequiredService<Rewards.ShakeService>().IsShakeTimeAsync);
+        app.MapGameEndpoint<Core.WebService.Rewards.RedeemCodeInput, Core.WebService.Rewards.RedeemCodeResult>(
+            Path(WebServiceName.RedeemCode), app.Services.GetRequiredService<Rewards.RedeemCodeService>().RedeemCodeAsync);
     }
 
     /// <summary>The path word of an endpoint, as the endpoint table spells it.</summary>

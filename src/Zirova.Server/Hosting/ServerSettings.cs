@@ -93,6 +93,9 @@ public sealed class ServerSettings
     /// </summary>
     public List<string> TrustedProxies { get; set; } = [];
 
+    // Rewards: the shake window, prize codes and referral caps.
+    public Rewards.RewardSettings Rewards { get; set; } = new();
+
     public string DatabaseFile => Path.Combine(DataFolder, "zirova.db");
 
     public string ContentFolder => Path.Combine(DataFolder, "content");
@@ -118,6 +121,7 @@ public sealed class ServerSettings
             throw new InvalidOperationException("Zirova:DailyPrices:PriceForFirstTime must not be negative.");
         if (MaxBodyBytes < 1024 || PasswordIterations < 10_000)
             throw new InvalidOperationException("Zirova:MaxBodyBytes or Zirova:PasswordIterations is too small.");
+        Rewards.Check();
     }
 
     private static string DefaultDataFolder()

@@ -60,6 +60,7 @@ public sealed class InitialDataService(
             DailyPrize = settings.DailyPrize,
             News = await news.RunningAsync(media).ConfigureAwait(false),
             InitialConstants = settings.InitialConstants,
+            ServerUtcTicks = clock.GetUtcNow().UtcTicks,
             PlayerStat = new PlayerStat
             {
                 ProStageWinCount = player.pro_stage_wins, NormalStageWinCount = player.normal_stage_wins,

@@ -58,6 +58,7 @@ public sealed class PreferenceKeysTests : IDisposable
         { "TrackChallengeTrackBox", StoreKind.Plain, ValueFormat.Integer },
         { "PlaydailyChallengeTrackBox", StoreKind.Plain, ValueFormat.Text },
         { "path", StoreKind.Plain, ValueFormat.Text },
+        { "lastShakeWindow", StoreKind.Secure, ValueFormat.Text },
     };
 
     [Theory]

@@ -135,7 +135,7 @@ public sealed class RegisterWebServices(RequestManager requests, GameManager gam
                 return;
         }
         if (isLogin)
-            game.Stores.Set(PreferenceKeys.lastDailyPrize, game.Time.Clock.Now);
+            game.Time.StampDailyPrize();
         TakeOver(answer.Result!);
         AccountChangeFinished.Raise(null);
         if (PhoneNumber.IsComplete(numberPhoen))

@@ -32,4 +32,7 @@ public sealed class InitialDataResult : BaseResult
     public List<JsonObject> CompetitionPrizesForUser { get; set; } = [];
     public InitialConstants InitialConstants { get; set; } = new();
     public PlayerStat PlayerStat { get; set; } = new();
+
+    /// <summary>The server's time of the answer as UTC ticks: the game anchors the daily prizes' clock to it, not to the device's.</summary>
+    public long ServerUtcTicks { get; set; }
 }

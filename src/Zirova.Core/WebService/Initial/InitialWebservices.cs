@@ -113,6 +113,7 @@ public sealed class InitialWebservices(RequestManager requests, GameManager game
     private void Apply(InitialDataResult data)
     {
         logs.MarkFavouritesSent();
+        game.Time.AnchorToServer(data.ServerUtcTicks);
         currency.ChangeNoteAmount(data.PrizeNotes);
         game.Stores.Set(PreferenceKeys.AdPrize, data.AdPrize);
         game.Stores.Set(PreferenceKeys.DailyPrize, data.DailyPrize);
