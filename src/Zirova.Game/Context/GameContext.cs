@@ -71,8 +71,13 @@ public sealed class GameContext : IDisposable
         Initial = new InitialWebservices(Requests, GameManager, Currency, Logs, Scores, substitute, new InitialDataSettings { DeviceId = deviceId, ConnectivityProbe = options.ConnectivityProbe });
         DailyPrices = new PriceNoteDailyService(Requests, Initial);
         Messages = new GetMessageForUser(Requests);
-        ItemPurchases = new BuyItemWebService(Requests);
-        Rewards = new Rewards.RewardServices(Requests, Stores);
+        ItemPurchases = new BuyItemWebService(Requests, Stores);
+        // Reports of pictures and frames the server never answered go again once the start-up is through.
+        _ = Initial.Finished.Subscribe(outcome =>
+        {
+            if (outcome == StartupOutcome.Ready) ItemPurchases.SendUnsent();
+        });
+        Rewards = new Rewards.RewardServices(Requests, Stores, GameManager, Currency);
         // The game manager's first load ran before the pipeline existed: the start's request goes
         // now, or, on a first start without an account yet, once the start-up has signed up.
         if (GameManager.player.UserToken.Length > 0) DailyPrices.GetPriceNote();

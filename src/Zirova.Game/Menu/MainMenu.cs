@@ -104,12 +104,9 @@ public sealed class MainMenu(GameContext context) : Screen
         _singers.ListOpened += (key, name) => OpenList(key, name, Pages.SingerListSongs);
         _singers.Hide();
         var purchases = new ItemPurchases(context, (id, type) => context.ItemPurchases.BuyItem(id, (int)type));
-        // The shop holds the pictures and frames until its other tabs come.
-        var shop = _pageArea.Add(new Widget("shopPage"));
-        shop.Stretch();
-        AvatarShop = shop.Add(new AvatarShopPage(context, purchases));
-        AvatarShop.Stretch();
-        _tabPages[ShopPage] = shop;
+        Shop = _pageArea.Add(new Shop.ShopPage(context, purchases));
+        AvatarShop = Shop.AvatarShop;
+        _tabPages[ShopPage] = Shop;
         var leaderboard = _pageArea.Add(new Leaderboards.LeaderboardPage(context, purchases));
         leaderboard.Stretch();
         leaderboard.Shown += leaderboard.Refresh;
@@ -122,6 +119,7 @@ public sealed class MainMenu(GameContext context) : Screen
         profile.ProfilePicturesOpened += () =>
         {
             AvatarShop.SelectedTab = AvatarShopPage.PicturesTab;
+            Shop.SelectedPage = Game.Shop.ShopPage.ProfilePicTab;
             GoToTab(ShopPage);
         };
         _tabPages[ProfilePage] = profile;
@@ -220,6 +218,9 @@ public sealed class MainMenu(GameContext context) : Screen
 
     /// <summary>The shop's pictures and frames.</summary>
     public AvatarShopPage AvatarShop { get; private set; } = null!;
+
+    /// <summary>The shop tab's page: notes, tickets, ad removal, pictures and frames.</summary>
+    public Shop.ShopPage Shop { get; private set; } = null!;
 
     public void GoToCompetitionPage()
     {

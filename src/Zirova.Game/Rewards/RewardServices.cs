@@ -1,12 +1,19 @@
+using Zirova.Core.Profile;
 using Zirova.Core.Storage;
 using Zirova.Core.WebService.Pipeline;
 using Zirova.Core.WebService.Rewards;
+using Zirova.Core.WebService.Shop;
 
 namespace Zirova.Game.Rewards;
 
-/// <summary>The rewards of one run: the shake prize's question to the server and the prize codes.</summary>
-public sealed class RewardServices(RequestManager requests, PreferenceStores stores)
+/// <summary>
+/// The rewards and the shop of one run: the shake prize's question to the server, the prize codes,
+/// and the shop's purchases through its payment provider (the development one on the desktop).
+/// </summary>
+public sealed class RewardServices(RequestManager requests, PreferenceStores stores, GameManager game, CurrencyManager currency, IPaymentProvider? payments = null)
 {
+    public ShopPurchases Shop { get; } = new(game, currency, payments ?? new DevelopmentPaymentProvider());
+
     public IsShakeWebservice Shake { get; } = new(requests, stores);
 
     public RedeemCodeWebservice Redeem { get; } = new(requests);

@@ -59,6 +59,7 @@ public sealed class PreferenceKeysTests : IDisposable
         { "PlaydailyChallengeTrackBox", StoreKind.Plain, ValueFormat.Text },
         { "path", StoreKind.Plain, ValueFormat.Text },
         { "lastShakeWindow", StoreKind.Secure, ValueFormat.Text },
+        { "unsentItemReports", StoreKind.Secure, ValueFormat.Json },
     };
 
     [Theory]
