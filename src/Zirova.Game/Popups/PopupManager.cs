@@ -30,6 +30,7 @@ public sealed class PopupManager
     // Rewards: the gifts popup and the shake prize.
     private readonly Lazy<Rewards.PrizeListPopup> _gifts;
     private readonly Lazy<Rewards.ShakePopup> _shake;
+    private readonly Lazy<Rewards.VoucherPopup> _voucher;
 
     public PopupManager(GameContext context, PopupSettings settings)
     {
@@ -50,6 +51,7 @@ public sealed class PopupManager
         _forceUpdate = new(() => new ForceUpdatePopup(icons, layer));
         _gifts = new(() => new Rewards.PrizeListPopup(context));
         _shake = new(() => new Rewards.ShakePopup(context));
+        _voucher = new(() => new Rewards.VoucherPopup(context));
         // Shake time is offered once the tutorial has been shown; until then it is kept for the home page's entry.
         _ = context.Rewards.Shake.ShakeOffered.Subscribe(offer =>
         {
@@ -89,6 +91,7 @@ public sealed class PopupManager
     public RatePopup Rate => _rate.Value;
     public Rewards.PrizeListPopup Gifts => _gifts.Value;
     public Rewards.ShakePopup Shake => _shake.Value;
+    public Rewards.VoucherPopup Voucher => _voucher.Value;
 
     /// <summary>A title and a text, with the card <paramref name="lent"/> under it while it shows; the back key closes it.</summary>
     public void ShowMessage(string title, string text, Framework.UI.Widget? lent = null) => Message.Show(title, text, lent);
@@ -218,10 +221,12 @@ public sealed class PopupManager
     /// <summary>The gifts popup: the daily prize, the rewarded ad, referral prizes and the prize-code box.</summary>
     public void ShowRewardsAndGifts() => Gifts.ShowPopup();
 
+    /// <summary>The voucher popup, its code and error cleared.</summary>
+    public void ShowVoucher() => Voucher.ShowPopup();
+
     // Popups of features still to come. Each is named here so their callers have one place to
     // call; until its feature lands it opens nothing and says so in the log.
     public void ShowReferralEntry() => NotBuiltYet("referral code entry");
-    public void ShowVoucher() => NotBuiltYet("voucher");
     public void ShowCompetitionPrizeForUser() => NotBuiltYet("competition prize");
     public void ShowCompetitionPrizeList() => NotBuiltYet("competition rewards list");
     public void ShowCompetitionDetails() => NotBuiltYet("competition details");

@@ -57,8 +57,11 @@ public sealed class PrizeListPopup : PopupFrame
         referralTicketPrizeText.Place(0, 0.5f, 120, 0, 200, 80);
 
         rateButton = Add(new Button("rateButton", "امتیاز به بازی") { Color = new Color(70, 62, 110) });
-        rateButton.Place(0.5f, 0, 0, 740, 500, 100);
+        rateButton.Place(0.5f, 0, 220, 740, 400, 100);
         rateButton.Clicked += context.Popups.ShowRateFromButton;
+        var voucher = Add(new Button("voucherButton", "کد ووچر") { Color = new Color(70, 62, 110) });
+        voucher.Place(0.5f, 0, -220, 740, 400, 100);
+        voucher.Clicked += context.Popups.ShowVoucher;
 
         Add(new Label("redeemCodeText", "کد جایزه دارید؟", 40) { Align = TextAlign.Right, Wrap = false }).Place(1, 0, -450, 880, 800, 70);
         RedeemBox = Add(new PrizeCodeBox(context, "redeemCode"));

@@ -46,6 +46,10 @@ public sealed class RedeemStore(GameDatabase database)
                 return (0, Message.InvalidRedeeomCode);
             if (row.ExpiresAt <= nowTicks)
                 return (0, Message.ExpiredCode);
+            var usedByPlayer = await connection.ExecuteScalarAsync<int?>(
+                "SELECT uses FROM redeem_uses WHERE code = @code AND player_id = @playerId", new { code, playerId }, transaction).ConfigureAwait(false) ?? 0;
+            if (usedByPlayer >= row.PerAccount)
+                return (0, Message.DuplicateCode);
             if (row.UsesLeft <= 0)
                 return (0, Message.ExceedCount);
             await connection.ExecuteAsync("""

@@ -33,6 +33,7 @@ public sealed class RedeemCodeTests
         Assert.False((await RedeemAsync(server, sara, code)).HasError);
         var usedUp = await RedeemAsync(server, omid, code);
         Assert.Equal((true, "ExceedCount"), (usedUp.HasError, usedUp.Message));
+        Assert.Equal("DuplicateCode", (await RedeemAsync(server, sara, code)).Message);
 
         var shortLived = await MakeCodeAsync(server, "--days=1");
         clock.Advance(TimeSpan.FromDays(1) + TimeSpan.FromMinutes(5));
