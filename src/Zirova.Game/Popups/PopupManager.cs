@@ -31,6 +31,8 @@ public sealed class PopupManager
     private readonly Lazy<Rewards.PrizeListPopup> _gifts;
     private readonly Lazy<Rewards.ShakePopup> _shake;
     private readonly Lazy<Rewards.VoucherPopup> _voucher;
+    private readonly Lazy<Rewards.ReferralPopup> _referral;
+    private readonly Lazy<Rewards.ReferralEntryPopup> _referralEntry;
 
     public PopupManager(GameContext context, PopupSettings settings)
     {
@@ -52,6 +54,8 @@ public sealed class PopupManager
         _gifts = new(() => new Rewards.PrizeListPopup(context));
         _shake = new(() => new Rewards.ShakePopup(context));
         _voucher = new(() => new Rewards.VoucherPopup(context));
+        _referral = new(() => new Rewards.ReferralPopup(context));
+        _referralEntry = new(() => new Rewards.ReferralEntryPopup(context));
         // Shake time is offered once the tutorial has been shown; until then it is kept for the home page's entry.
         _ = context.Rewards.Shake.ShakeOffered.Subscribe(offer =>
         {
@@ -92,6 +96,8 @@ public sealed class PopupManager
     public Rewards.PrizeListPopup Gifts => _gifts.Value;
     public Rewards.ShakePopup Shake => _shake.Value;
     public Rewards.VoucherPopup Voucher => _voucher.Value;
+    public Rewards.ReferralPopup Referral => _referral.Value;
+    public Rewards.ReferralEntryPopup ReferralEntry => _referralEntry.Value;
 
     /// <summary>A title and a text, with the card <paramref name="lent"/> under it while it shows; the back key closes it.</summary>
     public void ShowMessage(string title, string text, Framework.UI.Widget? lent = null) => Message.Show(title, text, lent);
@@ -221,12 +227,17 @@ public sealed class PopupManager
     /// <summary>The gifts popup: the daily prize, the rewarded ad, referral prizes and the prize-code box.</summary>
     public void ShowRewardsAndGifts() => Gifts.ShowPopup();
 
+    /// <summary>The referral-entry popup: a friend's code for a new player.</summary>
+    public void ShowReferralEntry() => ReferralEntry.ShowPopup();
+
+    /// <summary>The player's referral code and the ways to pass it on.</summary>
+    public void ShowReferral() => Referral.ShowPopup();
+
     /// <summary>The voucher popup, its code and error cleared.</summary>
     public void ShowVoucher() => Voucher.ShowPopup();
 
     // Popups of features still to come. Each is named here so their callers have one place to
     // call; until its feature lands it opens nothing and says so in the log.
-    public void ShowReferralEntry() => NotBuiltYet("referral code entry");
     public void ShowCompetitionPrizeForUser() => NotBuiltYet("competition prize");
     public void ShowCompetitionPrizeList() => NotBuiltYet("competition rewards list");
     public void ShowCompetitionDetails() => NotBuiltYet("competition details");

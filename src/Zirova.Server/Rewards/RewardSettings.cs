@@ -18,11 +18,14 @@ public sealed class RewardSettings
     /// <summary>Wrong prize codes a player, or a device, may send in an hour before every code is refused.</summary>
     public int RedeemFailuresPerHour { get; set; } = 5;
 
+    /// <summary>Friends one inviter is paid for in any 24 hours; more are recorded and pay nothing.</summary>
+    public int ReferralPrizesPerInviterPerDay { get; set; } = 10;
+
     public void Check()
     {
         if (ShakeStartHour is < 0 or > 23 || ShakeEndHour <= ShakeStartHour || ShakeEndHour > 24)
             throw new InvalidOperationException("Zirova:Rewards:ShakeStartHour must be 0–23 and ShakeEndHour after it, at most 24.");
-        if (ShakePrizeNote < 0 || RedeemFailuresPerHour < 1)
-            throw new InvalidOperationException("Zirova:Rewards:ShakePrizeNote must not be negative, RedeemFailuresPerHour at least 1.");
+        if (ShakePrizeNote < 0 || RedeemFailuresPerHour < 1 || ReferralPrizesPerInviterPerDay < 0)
+            throw new InvalidOperationException("Zirova:Rewards:ShakePrizeNote and ReferralPrizesPerInviterPerDay must not be negative, RedeemFailuresPerHour at least 1.");
     }
 }

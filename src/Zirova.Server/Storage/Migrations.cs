@@ -204,6 +204,7 @@ public static class Migrations
             failed_at BIGINT NOT NULL)
         """,
         "CREATE INDEX redeem_failures_by_key ON redeem_failures (failure_key, failed_at)",
+        "CREATE INDEX referrals_by_referrer ON referrals (referrer_id, created_at)",
     ];
 
     public static async Task MigrateAsync(GameDatabase database, CancellationToken cancel = default)
