@@ -72,10 +72,13 @@ public sealed class GameContext : IDisposable
         DailyPrices = new PriceNoteDailyService(Requests, Initial);
         Messages = new GetMessageForUser(Requests);
         ItemPurchases = new BuyItemWebService(Requests, Stores);
-        // Reports of pictures and frames the server never answered go again once the start-up is through.
+        // Once the start-up is through: reports of pictures and frames the server never answered go again.
         _ = Initial.Finished.Subscribe(outcome =>
         {
-            if (outcome == StartupOutcome.Ready) ItemPurchases.SendUnsent();
+            if (outcome != StartupOutcome.Ready) return;
+            ItemPurchases.SendUnsent();
+            // The server hands over the prize for friends who joined once; the next menu announces it.
+            if (Initial.result.ReferralPrizeNotes > 0 || Initial.result.ReferralPrizeTickets > 0) IsReferralPrize = true;
         });
         Rewards = new Rewards.RewardServices(Requests, Stores, GameManager, Currency);
         // The game manager's first load ran before the pipeline existed: the start's request goes

@@ -56,19 +56,19 @@ public sealed class PrizeListPopup : PopupFrame
         referralTicketPrizeText = referral.Add(new Label("referralTicketPrizeText", "", 40) { Align = TextAlign.Center, Wrap = false, TextColor = Blue });
         referralTicketPrizeText.Place(0, 0.5f, 120, 0, 200, 80);
         var invite = Add(new Button("referralButton", "دعوت از دوستان") { Color = Blue });
-        invite.Place(0.5f, 0, 0, 690, 600, 100);
+        invite.Place(0.5f, 0, 0, 710, 600, 100);
         invite.Clicked += context.Popups.ShowReferral;
 
         rateButton = Add(new Button("rateButton", "امتیاز به بازی") { Color = new Color(70, 62, 110) });
-        rateButton.Place(0.5f, 0, 220, 820, 400, 100);
+        rateButton.Place(0.5f, 0, 220, 835, 400, 100);
         rateButton.Clicked += context.Popups.ShowRateFromButton;
         var voucher = Add(new Button("voucherButton", "کد ووچر") { Color = new Color(70, 62, 110) });
-        voucher.Place(0.5f, 0, -220, 820, 400, 100);
+        voucher.Place(0.5f, 0, -220, 835, 400, 100);
         voucher.Clicked += context.Popups.ShowVoucher;
 
-        Add(new Label("redeemCodeText", "کد جایزه دارید؟", 40) { Align = TextAlign.Right, Wrap = false }).Place(1, 0, -450, 950, 800, 70);
+        Add(new Label("redeemCodeText", "کد جایزه دارید؟", 40) { Align = TextAlign.Right, Wrap = false }).Place(1, 0, -450, 960, 800, 70);
         RedeemBox = Add(new PrizeCodeBox(context, "redeemCode"));
-        RedeemBox.Place(0.5f, 0, 0, 1090, CardWidth, 220);
+        RedeemBox.Place(0.5f, 0, 0, 1100, CardWidth, 220);
 
         AddButton("prizeListCloseButton", PopupTexts.Close, 0, 440, Grey).Clicked += HidePopup;
     }
