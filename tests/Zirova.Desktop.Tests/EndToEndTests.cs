@@ -213,7 +213,7 @@ public class EndToEndTests(ITestOutputHelper output)
         // A registered player: the loading page types the track's hint and the board names the player.
         host.Click("registerButton");
         host.Type("signupUsernameText", "sara1");
-        host.Type("signupPasswordText", "secret1");
+        host.Type("signupPasswordText", "secret12");
         host.Click("signupButton");
         session.WaitFor(() => host.Find("registerPage") is null, "the account");
         Assert.Equal("sara1", game.Context.GameManager.player.Username);

@@ -7,12 +7,17 @@ namespace Zirova.Server.Tests;
 public sealed class CapturingSmsSender : ISmsSender
 {
     private readonly ConcurrentDictionary<string, string> _codes = new();
+    private int _sent;
+
+    /// <summary>How many codes went out, to whatever phones.</summary>
+    public int Sent => Volatile.Read(ref _sent);
 
     public string? LastCode(string phone) => _codes.TryGetValue(phone, out var code) ? code : null;
 
     public Task SendAsync(string phoneNumber, string code, CancellationToken cancel)
     {
         _codes[phoneNumber] = code;
+        Interlocked.Increment(ref _sent);
         return Task.CompletedTask;
     }
 }

@@ -20,13 +20,19 @@ public sealed class TestServer : IAsyncDisposable
 
     private readonly WebApplication _app;
     private readonly string? _postgresDatabase;
+    private readonly IReadOnlyDictionary<string, string?> _values;
+    private readonly string _environment;
+    private readonly bool _ownsStore;
 
-    private TestServer(WebApplication app, string dataFolder, string? postgresDatabase, string provider)
+    private TestServer(WebApplication app, string dataFolder, string? postgresDatabase, string provider, Configured configured)
     {
         _app = app;
         DataFolder = dataFolder;
         _postgresDatabase = postgresDatabase;
         Provider = provider;
+        _values = configured.Values;
+        _environment = configured.Environment;
+        _ownsStore = configured.OwnsStore;
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         BaseUrl = address.TrimEnd('/');
         Client = new GameClient(BaseUrl);
@@ -53,12 +59,15 @@ public sealed class TestServer : IAsyncDisposable
 
     /// <summary>
     /// Starts a server; with <paramref name="clock"/>, the server reads the time from it. It runs in
-    /// the Production environment unless <paramref name="environment"/> names another.
+    /// the Testing environment unless <paramref name="environment"/> names another: like a
+    /// deployment (no API document, no SMS codes in the log) but with the development keys the
+    /// test songbook and clients share, which Production refuses. <paramref name="services"/> adds
+    /// to its services (a test's own timed job).
     /// </summary>
     public static async Task<TestServer> StartAsync(
-        string provider, IDictionary<string, string?>? settings = null, TimeProvider? clock = null, string environment = "Production")
+        string provider, IDictionary<string, string?>? settings = null, TimeProvider? clock = null, string environment = "Testing",
+        Action<IServiceCollection>? services = null)
     {
-        var sms = new CapturingSmsSender();
         var dataFolder = Path.Combine(Path.GetTempPath(), "zirova-server-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataFolder);
         var values = new Dictionary<string, string?>
@@ -84,17 +93,37 @@ public sealed class TestServer : IAsyncDisposable
             foreach (var (key, value) in settings)
                 values[key] = value;
         }
-        var app = ServerApp.Build(["--urls", "http://127.0.0.1:0", "--environment", environment], builder =>
+        return await LaunchAsync(provider, database, dataFolder, new Configured(values, environment, OwnsStore: true), clock, services);
+    }
+
+    /// <summary>
+    /// A second server on the first one's store and data folder, as a replica of a deployment is:
+    /// it shares everything but its process state. The first one drops the store at its end.
+    /// </summary>
+    public static Task<TestServer> StartReplicaAsync(TestServer first, TimeProvider? clock = null, Action<IServiceCollection>? services = null)
+    {
+        ArgumentNullException.ThrowIfNull(first);
+        return LaunchAsync(first.Provider, first._postgresDatabase, first.DataFolder, new Configured(first._values, first._environment, OwnsStore: false), clock, services);
+    }
+
+    private static async Task<TestServer> LaunchAsync(
+        string provider, string? database, string dataFolder, Configured configured, TimeProvider? clock, Action<IServiceCollection>? services)
+    {
+        var sms = new CapturingSmsSender();
+        var app = ServerApp.Build(["--urls", "http://127.0.0.1:0", "--environment", configured.Environment], builder =>
         {
-            builder.Configuration.AddInMemoryCollection(values);
+            builder.Configuration.AddInMemoryCollection(configured.Values);
             builder.Services.AddSingleton<ISmsSender>(sms);
             if (clock is not null)
                 builder.Services.AddSingleton(clock);
+            services?.Invoke(builder.Services);
         });
         await ServerApp.PrepareAsync(app.Services);
         await app.StartAsync();
-        return new TestServer(app, dataFolder, database, provider) { Sms = sms };
+        return new TestServer(app, dataFolder, database, provider, configured) { Sms = sms };
     }
+
+    private sealed record Configured(IReadOnlyDictionary<string, string?> Values, string Environment, bool OwnsStore);
 
     public GameDatabase Database => _app.Services.GetRequiredService<GameDatabase>();
 
@@ -103,6 +132,8 @@ public sealed class TestServer : IAsyncDisposable
         Client.Dispose();
         await _app.StopAsync();
         await _app.DisposeAsync();
+        if (!_ownsStore)
+            return;
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         NpgsqlConnection.ClearAllPools();
         if (_postgresDatabase is not null)

@@ -36,6 +36,12 @@ public static class PreferenceKeys
     public static readonly PreferenceKey<int> AdPrize = Secure(nameof(AdPrize), StoredForms.Integer, 0);
     public static readonly PreferenceKey<int> DailyPrize = Secure(nameof(DailyPrize), StoredForms.Integer, 0);
 
+    /// <summary>The hand-over of the last initial data applied, sent back with the next so the server lets go of its prizes.</summary>
+    public static readonly PreferenceKey<string> PrizeHandOverId = Secure(nameof(PrizeHandOverId), StoredForms.Text, string.Empty);
+
+    /// <summary>The hand-over of the last personal message received, sent back with the next request for one.</summary>
+    public static readonly PreferenceKey<string> MessageHandOverId = Secure(nameof(MessageHandOverId), StoredForms.Text, string.Empty);
+
     /// <summary>When the daily prize was last claimed; <see cref="DateTime.MinValue"/> when never.</summary>
     public static readonly PreferenceKey<DateTime> lastDailyPrize = Secure(nameof(lastDailyPrize), StoredForms.Timestamp, DateTime.MinValue);
     public static readonly PreferenceKey<bool> IsLevelUp = Secure(nameof(IsLevelUp), StoredForms.Boolean, false);
@@ -88,7 +94,7 @@ public static class PreferenceKeys
     [
         player, recordLogs, playLogs, trackPurchaseLogs, Favorits, recordedTracks, claimedPrizesCodes, boughtProfilePics,
         boughtFrames, SelectedProfilePic, SelectedFrame, TicketCount, AdRemoved, EncKey, ClientCode, SubstitudeBaseUrl,
-        FlushedSavedReserveUrl, AdPrize, DailyPrize, lastDailyPrize, IsLevelUp, TutorialShown, RateCafeBazaar,
+        FlushedSavedReserveUrl, AdPrize, DailyPrize, PrizeHandOverId, MessageHandOverId, lastDailyPrize, IsLevelUp, TutorialShown, RateCafeBazaar,
         TelegramRewardRedeemed, InstaRewardRedeemed, permissionRecordAudio, numberOfPerformances, rateCountdown,
         isFirstTimeEver, SavePhone, DownloadCompleted, TrackChallengeTrackBox, PlaydailyChallengeTrackBox, path,
         lastShakeWindow, unsentItemReports,

@@ -70,7 +70,7 @@ public sealed class GameContext : IDisposable
         HomeLevels = new LevelRecords(Content);
         Initial = new InitialWebservices(Requests, GameManager, Currency, Logs, Scores, substitute, new InitialDataSettings { DeviceId = deviceId, ConnectivityProbe = options.ConnectivityProbe });
         DailyPrices = new PriceNoteDailyService(Requests, Initial);
-        Messages = new GetMessageForUser(Requests);
+        Messages = new GetMessageForUser(Requests, Stores);
         ItemPurchases = new BuyItemWebService(Requests, Stores);
         // Once the start-up is through: reports of pictures and frames the server never answered go again.
         _ = Initial.Finished.Subscribe(outcome =>

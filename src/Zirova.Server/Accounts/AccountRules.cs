@@ -13,7 +13,10 @@ public static partial class AccountRules
     /// <summary>A chosen name: 3–24 English letters, digits, '.', '_' or '-', starting with a letter.</summary>
     public static bool IsValidUsername(string? name) => name is not null && Username().IsMatch(name);
 
-    /// <summary>A password: 3–64 printable English characters.</summary>
+    /// <summary>The fewest characters a new password may have; accounts made before the rule keep logging in with theirs.</summary>
+    public const int MinPasswordLength = 8;
+
+    /// <summary>A new password: 8–64 printable English characters.</summary>
     public static bool IsValidPassword(string? password) => password is not null && Password().IsMatch(password);
 
     /// <summary>A phone number: 10–15 digits, optionally after "+".</summary>
@@ -31,7 +34,7 @@ public static partial class AccountRules
     [GeneratedRegex("^[A-Za-z][A-Za-z0-9._-]{2,23}$", RegexOptions.CultureInvariant)]
     private static partial Regex Username();
 
-    [GeneratedRegex("^[\\x21-\\x7E]{3,64}$", RegexOptions.CultureInvariant)]
+    [GeneratedRegex("^[\\x21-\\x7E]{8,64}$", RegexOptions.CultureInvariant)]
     private static partial Regex Password();
 
     [GeneratedRegex("^\\+?[0-9]{10,15}$", RegexOptions.CultureInvariant)]

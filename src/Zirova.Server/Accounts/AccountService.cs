@@ -52,9 +52,14 @@ public sealed partial class AccountService(
         }
         else
         {
+            // A chosen name costs a slow hash: only after the cheap checks, and a few a minute from one address.
             if (!AccountRules.IsValidUsername(input.UserName) || !AccountRules.IsValidPassword(input.Password)
                 || !AccountRules.IsValidEmail(input.Email) || !(string.IsNullOrEmpty(input.Phone) || AccountRules.IsValidPhone(input.Phone)))
                 return BaseResult.Error(Message.ModelNotValid);
+            if (!limits.NamedSignUpsByAddress.TryAcquire(request.RemoteAddress))
+                return BaseResult.Error(Message.Failed);
+            if (await players.FindByNameAsync(AccountRules.NameKey(input.UserName)).ConfigureAwait(false) is not null)
+                return BaseResult.Error(Message.DuplicateUsername);
             passwordHash = _hasher.Hash(input.Password);
         }
 
@@ -85,19 +90,25 @@ public sealed partial class AccountService(
         if (!limits.LoginsByAddress.TryAcquire(request.RemoteAddress))
             return BaseResult.Error(Message.Failed);
         var nameKey = AccountRules.NameKey(input.UserName);
-        var attemptKey = nameKey + "\n" + request.RemoteAddress;
-        if (limits.LoginFailuresByNameAndAddress.IsWaiting(attemptKey))
+        var player = await players.FindByNameAsync(nameKey).ConfigureAwait(false);
+        // Only the owner's installations hold the client code of one of the account's sessions: their
+        // wrong passwords are counted apart, where a stranger's guesses cannot reach them.
+        var ownDevice = await players.WasUsedOnDeviceAsync(player?.id ?? 0, input.ClientCode).ConfigureAwait(false);
+        var attemptKey = nameKey + (ownDevice ? "\ndevice\n" + input.ClientCode : "\naddress\n" + request.RemoteAddress);
+        if (limits.LoginFailuresByNameAndAddress.IsWaiting(attemptKey) || (!ownDevice && limits.GuessesUnderAttack.IsWaiting(attemptKey)))
             return BaseResult.Error(Message.Failed);
 
-        var player = await players.FindByNameAsync(nameKey).ConfigureAwait(false);
         // An unknown name costs the same hash as a known one, so answer times do not tell names apart.
         var stored = player is { IsGuest: false } ? player.password_hash : _unknownNameHash.Value;
         if (!PasswordHasher.Verify(input.Password, stored) || player is null || player.IsGuest)
         {
             limits.LoginFailuresByNameAndAddress.RecordFailure(attemptKey);
+            if (!ownDevice)
+                CountGuess(nameKey, attemptKey);
             return BaseResult.Error(Message.IncorrectUserPassword);
         }
         limits.LoginFailuresByNameAndAddress.Clear(attemptKey);
+        limits.GuessesUnderAttack.Clear(attemptKey);
         if (player.IsBanned)
             return BaseResult.Error(Message.UserBanned);
         if (_hasher.NeedsRehash(player.password_hash))
@@ -111,12 +122,15 @@ public sealed partial class AccountService(
     /// <summary>
     /// Registration: the guest of the token takes a name and password of its own. The session
     /// goes on and the answer carries the same token: the game sends its next request (the SMS
-    /// code for the phone just given) before it has stored the answer.
+    /// code for the phone just given) before it has stored the answer. The slow password hash
+    /// comes last, after the limits per address and per account and the check of the name.
     /// </summary>
-    public async Task<object> ChangeAccountInfoAsync(LoginInput input, RequestInfo _)
+    public async Task<object> ChangeAccountInfoAsync(LoginInput input, RequestInfo request)
     {
         if (string.IsNullOrEmpty(input.ClientCode))
             return BaseResult.Error(Message.ModelNotValid);
+        if (!limits.RegistrationsByAddress.TryAcquire(request.RemoteAddress))
+            return BaseResult.Error(Message.Failed);
         var auth = await authenticator.AuthenticateAsync(input.UserToken, input.ClientCode).ConfigureAwait(false);
         if (auth.Player is not { } player)
             return BaseResult.Error(auth.Refusal!.Value);
@@ -126,18 +140,22 @@ public sealed partial class AccountService(
             || !AccountRules.IsValidEmail(input.Email) || !(string.IsNullOrEmpty(input.Phone) || AccountRules.IsValidPhone(input.Phone))
             || input.NoteCount < 0)
             return BaseResult.Error(Message.ModelNotValid);
+        if (!limits.RegistrationsByPlayer.TryAcquire(player.id.ToString(CultureInfo.InvariantCulture)))
+            return BaseResult.Error(Message.Failed);
+        var nameKey = AccountRules.NameKey(input.UserName!);
+        if (await players.FindByNameAsync(nameKey).ConfigureAwait(false) is not null)
+            return BaseResult.Error(Message.DuplicateUsername);
         if (!string.IsNullOrEmpty(input.RefferedFromCode))
         {
             var referral = await ApplyReferralAsync(player, input.RefferedFromCode, input.DeviceId).ConfigureAwait(false);
             if (referral == Message.ReferralCodeNotValid)
                 return BaseResult.Error(referral);
         }
-        var nameKey = AccountRules.NameKey(input.UserName!);
-        var registered = await players.RegisterAsync(
+        var registration = await players.RegisterAsync(
             player.id, input.UserName!, nameKey, _hasher.Hash(input.Password!), input.Email ?? string.Empty, input.Phone ?? string.Empty, input.NoteCount)
             .ConfigureAwait(false);
-        if (!registered)
-            return BaseResult.Error(Message.DuplicateUsername);
+        if (registration != Registration.Registered)
+            return BaseResult.Error(registration == Registration.NameTaken ? Message.DuplicateUsername : Message.Failed);
 
         var updated = await players.FindByIdAsync(player.id).ConfigureAwait(false);
         return await AccountAnswerAsync(updated!, input.UserToken!).ConfigureAwait(false);
@@ -156,19 +174,26 @@ public sealed partial class AccountService(
         return BaseResult.Ok();
     }
 
-    /// <summary>Sends a new SMS code; answers "OK" or the text to show.</summary>
+    /// <summary>
+    /// Sends a new SMS code; answers "OK" or the text to show. Only a named account asks, and
+    /// only for its own number (the one its registration or AddPhoneEmail gave) that no other
+    /// account has confirmed; the phone's own allowance is spent only then, so a stranger cannot
+    /// use up the owner's.
+    /// </summary>
     public async Task<object> RequestPhoneCodeAsync(VerifyPhoneModel input, RequestInfo request)
     {
         var auth = await authenticator.AuthenticateAsync(input.UserToken).ConfigureAwait(false);
-        if (auth.Player is not { } player)
+        if (auth.Player is not { } player || player.IsGuest)
             return NotSignedInText;
         if (!AccountRules.IsValidPhone(input.PhoneNumber))
             return WrongPhoneText;
         var phoneKey = input.PhoneNumber!;
-        if (!limits.SmsCodesByPlayer.TryAcquire(player.id.ToString(CultureInfo.InvariantCulture)) || !limits.SmsCodesByPhone.TryAcquire(phoneKey))
+        if (!limits.SmsCodesByPlayer.TryAcquire(player.id.ToString(CultureInfo.InvariantCulture)) || !limits.SmsCodesByAddress.TryAcquire(request.RemoteAddress))
             return TooManyRequestsText;
-        if (await players.PhoneTakenAsync(player.id, phoneKey).ConfigureAwait(false))
+        if (!string.Equals(player.phone, phoneKey, StringComparison.Ordinal) || await players.PhoneTakenAsync(player.id, phoneKey).ConfigureAwait(false))
             return WrongPhoneText;
+        if (!limits.SmsCodesByPhone.TryAcquire(phoneKey))
+            return TooManyRequestsText;
         var code = Secrets.NewSmsCode();
         await phoneCodes.PutAsync(player.id, phoneKey, Secrets.HashCode(player.id, code), clock.GetUtcNow().UtcDateTime + CodeLifetime).ConfigureAwait(false);
         await sms.SendAsync(phoneKey, code, request.Cancel).ConfigureAwait(false);
@@ -193,8 +218,8 @@ public sealed partial class AccountService(
             await phoneCodes.CountFailureAsync(player.id).ConfigureAwait(false);
             return WrongCodeText;
         }
-        await phoneCodes.ConfirmAsync(player.id, code.Phone).ConfigureAwait(false);
-        return CodeAccepted;
+        // A number is confirmed on one account at a time: whoever confirmed it first keeps it.
+        return await phoneCodes.ConfirmAsync(player.id, code.Phone).ConfigureAwait(false) ? CodeAccepted : WrongPhoneText;
     }
 
     /// <summary>A friend's invitation code; the verdict travels in Message with HasError false.</summary>
@@ -224,6 +249,18 @@ public sealed partial class AccountService(
         if (added)
             Referred(log, player.id, referrer.id);
         return added ? Message.Successful : Message.ReffredDeviceUsedBefore;
+    }
+
+    /// <summary>
+    /// A wrong password from a device the account was never used on. Past the account's own
+    /// allowance of such guesses, from whatever addresses, every address that guesses wrong waits
+    /// at once; an address that has not guessed, like the owner's, is not held up.
+    /// </summary>
+    private void CountGuess(string nameKey, string attemptKey)
+    {
+        limits.GuessesByAccount.RecordFailure(nameKey);
+        if (limits.GuessesByAccount.IsWaiting(nameKey))
+            limits.GuessesUnderAttack.RecordFailure(attemptKey);
     }
 
     private async Task<LoginResult> AccountAnswerAsync(PlayerRow player, string token)

@@ -23,6 +23,7 @@ using Zirova.Core.WebService.Scores;
 using Zirova.Server.Catalog;
 using Zirova.Server.Daily;
 using Zirova.Server.Initial;
+using Zirova.Server.Jobs;
 using Zirova.Server.Messages;
 using Zirova.Server.News;
 using Zirova.Server.Shop;
@@ -80,6 +81,8 @@ public static partial class ServerApp
         services.AddSingleton<NewsCovers>();
         services.AddSingleton<ItemStore>();
         services.AddSingleton<ItemService>();
+        services.AddSingleton<JobLedger>();
+        services.AddSingleton<TimedJobRunner>();
         // Rewards: the shake prize and prize codes.
         services.AddSingleton<Rewards.ShakeStore>();
         services.AddSingleton<Rewards.ShakeService>();
@@ -92,7 +95,9 @@ public static partial class ServerApp
         var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args });
         configure?.Invoke(builder);
         var settings = ReadSettings(builder.Configuration);
+        RefuseDevelopmentKeysInProduction(builder.Environment, settings);
         AddGameServices(builder.Services, settings);
+        builder.Services.AddHostedService(provider => provider.GetRequiredService<TimedJobRunner>());
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
@@ -130,6 +135,21 @@ public static partial class ServerApp
         if (app.Environment.IsDevelopment())
             app.MapOpenApi();
         return app;
+    }
+
+    /// <summary>
+    /// The development keys make a fresh checkout work end to end; a Production server must have
+    /// its own. Names the settings, never their values.
+    /// </summary>
+    private static void RefuseDevelopmentKeysInProduction(IHostEnvironment environment, ServerSettings settings)
+    {
+        var inUse = settings.DevelopmentKeysInUse();
+        if (environment.IsProduction() && inUse.Count > 0)
+        {
+            throw new InvalidOperationException(
+                $"{string.Join(", ", inUse)} still hold{(inUse.Count == 1 ? "s" : string.Empty)} the development value, which a Production server refuses. "
+                + "Set the deployment's own (the game's build must carry the same), or run a development server with DOTNET_ENVIRONMENT=Development.");
+        }
     }
 
     /// <summary>
@@ -221,7 +241,7 @@ public static partial class ServerApp
         app.MapGameEndpoint<BaseInput, PriceNoteDaily>(Path(WebServiceName.GetPriceNote), dailyPrices.GetPriceNoteDailyAsync);
 
         var messages = app.Services.GetRequiredService<MessageService>();
-        app.MapGameEndpoint<BaseInput, ModelMessageForUser>(Path(WebServiceName.SendMessage), messages.SendMessageAsync);
+        app.MapGameEndpoint<MessageInput, ModelMessageForUser>(Path(WebServiceName.SendMessage), messages.SendMessageAsync);
 
         var items = app.Services.GetRequiredService<ItemService>();
         app.MapGameEndpoint<BuyItemInput, BaseResult>(Path(WebServiceName.BuyItem), items.BuyItemAsync);

@@ -57,6 +57,9 @@ public sealed class ServerSettings
     public int DailyPrize { get; set; } = 20;
     public int PasswordIterations { get; set; } = 210_000;
 
+    /// <summary>Seconds between two ticks of the timed jobs (opening, closing and scoring what is due).</summary>
+    public int JobTickSeconds { get; set; } = 5;
+
     public InitialConstants InitialConstants { get; set; } = new()
     {
         CompetitionTopPrizeText = "۱۰۰۰ نت",
@@ -119,9 +122,28 @@ public sealed class ServerSettings
             throw new InvalidOperationException("Zirova:Limits:LoginFailuresBeforeBackOff and LoginBackOffFirstSeconds must be positive, LoginBackOffLongestMinutes no shorter than the first wait.");
         if (DailyPrices.PriceForFirstTime < 0)
             throw new InvalidOperationException("Zirova:DailyPrices:PriceForFirstTime must not be negative.");
+        if (JobTickSeconds < 1)
+            throw new InvalidOperationException("Zirova:JobTickSeconds must be at least 1.");
         if (MaxBodyBytes < 1024 || PasswordIterations < 10_000)
             throw new InvalidOperationException("Zirova:MaxBodyBytes or Zirova:PasswordIterations is too small.");
         Rewards.Check();
+    }
+
+    /// <summary>
+    /// The keys still at the values every checkout of the game and its server shares: a server
+    /// open to the world with them serves anyone who read the code its content, guest accounts
+    /// and start-up counters.
+    /// </summary>
+    public IReadOnlyList<string> DevelopmentKeysInUse()
+    {
+        var inUse = new List<string>();
+        if (ContentKey == Core.Tracks.Constants.DevelopmentContentKey)
+            inUse.Add("Zirova:ContentKey");
+        if (InitialDataKey == DevelopmentDefaults.InitialDataKey)
+            inUse.Add("Zirova:InitialDataKey");
+        if (GuestPassword == DevelopmentDefaults.GuestPassword)
+            inUse.Add("Zirova:GuestPassword");
+        return inUse;
     }
 
     private static string DefaultDataFolder()
@@ -147,4 +169,29 @@ public sealed class RateLimitSettings
     public int SmsCodesPerPlayerPer10Minutes { get; set; } = 3;
     public int CodeChecksPerPlayerPer10Minutes { get; set; } = 5;
     public int ReferralChecksPerPlayerPerHour { get; set; } = 10;
+
+    // Costly and abusable account requests: each limit is checked before the work it guards.
+    /// <summary>Sign-ups under a chosen name (each costs a password hash) per address; guest sign-ups have the limit above.</summary>
+    public int NamedSignUpsPerAddressPerMinute { get; set; } = 10;
+
+    /// <summary>Registrations of a guest (ChangeAccountInfo) per address and per account.</summary>
+    public int RegistrationsPerAddressPerMinute { get; set; } = 20;
+    public int RegistrationsPerPlayerPer10Minutes { get; set; } = 10;
+
+    /// <summary>SMS codes asked from one address, whatever the accounts.</summary>
+    public int SmsCodesPerAddressPer10Minutes { get; set; } = 10;
+
+    /// <summary>
+    /// SMS codes sent to one number, whatever the accounts: several accounts' worth, so that one
+    /// that gave someone else's unconfirmed number as its own cannot use up the owner's codes.
+    /// </summary>
+    public int SmsCodesPerPhonePer10Minutes { get; set; } = 10;
+
+    /// <summary>
+    /// Wrong passwords for one account from devices it has never been used on, whatever their
+    /// addresses, before the account counts as under attack: then each such address waits from
+    /// its first wrong password on, until the account's guesses have stopped for a while.
+    /// </summary>
+    public int AccountGuessesBeforeBackOff { get; set; } = 10;
+    public int AccountGuessBackOffMinutes { get; set; } = 30;
 }

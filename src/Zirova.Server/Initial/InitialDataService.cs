@@ -40,8 +40,8 @@ public sealed class InitialDataService(
         var snapshot = await cache.GetAsync().ConfigureAwait(false);
         var favourites = input.FavLevelIds.Where(id => snapshot.Find(id) is not null).Distinct().ToList();
         var unfavourites = input.UnfavLevelIds.Where(id => snapshot.Find(id) is not null && !favourites.Contains(id)).Distinct().ToList();
-        var prizes = await store.ApplyAsync(player.id, input.NoteCount, input.TicketCount, favourites, unfavourites, clock.GetLocalNow().DateTime)
-            .ConfigureAwait(false);
+        var prizes = await store.ApplyAsync(
+            player.id, input.NoteCount, input.TicketCount, favourites, unfavourites, clock.GetLocalNow().DateTime, input.ReceivedHandOverId).ConfigureAwait(false);
 
         var media = catalog.Media(request);
         return new InitialDataResult
@@ -54,6 +54,7 @@ public sealed class InitialDataService(
             PrizeNotes = prizes.PrizeNotes,
             PrizeTickets = prizes.PrizeTickets,
             PrizeDescription = prizes.PrizeDescription,
+            HandOverId = prizes.HandOverId,
             EncKey = player.enc_key,
             AdPrize = settings.AdPrize,
             SubstitudeBaseUrl = string.Empty,

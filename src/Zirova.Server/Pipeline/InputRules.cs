@@ -11,7 +11,7 @@ namespace Zirova.Server.Pipeline;
 /// Bounds every request model before a service sees it: no text longer than
 /// <see cref="MaxTextLength"/>, no list longer than <see cref="MaxListLength"/>, no list holding
 /// nothing; the few fields whose size follows from the rest of their model have limits of their
-/// own. The services then check the meaning of each field.
+/// own. A list sent as null is refused like one too long. The services then check the meaning of each field.
 /// </summary>
 public static class InputRules
 {
@@ -44,6 +44,8 @@ public static class InputRules
                     return false;
                 case string:
                     break;
+                case null when typeof(IList).IsAssignableFrom(property.PropertyType):
+                    return false;
                 case IList list:
                     if (list.Count > (ownLimit ?? MaxListLength))
                         return false;

@@ -55,7 +55,7 @@ public sealed partial class ScoreService(Authenticator authenticator, CatalogCac
             }
             plays.Add(new CheckedPlay(score.PlayLogId!, score.LevelId, score.Score, score.StarCount, score.PerformDate));
         }
-        var outcome = await store.SubmitAsync(player.id, input.LastNoteCount, plays, clock.GetUtcNow().UtcDateTime, IsFull(input)).ConfigureAwait(false);
+        var outcome = await store.SubmitAsync(player.id, input.LastNoteCount, plays, clock.GetUtcNow().UtcDateTime, MaxPlaysPerBatch).ConfigureAwait(false);
         if (outcome.Waiting > 0)
             PlaysWait(log, outcome.Waiting, player.id);
         return new SubmitScoreResult { PlayLogIds = outcome.Held };
@@ -67,9 +67,6 @@ public sealed partial class ScoreService(Authenticator authenticator, CatalogCac
     /// so they come again with its next batches and none is lost.
     /// </summary>
     private static IEnumerable<ScoreInput> Counted(List<ScoreInput> sent) => sent.Take(MaxPlaysPerBatch);
-
-    /// <summary>A batch of the full length: the game may hold more plays, sung before it, for its next batches.</summary>
-    private static bool IsFull(SumbitScoreInput input) => input.ScoreInputs.Count >= MaxPlaysPerBatch;
 
     [GeneratedRegex("^[A-Za-z0-9]{1,32}$", RegexOptions.CultureInvariant)]
     private static partial Regex PlayLogId();

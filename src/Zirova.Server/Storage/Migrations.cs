@@ -172,6 +172,36 @@ public static class Migrations
         """,
         "ALTER TABLE players DROP COLUMN bought_profile_pics",
         "ALTER TABLE players DROP COLUMN bought_frames",
+        // Timed jobs: the keyed steps already done, so each happens once across replicas.
+        """
+        CREATE TABLE job_runs (
+            job TEXT NOT NULL,
+            run_key TEXT NOT NULL,
+            done_at BIGINT NOT NULL,
+            PRIMARY KEY (job, run_key))
+        """,
+        // Abuse holes: a phone number is confirmed on one account at a time. Where an older server
+        // let several confirm one number, the account that was made first keeps it.
+        """
+        UPDATE players SET phone_verified = 0
+        WHERE phone_verified = 1 AND EXISTS (
+            SELECT 1 FROM players earlier WHERE earlier.phone = players.phone AND earlier.phone_verified = 1 AND earlier.id < players.id)
+        """,
+        "CREATE UNIQUE INDEX players_by_confirmed_phone ON players (phone) WHERE phone_verified = 1",
+        // Abuse holes: what is handed over once stays until the game's next request names the
+        // answer that carried it (see HandOver). A message not yet handed over has no identifier;
+        // prizes handed over and not yet acknowledged wait beside those still to come.
+        "ALTER TABLE player_messages ADD COLUMN hand_over_id TEXT NOT NULL DEFAULT ''",
+        """
+        CREATE TABLE prize_hand_overs (
+            player_id INTEGER PRIMARY KEY,
+            hand_over_id TEXT NOT NULL,
+            prize_notes INTEGER NOT NULL,
+            prize_tickets INTEGER NOT NULL,
+            prize_description TEXT NOT NULL,
+            referral_prize_notes INTEGER NOT NULL,
+            referral_prize_tickets INTEGER NOT NULL)
+        """,
         // Rewards: the shake windows paid, prize codes with their uses per account, and the wrong codes sent.
         """
         CREATE TABLE shake_claims (
@@ -207,7 +237,13 @@ public static class Migrations
         "CREATE INDEX referrals_by_referrer ON referrals (referrer_id, created_at)",
     ];
 
-    public static async Task MigrateAsync(GameDatabase database, CancellationToken cancel = default)
+    public static Task MigrateAsync(GameDatabase database, CancellationToken cancel = default) => MigrateAsync(database, null, cancel);
+
+    /// <summary>The version a store has once every step ran.</summary>
+    internal static int LatestVersion(GameDatabase database) => Steps(database).Count;
+
+    /// <summary>Brings the store to <paramref name="version"/> (the latest when null); a test upgrades an old store step by step this way.</summary>
+    internal static async Task MigrateAsync(GameDatabase database, int? version, CancellationToken cancel = default)
     {
         ArgumentNullException.ThrowIfNull(database);
         await using var connection = await database.OpenAsync(cancel).ConfigureAwait(false);
@@ -220,13 +256,14 @@ public static class Migrations
             await connection.ExecuteAsync("CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL)").ConfigureAwait(false);
             var current = await connection.ExecuteScalarAsync<int?>("SELECT MAX(version) FROM schema_version").ConfigureAwait(false) ?? 0;
             var steps = Steps(database);
-            if (current >= steps.Count)
+            var target = Math.Min(version ?? steps.Count, steps.Count);
+            if (current >= target)
                 return;
             await using var transaction = await connection.BeginTransactionAsync(cancel).ConfigureAwait(false);
-            for (var step = current; step < steps.Count; step++)
+            for (var step = current; step < target; step++)
                 await connection.ExecuteAsync(steps[step], transaction: transaction).ConfigureAwait(false);
             await connection.ExecuteAsync("DELETE FROM schema_version", transaction: transaction).ConfigureAwait(false);
-            await connection.ExecuteAsync("INSERT INTO schema_version (version) VALUES (@version)", new { version = steps.Count }, transaction).ConfigureAwait(false);
+            await connection.ExecuteAsync("INSERT INTO schema_version (version) VALUES (@version)", new { version = target }, transaction).ConfigureAwait(false);
             await transaction.CommitAsync(cancel).ConfigureAwait(false);
         }
         finally

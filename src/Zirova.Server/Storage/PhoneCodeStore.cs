@@ -1,3 +1,4 @@
+using System.Data.Common;
 using Dapper;
 
 namespace Zirova.Server.Storage;
@@ -28,14 +29,26 @@ public sealed class PhoneCodeStore(GameDatabase database)
         await database.WriteAsync((connection, transaction) => connection.ExecuteAsync("UPDATE phone_codes SET attempts = attempts + 1 WHERE player_id = @playerId", new { playerId }, transaction: transaction)).ConfigureAwait(false);
     }
 
-    /// <summary>Consumes the code and marks the phone as the account's confirmed number.</summary>
-    public async Task ConfirmAsync(int playerId, string phone)
+    /// <summary>
+    /// Consumes the code and marks the phone as the account's confirmed number; false, and
+    /// nothing changed, when another account has confirmed it (the unique index of confirmed
+    /// numbers decides between racing confirmations).
+    /// </summary>
+    public async Task<bool> ConfirmAsync(int playerId, string phone)
     {
-        await database.WriteAsync(async (connection, transaction) =>
+        try
         {
-            await connection.ExecuteAsync("DELETE FROM phone_codes WHERE player_id = @playerId", new { playerId }, transaction).ConfigureAwait(false);
-            await connection.ExecuteAsync(
-                "UPDATE players SET phone = @phone, phone_verified = 1 WHERE id = @playerId", new { playerId, phone }, transaction).ConfigureAwait(false);
-        }).ConfigureAwait(false);
+            await database.WriteAsync(async (connection, transaction) =>
+            {
+                await connection.ExecuteAsync("DELETE FROM phone_codes WHERE player_id = @playerId", new { playerId }, transaction).ConfigureAwait(false);
+                await connection.ExecuteAsync(
+                    "UPDATE players SET phone = @phone, phone_verified = 1 WHERE id = @playerId", new { playerId, phone }, transaction).ConfigureAwait(false);
+            }).ConfigureAwait(false);
+            return true;
+        }
+        catch (DbException failure) when (GameDatabase.IsUniqueViolation(failure))
+        {
+            return false;
+        }
     }
 }

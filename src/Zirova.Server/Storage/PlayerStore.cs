@@ -97,23 +97,36 @@ public sealed class PlayerStore(GameDatabase database, TimeProvider clock)
         }).ConfigureAwait(false);
     }
 
-    /// <summary>Names a guest account: its name, password hash and contact; false when the name is taken.</summary>
-    public async Task<bool> RegisterAsync(int playerId, string username, string usernameKey, string passwordHash, string email, string phone, int noteCount)
+    /// <summary>
+    /// Names a guest account: its name, password hash and contact, in one update that holds only
+    /// while the account is still a guest, so of racing registrations exactly one wins.
+    /// </summary>
+    public async Task<Registration> RegisterAsync(int playerId, string username, string usernameKey, string passwordHash, string email, string phone, int noteCount)
     {
         try
         {
-            await database.WriteAsync((connection, transaction) => connection.ExecuteAsync("""
+            var changed = await database.WriteAsync((connection, transaction) => connection.ExecuteAsync("""
                 UPDATE players SET username = @username, username_key = @usernameKey, password_hash = @passwordHash,
-                    is_guest = 0, email = @email, phone = @phone, note_count = @noteCount
-                WHERE id = @playerId
+                    is_guest = 0, email = @email, note_count = @noteCount,
+                    phone_verified = CASE WHEN phone = @phone THEN phone_verified ELSE 0 END, phone = @phone
+                WHERE id = @playerId AND is_guest = 1
                 """, new { playerId, username, usernameKey, passwordHash, email, phone, noteCount }, transaction)).ConfigureAwait(false);
-            return true;
+            return changed == 1 ? Registration.Registered : Registration.NoLongerAGuest;
         }
         catch (DbException failure) when (GameDatabase.IsUniqueViolation(failure))
         {
-            // The unique index decides between racing registrations; the transaction was rolled back.
-            return false;
+            // The unique index decides between racing registrations of one name; the transaction was rolled back.
+            return Registration.NameTaken;
         }
+    }
+
+    /// <summary>Whether the installation of <paramref name="clientCode"/> ever held a session of the account, current or superseded.</summary>
+    public async Task<bool> WasUsedOnDeviceAsync(int playerId, string clientCode)
+    {
+        await using var connection = await database.OpenAsync().ConfigureAwait(false);
+        return await connection.ExecuteScalarAsync<int>(
+            "SELECT COUNT(*) FROM sessions WHERE player_id = @playerId AND client_code = @clientCode",
+            new { playerId, clientCode }).ConfigureAwait(false) > 0;
     }
 
     public async Task SetPasswordHashAsync(int playerId, string passwordHash)
@@ -169,4 +182,14 @@ public sealed class PlayerStore(GameDatabase database, TimeProvider clock)
             INSERT INTO sessions (token_hash, player_id, client_code, superseded, created_at)
             VALUES (@tokenHash, @playerId, @clientCode, 0, @now)
             """, new { tokenHash, playerId, clientCode, now = clock.GetUtcNow().UtcTicks }, transaction);
+}
+
+/// <summary>How a guest's registration ended.</summary>
+public enum Registration
+{
+    Registered,
+    NameTaken,
+
+    /// <summary>Another registration of the same guest came first.</summary>
+    NoLongerAGuest,
 }

@@ -12,10 +12,12 @@ public sealed class ScoreStore(GameDatabase database)
 {
     /// <summary>
     /// Stores the new plays and updates records and totals; gives the identifiers the store holds
-    /// afterwards. <paramref name="morePlaysMayFollow"/>: the batch was as long as a batch may be,
-    /// so the game may hold more plays sung before it.
+    /// afterwards. A batch of <paramref name="fullBatch"/> new checked plays is as long as a batch
+    /// may be, so the game may hold more plays sung before it. Only new plays that passed the
+    /// checks count towards that: entries of unknown tracks, refused scores or plays already held
+    /// would otherwise pad a batch and keep the time it did not use.
     /// </summary>
-    public async Task<ScoreOutcome> SubmitAsync(int playerId, int noteCount, IReadOnlyList<CheckedPlay> plays, DateTime receivedUtc, bool morePlaysMayFollow)
+    public async Task<ScoreOutcome> SubmitAsync(int playerId, int noteCount, IReadOnlyList<CheckedPlay> plays, DateTime receivedUtc, int fullBatch)
     {
         return await database.WriteAsync(async (connection, transaction) =>
         {
@@ -75,7 +77,7 @@ public sealed class ScoreStore(GameDatabase database)
                 await connection.ExecuteAsync(
                     "UPDATE tracks SET play_count = play_count + @count WHERE id = @levelId", new { levelId, count }, transaction).ConfigureAwait(false);
             }
-            await bank.SaveAsync(connection, transaction, playerId, morePlaysMayFollow).ConfigureAwait(false);
+            await bank.SaveAsync(connection, transaction, playerId, morePlaysMayFollow: plays.Count - heldBefore.Count >= fullBatch).ConfigureAwait(false);
             return new ScoreOutcome(held, waiting);
         }).ConfigureAwait(false);
     }

@@ -21,7 +21,7 @@ public sealed class PreferenceKeysTests : IDisposable
         return new PreferenceStores(secure, plain, log);
     }
 
-    // Every key earlier builds wrote, with its store and form; the texts are kept as they were written.
+    // Every key earlier builds wrote, with its store and form (the texts kept as they were written), and the hand-over keys after them.
     public static TheoryData<string, StoreKind, ValueFormat> Table => new()
     {
         { "player", StoreKind.Secure, ValueFormat.Json },
@@ -43,6 +43,8 @@ public sealed class PreferenceKeysTests : IDisposable
         { "FlushedSavedReserveUrl", StoreKind.Secure, ValueFormat.Boolean },
         { "AdPrize", StoreKind.Secure, ValueFormat.Integer },
         { "DailyPrize", StoreKind.Secure, ValueFormat.Integer },
+        { "PrizeHandOverId", StoreKind.Secure, ValueFormat.Text },
+        { "MessageHandOverId", StoreKind.Secure, ValueFormat.Text },
         { "lastDailyPrize", StoreKind.Secure, ValueFormat.Timestamp },
         { "IsLevelUp", StoreKind.Secure, ValueFormat.Boolean },
         { "TutorialShown", StoreKind.Secure, ValueFormat.Boolean },

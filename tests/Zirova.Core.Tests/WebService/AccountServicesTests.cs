@@ -75,7 +75,8 @@ public sealed class AccountServicesTests : ServiceFixture
     [InlineData("DuplicateUsername", AccountTexts.DuplicateUsername)]
     [InlineData("IncorrectUserPassword", AccountTexts.IncorrectUserPassword)]
     [InlineData("ReferralCodeNotValid", AccountTexts.ReferralCodeNotValid)]
-    [InlineData("Failed", AccountTexts.BadNameOrPassword)]
+    [InlineData("ModelNotValid", AccountTexts.BadNameOrPassword)]
+    [InlineData("Failed", AccountTexts.TooManyTries)]
     [InlineData(null, AccountTexts.NoConnection)]
     public async Task A_refused_registration_shows_its_text_and_keeps_the_guest_account(string? message, string text)
     {

@@ -41,7 +41,7 @@ public sealed class InitialDataTests : ServiceFixture
         _ = Currency.Notes.BindValueChanged(change => counted.Add(change.NewValue));
         Logs.SetFavourite(5, true);
         var unsent = Logs.RecordPlay(3, 2, 400);
-        Answer("/GetInitialData", new InitialDataResult { PrizeNotes = 20, AdPrize = 10, DailyPrize = 30, EncKey = "enc" });
+        Answer("/GetInitialData", new InitialDataResult { PrizeNotes = 20, AdPrize = 10, DailyPrize = 30, EncKey = "enc", HandOverId = "p-1" });
         initial.GetInitialData();
         Assert.False(initial.isFinished);
         await Main.RunNext();
@@ -52,6 +52,9 @@ public sealed class InitialDataTests : ServiceFixture
         Assert.Equal(120, Zirova.Core.Profile.Player.Load(Stores, Clock).NoteCount);
         Assert.Equal((10, 30, "enc"), (Stores.Get(PreferenceKeys.AdPrize), Stores.Get(PreferenceKeys.DailyPrize), Stores.Get(PreferenceKeys.EncKey)));
         Assert.Equal(("", ""), Tests.Logs.ActivityLogsTests.Unsent(Logs));
+        // The prizes' hand-over goes back with the next start's request, so the server lets go of them.
+        Assert.Equal("", Assert.Single(Sent("/GetInitialData")).GetProperty("ReceivedHandOverId").GetString());
+        Assert.Equal("p-1", initial.BuildInput().ReceivedHandOverId);
         await Main.RunNext();
         Assert.Equal(unsent.Id, Assert.Single(Sent("/SubmitScore")).GetProperty("ScoreInputs")[0].GetProperty("PlayLogId").GetString());
     }

@@ -22,7 +22,7 @@ public sealed class MessagesAndItemsTests : ServiceFixture
     [MemberData(nameof(MessageAnswers))]
     public async Task Only_a_good_answer_with_a_text_is_announced(HttpStatusCode? status, string body, string? announced)
     {
-        var messages = new GetMessageForUser(Requests);
+        var messages = new GetMessageForUser(Requests, Game.Stores);
         var shown = new List<ModelMessageForUser>();
         _ = messages.MessageReceived.Subscribe(shown.Add);
         Game.player.UserToken = "token-7";
@@ -36,6 +36,26 @@ public sealed class MessagesAndItemsTests : ServiceFixture
         if (announced is not null)
             Assert.Equal(("سلام", new DateTime(2026, 3, 5, 21, 14, 9)), (shown[0].Title, shown[0].EndTimeShowMessage));
         Assert.Equal("token-7", Assert.Single(Sent("/SendMessage")).GetProperty("UserToken").GetString());
+    }
+
+    [Fact]
+    public async Task Each_request_names_the_hand_over_of_the_last_answer_received_and_a_failed_one_keeps_it()
+    {
+        var messages = new GetMessageForUser(Requests, Game.Stores);
+        Answer("/SendMessage", """{"HasError":false,"MessageUser":"متن","HandOverId":"h-1"}""");
+        messages.ReciveMessage();
+        await Main.RunNext();
+        Answer("/SendMessage", """{"HasError":true,"Message":"Failed"}""", HttpStatusCode.ServiceUnavailable);
+        messages.ReciveMessage();
+        await Main.RunNext();
+        Answer("/SendMessage", """{"HasError":false,"MessageUser":"","HandOverId":""}""");
+        messages.ReciveMessage();
+        await Main.RunNext();
+        messages.ReciveMessage();
+        await Main.RunNext();
+
+        // The first request names none yet; the answer the game never got leaves "h-1" to be named again.
+        Assert.Equal(["", "h-1", "h-1", ""], Sent("/SendMessage").Select(s => s.GetProperty("ReceivedHandOverId").GetString()));
     }
 
     [Fact]

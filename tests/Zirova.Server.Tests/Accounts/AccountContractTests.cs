@@ -76,7 +76,7 @@ public sealed class AccountContractTests
         var other = await server.Client.SignUpGuestAsync();
         var taken = await server.Client.PostAsync("ChangeAccountInfo", new Core.WebService.Accounts.LoginInput
         {
-            UserName = "sara_91", Password = "another", UserToken = other.Token, ClientCode = other.ClientCode,
+            UserName = "sara_91", Password = "another-one", UserToken = other.Token, ClientCode = other.ClientCode,
         });
         Assert.Equal("DuplicateUsername", taken.GetProperty("Message").GetString());
 
@@ -129,7 +129,11 @@ public sealed class AccountContractTests
     public async Task Racing_claims_of_one_name_have_one_winner_and_the_rest_hear_duplicate(string provider)
     {
         const int racers = 20;
-        await using var server = await TestServer.StartAsync(provider);
+        // All from one address, which the per-address limits of costly requests would otherwise hold back.
+        await using var server = await TestServer.StartAsync(provider, new Dictionary<string, string?>
+        {
+            ["Zirova:Limits:NamedSignUpsPerAddressPerMinute"] = "100", ["Zirova:Limits:RegistrationsPerAddressPerMinute"] = "100",
+        });
         var guests = await Task.WhenAll(Enumerable.Range(0, racers).Select(_ => server.Client.SignUpGuestAsync()));
         (string Claim, Func<int, Task<JsonElement>> Send)[] claims =
         [
@@ -154,6 +158,8 @@ public sealed class AccountContractTests
     {
         await using var server = await TestServer.StartAsync(provider);
         var guest = await server.Client.SignUpGuestAsync();
+        // Codes go to named accounts only.
+        Assert.False((await server.Client.RegisterAsync(guest, "Pari_5", "pa55word")).GetProperty("HasError").GetBoolean());
         var (_, added) = await server.Client.PostRawAsync("AddPhoneEmail", $$"""
             {"UserName":null,"Password":null,"AppVersion":1,"UserToken":"{{guest.Token}}","ClientCode":"{{guest.ClientCode}}","Phone":"09121112233","Email":"a@b.ir"}
             """);

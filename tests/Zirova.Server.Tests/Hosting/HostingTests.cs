@@ -87,7 +87,7 @@ public sealed class HostingTests
     public async Task Sms_codes_go_to_the_log_only_on_a_development_server(string environment)
     {
         var dataFolder = Path.Combine(Path.GetTempPath(), "zirova-server-tests", Guid.NewGuid().ToString("N"));
-        string[] args = ["--environment", environment, "--urls", "http://127.0.0.1:0", $"--Zirova:DataFolder={dataFolder}"];
+        string[] args = ["--environment", environment, "--urls", "http://127.0.0.1:0", $"--Zirova:DataFolder={dataFolder}", .. OwnKeys.Select(k => $"--{k.Key}={k.Value}")];
         if (environment != "Development")
         {
             var refused = Assert.Throws<InvalidOperationException>(() => ServerApp.Build(args));
@@ -102,12 +102,41 @@ public sealed class HostingTests
         Assert.IsType<LogSmsSender>(app.Services.GetRequiredService<ISmsSender>());
     }
 
+    /// <summary>Keys of a deployment's own, in place of the development ones.</summary>
+    private static readonly Dictionary<string, string?> OwnKeys = new()
+    {
+        ["Zirova:ContentKey"] = "DeployedKey-0042", ["Zirova:InitialDataKey"] = "deployed-initial-key", ["Zirova:GuestPassword"] = "deployed-guest-pass",
+    };
+
+    [Theory]
+    [InlineData("Zirova:ContentKey")]
+    [InlineData("Zirova:InitialDataKey")]
+    [InlineData("Zirova:GuestPassword")]
+    [InlineData(null)]
+    public async Task A_production_server_refuses_to_start_on_a_development_key_and_names_it(string? leftAtDefault)
+    {
+        var keys = OwnKeys.Where(k => k.Key != leftAtDefault).ToDictionary(k => k.Key, k => k.Value);
+        if (leftAtDefault is null)
+        {
+            await using var deployed = await TestServer.StartAsync("Sqlite", keys, environment: "Production");
+            Assert.Equal("ok", await deployed.Client.Http.GetStringAsync("/health"));
+            return;
+        }
+        var refused = await Assert.ThrowsAsync<InvalidOperationException>(() => TestServer.StartAsync("Sqlite", keys, environment: "Production"));
+        Assert.StartsWith(leftAtDefault + " still holds the development value", refused.Message, StringComparison.Ordinal);
+        // The message names the setting, never its value; a development server takes the defaults.
+        Assert.DoesNotContain(Core.Tracks.Constants.DevelopmentContentKey, refused.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain(Core.WebService.DevelopmentDefaults.GuestPassword, refused.Message, StringComparison.Ordinal);
+        await using var development = await TestServer.StartAsync("Sqlite", keys, environment: "Development");
+        Assert.Equal("ok", await development.Client.Http.GetStringAsync("/health"));
+    }
+
     [Theory]
     [InlineData("Development", true)]
     [InlineData("Production", false)]
     public async Task The_openapi_document_is_served_by_a_development_server_only(string environment, bool served)
     {
-        await using var server = await TestServer.StartAsync("Sqlite", environment: environment);
+        await using var server = await TestServer.StartAsync("Sqlite", OwnKeys, environment: environment);
         using var response = await server.Client.Http.GetAsync("/openapi/v1.json");
         if (!served)
         {

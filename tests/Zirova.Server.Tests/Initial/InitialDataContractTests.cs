@@ -9,11 +9,13 @@ namespace Zirova.Server.Tests.Initial;
 /// <summary>The start-up request, its check code, its installation binding and what it hands over.</summary>
 public sealed class InitialDataContractTests
 {
-    public static string InitialBody(Guest guest, int notes, int mic, int tickets = 0, string? hash = null, string? clientCode = null, string favs = "[]", string unfavs = "[]") => $$"""
+    /// <summary>The request as the game sends it; with <paramref name="handOver"/>, as a game that acknowledges what it received.</summary>
+    public static string InitialBody(
+        Guest guest, int notes, int mic, int tickets = 0, string? hash = null, string? clientCode = null, string favs = "[]", string unfavs = "[]", string? handOver = null) => $$"""
         {"UserToken":"{{guest.Token}}","AppVersion":1.0,"FavLevelIds":{{favs}},"UnfavLevelIds":{{unfavs}},
          "NoteCount":{{notes}},"MicCount":{{mic}},"TicketCount":{{tickets}},
          "HashCode":"{{hash ?? EncryptionHelpers.EncryptWithTripleDes($"{notes}{mic}", DevelopmentDefaults.InitialDataKey)}}",
-         "ClientCode":"{{clientCode ?? guest.ClientCode}}","PushId":"push-1","DeviceId":"dev-1"}
+         "ClientCode":"{{clientCode ?? guest.ClientCode}}","PushId":"push-1","DeviceId":"dev-1"{{(handOver is null ? "" : $",\"ReceivedHandOverId\":\"{handOver}\"")}}}
         """;
 
     [Theory]
@@ -91,7 +93,7 @@ public sealed class InitialDataContractTests
         var inviter = await server.Client.SignUpGuestAsync("device-a");
         await server.Client.PostAsync("ChangeAccountInfo", new Core.WebService.Accounts.LoginInput
         {
-            UserName = "Reza", Password = "secret1", UserToken = inviter.Token, ClientCode = inviter.ClientCode, NoteCount = 100,
+            UserName = "Reza", Password = "secret12", UserToken = inviter.Token, ClientCode = inviter.ClientCode, NoteCount = 100,
         });
         var friend = await server.Client.SignUpGuestAsync("device-b");
         var referral = await server.Client.PostAsync("ReferralCheck", new Core.WebService.Accounts.ReferralCheckInput { UserToken = friend.Token, ReferralCode = inviter.ReferralCode, DeviceId = "device-b" });
@@ -99,7 +101,7 @@ public sealed class InitialDataContractTests
 
         var login = await server.Client.PostAsync<Core.WebService.Accounts.LoginResult>("Login", new Core.WebService.Accounts.LoginInput
         {
-            UserName = "reza", Password = "secret1", ClientCode = "SecondPhone",
+            UserName = "reza", Password = "secret12", ClientCode = "SecondPhone",
         });
         var onSecond = inviter with { Token = login.UserToken!, ClientCode = "SecondPhone" };
         var (_, first) = await server.Client.PostRawAsync("GetInitialData", InitialBody(onSecond, 100, 0));
@@ -111,7 +113,7 @@ public sealed class InitialDataContractTests
         // The first phone's token (from the registration) now belongs to another installation's session.
         var registeredToken = (await server.Client.PostAsync<Core.WebService.Accounts.LoginResult>("Login", new Core.WebService.Accounts.LoginInput
         {
-            UserName = "reza", Password = "secret1", ClientCode = "ThirdPhone",
+            UserName = "reza", Password = "secret12", ClientCode = "ThirdPhone",
         })).UserToken!;
         var (_, stale) = await server.Client.PostRawAsync("GetInitialData", InitialBody(onSecond, 100, 0));
         Assert.False(stale.GetProperty("HasError").GetBoolean());

@@ -87,6 +87,49 @@ public sealed class SingingTimeTests
         Assert.Equal(PlaysIn(SingingTimeBank.Margin), (await TotalsAsync(server, pumper)).Stored);
     }
 
+    public static TheoryData<string, string> Paddings()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var provider in TestServer.Providers())
+        {
+            foreach (var padding in new[] { "unknown track", "refused score", "already held" })
+                data.Add(provider, padding);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Paddings))]
+    public async Task Padding_batches_to_full_length_keeps_no_unused_time(string provider, string padding)
+    {
+        var clock = new ManualClock(Start);
+        await using var server = await TestServer.StartAsync(provider, clock: clock);
+        await server.ImportAsync(SongbookFixture.Write([SongbookFixture.Track(1)]));
+        var idle = await server.Client.SignUpGuestAsync();
+        // Plays it was given earlier, which it may send again: the answer acknowledges them once more.
+        var earlier = BestPlays("E", 99);
+        clock.Advance(TimeSpan.FromMinutes(10));
+        Assert.Equal(99, (await ScoreSubmissionTests.SubmitAsync(server, idle, earlier)).Length);
+
+        // A month later it sends one new play at a time, each batch filled up to full length with entries that count for nothing.
+        clock.Advance(TimeSpan.FromDays(30));
+        var accepted = 0;
+        for (var batch = 0; batch < 40; batch++)
+        {
+            var play = ($"N{batch:D4}", 1, SongbookFixture.MaxScore);
+            (string, int, int)[] pad = padding switch
+            {
+                "unknown track" => [.. Enumerable.Range(0, 99).Select(i => ($"U{batch:D2}{i:D2}", 404, 10))],
+                "refused score" => [.. Enumerable.Range(0, 99).Select(i => ($"R{batch:D2}{i:D2}", 1, SongbookFixture.ScoreCeiling + 1))],
+                _ => earlier,
+            };
+            accepted += (await ScoreSubmissionTests.SubmitAsync(server, idle, [play, .. pad])).Count(id => id.StartsWith('N'));
+        }
+
+        // The first batch took the month's pause as it came; the rest had only the margin, as after any batch that held all the game had.
+        Assert.Equal(1 + PlaysIn(SingingTimeBank.Margin), accepted);
+    }
+
     [Theory]
     [MemberData(nameof(TestServer.Providers), MemberType = typeof(TestServer))]
     public async Task Tracks_stored_before_lengths_are_measured_at_start_and_one_without_readable_music_holds_up_no_other(string provider)

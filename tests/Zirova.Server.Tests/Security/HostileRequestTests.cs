@@ -35,7 +35,7 @@ public sealed class HostileRequestTests
         ("SubmitScore", typeof(SumbitScoreInput), false),
         ("GetLeaderBoard", typeof(LeaderboardInput), false),
         ("GetPriceNoteDaily", typeof(BaseInput), false),
-        ("SendMessage", typeof(BaseInput), false),
+        ("SendMessage", typeof(Core.WebService.Messages.MessageInput), false),
         ("BuyItem", typeof(BuyItemInput), false),
     ];
 
@@ -160,6 +160,23 @@ public sealed class HostileRequestTests
         Assert.Equal(before, await StoreFingerprint.TakeAsync(server));
     }
 
+    [Theory]
+    [InlineData("SubmitScore", "ScoreInputs")]
+    [InlineData("GetSpecificTracksPlayList", "LevelIds")]
+    [InlineData("GetInitialData", "FavLevelIds")]
+    [InlineData("GetInitialData", "UnfavLevelIds")]
+    public async Task A_list_sent_as_null_is_refused_as_not_the_model(string path, string list)
+    {
+        await using var server = await TestServer.StartAsync("Sqlite");
+        var guest = await server.Client.SignUpGuestAsync();
+        var body = new JsonObject { ["UserToken"] = guest.Token, ["AppVersion"] = 1, ["ClientCode"] = guest.ClientCode, [list] = null };
+
+        var (status, answer) = await server.Client.PostRawAsync(path, body.ToJsonString());
+
+        Assert.Equal(HttpStatusCode.OK, status);
+        Assert.Equal((true, "ModelNotValid"), (answer.GetProperty("HasError").GetBoolean(), answer.GetProperty("Message").GetString()));
+    }
+
     [Fact]
     public async Task Login_and_code_checks_are_rate_limited()
     {
@@ -179,6 +196,7 @@ public sealed class HostileRequestTests
         Assert.Equal("Failed", locked.GetProperty("Message").GetString());
 
         var other = await server.Client.SignUpGuestAsync();
+        await server.Client.RegisterAsync(other, "Other_1", "pa55word-2", "09350001122");
         Assert.Equal("OK", (await server.Client.PostAsync("VeryfyPhone", new VerifyPhoneModel { UserToken = other.Token, PhoneNumber = "09350001122" })).GetString());
         var code = server.Sms.LastCode("09350001122")!;
         for (var i = 0; i < 2; i++)

@@ -16,7 +16,7 @@ public sealed class ItemPurchaseTests
     {
         await using var server = await TestServer.StartAsync(provider);
         var guest = await server.Client.SignUpGuestAsync();
-        await server.Client.PostAsync("ChangeAccountInfo", new LoginInput { UserName = "Mina", Password = "secret1", UserToken = guest.Token, ClientCode = guest.ClientCode });
+        await server.Client.PostAsync("ChangeAccountInfo", new LoginInput { UserName = "Mina", Password = "secret12", UserToken = guest.Token, ClientCode = guest.ClientCode });
 
         (string Id, int Kind)[] reports =
         [
@@ -34,7 +34,7 @@ public sealed class ItemPurchaseTests
             Assert.Equal(1, await connection.ExecuteScalarAsync<int>("SELECT COUNT(*) FROM player_items WHERE item_id = 'Zirova - Avatars_4'"));
             Assert.Equal(4, await connection.ExecuteScalarAsync<int>("SELECT COUNT(*) FROM player_items"));
         }
-        var login = await server.Client.PostAsync<LoginResult>("Login", new LoginInput { UserName = "mina", Password = "secret1", ClientCode = "phone-2" });
+        var login = await server.Client.PostAsync<LoginResult>("Login", new LoginInput { UserName = "mina", Password = "secret12", ClientCode = "phone-2" });
         Assert.Equal(("Zirova - Avatars_4#Zirova - Avatars_0", "Zirova - Frames_1#Zirova - Frames_7"), (login.BoughtProfilePicsIds, login.BoughtFramesIds));
         Assert.Equal(("Zirova - Avatars_4", "Zirova - Frames_1"), (login.SelectedProfilePicId, login.SelectedFrameId));
 

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Zirova.Core.Binding;
 using Zirova.Core.WebService.Initial;
 using Zirova.Core.WebService.Pipeline;
@@ -27,30 +26,12 @@ public sealed class PriceNoteDailyService(RequestManager requests, InitialWebser
     {
         if (response is not { IsSuccess: true })
             return;
-        if (Read(response.Text) is not { } prices)
+        if (!BareAnswer.TryRead<PriceNoteDaily>(response.Text, out var prices))
         {
             requests.Log.Info("Error  ");
             return;
         }
         initial.priceNoteDaily = prices;
         _prices.Value = prices;
-    }
-
-    private static PriceNoteDaily? Read(string text)
-    {
-        try
-        {
-            using var document = JsonDocument.Parse(text);
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-                return null;
-            if (root.TryGetProperty(nameof(BaseResult.HasError), out _) && RequestManager.HasError(text))
-                return null;
-            return root.Deserialize<PriceNoteDaily>(WireJson.Options);
-        }
-        catch (Exception unreadable) when (unreadable is JsonException or FormatException or InvalidOperationException)
-        {
-            return null;
-        }
     }
 }

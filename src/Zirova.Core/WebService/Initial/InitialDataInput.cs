@@ -14,4 +14,10 @@ public sealed class InitialDataInput : BaseInput
     public string? ClientCode { get; set; }
     public string? PushId { get; set; }
     public string? DeviceId { get; set; }
+
+    /// <summary>
+    /// The hand-over of the last initial data the game applied (empty when it carried none): the
+    /// server then lets go of the prizes it carried. Games from before the key send nothing here.
+    /// </summary>
+    public string? ReceivedHandOverId { get; set; }
 }

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using System.Text.Json.Serialization;
 using Zirova.Core.Leaderboards;
 using Zirova.Core.WebService.Catalog;
 using NewsItem = Zirova.Core.WebService.News.News;
@@ -22,6 +23,14 @@ public sealed class InitialDataResult : BaseResult
     public int PrizeNotes { get; set; }
     public int PrizeTickets { get; set; }
     public string PrizeDescription { get; set; } = string.Empty;
+
+    /// <summary>
+    /// Names the prizes this answer hands over; the game sends it back with its next initial-data
+    /// request, and until then the server keeps them and hands them over again. Only answers to a
+    /// request that sent <see cref="InitialDataInput.ReceivedHandOverId"/> carry it.
+    /// </summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public string? HandOverId { get; set; }
     public string? EncKey { get; set; }
     public int AdPrize { get; set; }
     public string? SubstitudeBaseUrl { get; set; }

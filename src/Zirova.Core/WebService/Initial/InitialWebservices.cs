@@ -65,6 +65,7 @@ public sealed class InitialWebservices(RequestManager requests, GameManager game
             ClientCode = game.CheckClientCode(),
             PushId = settings.PushId,
             DeviceId = settings.DeviceId,
+            ReceivedHandOverId = game.Stores.Get(PreferenceKeys.PrizeHandOverId),
         };
     }
 
@@ -115,6 +116,8 @@ public sealed class InitialWebservices(RequestManager requests, GameManager game
         logs.MarkFavouritesSent();
         game.Time.AnchorToServer(data.ServerUtcTicks);
         currency.ChangeNoteAmount(data.PrizeNotes);
+        // Kept after the notes: a stop between the two hands the prizes over again rather than losing them.
+        game.Stores.Set(PreferenceKeys.PrizeHandOverId, data.HandOverId ?? string.Empty);
         game.Stores.Set(PreferenceKeys.AdPrize, data.AdPrize);
         game.Stores.Set(PreferenceKeys.DailyPrize, data.DailyPrize);
         isFinished = true;

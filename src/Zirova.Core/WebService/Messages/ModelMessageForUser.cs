@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Zirova.Core.WebService.Messages;
 
 /// <summary>
@@ -14,4 +16,12 @@ public sealed class ModelMessageForUser : BaseResult
     public DateTime StartTimeShowMessage { get; set; }
     public DateTime EndTimeShowMessage { get; set; }
     public string URLImageCover { get; set; } = string.Empty;
+
+    /// <summary>
+    /// Names the message this answer hands over; the game sends it back with its next request for
+    /// its message, and until then the server keeps the message and hands it over again. Only
+    /// answers to a request that sent <see cref="MessageInput.ReceivedHandOverId"/> carry it.
+    /// </summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public string? HandOverId { get; set; }
 }
