@@ -72,15 +72,16 @@ public sealed class GameContext : IDisposable
         DailyPrices = new PriceNoteDailyService(Requests, Initial);
         Messages = new GetMessageForUser(Requests, Stores);
         ItemPurchases = new BuyItemWebService(Requests, Stores);
-        // Once the start-up is through: reports of pictures and frames the server never answered go again.
+        Rewards = new Rewards.RewardServices(Requests, Stores, GameManager, Currency);
+        // Once the start-up is through: reports of pictures and frames the server never answered go again, and the banner is asked for.
         _ = Initial.Finished.Subscribe(outcome =>
         {
             if (outcome != StartupOutcome.Ready) return;
             ItemPurchases.SendUnsent();
+            Rewards.Banners.GetBanner();
             // The server hands over the prize for friends who joined once; the next menu announces it.
             if (Initial.result.ReferralPrizeNotes > 0 || Initial.result.ReferralPrizeTickets > 0) IsReferralPrize = true;
         });
-        Rewards = new Rewards.RewardServices(Requests, Stores, GameManager, Currency);
         // The game manager's first load ran before the pipeline existed: the start's request goes
         // now, or, on a first start without an account yet, once the start-up has signed up.
         if (GameManager.player.UserToken.Length > 0) DailyPrices.GetPriceNote();

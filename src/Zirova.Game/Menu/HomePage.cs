@@ -32,6 +32,7 @@ public sealed class HomePage : Panel
     private readonly Widget _carouselHolder;
     private readonly Widget _dotRow;
     private readonly Label _timerBanner;
+    private Image _bannerImage = null!;
     private readonly Label _rules;
     // Every page the carousel can hold, in order, and whether it shows now.
     private readonly List<(Widget Page, bool Shown)> _carouselPages = [];
@@ -115,6 +116,7 @@ public sealed class HomePage : Panel
         LatestTracks = Add(new ScrollList("latestTrackContainer", TrackBox.Height, () => new TrackBox(shelf, isInPlayList: false, TrackBox.LatestPrefix), (row, i) => ((TrackBox)row).SetLevel(_latest[i])) { Spacing = 16 });
         LatestTracks.Place(0.5f, 0, 0, 1300, 1000, 500);
         LatestTracks.ItemCount = _latest.Count;
+        Own(context.Rewards.Banners.Banner.BindValueChanged(change => ShowBanner(change.NewValue), runOnceImmediately: true));
         // Before the first prices of the run everything keeps its look.
         Own(context.DailyPrices.Prices.BindValueChanged(change =>
         {
@@ -286,7 +288,7 @@ public sealed class HomePage : Panel
     // The last promotional banner picture kept on this device; without one the page stays plain.
     private Label AddBannerPicture(Panel page)
     {
-        var image = page.Add(new Image("BannerImage") { RaycastTarget = false, Color = new Color(50, 44, 92) });
+        var image = _bannerImage = page.Add(new Image("BannerImage") { RaycastTarget = false, Color = new Color(50, 44, 92) });
         image.Stretch();
         var path = _context.Stores.Get(PreferenceKeys.path);
         if (path.Length > 0 && File.Exists(path))
@@ -304,6 +306,50 @@ public sealed class HomePage : Panel
         var timer = page.Add(new Label("TimerBanner", "", 34) { Align = Framework.Text.TextAlign.Left, Wrap = false, RaycastTarget = false });
         timer.Place(0, 1, 200, -40, 360, 60);
         return timer;
+    }
+
+    /// <summary>
+    /// The running banner: its countdown (when it asks for one) runs from the time left the server
+    /// gave, on this run's clock; its picture comes from the cache, or is fetched and kept there.
+    /// The file is remembered either way, for the next start's menu.
+    /// </summary>
+    private void ShowBanner(Core.WebService.Rewards.BanerManager? banner)
+    {
+        if (banner is not { IsActive: true }) return;
+        SetBannerEnd(banner.NameOfPartApp == "Yes" ? _context.Clock.Now + banner.TimeToEnd : null);
+        var file = Core.WebService.Rewards.BannerInfo.PicturePath(_context.DataFolder, banner);
+        _context.Stores.Set(PreferenceKeys.path, file);
+        if (File.Exists(file) && TryShowBanner(file)) return;
+        if (!Uri.TryCreate(banner.URLImage, UriKind.Absolute, out var address)) return;
+        _context.Requests.GetMedia(address, bytes =>
+        {
+            if (bytes is null || IsDestroyed) return;
+            using var stream = new MemoryStream(bytes);
+            if (Picture.Decode(stream) is not { } picture)
+            {
+                _context.Host.Log.Info("The banner picture does not decode");
+                return;
+            }
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            picture.SavePng(file);
+            _bannerImage.Picture = picture;
+            _bannerImage.Color = Color.White;
+        });
+    }
+
+    private bool TryShowBanner(string file)
+    {
+        try
+        {
+            _bannerImage.Picture = Picture.Load(file);
+            _bannerImage.Color = Color.White;
+            return true;
+        }
+        catch (InvalidDataException)
+        {
+            File.Delete(file);
+            return false;
+        }
     }
 
     // The sponsor's page joins the carousel once per visit of the menu, when the competition has one.

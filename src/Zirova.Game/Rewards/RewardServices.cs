@@ -20,4 +20,7 @@ public sealed class RewardServices(RequestManager requests, PreferenceStores sto
     public RedeemCodeWebservice Redeem { get; } = new(requests);
 
     public VoucherWebservice Vouchers { get; } = new(requests, game, currency, VoucherAddress.Verify());
+
+    /// <summary>The home page's promotional banner, asked for once the start-up is through.</summary>
+    public BannerInfo Banners { get; } = new(requests);
 }

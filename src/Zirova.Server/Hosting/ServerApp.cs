@@ -83,11 +83,13 @@ public static partial class ServerApp
         services.AddSingleton<ItemService>();
         services.AddSingleton<JobLedger>();
         services.AddSingleton<TimedJobRunner>();
-        // Rewards: the shake prize and prize codes.
+        // Rewards: the shake prize, prize codes and the promotional banner.
         services.AddSingleton<Rewards.ShakeStore>();
         services.AddSingleton<Rewards.ShakeService>();
         services.AddSingleton<Rewards.RedeemStore>();
         services.AddSingleton<Rewards.RedeemCodeService>();
+        services.AddSingleton<Rewards.BannerStore>();
+        services.AddSingleton<Rewards.BannerService>();
     }
 
     public static WebApplication Build(string[] args, Action<WebApplicationBuilder>? configure = null)
@@ -246,10 +248,11 @@ public static partial class ServerApp
         var items = app.Services.GetRequiredService<ItemService>();
         app.MapGameEndpoint<BuyItemInput, BaseResult>(Path(WebServiceName.BuyItem), items.BuyItemAsync);
 
-        // Rewards: the shake prize and prize codes.
+        // Rewards: the shake prize, prize codes and the promotional banner.
         app.MapGameEndpoint<BaseInput, Core.WebService.Rewards.IsShakeResult>(Path(WebServiceName.IsShakeTime), app.Services.GetRequiredService<Rewards.ShakeService>().IsShakeTimeAsync);
         app.MapGameEndpoint<Core.WebService.Rewards.RedeemCodeInput, Core.WebService.Rewards.RedeemCodeResult>(
             Path(WebServiceName.RedeemCode), app.Services.GetRequiredService<Rewards.RedeemCodeService>().RedeemCodeAsync);
+        app.MapGameEndpoint<BaseInput, Core.WebService.Rewards.BanerManager>(Path(WebServiceName.GetInfoBaner), app.Services.GetRequiredService<Rewards.BannerService>().GetInfoBanerAsync);
     }
 
     /// <summary>The path word of an endpoint, as the endpoint table spells it.</summary>

@@ -235,6 +235,16 @@ public static class Migrations
         """,
         "CREATE INDEX redeem_failures_by_key ON redeem_failures (failure_key, failed_at)",
         "CREATE INDEX referrals_by_referrer ON referrals (referrer_id, created_at)",
+        $"""
+        CREATE TABLE banners (
+            id {database.IdentityColumn},
+            name TEXT NOT NULL,
+            image TEXT NOT NULL,
+            url_app TEXT NOT NULL,
+            countdown INTEGER NOT NULL,
+            ends_at BIGINT NOT NULL,
+            created_at BIGINT NOT NULL)
+        """,
     ];
 
     public static Task MigrateAsync(GameDatabase database, CancellationToken cancel = default) => MigrateAsync(database, null, cancel);
