@@ -44,9 +44,9 @@ public static class AdminCommands
                                  make N (1) random prize codes of NOTES notes, each usable N times
                                  (1), N times by one account (1), for N days (30); prints them
           codes                  list the prize codes and their uses left
-          banner-set PICTURE [--days=N] [--link=URL] [--countdown]
+          banner-set PICTURE [--days=N] [--link=URL] [--countdown=yes]
                                  run a promotional banner (PNG or JPEG) for N days (7), with the
-                                 home page's countdown to its end when --countdown is given
+                                 home page's countdown to its end with --countdown=yes
           banner-end             end the running banner
         """;
 
@@ -138,7 +138,7 @@ public static class AdminCommands
             case "codes" when words.Count == 0:
                 return await RedeemCommands.ListAsync(host.Services.GetRequiredService<Rewards.RedeemStore>(), output).ConfigureAwait(false);
             case "banner-set" when words.Count == 1:
-                return await BannerCommands.SetAsync(host.Services.GetRequiredService<Rewards.BannerStore>(), host.Services.GetRequiredService<NewsCovers>(), words[0], flags, options, now, output)
+                return await BannerCommands.SetAsync(host.Services.GetRequiredService<Rewards.BannerStore>(), host.Services.GetRequiredService<NewsCovers>(), words[0], flags, now, output)
                     .ConfigureAwait(false);
             case "banner-end" when words.Count == 0:
                 return await BannerCommands.EndAsync(host.Services.GetRequiredService<Rewards.BannerStore>(), now, output).ConfigureAwait(false);

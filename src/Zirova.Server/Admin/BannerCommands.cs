@@ -5,20 +5,21 @@ using Zirova.Server.Rewards;
 namespace Zirova.Server.Admin;
 
 /// <summary>
-/// <c>banner-set PICTURE [--days=N] [--link=URL] [--countdown]</c> runs a promotional banner (its
+/// <c>banner-set PICTURE [--days=N] [--link=URL] [--countdown=yes]</c> runs a promotional banner (its
 /// name follows its picture, so the game's cached copy changes with it); <c>banner-end</c> ends it.
 /// </summary>
 internal static class BannerCommands
 {
     public const string Folder = "banners";
 
-    public static async Task<int> SetAsync(BannerStore store, NewsCovers pictures, string picture, CommandFlags flags, IReadOnlyList<string> options, DateTimeOffset now, TextWriter output)
+    public static async Task<int> SetAsync(BannerStore store, NewsCovers pictures, string picture, CommandFlags flags, DateTimeOffset now, TextWriter output)
     {
         var days = flags.Number("days", 7, 1, 365);
         var link = flags.Text("link");
-        if (days is null || (link.Length > 0 && !(Uri.TryCreate(link, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https")))
+        var countdown = flags.Text("countdown");
+        if (days is null || countdown is not ("" or "yes" or "no") || (link.Length > 0 && !(Uri.TryCreate(link, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https")))
         {
-            await output.WriteLineAsync("A banner needs --days from 1 to 365 and a --link of http or https, if any.").ConfigureAwait(false);
+            await output.WriteLineAsync("A banner needs --days from 1 to 365, --countdown=yes or no, and a --link of http or https, if any.").ConfigureAwait(false);
             return 2;
         }
         string image;
@@ -34,7 +35,7 @@ internal static class BannerCommands
             return 1;
         }
         var ends = now.AddDays(days.Value);
-        await store.AddAsync(new BannerRow { name = name, image = image, url_app = link, countdown = options.Contains("--countdown") ? 1 : 0, ends_at = ends.UtcTicks }, now.UtcTicks)
+        await store.AddAsync(new BannerRow { name = name, image = image, url_app = link, countdown = countdown == "yes" ? 1 : 0, ends_at = ends.UtcTicks }, now.UtcTicks)
             .ConfigureAwait(false);
         await output.WriteLineAsync($"Banner {name} runs until {AdminText.Utc(ends)} (UTC).").ConfigureAwait(false);
         return 0;

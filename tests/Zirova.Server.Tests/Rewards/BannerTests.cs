@@ -26,7 +26,7 @@ public sealed class BannerTests
         Assert.False(none.TryGetProperty("HasError", out _));
         Assert.False(none.GetProperty("IsActive").GetBoolean());
 
-        Assert.Equal(0, (await server.AdminAsync("banner-set", Picture(server, [1, 2, 3]), "--days=2", "--countdown", "--link=https://zirova.example/nowruz")).Code);
+        Assert.Equal(0, (await server.AdminAsync("banner-set", Picture(server, [1, 2, 3]), "--countdown=yes", "--days=2", "--link=https://zirova.example/nowruz")).Code);
         var first = await AskAsync();
         Assert.Equal((true, "Yes", "https://zirova.example/nowruz"), (first.GetProperty("IsActive").GetBoolean(), first.GetProperty("NameOfPartApp").GetString(), first.GetProperty("URLApp").GetString()));
         Assert.InRange(TimeSpan.Parse(first.GetProperty("TimeToEnd").GetString()!, System.Globalization.CultureInfo.InvariantCulture), TimeSpan.FromHours(47), TimeSpan.FromHours(48));
