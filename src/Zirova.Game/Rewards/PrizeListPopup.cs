@@ -134,16 +134,15 @@ public sealed class PrizeListPopup : PopupFrame
         _context.Popups.ShowReward(DailyTitle, string.Format(CultureInfo.InvariantCulture, DailyText, PersianDigits.Convert(notes)), notes, 0);
     }
 
-    /// <summary>A rewarded ad pays only through the ad manager's completion; without an ad the button is the inert face.</summary>
+    /// <summary>
+    /// The rewarded ad for notes: the notes are paid from the ad's completion only, once. Without
+    /// an ad the button shows its inert face instead.
+    /// </summary>
     public void ShowAd()
     {
-        if (!_context.Ads.IsAdAvailable(AdZone.Note))
-        {
-            ShowAdButton();
-            return;
-        }
         _context.Ads.adRewardType = AdRewardType.Note;
-        _context.Ads.ShowAd(AdZone.Note);
+        var prize = _context.Stores.Get(PreferenceKeys.AdPrize);
+        if (prize <= 0 || !_context.Ads.ShowRewarded(AdZone.Note, () => _context.Currency.AddNote(prize))) ShowAdButton();
     }
 
     protected override void Update(float deltaTime)
