@@ -87,7 +87,8 @@ public class EndToEndTests(ITestOutputHelper output)
         var boxes = host.Ui.Descendants().OfType<Game.Tracks.TrackBox>().Where(b => b.ActiveInHierarchy && b.level is not null).ToList();
         Assert.NotEmpty(boxes);
         var box = boxes.FirstOrDefault(b => b.Offer?.Face != Core.Tracks.TrackFace.Priced) ?? boxes[0];
-        // The first visit's tutorial closes with the back key.
+        // The first visit's referral-code popup, then its tutorial, close with the back key.
+        host.Input.Key(Microsoft.Xna.Framework.Input.Keys.Escape);
         host.Input.Key(Microsoft.Xna.Framework.Input.Keys.Escape);
 
         host.Click("registerButton");
@@ -206,7 +207,8 @@ public class EndToEndTests(ITestOutputHelper output)
         host.Click("skipButton");
         session.WaitFor(() => host.Screens.CurrentName == MainMenu.ScreenName && host.Screens.State == ScreenState.Ready, "the menu");
         session.RunFrames(5);
-        // The first visit's tutorial closes with the back key.
+        // The first visit's referral-code popup, then its tutorial, close with the back key.
+        host.Input.Key(Microsoft.Xna.Framework.Input.Keys.Escape);
         host.Input.Key(Microsoft.Xna.Framework.Input.Keys.Escape);
         // A registered player: the loading page types the track's hint and the board names the player.
         host.Click("registerButton");

@@ -38,7 +38,8 @@ public class MenuEndToEndTests
         session.WaitFor(() => host.Screens.Current is MainMenu && host.Screens.State == Framework.Screens.ScreenState.Ready, "the menu");
         var menu = (MainMenu)host.Screens.Current!;
         session.RunFrames(5);
-        // The first visit's tutorial closes with the back key.
+        // The first visit's referral-code popup, then its tutorial, close with the back key.
+        host.Input.Key(Microsoft.Xna.Framework.Input.Keys.Escape);
         host.Input.Key(Microsoft.Xna.Framework.Input.Keys.Escape);
         Picture(session, "menu-e2e-home.png");
         var notes = game.Context.Currency.NoteCount;

@@ -154,8 +154,9 @@ public class StartupTests
         Start(context);
         Runs.Until(context.Host, () => OnTrackPage(context), "the track page");
         var host = context.Host;
-        // The first visit's tutorial closes with the back key.
+        // The first visit's referral-code popup, then its tutorial, close with the back key.
         Runs.Until(host, () => host.Find("tutorialPanel") is not null, "the tutorial");
+        host.Input.Key(Microsoft.Xna.Framework.Input.Keys.Escape);
         host.Input.Key(Microsoft.Xna.Framework.Input.Keys.Escape);
         host.Click("registerButton");
         host.Type("signupUsernameText", "Sara سارا");

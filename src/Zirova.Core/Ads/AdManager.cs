@@ -30,6 +30,28 @@ public sealed class AdManager(Action<string> log, IAdNetwork? network = null)
         return false;
     }
 
+    /// <summary>
+    /// Shows the zone's rewarded ad and runs <paramref name="reward"/> from its completion only:
+    /// once, and only when it was watched to the end, however often the network reports. False
+    /// (nothing shown, nothing paid) without a rewarded ad in the zone: the caller takes its no-ad path.
+    /// </summary>
+    public bool ShowRewarded(AdZone zone, Action reward)
+    {
+        ArgumentNullException.ThrowIfNull(reward);
+        if (network is not IRewardedAdNetwork rewarded || !rewarded.IsReady(zone))
+        {
+            log($"No rewarded ad to show in zone {zone}");
+            return false;
+        }
+        var paid = false;
+        return rewarded.ShowRewarded(zone, watched =>
+        {
+            if (!watched || paid) return;
+            paid = true;
+            reward();
+        });
+    }
+
     /// <summary>Asks for an ad to be prepared for the zone, for later.</summary>
     public void LoadAd(AdZone zone, bool cached)
     {

@@ -8,13 +8,15 @@ namespace Zirova.Core.Storage;
 /// codec (plain JSON, or authenticated encryption). A file that cannot be trusted or read is set
 /// aside beside the store, logged, and the store starts from its defaults.
 /// </summary>
-public sealed class FilePreferenceStore : TextPreferenceStore
+public sealed class FilePreferenceStore : TextPreferenceStore, IPreferenceStore
 {
     private readonly object _gate = new();
     private readonly IStoreFileCodec _codec;
     private readonly TimeProvider _time;
     private readonly ILog _log;
     private readonly Dictionary<string, string> _values;
+    // Depth of WriteTogether calls under way: writes wait for the outermost to end.
+    private int _together;
 
     /// <summary>
     /// Opens the store's file; a file set aside is told to <paramref name="log"/> and named by the
@@ -52,14 +54,42 @@ public sealed class FilePreferenceStore : TextPreferenceStore
 
     public override void DeleteAll() => Change(values => values.Clear());
 
+    public void WriteTogether(Action changes)
+    {
+        ArgumentNullException.ThrowIfNull(changes);
+        lock (_gate)
+        {
+            var before = new Dictionary<string, string>(_values, StringComparer.Ordinal);
+            _together++;
+            try
+            {
+                changes();
+            }
+            catch
+            {
+                // Changes that did not finish are not kept, in memory or on disk.
+                _values.Clear();
+                foreach (var (key, value) in before) _values[key] = value;
+                throw;
+            }
+            finally
+            {
+                _together--;
+            }
+            if (_together == 0) Write();
+        }
+    }
+
     private void Change(Action<Dictionary<string, string>> change)
     {
         lock (_gate)
         {
             change(_values);
-            AtomicFile.WriteAllBytes(FilePath, _codec.Encode(JsonSerializer.SerializeToUtf8Bytes(_values)));
+            if (_together == 0) Write();
         }
     }
+
+    private void Write() => AtomicFile.WriteAllBytes(FilePath, _codec.Encode(JsonSerializer.SerializeToUtf8Bytes(_values)));
 
     private Dictionary<string, string> Open()
     {

@@ -15,4 +15,10 @@ public interface IPreferenceStore
     bool HasKey(string key);
     void DeleteKey(string key);
     void DeleteAll();
+
+    /// <summary>
+    /// Runs <paramref name="changes"/> as one write: a store kept in a file writes it once at the
+    /// end, so a crash keeps all of the changes or none (the notes and tickets of one purchase).
+    /// </summary>
+    void WriteTogether(Action changes) => changes();
 }

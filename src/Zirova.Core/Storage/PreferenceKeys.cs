@@ -80,6 +80,12 @@ public static class PreferenceKeys
     /// <summary>The file path of the downloaded banner picture.</summary>
     public static readonly PreferenceKey<string> path = Plain(nameof(path), StoredForms.Text, string.Empty);
 
+    // Rewards: the shake window last paid (its day as the server names it), kept where the player cannot edit it.
+    public static readonly PreferenceKey<string> lastShakeWindow = Secure(nameof(lastShakeWindow), StoredForms.Text, string.Empty);
+
+    // Shop: profile picture and frame reports the server has not answered yet, in the order made.
+    public static readonly PreferenceKey<List<WebService.Shop.UnsentItemReport>> unsentItemReports = SecureList<WebService.Shop.UnsentItemReport>(nameof(unsentItemReports));
+
     /// <summary>Whether the prize of news item <paramref name="newsId"/> was taken.</summary>
     public static PreferenceKey<bool> PrizeClaimed(int newsId) => Secure($"{nameof(PrizeClaimed)}_{newsId}", StoredForms.Boolean, false);
 
@@ -115,6 +121,7 @@ public static class PreferenceKeys
         isFirstTimeEver, clientCodeChanged, SavePhone, DownloadCompleted, TrackChallengeTrackBox, PlaydailyChallengeTrackBox, path,
         WindowWidth, WindowHeight, FullScreen,
         MicrophoneDevice, MicrophoneDelay,
+        lastShakeWindow, unsentItemReports,
     ];
 
     private static PreferenceKey<T> Secure<T>(string key, StoredForm<T> form, T defaultValue) => new(key, StoreKind.Secure, form, () => defaultValue);

@@ -35,6 +35,9 @@ public sealed class PreferenceStores(IPreferenceStore secure, IPreferenceStore p
         key.Write(For(key.Store), value);
     }
 
+    /// <summary>Runs <paramref name="changes"/> as one write of each store (see <see cref="IPreferenceStore.WriteTogether"/>).</summary>
+    public void WriteTogether(Action changes) => Secure.WriteTogether(() => Plain.WriteTogether(changes));
+
     public bool Has(PreferenceKey key)
     {
         ArgumentNullException.ThrowIfNull(key);

@@ -71,8 +71,18 @@ public sealed class GameContext : IDisposable
         Initial = new InitialWebservices(Requests, GameManager, Currency, Logs, Scores, substitute, new InitialDataSettings { DeviceId = deviceId, ConnectivityProbe = options.ConnectivityProbe });
         DailyPrices = new PriceNoteDailyService(Requests, Initial);
         Messages = new GetMessageForUser(Requests, Stores);
-        ItemPurchases = new BuyItemWebService(Requests);
+        ItemPurchases = new BuyItemWebService(Requests, Stores);
         Matches = new Matches.MatchesSubsystem(Requests, GameManager, Content);
+        Rewards = new Rewards.RewardServices(Requests, Stores, GameManager, Currency);
+        // Once the start-up is through: reports of pictures and frames the server never answered go again, and the banner is asked for.
+        _ = Initial.Finished.Subscribe(outcome =>
+        {
+            if (outcome != StartupOutcome.Ready) return;
+            ItemPurchases.SendUnsent();
+            Rewards.Banners.GetBanner();
+            // The server hands over the prize for friends who joined once; the next menu announces it.
+            if (Initial.result.ReferralPrizeNotes > 0 || Initial.result.ReferralPrizeTickets > 0) IsReferralPrize = true;
+        });
         // The game manager's first load ran before the pipeline existed: the start's request goes
         // now, or, on a first start without an account yet, once the start-up has signed up.
         if (GameManager.player.UserToken.Length > 0) DailyPrices.GetPriceNote();
@@ -184,6 +194,9 @@ public sealed class GameContext : IDisposable
 
     /// <summary>The player's saved recordings: their records and files (only their files may be shared out of the data folder).</summary>
     public Core.Recordings.RecordingLibrary Recordings { get; }
+
+    /// <summary>The shake prize, prize codes and the other rewards of the run.</summary>
+    public Rewards.RewardServices Rewards { get; }
 
     /// <summary>The interface language and the texts on screen that follow it.</summary>
     public LanguageManager Language { get; } = new();

@@ -31,6 +31,7 @@ public sealed class HomePage : Panel
     private readonly Widget _carouselHolder;
     private readonly Widget _dotRow;
     private readonly Label _timerBanner;
+    private Image _bannerImage = null!;
     private readonly Label _rules;
     // Every page the carousel can hold, in order, and whether it shows now.
     private readonly List<(Widget Page, bool Shown)> _carouselPages = [];
@@ -62,13 +63,18 @@ public sealed class HomePage : Panel
         SocialButton("telegramButton", "brand-telegram", 150).Clicked += Gifts.ShowTelegramPage;
         SocialButton("instagramButton", "brand-instagram", 60).Clicked += Gifts.ShowInstagramPage;
 
-        // Features of later versions: shown, not yet working.
-        (string Name, string Text)[] entries = [("dailyPrizeButton", "جایزه روزانه"), ("shakePrizeButton", "جایزه تکان"), ("singerPathButton", "مسیر خواننده")];
+        (string Name, string Text, Action? Open)[] entries =
+        [
+            ("dailyPrizeButton", "جایزه روزانه", context.Popups.ShowRewardsAndGifts),
+            ("shakePrizeButton", "جایزه تکان", ShowShakePrize),
+            ("singerPathButton", "مسیر خواننده", null),
+        ];
         for (var i = 0; i < entries.Length; i++)
         {
-            var entry = Add(new Button(entries[i].Name, entries[i].Text) { Interactable = false, Color = new Color(70, 62, 110) });
+            var entry = Add(new Button(entries[i].Name, entries[i].Text) { Interactable = entries[i].Open is not null, Color = new Color(70, 62, 110) });
             entry.Place(1, 0, -155 - i * 290, 350, 270, 76);
             entry.Label!.FontSize = 34;
+            if (entries[i].Open is { } open) entry.Clicked += open;
         }
 
         var daily = DailyTracks.From(context.Initial.result.Playlists);
@@ -107,6 +113,7 @@ public sealed class HomePage : Panel
         LatestTracks = Add(new ScrollList("latestTrackContainer", TrackBox.Height, () => new TrackBox(shelf, isInPlayList: false, TrackBox.LatestPrefix), (row, i) => ((TrackBox)row).SetLevel(_latest[i])) { Spacing = 16 });
         LatestTracks.Place(0.5f, 0, 0, 1300, 1000, 500);
         LatestTracks.ItemCount = _latest.Count;
+        Own(context.Rewards.Banners.Banner.BindValueChanged(change => ShowBanner(change.NewValue), runOnceImmediately: true));
         // Before the first prices of the run everything keeps its look.
         Own(context.DailyPrices.Prices.BindValueChanged(change =>
         {
@@ -190,6 +197,28 @@ public sealed class HomePage : Panel
         old.Destroy();
     }
 
+    /// <summary>
+    /// The shake prize's entry: the popup while this window's prize waits, otherwise a toast with
+    /// the daily window the server named (or that it could not be asked).
+    /// </summary>
+    public void ShowShakePrize()
+    {
+        var shake = _context.Rewards.Shake;
+        var last = shake.result;
+        if (last is { HasError: false, IsShake: true } && !shake.WasPaid(last))
+        {
+            _context.Popups.ShowShakePopup(last);
+            return;
+        }
+        _context.Host.Ui.Toast.Show(last.TimeOfShake.Length > 0
+            ? string.Format(CultureInfo.InvariantCulture, ShakeLaterText, Framework.Text.PersianDigits.Convert(last.TimeOfShake))
+            : ShakeUnknownText);
+        shake.IsShakeTime();
+    }
+
+    public const string ShakeLaterText = "جایزه تکان هر روز بین ساعت {0}";
+    public const string ShakeUnknownText = "زمان جایزه تکان هنوز از سرور نرسیده است";
+
     /// <summary>The description of the daily challenge and the rules of its prices.</summary>
     public void ShowDailyChallengeDescription()
     {
@@ -256,7 +285,7 @@ public sealed class HomePage : Panel
     // The last promotional banner picture kept on this device; without one the page stays plain.
     private Label AddBannerPicture(Panel page)
     {
-        var image = page.Add(new Image("BannerImage") { RaycastTarget = false, Color = new Color(50, 44, 92) });
+        var image = _bannerImage = page.Add(new Image("BannerImage") { RaycastTarget = false, Color = new Color(50, 44, 92) });
         image.Stretch();
         var path = _context.Stores.Get(PreferenceKeys.path);
         if (path.Length > 0 && File.Exists(path))
@@ -274,6 +303,50 @@ public sealed class HomePage : Panel
         var timer = page.Add(new Label("TimerBanner", "", 34) { Align = Framework.Text.TextAlign.Left, Wrap = false, RaycastTarget = false });
         timer.Place(0, 1, 200, -40, 360, 60);
         return timer;
+    }
+
+    /// <summary>
+    /// The running banner: its countdown (when it asks for one) runs from the time left the server
+    /// gave, on this run's clock; its picture comes from the cache, or is fetched and kept there.
+    /// The file is remembered either way, for the next start's menu.
+    /// </summary>
+    private void ShowBanner(Core.WebService.Rewards.BanerManager? banner)
+    {
+        if (banner is not { IsActive: true }) return;
+        SetBannerEnd(banner.NameOfPartApp == "Yes" ? _context.Clock.Now + banner.TimeToEnd : null);
+        var file = Core.WebService.Rewards.BannerInfo.PicturePath(_context.DataFolder, banner);
+        _context.Stores.Set(PreferenceKeys.path, file);
+        if (File.Exists(file) && TryShowBanner(file)) return;
+        if (!Uri.TryCreate(banner.URLImage, UriKind.Absolute, out var address)) return;
+        _context.Requests.GetMedia(address, bytes =>
+        {
+            if (bytes is null || IsDestroyed) return;
+            using var stream = new MemoryStream(bytes);
+            if (Picture.Decode(stream) is not { } picture)
+            {
+                _context.Host.Log.Info("The banner picture does not decode");
+                return;
+            }
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            picture.SavePng(file);
+            _bannerImage.Picture = picture;
+            _bannerImage.Color = Color.White;
+        });
+    }
+
+    private bool TryShowBanner(string file)
+    {
+        try
+        {
+            _bannerImage.Picture = Picture.Load(file);
+            _bannerImage.Color = Color.White;
+            return true;
+        }
+        catch (InvalidDataException)
+        {
+            File.Delete(file);
+            return false;
+        }
     }
 
     // The sponsor's page joins the carousel once per visit of the menu, when the competition has one.

@@ -107,12 +107,9 @@ public sealed class MainMenu(GameContext context) : Screen
         _singers.ListOpened += (key, name) => OpenList(key, name, Pages.SingerListSongs);
         _singers.Hide();
         var purchases = new ItemPurchases(context, (id, type) => context.ItemPurchases.BuyItem(id, (int)type));
-        // The shop holds the pictures and frames until its other tabs come.
-        var shop = _pageArea.Add(new Widget("shopPage"));
-        shop.Stretch();
-        AvatarShop = shop.Add(new AvatarShopPage(context, purchases));
-        AvatarShop.Stretch();
-        _tabPages[ShopPage] = shop;
+        Shop = _pageArea.Add(new Shop.ShopPage(context, purchases));
+        AvatarShop = Shop.AvatarShop;
+        _tabPages[ShopPage] = Shop;
         var leaderboard = _pageArea.Add(new Leaderboards.LeaderboardPage(context, purchases));
         leaderboard.Stretch();
         leaderboard.Shown += leaderboard.Refresh;
@@ -125,6 +122,7 @@ public sealed class MainMenu(GameContext context) : Screen
         profile.ProfilePicturesOpened += () =>
         {
             AvatarShop.SelectedTab = AvatarShopPage.PicturesTab;
+            Shop.SelectedPage = Game.Shop.ShopPage.ProfilePicTab;
             GoToTab(ShopPage);
         };
         _tabPages[ProfilePage] = profile;
@@ -253,6 +251,9 @@ public sealed class MainMenu(GameContext context) : Screen
 
     /// <summary>The shop's pictures and frames.</summary>
     public AvatarShopPage AvatarShop { get; private set; } = null!;
+
+    /// <summary>The shop tab's page: notes, tickets, ad removal, pictures and frames.</summary>
+    public Shop.ShopPage Shop { get; private set; } = null!;
 
     /// <summary>The home box's button: an open competition's page once its details came, else the last winners.</summary>
     public void OpenCompetition()
@@ -462,6 +463,8 @@ public sealed class MainMenu(GameContext context) : Screen
             // Popups and the tutorial open once the screen is on the back-key stack, so the back key reaches them first.
             _started = true;
             context.Popups.ShowStartupPopups();
+            // The shake prize is asked for again every five minutes while the menu is on screen (its timer rests while a play covers it).
+            Host.Timers.Repeat(300, 300, context.Popups.CheckShakePrize, this);
             AnnounceReferralPrize();
             ShowLevelUpIfDue();
             if (currentPage == HomePage) _tutorial.ShowTutorial();

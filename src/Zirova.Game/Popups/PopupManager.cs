@@ -27,6 +27,12 @@ public sealed class PopupManager
     private readonly Lazy<RatePopup> _rate;
     private readonly Lazy<ForceUpdatePopup> _forceUpdate;
     private UiVerifyPhone? _verifyPhone;
+    // Rewards: the gifts popup and the shake prize.
+    private readonly Lazy<Rewards.PrizeListPopup> _gifts;
+    private readonly Lazy<Rewards.ShakePopup> _shake;
+    private readonly Lazy<Rewards.VoucherPopup> _voucher;
+    private readonly Lazy<Rewards.ReferralPopup> _referral;
+    private readonly Lazy<Rewards.ReferralEntryPopup> _referralEntry;
 
     public PopupManager(GameContext context, PopupSettings settings)
     {
@@ -45,6 +51,16 @@ public sealed class PopupManager
         _personalMessage = new(() => new PersonalMessagePopup(context));
         _rate = new(() => new RatePopup(icons, layer, RateYes));
         _forceUpdate = new(() => new ForceUpdatePopup(icons, layer));
+        _gifts = new(() => new Rewards.PrizeListPopup(context));
+        _shake = new(() => new Rewards.ShakePopup(context));
+        _voucher = new(() => new Rewards.VoucherPopup(context));
+        _referral = new(() => new Rewards.ReferralPopup(context));
+        _referralEntry = new(() => new Rewards.ReferralEntryPopup(context));
+        // Shake time is offered once the tutorial has been shown; until then it is kept for the home page's entry.
+        _ = context.Rewards.Shake.ShakeOffered.Subscribe(offer =>
+        {
+            if (context.Stores.Get(PreferenceKeys.TutorialShown)) Shake.Show(offer);
+        });
         // The popup layer and the message service live as long as this manager: for the whole run.
         layer.Closed += OnPopupClosed;
         _ = context.Messages.MessageReceived.Subscribe(message => ShowPersonalMessage(message.Title, message.MessageUser, message.URLImageCover));
@@ -96,6 +112,11 @@ public sealed class PopupManager
     public NewsPopup News => _news.Value;
     public PersonalMessagePopup PersonalMessage => _personalMessage.Value;
     public RatePopup Rate => _rate.Value;
+    public Rewards.PrizeListPopup Gifts => _gifts.Value;
+    public Rewards.ShakePopup Shake => _shake.Value;
+    public Rewards.VoucherPopup Voucher => _voucher.Value;
+    public Rewards.ReferralPopup Referral => _referral.Value;
+    public Rewards.ReferralEntryPopup ReferralEntry => _referralEntry.Value;
 
     /// <summary>A title and a text, with the card <paramref name="lent"/> under it while it shows; the back key closes it.</summary>
     public void ShowMessage(string title, string text, Framework.UI.Widget? lent = null) => Message.Show(title, text, lent);
@@ -224,13 +245,26 @@ public sealed class PopupManager
         if (_context.Competitions.Services.competitionResult is { } result) _context.Competitions.Popups.ShowWinners(result);
     }
 
+    /// <summary>The shake prize of the window <paramref name="offer"/> names, unless it was paid on this device.</summary>
+    public void ShowShakePopup(Core.WebService.Rewards.IsShakeResult offer) => Shake.Show(offer);
+
+    /// <summary>Asks the server whether it is shake time; a yes opens the shake popup.</summary>
+    public void CheckShakePrize() => _context.Rewards.Shake.IsShakeTime();
+
+    /// <summary>The gifts popup: the daily prize, the rewarded ad, referral prizes and the prize-code box.</summary>
+    public void ShowRewardsAndGifts() => Gifts.ShowPopup();
+
+    /// <summary>The referral-entry popup: a friend's code for a new player.</summary>
+    public void ShowReferralEntry() => ReferralEntry.ShowPopup();
+
+    /// <summary>The player's referral code and the ways to pass it on.</summary>
+    public void ShowReferral() => Referral.ShowPopup();
+
+    /// <summary>The voucher popup, its code and error cleared.</summary>
+    public void ShowVoucher() => Voucher.ShowPopup();
+
     // Popups of features still to come. Each is named here so their callers have one place to
     // call; until its feature lands it opens nothing and says so in the log.
-    public void ShowReferralEntry() => NotBuiltYet("referral code entry");
-    public void ShowVoucher() => NotBuiltYet("voucher");
-    public void ShowShakePopup() => NotBuiltYet("shake prize");
-    public void CheckShakePrize() => NotBuiltYet("shake prize check");
-    public void ShowRewardsAndGifts() => NotBuiltYet("gifts");
     public void ShowBattleResult() => NotBuiltYet("battle");
 
     private void NotBuiltYet(string popup) => _context.Host.Log.Info($"The {popup} popup is not part of this build yet");

@@ -244,7 +244,7 @@ public sealed partial class AccountService(
         if (string.IsNullOrEmpty(device) || string.Equals(device, referrer.device_id, StringComparison.Ordinal))
             return Message.ReffredDeviceUsedBefore;
         var constants = settings.InitialConstants;
-        var added = await referrals.TryAddAsync(Secrets.HashDevice(device), referrer.id, player.id, constants.ReferralNoteCount, constants.ReferralTicketCount)
+        var added = await referrals.TryAddAsync(Secrets.HashDevice(device), referrer.id, player.id, constants.ReferralNoteCount, constants.ReferralTicketCount, settings.Rewards.ReferralPrizesPerInviterPerDay)
             .ConfigureAwait(false);
         if (added)
             Referred(log, player.id, referrer.id);

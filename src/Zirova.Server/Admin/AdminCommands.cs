@@ -40,11 +40,19 @@ public static class AdminCommands
           news-retire ID         stop sending that news
           items NAME             the profile pictures and frames the player owns and wears
           purchases NAME         the tracks the player bought with notes and what each cost
+          codes-add NOTES [--count=N] [--uses=N] [--per-account=N] [--days=N]
+                                 make N (1) random prize codes of NOTES notes, each usable N times
+                                 (1), N times by one account (1), for N days (30); prints them
+          codes                  list the prize codes and their uses left
+          banner-set PICTURE [--days=N] [--link=URL] [--countdown=yes]
+                                 run a promotional banner (PNG or JPEG) for N days (7), with the
+                                 home page's countdown to its end with --countdown=yes
+          banner-end             end the running banner
         """ + "\n" + CompetitionCommands.Usage;
 
     public static bool IsCommand(string word) =>
         word is "import" or "ban" or "unban" or "players" or "gift" or "message" or "unmessage" or "news-add" or "news" or "news-retire" or "items"
-            or "purchases" or "help" or "--help" || CompetitionCommands.IsCommand(word);
+            or "purchases" or "codes-add" or "codes" or "banner-set" or "banner-end" or "help" or "--help" || CompetitionCommands.IsCommand(word);
 
     public static async Task<int> RunAsync(string[] args, TextWriter output)
     {
@@ -132,6 +140,16 @@ public static class AdminCommands
                 return await CompetitionCommands.ListAsync(host.Services.GetRequiredService<Competitions.CompetitionStore>(), output).ConfigureAwait(false);
             case "competition-close" when words.Count == 1:
                 return await CompetitionCommands.CloseAsync(host.Services.GetRequiredService<Competitions.CompetitionStore>(), words[0], now, output).ConfigureAwait(false);
+            // Rewards: prize codes and the promotional banner.
+            case "codes-add" when words.Count == 1 && Count(words[0]) is { } codeNotes:
+                return await RedeemCommands.AddAsync(host.Services.GetRequiredService<Rewards.RedeemStore>(), codeNotes, flags, now, output).ConfigureAwait(false);
+            case "codes" when words.Count == 0:
+                return await RedeemCommands.ListAsync(host.Services.GetRequiredService<Rewards.RedeemStore>(), output).ConfigureAwait(false);
+            case "banner-set" when words.Count == 1:
+                return await BannerCommands.SetAsync(host.Services.GetRequiredService<Rewards.BannerStore>(), host.Services.GetRequiredService<NewsCovers>(), words[0], flags, now, output)
+                    .ConfigureAwait(false);
+            case "banner-end" when words.Count == 0:
+                return await BannerCommands.EndAsync(host.Services.GetRequiredService<Rewards.BannerStore>(), now, output).ConfigureAwait(false);
             case "players" when words.Count <= 2 && words.All(w => int.TryParse(w, NumberStyles.None, CultureInfo.InvariantCulture, out _)):
                 var offset = words.Count > 0 ? int.Parse(words[0], CultureInfo.InvariantCulture) : 0;
                 var count = words.Count > 1 ? int.Parse(words[1], CultureInfo.InvariantCulture) : 50;

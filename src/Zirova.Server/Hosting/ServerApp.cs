@@ -98,6 +98,13 @@ public static partial class ServerApp
         services.AddSingleton<Competitions.CompetitionPrizeStore>();
         services.AddTimedJob<Competitions.CompetitionSchedule>();
         services.AddSingleton<Competitions.CompetitionService>();
+        // Rewards: the shake prize, prize codes and the promotional banner.
+        services.AddSingleton<Rewards.ShakeStore>();
+        services.AddSingleton<Rewards.ShakeService>();
+        services.AddSingleton<Rewards.RedeemStore>();
+        services.AddSingleton<Rewards.RedeemCodeService>();
+        services.AddSingleton<Rewards.BannerStore>();
+        services.AddSingleton<Rewards.BannerService>();
     }
 
     /// <summary>The boards' places: in Redis when a deployment names one, else counted by the store.</summary>
@@ -289,6 +296,11 @@ public static partial class ServerApp
             Path(WebServiceName.SubmitStageScore), competitions.SubmitStageScoreAsync);
         app.MapGameEndpoint<BaseInput, Core.WebService.Competition.CompetitionRollModel>(Path(WebServiceName.GetCompetitionRoll), competitions.GetRollAsync);
         app.MapGameEndpoint<BaseInput, BaseResult>(Path(WebServiceName.SetCompetitionRoll), competitions.SetRollAsync);
+        // Rewards: the shake prize, prize codes and the promotional banner.
+        app.MapGameEndpoint<BaseInput, Core.WebService.Rewards.IsShakeResult>(Path(WebServiceName.IsShakeTime), app.Services.GetRequiredService<Rewards.ShakeService>().IsShakeTimeAsync);
+        app.MapGameEndpoint<Core.WebService.Rewards.RedeemCodeInput, Core.WebService.Rewards.RedeemCodeResult>(
+            Path(WebServiceName.RedeemCode), app.Services.GetRequiredService<Rewards.RedeemCodeService>().RedeemCodeAsync);
+        app.MapGameEndpoint<BaseInput, Core.WebService.Rewards.BanerManager>(Path(WebServiceName.GetInfoBaner), app.Services.GetRequiredService<Rewards.BannerService>().GetInfoBanerAsync);
     }
 
     /// <summary>The path word of an endpoint, as the endpoint table spells it.</summary>

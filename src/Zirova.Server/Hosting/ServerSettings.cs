@@ -111,6 +111,9 @@ public sealed class ServerSettings
     /// </summary>
     public List<string> TrustedProxies { get; set; } = [];
 
+    // Rewards: the shake window, prize codes and referral caps.
+    public Rewards.RewardSettings Rewards { get; set; } = new();
+
     public string DatabaseFile => Path.Combine(DataFolder, "zirova.db");
 
     public string ContentFolder => Path.Combine(DataFolder, "content");
@@ -139,6 +142,7 @@ public sealed class ServerSettings
         Matches.Check();
         if (MaxBodyBytes < 1024 || PasswordIterations < 10_000)
             throw new InvalidOperationException("Zirova:MaxBodyBytes or Zirova:PasswordIterations is too small.");
+        Rewards.Check();
     }
 
     /// <summary>

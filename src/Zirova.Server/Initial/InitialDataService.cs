@@ -66,6 +66,7 @@ public sealed class InitialDataService(
             // Stage competitions
             CompetitionOverview = await competitions.OverviewAsync(clock.GetUtcNow()).ConfigureAwait(false),
             CompetitionPrizesForUser = await competitions.HandOverPrizesAsync(player.id, clock.GetUtcNow()).ConfigureAwait(false),
+            ServerUtcTicks = clock.GetUtcNow().UtcTicks,
             PlayerStat = new PlayerStat
             {
                 ProStageWinCount = player.pro_stage_wins, NormalStageWinCount = player.normal_stage_wins,

@@ -15,8 +15,12 @@ public sealed class NewsCovers(ServerSettings settings)
     private static readonly byte[] PngSignature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
     private static readonly byte[] JpegSignature = [0xFF, 0xD8, 0xFF];
 
-    /// <summary>Stores the picture and gives its path under the content folder; throws <see cref="InvalidDataException"/> for a file that is not one.</summary>
-    public async Task<string> StoreAsync(string file)
+    /// <summary>
+    /// Stores the picture (in <paramref name="folder"/> of the content folder: the news covers', or
+    /// another feature's) and gives its path under the content folder; throws
+    /// <see cref="InvalidDataException"/> for a file that is not one.
+    /// </summary>
+    public async Task<string> StoreAsync(string file, string folder = Folder)
     {
         var info = new FileInfo(file);
         if (!info.Exists)
@@ -27,11 +31,11 @@ public sealed class NewsCovers(ServerSettings settings)
         var extension = bytes.AsSpan().StartsWith(PngSignature) ? ".png"
             : bytes.AsSpan().StartsWith(JpegSignature) ? ".jpg"
             : throw new InvalidDataException($"{file}: a cover must be a PNG or JPEG picture");
-        var folder = Path.Combine(settings.ContentFolder, Folder);
-        Directory.CreateDirectory(folder);
+        var target = Path.Combine(settings.ContentFolder, folder);
+        Directory.CreateDirectory(target);
         var name = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8)) + extension;
-        await File.WriteAllBytesAsync(Path.Combine(folder, name), bytes).ConfigureAwait(false);
-        return Folder + "/" + name;
+        await File.WriteAllBytesAsync(Path.Combine(target, name), bytes).ConfigureAwait(false);
+        return folder + "/" + name;
     }
 
     /// <summary>Removes a stored cover (a news item that was not stored after all).</summary>

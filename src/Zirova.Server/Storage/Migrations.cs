@@ -398,6 +398,49 @@ public static class Migrations
             accepted_at BIGINT NOT NULL,
             PRIMARY KEY (player_id, roll_name))
         """,
+        // Rewards: the shake windows paid, prize codes with their uses per account, and the wrong codes sent.
+        """
+        CREATE TABLE shake_claims (
+            player_id INTEGER NOT NULL,
+            window_key TEXT NOT NULL,
+            claimed_at BIGINT NOT NULL,
+            PRIMARY KEY (player_id, window_key))
+        """,
+        """
+        CREATE TABLE redeem_codes (
+            code TEXT PRIMARY KEY,
+            notes INTEGER NOT NULL,
+            uses_left INTEGER NOT NULL,
+            per_account INTEGER NOT NULL,
+            expires_at BIGINT NOT NULL,
+            created_at BIGINT NOT NULL)
+        """,
+        """
+        CREATE TABLE redeem_uses (
+            code TEXT NOT NULL,
+            player_id INTEGER NOT NULL,
+            uses INTEGER NOT NULL,
+            last_used_at BIGINT NOT NULL,
+            PRIMARY KEY (code, player_id))
+        """,
+        $"""
+        CREATE TABLE redeem_failures (
+            id {database.IdentityColumn},
+            failure_key TEXT NOT NULL,
+            failed_at BIGINT NOT NULL)
+        """,
+        "CREATE INDEX redeem_failures_by_key ON redeem_failures (failure_key, failed_at)",
+        "CREATE INDEX referrals_by_referrer ON referrals (referrer_id, created_at)",
+        $"""
+        CREATE TABLE banners (
+            id {database.IdentityColumn},
+            name TEXT NOT NULL,
+            image TEXT NOT NULL,
+            url_app TEXT NOT NULL,
+            countdown INTEGER NOT NULL,
+            ends_at BIGINT NOT NULL,
+            created_at BIGINT NOT NULL)
+        """,
     ];
 
     public static Task MigrateAsync(GameDatabase database, CancellationToken cancel = default) => MigrateAsync(database, null, cancel);

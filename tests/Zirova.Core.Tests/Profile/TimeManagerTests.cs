@@ -13,13 +13,56 @@ public sealed class TimeManagerTests : ProfileTest
     [InlineData(5, 19)]
     [InlineData(24, 0)]
     [InlineData(25, 0)]
-    public void Daily_prize_clock(int hoursLater, int hoursLeft)
+    public void A_claim_starts_a_day_of_waiting_and_looking_writes_nothing(int hoursLater, int hoursLeft)
     {
-        Assert.Equal(TimeSpan.Zero, Time.DailyPrizeTime());
-        Assert.Equal(Clock.Now, Stores.Get(PreferenceKeys.lastDailyPrize));
+        var time = Time;
+        Assert.Equal(TimeSpan.Zero, time.DailyPrizeTime());
+        Assert.Equal(DateTime.MinValue, Stores.Get(PreferenceKeys.lastDailyPrize));
 
+        time.StampDailyPrize();
+        Assert.Equal(Clock.Now.ToUniversalTime(), Stores.Get(PreferenceKeys.lastDailyPrize));
+        Assert.Equal(DateTimeKind.Utc, Stores.Get(PreferenceKeys.lastDailyPrize).Kind);
         Clock.Now = Clock.Now.AddHours(hoursLater);
-        Assert.Equal(TimeSpan.FromHours(hoursLeft), Time.DailyPrizeTime());
+        Assert.Equal(TimeSpan.FromHours(hoursLeft), time.DailyPrizeTime());
+    }
+
+    // Stamps earlier builds wrote in local time, and stamps from a clock that ran ahead.
+    public static TheoryData<string, Func<DateTime, DateTime>, TimeSpan> Stamps => new()
+    {
+        { "a local stamp an hour old", now => now.AddHours(-1).ToLocalTime(), TimeSpan.FromHours(23) },
+        { "an unmarked stamp an hour old", now => DateTime.SpecifyKind(now.AddHours(-1).ToLocalTime(), DateTimeKind.Unspecified), TimeSpan.FromHours(23) },
+        { "a stamp a week ahead", now => now.AddDays(7), TimeSpan.FromDays(1) },
+        { "a stamp two days old", now => now.AddDays(-2), TimeSpan.Zero },
+    };
+
+    [Theory]
+    [MemberData(nameof(Stamps))]
+    public void Stamps_are_compared_in_universal_time_and_one_ahead_counts_as_just_claimed(string what, Func<DateTime, DateTime> stamp, TimeSpan left)
+    {
+        var time = Time;
+        Stores.Set(PreferenceKeys.lastDailyPrize, stamp(time.Now));
+        Assert.True(left == time.DailyPrizeTime(), what);
+    }
+
+    [Fact]
+    public void A_device_clock_set_forward_before_the_start_gains_nothing_once_the_server_said_the_time()
+    {
+        var server = new DateTime(2026, 12, 22, 8, 0, 0, DateTimeKind.Utc);
+        var claimRun = Time;
+        claimRun.AnchorToServer(server.Ticks);
+        claimRun.StampDailyPrize();
+
+        // The next start: the device says three days later, the server an hour later.
+        Clock.Now = Clock.Now.AddDays(3);
+        var nextRun = Time;
+        Assert.Equal(TimeSpan.Zero, nextRun.DailyPrizeTime());
+        nextRun.AnchorToServer(server.AddHours(1).Ticks);
+        Assert.Equal(TimeSpan.FromHours(23), nextRun.DailyPrizeTime());
+        Clock.Now = Clock.Now.AddHours(23);
+        Assert.Equal(TimeSpan.Zero, nextRun.DailyPrizeTime());
+        // An older server without a time leaves the clock where it was.
+        nextRun.AnchorToServer(0);
+        Assert.Equal(server.AddDays(1), nextRun.Now);
     }
 
     [Fact]

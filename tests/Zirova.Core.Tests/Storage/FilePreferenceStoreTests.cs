@@ -110,4 +110,28 @@ public sealed class FilePreferenceStoreTests : IDisposable
         bytes[index] ^= 0x40;
         File.WriteAllBytes(path, bytes);
     }
+
+    [Fact]
+    public void Changes_written_together_reach_the_file_at_once_at_the_end_or_not_at_all()
+    {
+        var (secure, _) = Open();
+        secure.SetInt("notes", 10);
+        IPreferenceStore store = secure;
+        store.WriteTogether(() =>
+        {
+            store.SetInt("notes", 3010);
+            store.SetInt("tickets", 10);
+            // The file still holds the state before the purchase until the last change is made.
+            Assert.Equal((10, 0), (Open().Secure.GetInt("notes"), Open().Secure.GetInt("tickets")));
+        });
+        Assert.Equal((3010, 10), (Open().Secure.GetInt("notes"), Open().Secure.GetInt("tickets")));
+
+        Assert.Throws<InvalidOperationException>(() => store.WriteTogether(() =>
+        {
+            store.SetInt("notes", 0);
+            throw new InvalidOperationException("stopped half way");
+        }));
+        Assert.Equal(3010, secure.GetInt("notes"));
+        Assert.Equal(3010, Open().Secure.GetInt("notes"));
+    }
 }

@@ -67,6 +67,8 @@ public sealed class PreferenceKeysTests : IDisposable
         { "FullScreen", StoreKind.Plain, ValueFormat.Boolean },
         { "MicrophoneDevice", StoreKind.Plain, ValueFormat.Text },
         { "MicrophoneDelay", StoreKind.Plain, ValueFormat.Integer },
+        { "lastShakeWindow", StoreKind.Secure, ValueFormat.Text },
+        { "unsentItemReports", StoreKind.Secure, ValueFormat.Json },
     };
 
     [Theory]

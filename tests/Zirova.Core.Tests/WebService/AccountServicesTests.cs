@@ -125,7 +125,7 @@ public sealed class AccountServicesTests : ServiceFixture
         Assert.Equal(["a", "b"], Game.boughtProfilePics);
         Assert.Equal([""], Game.boughtFrames);
         Assert.Equal(1, Stores.Get(PreferenceKeys.numberOfPerformances));
-        Assert.Equal(Clock.Now, Stores.Get(PreferenceKeys.lastDailyPrize));
+        Assert.Equal(Clock.Now.ToUniversalTime(), Stores.Get(PreferenceKeys.lastDailyPrize));
         Assert.Empty(phones);
         Assert.Equal(2, CreateManager().playLogs.Count);
     }

@@ -59,18 +59,28 @@ public sealed class MessagesAndItemsTests : ServiceFixture
     }
 
     [Fact]
-    public async Task A_purchase_report_goes_once_with_its_item_and_kind_and_a_failure_is_not_retried()
+    public async Task A_report_that_found_no_server_waits_for_the_next_start_and_a_refusal_is_not_sent_again()
     {
-        var shop = new BuyItemWebService(Requests);
+        var shop = new BuyItemWebService(Requests, Stores);
         Game.player.UserToken = "token-8";
         shop.BuyItem("Zirova - Frames_3", 1);
         await Main.RunNext();
-        Answer("/BuyItem", """{"HasError":true,"Message":"Failed"}""");
-        shop.BuyItem("Zirova - Avatars_0", 0);
+        Assert.Equal([new UnsentItemReport("Zirova - Frames_3", 1)], shop.Unsent);
+
+        // The next start sends it before anything new.
+        var nextStart = new BuyItemWebService(Requests, Stores);
+        Answer("/BuyItem", """{"HasError":false,"Message":"Successful"}""");
+        nextStart.SendUnsent();
         await Main.RunNext();
+        Assert.Empty(nextStart.Unsent);
+        Answer("/BuyItem", """{"HasError":true,"Message":"ModelNotValid"}""");
+        nextStart.BuyItem("Zirova - Avatars_0", 0);
+        await Main.RunNext();
+        Assert.Empty(nextStart.Unsent);
 
         var sent = Sent("/BuyItem");
-        Assert.Equal([("Zirova - Frames_3", 1), ("Zirova - Avatars_0", 0)], sent.Select(s => (s.GetProperty("ItemId").GetString(), s.GetProperty("ItemType").GetInt32())));
+        Assert.Equal([("Zirova - Frames_3", 1), ("Zirova - Frames_3", 1), ("Zirova - Avatars_0", 0)],
+            sent.Select(s => (s.GetProperty("ItemId").GetString(), s.GetProperty("ItemType").GetInt32())));
         Assert.All(sent, s => Assert.Equal("token-8", s.GetProperty("UserToken").GetString()));
         Assert.Equal(0, Requests.Outstanding);
         Assert.Equal(0, Main.Waiting);
@@ -79,7 +89,9 @@ public sealed class MessagesAndItemsTests : ServiceFixture
     [Fact]
     public async Task Reports_made_together_reach_the_server_one_at_a_time_in_the_order_made()
     {
-        var shop = new BuyItemWebService(Requests);
+        var shop = new BuyItemWebService(Requests, Stores);
+        Answer("/BuyItem", """{"HasError":false,"Message":"Successful"}""");
+        Answer("/BuyItem", """{"HasError":false,"Message":"Successful"}""");
         shop.BuyItem("Zirova - Frames_1", 1);
         shop.BuyItem("Zirova - Frames_2", 1);
         // The first report's answer is back; the second waits for it to be handled.

@@ -35,7 +35,7 @@ public class MenuStartTests
     }
 
     [Fact]
-    public void The_referral_prize_is_announced_once_when_the_run_marks_it_and_paid_when_claimed()
+    public void The_referral_prize_of_the_initial_data_is_announced_once_by_the_menu_and_paid_when_claimed()
     {
         var initial = MenuRun.Initial([MenuRun.Track(1)]);
         initial.ReferralPrizeNotes = 25;
@@ -43,10 +43,6 @@ public class MenuStartTests
         initial.InitialConstants.ReferralNoteCount = 10;
         using var run = new MenuRun(initial, notes: 100);
         var menu = run.Open();
-        Assert.False(run.Context.Popups.IsShowing);
-
-        run.Context.IsReferralPrize = true;
-        menu.AnnounceReferralPrize();
         var popup = run.Context.Popups.ReferralPrize;
         Assert.True(popup.IsOpen);
         Assert.Equal("شما با دعوت ۳ دوست خود به Zirova،\r\n ۲۵ نت و ۱ تیکت جهت شرکت در مسابقه \r\nاستیج حرفه ای هدیه گرفتید", popup.Current?.Text);

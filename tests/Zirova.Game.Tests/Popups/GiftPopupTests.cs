@@ -83,6 +83,8 @@ public class GiftPopupTests
     public void The_initial_prize_is_offered_once_per_start()
     {
         using var run = new PopupRun();
+        // Past the first visit, whose referral-entry popup would open too.
+        run.Context.Stores.Set(Core.Storage.PreferenceKeys.TutorialShown, true);
         var initial = run.Context.Initial.result;
         var notes = run.Notes;
         initial.PrizeNotes = 30;

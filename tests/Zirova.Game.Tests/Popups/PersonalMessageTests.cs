@@ -36,6 +36,8 @@ public class PersonalMessageTests
     public void A_failed_message_request_shows_nothing()
     {
         using var run = new PopupRun();
+        // Past the first visit, whose referral-entry popup would open.
+        run.Context.Stores.Set(Core.Storage.PreferenceKeys.TutorialShown, true);
         run.Context.Popups.ShowStartupPopups();
         Tests.Fixtures.Runs.Until(run.Host, () => run.Context.Requests.Outstanding == 0, "the failed exchange");
         run.Host.Frame(1 / 60.0);

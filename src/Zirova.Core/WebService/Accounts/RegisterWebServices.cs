@@ -135,7 +135,7 @@ public sealed class RegisterWebServices(RequestManager requests, GameManager gam
                 return;
         }
         if (isLogin)
-            game.Stores.Set(PreferenceKeys.lastDailyPrize, game.Time.Clock.Now);
+            game.Time.StampDailyPrize();
         TakeOver(answer.Result!);
         AccountChangeFinished.Raise(null);
         if (PhoneNumber.IsComplete(numberPhoen))
@@ -193,8 +193,8 @@ public sealed class RegisterWebServices(RequestManager requests, GameManager gam
         requests.SendRequest(input, Find(WebServiceName.ReferralCheck)!, (_, response) =>
         {
             var answer = ServerAnswer<BaseResult>.Of(response);
-            if (answer.Kind != AnswerKind.Ok) return;
-            if (Enum.TryParse<Message>(answer.Message, out var message)) ReferralChecked.Raise(message);
+            // A check that got no verdict says so, rather than leaving the player without an answer.
+            ReferralChecked.Raise(answer.Kind == AnswerKind.Ok && Enum.TryParse<Message>(answer.Message, out var message) ? message : Message.Failed);
         });
     }
 }

@@ -45,4 +45,7 @@ public sealed class InitialDataResult : BaseResult
 
     /// <summary>The account's number on the server: the player's <c>Player.Id</c>, which tells "me" in a match.</summary>
     public int UserId { get; set; }
+
+    /// <summary>The server's time of the answer as UTC ticks: the game anchors the daily prizes' clock to it, not to the device's.</summary>
+    public long ServerUtcTicks { get; set; }
 }

@@ -114,6 +114,7 @@ public sealed class InitialWebservices(RequestManager requests, GameManager game
     private void Apply(InitialDataResult data)
     {
         logs.MarkFavouritesSent();
+        game.Time.AnchorToServer(data.ServerUtcTicks);
         currency.ChangeNoteAmount(data.PrizeNotes);
         // Kept after the notes: a stop between the two hands the prizes over again rather than losing them.
         game.Stores.Set(PreferenceKeys.PrizeHandOverId, data.HandOverId ?? string.Empty);

@@ -189,6 +189,33 @@ public sealed class RequestManager : IDisposable
         if (!_stopping.IsCancellationRequested) _postToMainThread(() => answer(bytes));
     }
 
+    /// <summary>
+    /// A plain GET to another service (the voucher service) within the time limit; its status and
+    /// text (none on any failure) arrive on the main thread. The address may carry the player's
+    /// token, so only <paramref name="service"/> is ever logged, never the address.
+    /// </summary>
+    public void GetText(Uri address, string service, Action<ServerResponse?> answer)
+    {
+        ArgumentNullException.ThrowIfNull(address);
+        ArgumentNullException.ThrowIfNull(answer);
+        _ = Text(address, service, answer);
+    }
+
+    private async Task Text(Uri address, string service, Action<ServerResponse?> answer)
+    {
+        ServerResponse? response = null;
+        try
+        {
+            using var reply = await _http.GetAsync(address, _stopping.Token).ConfigureAwait(false);
+            response = new ServerResponse((int)reply.StatusCode, reply.ReasonPhrase ?? string.Empty, await reply.Content.ReadAsStringAsync(_stopping.Token).ConfigureAwait(false));
+        }
+        catch (Exception failure) when (failure is HttpRequestException or OperationCanceledException or IOException or ObjectDisposedException)
+        {
+            Log.Warning($"The {service} could not be reached ({failure.GetType().Name})");
+        }
+        if (!_stopping.IsCancellationRequested) _postToMainThread(() => answer(response));
+    }
+
     /// <summary>Stops every request under way; their callbacks never run.</summary>
     public void Dispose()
     {
