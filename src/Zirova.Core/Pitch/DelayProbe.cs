@@ -56,7 +56,7 @@ public static class DelayProbe
         ArgumentNullException.ThrowIfNull(sweepPlayedAt);
         if (sweepPlayedAt.Count != Sweeps) throw new ArgumentException($"The probe has {Sweeps} sweeps.", nameof(sweepPlayedAt));
         var sweep = Sweep(rate);
-        var maxLag = (int)(MaxRoundTrip * rate);
+        var maxLag = MaxLag(rate);
         var lags = new List<int>();
         for (var k = 0; k < Sweeps; k++)
         {
@@ -70,6 +70,11 @@ public static class DelayProbe
         if (lags[^1] - lags[0] > MaxDisagreement * rate) return null;
         return lags[lags.Count / 2];
     }
+
+    /// <summary>The microphone samples a sweep's search reads from where the output began to play it.</summary>
+    public static int FramesSearchedPerSweep(int rate) => (int)(SweepSeconds * rate) + MaxLag(rate);
+
+    private static int MaxLag(int rate) => (int)(MaxRoundTrip * rate);
 
     private static float[] Sweep(int rate)
     {

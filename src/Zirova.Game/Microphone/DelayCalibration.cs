@@ -52,7 +52,7 @@ public sealed class DelayCalibration
         ArgumentNullException.ThrowIfNull(done);
         IsRunning = true;
         var probe = AudioClip.FromSamples("delayProbe", DelayProbe.Signal(Rate), 1, Rate);
-        var seconds = (int)Math.Ceiling(DelayProbe.Seconds + StartTimeout + 1);
+        var seconds = (int)Math.Ceiling(DelayProbe.Seconds + 2 * StartTimeout + 1);
         var clip = _host.Microphone.Start(_device, loop: false, seconds, Rate);
         if (clip is null)
         {
@@ -76,17 +76,27 @@ public sealed class DelayCalibration
                     anchors.Add((player.TimeSamples, _host.Microphone.GetWrittenFrames(_device) - player.TimeSamples));
                 yield return null;
             }
-            // The last sweep's echo is still on its way when the output has played it.
-            var echoDue = _host.DeviceClock.Time + DelayProbe.MaxRoundTrip + 0.3;
-            yield return new WaitUntil(() => _host.DeviceClock.Time >= echoDue || !_host.Microphone.IsRecording(_device));
-            var recorded = _host.Microphone.GetWrittenFrames(_device);
-            _host.Microphone.End(_device);
-            if (anchors.Count == 0 || recorded == 0)
+            if (anchors.Count == 0)
             {
+                _host.Microphone.End(_device);
                 done(new CalibrationResult(null, MicrophoneTexts.CalibrationNoSound));
                 yield break;
             }
             var sweepsAt = Enumerable.Range(0, DelayProbe.Sweeps).Select(k => SweepPlayedAt(anchors, DelayProbe.SweepStart(k, Rate))).ToList();
+            // The last sweep's echo is still on its way when the output has played it, and a busy
+            // machine hands the microphone's samples over late: wait for the samples the last
+            // sweep's search needs, not for a time, within a bound.
+            var needed = sweepsAt[^1] + DelayProbe.FramesSearchedPerSweep(Rate);
+            var giveUp = _host.DeviceClock.Time + DelayProbe.MaxRoundTrip + 0.3 + StartTimeout;
+            yield return new WaitUntil(() => _host.Microphone.GetWrittenFrames(_device) >= needed
+                || _host.DeviceClock.Time >= giveUp || !_host.Microphone.IsRecording(_device));
+            var recorded = _host.Microphone.GetWrittenFrames(_device);
+            _host.Microphone.End(_device);
+            if (recorded == 0)
+            {
+                done(new CalibrationResult(null, MicrophoneTexts.CalibrationNoSound));
+                yield break;
+            }
             var lag = DelayProbe.Measure(clip.Samples.AsSpan(0, (int)Math.Min(recorded, clip.Frames)), sweepsAt, Rate);
             done(lag is { } samples
                 ? new CalibrationResult((int)Math.Round(1000.0 * samples / Rate), null)

@@ -67,16 +67,19 @@ public sealed class PopupManager
         _ = context.Accounts.ReferralChecked.Subscribe(OnReferralChecked);
     }
 
-    /// <summary>What the server said of a friend's code typed here: a toast for a refusal, the note gift for an accepted one.</summary>
+    /// <summary>What the server said of a friend's code, wherever it was typed: a toast for a refusal or no answer, the note gift for an accepted one.</summary>
     private void OnReferralChecked(Core.Enums.EnumHelper.Message message)
     {
         switch (message)
         {
             case Core.Enums.EnumHelper.Message.ReferralCodeNotValid:
-                _context.Host.Ui.Toast.Show(PopupTexts.ReferralCodeNotValid);
+                _context.Host.Ui.Toast.Show(Core.WebService.Accounts.AccountTexts.ReferralToastNotValid);
                 break;
             case Core.Enums.EnumHelper.Message.ReffredDeviceUsedBefore:
-                _context.Host.Ui.Toast.Show(PopupTexts.ReferralDeviceUsedBefore);
+                _context.Host.Ui.Toast.Show(Core.WebService.Accounts.AccountTexts.ReferralToastDeviceUsed);
+                break;
+            case Core.Enums.EnumHelper.Message.Failed:
+                _context.Host.Ui.Toast.Show(Core.WebService.Rewards.RedeemCodeWebservice.NoConnectionText);
                 break;
             case Core.Enums.EnumHelper.Message.Successful:
                 var notes = _context.Initial.result.InitialConstants.ReferralNoteCount;

@@ -19,8 +19,6 @@ public static class PopupTexts
     public const string MicPermissionTitle = "دسترسی به میکروفون";
     public const string MicPermissionText = "برای خواندن و امتیاز گرفتن،\r\nبازی به میکروفون شما نیاز دارد";
     public const string ReferralPrizeTitle = "هدیه دعوت";
-    public const string ReferralCodeNotValid = "کد معرف نامعتبر بود";
-    public const string ReferralDeviceUsedBefore = "قبلا از این دستگاه کد معرف ثبت شده است";
     public const string ReferredSuccess = "با ورود کد دعوت {0} نت هدیه \r\nدریافت کردید";
 
     public const string LevelUpDetails = "شما با کسب {0} ستاره مدال";

@@ -25,8 +25,6 @@ public sealed class ReferralEntryPopup : PopupFrame
         referralCode.Place(0.5f, 0, 0, 560, 700, 110);
         AddButton("referralSubmitButton", "ثبت", 230).Clicked += SubmitCode;
         AddButton("referralCancelButton", "بعدا", -230, 440, Grey).Clicked += Cancel;
-        // The popup lives for the run, and only it asks for a referral check.
-        _ = context.Accounts.ReferralChecked.Subscribe(Checked);
     }
 
     public InputField referralCode { get; }
@@ -46,24 +44,4 @@ public sealed class ReferralEntryPopup : PopupFrame
     }
 
     public void Cancel() => Close();
-
-    private void Checked(Message verdict)
-    {
-        switch (verdict)
-        {
-            case Message.Successful:
-                var notes = _context.Initial.result.InitialConstants.ReferralNoteCount;
-                _context.Popups.ShowReferralPrize(string.Format(CultureInfo.InvariantCulture, ReferralTexts.FriendPrizeText, PersianDigits.Convert(notes)), notes, 0);
-                break;
-            case Message.Failed:
-                _context.Host.Ui.Toast.Show(Core.WebService.Rewards.RedeemCodeWebservice.NoConnectionText);
-                break;
-            case Message.ReffredDeviceUsedBefore:
-                _context.Host.Ui.Toast.Show(AccountTexts.ReferralToastDeviceUsed);
-                break;
-            default:
-                _context.Host.Ui.Toast.Show(AccountTexts.ReferralToastNotValid);
-                break;
-        }
-    }
 }

@@ -9,7 +9,6 @@ public static class ReferralTexts
     public const string General = "باZirova، مداحی های مورد علاقه خود را بخوانید، جوایز نقدی دریافت کنید و مهارت مداحی ها را به دوستان خود نشان دهید.\r\n لینک دانلود اپلیکیشن Zirova: \r\n ";
     public const string Sms = "با Zirova، مداحی های مورد علاقه خود را بخوانید، جوایز نقدی دریافت کنید و مهارت مداحی خود را به دوستان خود نشان دهید.\r\n لینک دانلود اپلیکیشن Zirova: \r\n ";
     public const string CodeLead = "\r\n\r\n کد دعوت دوست من:\r\n ";
-    public const string FriendPrizeText = "شما با کد دعوت دوستتان {0} نت هدیه گرفتید";
 
     public static string DescriptionFor(int notes, int tickets) => Description
         .Replace("#NoteUnit#", notes.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)

@@ -6,8 +6,8 @@ namespace Zirova.Game.Tests.Popups;
 public class ReferralCheckTests
 {
     [Theory]
-    [InlineData("ReferralCodeNotValid", PopupTexts.ReferralCodeNotValid)]
-    [InlineData("ReffredDeviceUsedBefore", PopupTexts.ReferralDeviceUsedBefore)]
+    [InlineData("ReferralCodeNotValid", Zirova.Core.WebService.Accounts.AccountTexts.ReferralToastNotValid)]
+    [InlineData("ReffredDeviceUsedBefore", Zirova.Core.WebService.Accounts.AccountTexts.ReferralToastDeviceUsed)]
     [InlineData("Successful", null)]
     public void The_referral_checks_answer_shows_its_toast_or_the_note_gift(string message, string? toast)
     {

@@ -47,12 +47,19 @@ public class PlaybackPanelTests
         var host = context.Host;
         var play = Plays.Open(context, package);
         Plays.ToTheEnd(host, play);
-        host.Click("finishListenButton");
+        ClickListen(host);
         var screen = (GameplayScreen)host.Screens.Current!;
         var panel = screen.Playback;
         Assert.True(panel.IsOpen);
         Runs.Until(host, () => !panel.IsMixing, "the mix");
         return (screen, play, panel);
+    }
+
+    /// <summary>Taps the finish panel's listen button once it has grown in, as a player would.</summary>
+    private static void ClickListen(GameHost host)
+    {
+        Runs.Until(host, () => host.Find("finishListenButton") is { Scale.X: >= 1 }, "the finish panel's buttons");
+        host.Click("finishListenButton");
     }
 
     [Theory]
@@ -159,7 +166,7 @@ public class PlaybackPanelTests
         Plays.ToTheEnd(host, play);
         // Without its music the take cannot be mixed.
         play.music.Clip = null;
-        host.Click("finishListenButton");
+        ClickListen(host);
         var panel = ((GameplayScreen)host.Screens.Current!).Playback;
         Runs.Until(host, () => !panel.IsMixing, "the failed mix to end");
         Assert.Equal(PlaybackPopup.MixFailed, host.Ui.Toast.Text);
@@ -188,7 +195,7 @@ public class PlaybackPanelTests
         Assert.False(panel.IsOpen);
         File.Delete(folder);
         Directory.CreateDirectory(folder);
-        host.Click("finishListenButton");
+        ClickListen(host);
         host.Click("saveButton");
         Runs.Until(host, () => !panel.IsSaving, "the second save");
         Assert.Single(context.Recordings.All);
@@ -218,7 +225,7 @@ public class PlaybackPanelTests
         Assert.True(panel.includeMusic);
         host.Click("playbackCloseButton");
         play.currentLevel.Tags = "شاد";
-        host.Click("finishListenButton");
+        ClickListen(host);
         Assert.False(panel.includeMusic);
         host.Click("saveButton");
         Runs.Until(host, () => !panel.IsSaving, "the save");
