@@ -86,6 +86,9 @@ public static class PreferenceKeys
     // Shop: profile picture and frame reports the server has not answered yet, in the order made.
     public static readonly PreferenceKey<List<WebService.Shop.UnsentItemReport>> unsentItemReports = SecureList<WebService.Shop.UnsentItemReport>(nameof(unsentItemReports));
 
+    // Competitions: stage scores the server has not answered yet; they go again at the next start.
+    public static readonly PreferenceKey<List<WebService.Competition.UnsentStageScore>> unsentStageScores = SecureList<WebService.Competition.UnsentStageScore>(nameof(unsentStageScores));
+
     /// <summary>Whether the prize of news item <paramref name="newsId"/> was taken.</summary>
     public static PreferenceKey<bool> PrizeClaimed(int newsId) => Secure($"{nameof(PrizeClaimed)}_{newsId}", StoredForms.Boolean, false);
 
@@ -121,7 +124,7 @@ public static class PreferenceKeys
         isFirstTimeEver, clientCodeChanged, SavePhone, DownloadCompleted, TrackChallengeTrackBox, PlaydailyChallengeTrackBox, path,
         WindowWidth, WindowHeight, FullScreen,
         MicrophoneDevice, MicrophoneDelay,
-        lastShakeWindow, unsentItemReports,
+        lastShakeWindow, unsentItemReports, unsentStageScores,
     ];
 
     private static PreferenceKey<T> Secure<T>(string key, StoredForm<T> form, T defaultValue) => new(key, StoreKind.Secure, form, () => defaultValue);

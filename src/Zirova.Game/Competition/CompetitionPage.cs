@@ -309,7 +309,7 @@ public sealed class CompetitionPage : Panel
     {
         if (!_context.Host.Services.HasMicrophonePermission())
         {
-            _context.Popups.ShowMicPermission(PlaySelectedTrack);
+            _context.Popups.ShowMicPermission(RequestPermission);
             return;
         }
         if (!_context.Stores.Has(PreferenceKeys.SavePhone))
@@ -335,6 +335,20 @@ public sealed class CompetitionPage : Panel
             return;
         }
         Enter(stage);
+    }
+
+    /// <summary>
+    /// The desktop's answer to the permission popup: the microphones looked for again (one may have
+    /// been plugged in meanwhile) and the answer kept. Allowed, the entry starts over, so the phone
+    /// and the other checks still hold; without one, the microphone page lets the player pick another.
+    /// </summary>
+    public void RequestPermission()
+    {
+        _context.Host.Microphone.Refresh();
+        var allowed = _context.Host.Services.HasMicrophonePermission();
+        _context.Stores.Set(PreferenceKeys.permissionRecordAudio, allowed ? "Allow" : "Deny");
+        if (allowed) PlaySelectedTrack();
+        else _context.Popups.MicPermission.ShowMissing(() => _context.Microphone.OpenPage());
     }
 
     /// <summary>The normal stage's attend button: an ad first when videos are required and one is ready; without one, in at once.</summary>

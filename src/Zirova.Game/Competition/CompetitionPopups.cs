@@ -26,7 +26,7 @@ public sealed class CompetitionPopups
         var host = context.Host;
         _roll = new(() => new CompetitionRollPopup(host, competitions.Rolls, context.Stores));
         _normalPrize = new(() => new CompetitionPrizePopup(host, competitions.Prizes, "normalCompetitionPrizePopup", "gift", ShowPrizes));
-        _topPrize = new(() => new CompetitionPrizePopup(host, competitions.Prizes, "topCompetitionPrizePopup", "trophy", ShowPrizes));
+        _topPrize = new(() => new CompetitionPrizePopup(host, competitions.Prizes, "topCompetitionPrizePopup", "trophy", ShowPrizes, ShowInstagramPage));
         _rewards = new(() => new CompetitionRewardsListPopup(host));
         _winners = new(() => new WinnersListPopup(host));
     }
@@ -50,6 +50,12 @@ public sealed class CompetitionPopups
         if (top.Count > 0 && TopPrize.Show(CompetitionTexts.PrizeTitle, top, shown => CompetitionTexts.TopPrizeText(template, shown[0]))) return;
         // The prize code stays as it is written; the normal stage's amounts read in Persian digits.
         NormalPrize.Show(CompetitionTexts.PrizeTitle, pending.Where(PrizeClaims.IsPaidOnDevice), shown => Framework.Text.PersianDigits.Convert(CompetitionTexts.NormalPrizeText(shown)));
+    }
+
+    /// <summary>The top prize's winners are announced on the game's Instagram page: opened in the desktop's browser.</summary>
+    public void ShowInstagramPage()
+    {
+        if (!_context.Host.Services.OpenLink(_context.MenuSettings.InstagramLink)) _context.Host.Ui.Toast.Show(Menu.SocialGifts.LinkNotOpened);
     }
 
     /// <summary>The rules, unless the player accepted rules of that name before.</summary>

@@ -9,7 +9,7 @@ namespace Zirova.Game.Competition;
 /// The prizes of a competition the player won and has not claimed: the normal stage's notes and
 /// tickets, paid by the claim button (not by the showing), or the top prizes (money, custom) with
 /// the initial data's text and their code, acknowledged by the claim. Either way a claimed code is
-/// never paid or shown again.
+/// never paid or shown again. A popup given a page to follow shows a button for it beside the claim.
 /// </summary>
 public sealed class CompetitionPrizePopup : PopupFrame
 {
@@ -17,13 +17,21 @@ public sealed class CompetitionPrizePopup : PopupFrame
     private readonly Action _claimed;
     private List<UserPrize> _shown = [];
 
-    public CompetitionPrizePopup(GameHost host, PrizeClaims claims, string name, string icon, Action claimed)
+    public CompetitionPrizePopup(GameHost host, PrizeClaims claims, string name, string icon, Action claimed, Action? followPage = null)
         : base(host.Icons, host.Ui.Popups, name, 1000, icon, 360)
     {
         _claims = claims;
         _claimed = claimed;
-        AddButton(name + "ClaimButton", PopupTexts.Claim).Clicked += ClaimRewardAndHidePopup;
+        if (followPage is null)
+        {
+            AddButton(name + "ClaimButton", PopupTexts.Claim).Clicked += ClaimRewardAndHidePopup;
+            return;
+        }
+        AddButton(name + "ClaimButton", PopupTexts.Claim, 225, 400).Clicked += ClaimRewardAndHidePopup;
+        AddButton(name + "InstagramButton", CompetitionTexts.FollowOnInstagram, -225, 400, InstagramPink).Clicked += followPage;
     }
+
+    private static readonly Microsoft.Xna.Framework.Color InstagramPink = new(193, 53, 132);
 
     /// <summary>The prizes on show.</summary>
     public IReadOnlyList<UserPrize> Prizes => _shown;

@@ -31,7 +31,12 @@ public sealed class Competitions
         Prizes = new PrizeClaims(context.GameManager, context.Currency);
         Popups = new CompetitionPopups(context, this);
         // The services live as long as the run.
-        _ = context.Initial.Finished.Subscribe(_ => OnInitialData(context.Initial.result));
+        _ = context.Initial.Finished.Subscribe(outcome =>
+        {
+            OnInitialData(context.Initial.result);
+            // Stage scores an earlier run could not send go again, with their play identifiers.
+            if (outcome == StartupOutcome.Ready) Scores.SendUnsent();
+        });
         _ = Services.DetailsReady.Subscribe(details => Prizes.Receive(details.CompetitionPrizesForUser));
         _ = Services.ResultReady.Subscribe(OnResult);
         _ = Services.ResultFailed.Subscribe(() =>

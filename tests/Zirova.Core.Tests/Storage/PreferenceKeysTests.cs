@@ -69,6 +69,7 @@ public sealed class PreferenceKeysTests : IDisposable
         { "MicrophoneDelay", StoreKind.Plain, ValueFormat.Integer },
         { "lastShakeWindow", StoreKind.Secure, ValueFormat.Text },
         { "unsentItemReports", StoreKind.Secure, ValueFormat.Json },
+        { "unsentStageScores", StoreKind.Secure, ValueFormat.Json },
     };
 
     [Theory]

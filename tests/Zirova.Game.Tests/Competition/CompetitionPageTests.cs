@@ -33,6 +33,28 @@ public sealed class CompetitionPageTests
     }
 
     [Fact]
+    public void A_new_competition_in_a_later_start_up_answer_counts_down_from_that_answer()
+    {
+        using var run = CompetitionMenuRun.Start(CompetitionMenuRun.Initial(TimeSpan.FromDays(2)));
+        run.Open();
+        run.Clock.Advance(TimeSpan.FromHours(1));
+        var next = CompetitionMenuRun.Initial(TimeSpan.FromHours(3));
+        next.CompetitionOverview!.CompetitionId = CompetitionMenuRun.CompetitionId + 1;
+        next.CompetitionOverview.CompetitionNumber = 4;
+        run.Server.Answer("GetInitialData", next);
+        run.Context.Initial.GetInitialData();
+        Runs.Until(run.Host, () => run.Context.Initial.isFinished, "the second start-up answer");
+
+        var menu = run.Open();
+        run.Host.Advance(1.1);
+        Assert.Equal(PersianDigits.Convert(CompetitionTexts.BoxTime(TimeSpan.FromHours(3))), Text(menu.Root, "competitionTimerText"));
+        Assert.Equal(PersianDigits.Convert("مسابقه 04"), Text(menu.Root, "competitionNumberText"));
+        run.Clock.Advance(TimeSpan.FromHours(3));
+        run.Host.Advance(1.1);
+        Assert.Equal(CompetitionTexts.Ended, Text(menu.Root, "competitionTimerText"));
+    }
+
+    [Fact]
     public void Taps_while_the_details_are_on_their_way_ask_once_and_the_page_shows_the_professional_board()
     {
         using var run = CompetitionMenuRun.Start();
@@ -94,6 +116,35 @@ public sealed class CompetitionPageTests
         Assert.True(run.Context.GameManager.CompetitionPageRegester);
         Assert.NotNull(run.Host.Find("signupPage"));
         Assert.IsNotType<GameplayScreen>(run.Host.Screens.Current);
+    }
+
+    [Fact]
+    public void A_microphone_allowed_from_the_page_still_asks_for_the_phone_before_the_stage()
+    {
+        (string Why, string Username, string PhonePage, bool SentFromPage)[] cases =
+        [
+            ("a guest signs up", "User@guest", "signupPage", true),
+            ("a registered player adds a phone", "sara", "addPhonePage", false),
+        ];
+        foreach (var (why, username, phonePage, sentFromPage) in cases)
+        {
+            // The microphone's file is missing until the player plugs it in.
+            var mic = Path.Combine(TempFolder.Make(), "mic.wav");
+            using var run = CompetitionMenuRun.Start(micFeed: mic);
+            run.Context.Stores.Delete(PreferenceKeys.SavePhone);
+            run.Context.GameManager.player.Username = username;
+            var page = CompetitionMenuRun.OpenPage(run);
+            page.PlaySelectedTrack();
+            Assert.True(run.Context.Popups.MicPermission.IsOpen, why);
+
+            Core.Audio.WavFile.Write(mic, new Core.Audio.PcmAudio(new float[16000], 1, 16000));
+            run.Host.Click("micContinueButton");
+            run.Host.Advance(0.1);
+            Assert.True(run.Context.Stores.Get(PreferenceKeys.permissionRecordAudio) == "Allow", why);
+            Assert.True(run.Host.Find(phonePage) is { ActiveInHierarchy: true }, why + ": the phone is asked for");
+            Assert.True(sentFromPage == run.Context.GameManager.CompetitionPageRegester, why);
+            Assert.False(run.Host.Screens.Current is GameplayScreen, why + ": no stage without a phone");
+        }
     }
 
     [Fact]
@@ -210,5 +261,32 @@ public sealed class CompetitionPageTests
             Assert.Equal((notes + 10, 2), (again.Context.GameManager.player.NoteCount, again.Context.GameManager.GetTicketCount()));
             Assert.Empty(again.Context.Competitions.Prizes.Pending);
         }
+    }
+
+    private sealed class RefusingLauncher : Framework.Services.ISystemLauncher
+    {
+        public bool Launch(string program, params string[] arguments) => false;
+    }
+
+    [Fact]
+    public void The_top_prize_popup_opens_the_instagram_page_and_says_so_when_it_cannot()
+    {
+        UserPrize[] prizes = [new() { PrizeCode = "M7", Amount = 5_000_000m, PrizeType = PrizeType.RealMoney, Rank = 1, Description = "3" }];
+        using var run = new Menu.MenuRun(CompetitionMenuRun.Initial(prizes: prizes));
+        var links = new Popups.PopupRun.RecordingLauncher();
+        run.Host.Services.Launcher = links;
+        run.Open();
+        var top = run.Context.Competitions.Popups.TopPrize;
+        Assert.True(top.IsOpen);
+
+        run.Host.Click("topCompetitionPrizePopupInstagramButton");
+        Assert.Equal([run.Context.MenuSettings.InstagramLink], links.Opened);
+        // Following the page claims nothing: the popup stays until its claim.
+        Assert.True(top.IsOpen);
+        Assert.Single(run.Context.Competitions.Prizes.Pending);
+
+        run.Host.Services.Launcher = new RefusingLauncher();
+        run.Host.Click("topCompetitionPrizePopupInstagramButton");
+        Assert.Equal((true, Zirova.Game.Menu.SocialGifts.LinkNotOpened), (run.Host.Ui.Toast.IsShowing, run.Host.Ui.Toast.Text));
     }
 }

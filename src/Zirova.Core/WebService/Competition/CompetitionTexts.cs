@@ -19,6 +19,7 @@ public static class CompetitionTexts
     public const string RollError = "پذیرش قوانین ثبت نشد؛ دوباره امتحان کنید";
     public const string WaitingForRank = "در حال دریافت رتبه...";
     public const string RankNotSent = "رتبه دریافت نشد";
+    public const string FollowOnInstagram = "صفحه اینستاگرام";
 
     /// <summary>The home box's time left: days, hours and minutes when above zero, seconds only on the last day.</summary>
     public static string BoxTime(TimeSpan left) => Join(left, "{0} روز ", "{0} ساعت ", "{0} دقیقه ", "{0} ثانیه ");
