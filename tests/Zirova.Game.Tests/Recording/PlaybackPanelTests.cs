@@ -20,7 +20,7 @@ public class PlaybackPanelTests
     private const double Seconds = 12.5;
 
     /// <summary>A copy of track 108 cut to 12.5 s, tagged without vocals when asked.</summary>
-    private static string ShortPackage(bool nonvocal)
+    internal static string ShortPackage(bool nonvocal)
     {
         var package = TrackPackageEditor.Copy(TestSongbook.Package(108), Path.Combine(TempFolder.Make(), "108"));
         TrackPackageEditor.Excerpt(package, Seconds);
@@ -31,22 +31,23 @@ public class PlaybackPanelTests
         return package;
     }
 
-    private static GameContext Context(string package, bool headset) => GameContext.StartHeadless(new HostOptions
+    internal static GameContext Context(string package, bool headset, string microphone = "guide.wav") => GameContext.StartHeadless(new HostOptions
     {
         DataFolder = TempFolder.Make(),
         AudioOutput = Framework.Audio.AudioOutputKind.Silent,
         UseDeviceMicrophone = false,
         HeadsetConnected = headset,
-        MicrophoneFeed = Audio.GameAudio.MicrophoneFeed(Path.Combine(package, "guide.wav")),
+        MicrophoneFeed = Audio.GameAudio.MicrophoneFeed(Path.Combine(package, microphone)),
         RateConverter = Audio.GameAudio.RateConverters,
     });
 
     /// <summary>A finished play with the panel opened from the finish panel's button.</summary>
-    private static (GameplayScreen Screen, Gameplay.Gameplay Play, PlaybackPopup Panel) Finished(GameContext context, string package)
+    internal static (GameplayScreen Screen, Gameplay.Gameplay Play, PlaybackPopup Panel) Finished(GameContext context, string package)
     {
         var host = context.Host;
         var play = Plays.Open(context, package);
         Plays.ToTheEnd(host, play);
+        ButtonsGrown(host);
         host.Click("finishListenButton");
         var screen = (GameplayScreen)host.Screens.Current!;
         var panel = screen.Playback;
@@ -54,6 +55,9 @@ public class PlaybackPanelTests
         Runs.Until(host, () => !panel.IsMixing, "the mix");
         return (screen, play, panel);
     }
+
+    // The finish panel's buttons grow in one after another; a button not grown yet takes no click.
+    private static void ButtonsGrown(GameHost host) => host.Advance(FinishPanelView.ButtonDelay * FinishPanelView.ButtonSlots + FinishPanelView.ButtonGrowSeconds + 0.1);
 
     [Theory]
     [InlineData(false, false, false, PlaybackPopup.NoHeadsetNoMix)]
@@ -159,6 +163,7 @@ public class PlaybackPanelTests
         Plays.ToTheEnd(host, play);
         // Without its music the take cannot be mixed.
         play.music.Clip = null;
+        ButtonsGrown(host);
         host.Click("finishListenButton");
         var panel = ((GameplayScreen)host.Screens.Current!).Playback;
         Runs.Until(host, () => !panel.IsMixing, "the failed mix to end");
