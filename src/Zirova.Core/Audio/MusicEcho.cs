@@ -21,12 +21,28 @@ public static class MusicEcho
     /// <summary>The take's mono samples with the music taken out, and what was found.</summary>
     public static (float[] Samples, EchoReport Report) Remove(PcmAudio take, PcmAudio music)
     {
+        var report = Find(take, music);
+        return (Cancel(take, music, report), report);
+    }
+
+    /// <summary>Whether, and how late, the music is heard in the take.</summary>
+    public static EchoReport Find(PcmAudio take, PcmAudio music)
+    {
+        ArgumentNullException.ThrowIfNull(take);
+        ArgumentNullException.ThrowIfNull(music);
+        var far = Resampler.Resample(music, take.SampleRate).MonoSamples();
+        var found = DelayFinder.Find(far, take.MonoSamples(), (int)(MaxDelaySeconds * take.SampleRate));
+        return new EchoReport(found.IsClear ? found.Lag : null, found.Clarity);
+    }
+
+    /// <summary>The take's mono samples with the music cancelled at the delay found; as they are when it was not heard.</summary>
+    public static float[] Cancel(PcmAudio take, PcmAudio music, EchoReport report)
+    {
         ArgumentNullException.ThrowIfNull(take);
         ArgumentNullException.ThrowIfNull(music);
         var voice = take.MonoSamples();
+        if (report.Delay is not { } delay) return voice;
         var far = Resampler.Resample(music, take.SampleRate).MonoSamples();
-        var found = DelayFinder.Find(far, voice, (int)(MaxDelaySeconds * take.SampleRate));
-        if (!found.IsClear) return (voice, new EchoReport(null, found.Clarity));
-        return (EchoCanceller.CancelWhole(voice, far, found.Lag, take.SampleRate), new EchoReport(found.Lag, found.Clarity));
+        return EchoCanceller.CancelWhole(voice, far, delay, take.SampleRate);
     }
 }

@@ -130,9 +130,12 @@ public sealed class VoiceRecorder
         }
     }
 
-    /// <summary>Names the recording after <paramref name="trackId"/> and saves the voice alone.</summary>
-    public Task<bool> SaveWithoutMusic(int trackId) =>
-        recordedVoice is null ? NothingToSave() : Save(trackId, recordedVoice);
+    /// <summary>
+    /// Names the recording after <paramref name="trackId"/> and saves the voice alone: the one
+    /// given (the take with the music cleaned out), or the voice as recorded.
+    /// </summary>
+    public Task<bool> SaveWithoutMusic(int trackId, PcmAudio? voice = null) =>
+        (voice ?? recordedVoice) is { } clip ? Save(trackId, clip) : NothingToSave();
 
     /// <summary>Names the recording after <paramref name="trackId"/> and saves the mix with the music.</summary>
     public Task<bool> SaveIncludeMusic(int trackId) =>

@@ -36,6 +36,9 @@ public sealed class PlaybackPopup : Panel
     public const string SavingText = "در حال ذخیره صدا... \r\n پس از ذخیره میتوانید صدای ضبط شده \r\n را در بخش پروفایل < ضبط شدهها \r\nپیدا کنید";
     public const string MixFailed = "میکس صدا با آهنگ انجام نشد";
     public const string SaveFailed = "ذخیره صدا انجام نشد";
+    public const string CleanedVoiceText = "صدای پاک شده";
+    public const string CleaningFailed = "پاک کردن صدای آهنگ انجام نشد";
+    public const string WaitForVoice = "صبر کنید تا صدا آماده شود";
     public const string HelpText = "با دکمه پخش صدای ضبط شده خود را بشنوید.\nدر نسخه های بی کلام با هدفون، لغزنده زمان آهنگ را نسبت به صدای شما جابجا می کند و لغزنده حجم، بلندی آهنگ را در میکس تعیین می کند.\nبا ذخیره، صدا در بخش پروفایل < ضبط شدهها می ماند.";
 
     private readonly GameContext _context;
@@ -50,6 +53,7 @@ public sealed class PlaybackPopup : Panel
     private readonly Label _timeSliderText;
     private readonly Label _volumeSliderText;
     private readonly Label _mixerUnavailable;
+    private readonly Widget _cleanChoice;
     private readonly Panel _loadingBox;
     private readonly Panel _savingPanel;
     private readonly Button _saveButton;
@@ -57,6 +61,8 @@ public sealed class PlaybackPopup : Panel
     private readonly Panel _helpPanel;
     private Gameplay.Gameplay? _play;
     private TakeMixer? _mix;
+    private TakeCleaner? _cleaner;
+    private bool _useCleaned;
     private NavigationEntry? _entry;
     private RecordedTrack? _saved;
     private bool _saving;
@@ -109,6 +115,13 @@ public sealed class PlaybackPopup : Panel
         VolumeSlider.Released += _ => Remix();
         _mixerUnavailable = Add(new Label("mixerUnavailable", "", 36) { Align = TextAlign.Center, RaycastTarget = false, TextColor = new Color(200, 196, 230) });
         _mixerUnavailable.Place(0.5f, 0, 0, 1130, 900, 200);
+        _cleanChoice = Add(new Widget("cleanVoiceChoice"));
+        _cleanChoice.Place(0.5f, 0, 0, 1315, 860, 80);
+        _cleanChoice.Add(new Label("cleanVoiceText", CleanedVoiceText, 38) { Align = TextAlign.Right, Wrap = false, RaycastTarget = false }).Place(1, 0.5f, -330, 0, 660, 80);
+        CleanToggle = _cleanChoice.Add(new Toggle("cleanVoiceToggle"));
+        CleanToggle.Place(0, 0.5f, 80, 0, 160, 70);
+        CleanToggle.ValueChanged += ChooseVoice;
+        _cleanChoice.Hide();
 
         _saveButton = Add(new Button("saveButton", SaveText) { Color = new Color(0, 176, 255) });
         _saveButton.Place(0.5f, 0, 0, 1420, 520, 120);
@@ -150,6 +163,15 @@ public sealed class PlaybackPopup : Panel
     public Slider TimeSlider { get; }
     public Slider VolumeSlider { get; }
     public Label SavingLabel { get; }
+
+    /// <summary>Whether the take with the music cleaned out is played, mixed and saved (shown only for a take that heard the music).</summary>
+    public Toggle CleanToggle { get; }
+
+    /// <summary>Whether the take is being looked at for the music or cleaned of it.</summary>
+    public bool IsCleaning => _cleaner?.IsBusy ?? false;
+
+    /// <summary>Whether the choice of the cleaned voice is offered.</summary>
+    public bool OffersCleanedVoice => _cleanChoice.IsActive;
 
     /// <summary>The mix (not the voice alone) is played and saved: set anew at every opening by the mixer's rule.</summary>
     public bool includeMusic { get; private set; }
@@ -196,6 +218,7 @@ public sealed class PlaybackPopup : Panel
         TrackSlider.Value = 0;
         TrackSlider.Max = Math.Max(0.01f, Math.Min(play.music.Clip?.Length ?? (float)voice.Seconds, (float)voice.Seconds));
         SetMixerState(play);
+        OfferCleanedVoice(play, voice);
         ShowSliderTexts();
         SetSaveButtonState();
         _mix?.Forget();
@@ -236,6 +259,74 @@ public sealed class PlaybackPopup : Panel
         _mixer.IsActive = includeMusic;
         _mixerUnavailable.IsActive = !includeMusic;
         _host.Log.Info($"Track {play.currentLevel.Id} ({play.currentLevel.Tags}) is {(nonvocal ? "without" : "with")} vocals and {(headset ? "was" : "was not")} sung with a headset: the take is {(includeMusic ? "mixed with the music" : "played as it was sung")}");
+    }
+
+    // The raw take is the default at every opening; the choice of the cleaned one shows once the
+    // take is known to have heard the music. The look (and a cleaning) is made once per take.
+    private void OfferCleanedVoice(Gameplay.Gameplay play, PcmAudio voice)
+    {
+        _useCleaned = false;
+        CleanToggle.IsOn = false;
+        if (_cleaner is { } known && known.Take == voice)
+        {
+            _cleanChoice.IsActive = known.HeardMusic;
+            return;
+        }
+        _cleaner?.Forget();
+        _cleanChoice.Hide();
+        var cleaner = _cleaner = new TakeCleaner(_host.Dispatch, voice, play.MusicAudio);
+        cleaner.Check(heard =>
+        {
+            _host.Log.Info($"The music {(heard ? "was" : "was not")} heard in the take of track {play.currentLevel.Id}");
+            if (_cleaner == cleaner && IsOpen) _cleanChoice.IsActive = heard;
+        }, reason => _host.Log.Error("The take could not be looked at for the music: " + reason));
+    }
+
+    // The voice to play, mix and save: the cleaned one when chosen, else the take as it was sung.
+    private PcmAudio? ChosenVoice => _useCleaned && _cleaner?.Cleaned is { } cleaned ? cleaned : _play?.recorder.recordedVoice;
+
+    private void ChooseVoice(bool cleaned)
+    {
+        if (cleaned == _useCleaned || _cleaner is not { } cleaner || _play is not { } play) return;
+        if (IsMixing || cleaner.IsBusy || (_mix?.IsBusy ?? false) || _saving)
+        {
+            // One change at a time: the switch goes back until what runs is done.
+            CleanToggle.IsOn = _useCleaned;
+            _host.Ui.Toast.Show(WaitForVoice);
+            return;
+        }
+        _useCleaned = cleaned;
+        RememberPlayback();
+        _loadingBox.Show();
+        if (!cleaned)
+        {
+            UseVoice(play, play.recorder.recordedVoice!);
+            return;
+        }
+        cleaner.Clean(voice =>
+        {
+            if (_cleaner == cleaner && _play == play && IsOpen && _useCleaned) UseVoice(play, voice);
+        }, reason =>
+        {
+            _host.Log.Error("The music could not be cleaned out of the take: " + reason);
+            if (_cleaner != cleaner || !IsOpen) return;
+            _loadingBox.Hide();
+            _resumePlaying = false;
+            _useCleaned = false;
+            CleanToggle.IsOn = false;
+            _host.Ui.Toast.Show(CleaningFailed);
+        });
+    }
+
+    // What plays becomes this voice, mixed with the music when the take is mixed.
+    private void UseVoice(Gameplay.Gameplay play, PcmAudio voice)
+    {
+        if (includeMusic && _mix is { } mixer)
+        {
+            mixer.Prepare(voice, play.MusicAudio);
+            mixer.Request(TimeSlider.Value / 1000f, VolumeSlider.Value);
+        }
+        else InstallClip(voice);
     }
 
     private void ShowCover(Gameplay.Gameplay play)
@@ -358,14 +449,15 @@ public sealed class PlaybackPopup : Panel
     public void SaveRecordedTrack()
     {
         if (_play is not { } play || _saving || _context.Recordings.IsSaved(play.recordingID)) return;
-        if (includeMusic && (_mix?.IsBusy ?? true))
+        var cleaning = _useCleaned && _cleaner?.Cleaned is null;
+        if (cleaning || (includeMusic && (_mix?.IsBusy ?? true)))
         {
-            // The mix being built is what the player hears next: it is what is saved, once it is in.
-            _host.Ui.Toast.Show("صبر کنید تا میکس آماده شود");
+            // The voice or mix being made is what the player hears next: it is what is saved, once it is in.
+            _host.Ui.Toast.Show(cleaning ? WaitForVoice : "صبر کنید تا میکس آماده شود");
             return;
         }
         var recorder = play.recorder;
-        var clip = includeMusic ? recorder.recordedClip : recorder.recordedVoice;
+        var clip = includeMusic ? recorder.recordedClip : ChosenVoice;
         if (clip is null) return;
         var record = new RecordedTrack
         {
@@ -382,7 +474,7 @@ public sealed class PlaybackPopup : Panel
         _savingSince = _host.Clock.Time;
         _savingPanel.Show();
         SetSaveButtonState();
-        var writing = includeMusic ? recorder.SaveIncludeMusic(play.currentLevel.Id) : recorder.SaveWithoutMusic(play.currentLevel.Id);
+        var writing = includeMusic ? recorder.SaveIncludeMusic(play.currentLevel.Id) : recorder.SaveWithoutMusic(play.currentLevel.Id, clip);
         record.FileName = recorder.fileName;
         var library = _context.Recordings;
         var dispatch = _host.Dispatch;
@@ -470,6 +562,7 @@ public sealed class PlaybackPopup : Panel
     protected override void OnDestroyed()
     {
         _mix?.Forget();
+        _cleaner?.Forget();
         _player.Dispose();
         _host.Navigation.Remove(_entry);
         base.OnDestroyed();

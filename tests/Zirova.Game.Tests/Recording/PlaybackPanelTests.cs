@@ -20,7 +20,7 @@ public class PlaybackPanelTests
     private const double Seconds = 12.5;
 
     /// <summary>A copy of track 108 cut to 12.5 s, tagged without vocals when asked.</summary>
-    private static string ShortPackage(bool nonvocal)
+    internal static string ShortPackage(bool nonvocal)
     {
         var package = TrackPackageEditor.Copy(TestSongbook.Package(108), Path.Combine(TempFolder.Make(), "108"));
         TrackPackageEditor.Excerpt(package, Seconds);
@@ -31,23 +31,24 @@ public class PlaybackPanelTests
         return package;
     }
 
-    private static GameContext Context(string package, bool headset) => GameContext.StartHeadless(new HostOptions
+    internal static GameContext Context(string package, bool headset, string microphone = "guide.wav") => GameContext.StartHeadless(new HostOptions
     {
         DataFolder = TempFolder.Make(),
         AudioOutput = Framework.Audio.AudioOutputKind.Silent,
         UseDeviceMicrophone = false,
         HeadsetConnected = headset,
-        MicrophoneFeed = Audio.GameAudio.MicrophoneFeed(Path.Combine(package, "guide.wav")),
+        MicrophoneFeed = Audio.GameAudio.MicrophoneFeed(Path.Combine(package, microphone)),
         RateConverter = Audio.GameAudio.RateConverters,
     });
 
     /// <summary>A finished play with the panel opened from the finish panel's button.</summary>
-    private static (GameplayScreen Screen, Gameplay.Gameplay Play, PlaybackPopup Panel) Finished(GameContext context, string package)
+    internal static (GameplayScreen Screen, Gameplay.Gameplay Play, PlaybackPopup Panel) Finished(GameContext context, string package)
     {
         var host = context.Host;
         var play = Plays.Open(context, package);
         Plays.ToTheEnd(host, play);
-        ClickListen(host);
+        ButtonsGrown(host);
+        host.Click("finishListenButton");
         var screen = (GameplayScreen)host.Screens.Current!;
         var panel = screen.Playback;
         Assert.True(panel.IsOpen);
@@ -55,12 +56,8 @@ public class PlaybackPanelTests
         return (screen, play, panel);
     }
 
-    /// <summary>Taps the finish panel's listen button once it has grown in, as a player would.</summary>
-    private static void ClickListen(GameHost host)
-    {
-        Runs.Until(host, () => host.Find("finishListenButton") is { Scale.X: >= 1 }, "the finish panel's buttons");
-        host.Click("finishListenButton");
-    }
+    // The finish panel's buttons grow in one after another; a button not grown yet takes no click.
+    private static void ButtonsGrown(GameHost host) => host.Advance(FinishPanelView.ButtonDelay * FinishPanelView.ButtonSlots + FinishPanelView.ButtonGrowSeconds + 0.1);
 
     [Theory]
     [InlineData(false, false, false, PlaybackPopup.NoHeadsetNoMix)]
@@ -166,7 +163,8 @@ public class PlaybackPanelTests
         Plays.ToTheEnd(host, play);
         // Without its music the take cannot be mixed.
         play.music.Clip = null;
-        ClickListen(host);
+        ButtonsGrown(host);
+        host.Click("finishListenButton");
         var panel = ((GameplayScreen)host.Screens.Current!).Playback;
         Runs.Until(host, () => !panel.IsMixing, "the failed mix to end");
         Assert.Equal(PlaybackPopup.MixFailed, host.Ui.Toast.Text);
@@ -195,7 +193,7 @@ public class PlaybackPanelTests
         Assert.False(panel.IsOpen);
         File.Delete(folder);
         Directory.CreateDirectory(folder);
-        ClickListen(host);
+        host.Click("finishListenButton");
         host.Click("saveButton");
         Runs.Until(host, () => !panel.IsSaving, "the second save");
         Assert.Single(context.Recordings.All);
@@ -225,7 +223,7 @@ public class PlaybackPanelTests
         Assert.True(panel.includeMusic);
         host.Click("playbackCloseButton");
         play.currentLevel.Tags = "شاد";
-        ClickListen(host);
+        host.Click("finishListenButton");
         Assert.False(panel.includeMusic);
         host.Click("saveButton");
         Runs.Until(host, () => !panel.IsSaving, "the save");
