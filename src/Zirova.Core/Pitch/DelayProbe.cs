@@ -27,7 +27,7 @@ public static class DelayProbe
     /// </summary>
     public const double MinClarity = 20;
 
-    /// <summary>The most the sweeps' lags may differ, in seconds, for the test to count.</summary>
+    /// <summary>The most a sweep's lag may differ from the middle one, in seconds, for it to agree.</summary>
     public const double MaxDisagreement = 0.015;
 
     /// <summary>Seconds of the whole signal, the last sweep's echo time included.</summary>
@@ -66,9 +66,13 @@ public static class DelayProbe
             if (found.Clarity < MinClarity) return null;
             lags.Add(found.Lag);
         }
+        // Where the output began each sweep is read between two blocks of the microphone's samples,
+        // so one sweep's lag may be off by about a block: all but one must agree with the middle one.
         lags.Sort();
-        if (lags[^1] - lags[0] > MaxDisagreement * rate) return null;
-        return lags[lags.Count / 2];
+        var middle = lags[lags.Count / 2];
+        var agreeing = lags.Where(lag => Math.Abs(lag - middle) <= MaxDisagreement * rate).ToList();
+        if (agreeing.Count < Sweeps - 1) return null;
+        return agreeing[agreeing.Count / 2];
     }
 
     /// <summary>The microphone samples a sweep's search reads from where the output began to play it.</summary>

@@ -110,6 +110,25 @@ public class EchoCancellationTests
         Assert.Equal(roundTrip, DelayProbe.Measure(recording, sweepsAt, Rate));
     }
 
+    /// <summary>
+    /// Where the output began a sweep is read between two blocks of microphone samples, so one
+    /// sweep may be placed a block off: the others still give the round trip; two off give none.
+    /// </summary>
+    [Theory]
+    [InlineData(new[] { 800, 0, 0, 0 }, 3000)]
+    [InlineData(new[] { 0, 0, -900, 0 }, 3000)]
+    [InlineData(new[] { 800, 0, -900, 0 }, null)]
+    public void One_sweep_placed_a_block_off_does_not_spoil_the_round_trip(int[] misplaced, int? expected)
+    {
+        const int roundTrip = 3000, playedAt = 4000;
+        var signal = DelayProbe.Signal(Rate);
+        var recording = new float[signal.Length + 2 * Rate];
+        for (var i = 0; i < signal.Length; i++) recording[playedAt + roundTrip + i] += (float)(0.5 * signal[i]);
+        var sweepsAt = Enumerable.Range(0, DelayProbe.Sweeps).Select(k => (long)(playedAt + DelayProbe.SweepStart(k, Rate) + misplaced[k])).ToList();
+
+        Assert.Equal(expected, DelayProbe.Measure(recording, sweepsAt, Rate));
+    }
+
     [Fact]
     public void Without_the_sweeps_in_the_recording_the_delay_test_finds_nothing()
     {
