@@ -15,35 +15,13 @@ namespace Zirova.Desktop.Tests;
 [Collection(HostCollection.Name)]
 public class TwoPlayerBoardTests
 {
-    private static GameContext Run(ServerProcess server, string microphone) => GameContext.StartHeadless(
-        new HostOptions
-        {
-            DataFolder = TempFolder.Make(),
-            AudioOutput = Framework.Audio.AudioOutputKind.Silent,
-            UseDeviceMicrophone = false,
-            MicrophoneFeed = Game.Audio.GameAudio.MicrophoneFeed(microphone),
-            RateConverter = Game.Audio.GameAudio.RateConverters,
-        },
-        new GameContextOptions { ServerUrl = server.Url, ConnectivityProbe = new Uri(server.Url + "/health") });
-
-    private static void Until(GameContext context, Func<bool> condition, string what, int seconds = 30)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(seconds), "timed out waiting for " + what);
-            context.Host.Frame(1 / 60.0);
-            if (context.Host.Dispatch.Pending == 0) Thread.Sleep(1);
-        }
-    }
-
     /// <summary>A guest's start: sign-up and the initial data.</summary>
     private static void Start(GameContext context)
     {
         context.Accounts.StartGuestSignUp();
-        Until(context, () => context.GameManager.player.UserToken.Length > 0, "the sign-up");
+        ServerRuns.Until(context, () => context.GameManager.player.UserToken.Length > 0, "the sign-up");
         context.Initial.GetInitialData();
-        Until(context, () => context.Initial.isFinished, "the initial data");
+        ServerRuns.Until(context, () => context.Initial.isFinished, "the initial data");
     }
 
     /// <summary>Sings the track with the file microphone, to its end or until <paramref name="stopAt"/> seconds; returns the score booked.</summary>
@@ -51,12 +29,12 @@ public class TwoPlayerBoardTests
     {
         var screen = new GameplayScreen(context, new GameplaySettings { TrackId = trackId, StartAtOnce = true });
         context.Host.PushScreenAndWait(GameplayScreen.ScreenName, screen);
-        Until(context, () => screen.Controller is { isPlaying: true }, "the play");
+        ServerRuns.Until(context, () => screen.Controller is { isPlaying: true }, "the play");
         var play = screen.Controller!;
-        Until(context, () => play.IsFinished || (stopAt is { } end && play.timer >= end), "the play's end", 60);
+        ServerRuns.Until(context, () => play.IsFinished || (stopAt is { } end && play.timer >= end), "the play's end", 60);
         if (!play.IsFinished) play.Finish();
         var score = screen.Books.Last!.Log.Score;
-        Until(context, () => context.Logs.UnsentPlays().Count == 0, "the play reaching the server");
+        ServerRuns.Until(context, () => context.Logs.UnsentPlays().Count == 0, "the play reaching the server");
         return score;
     }
 
@@ -67,8 +45,8 @@ public class TwoPlayerBoardTests
         using var server = new ServerProcess("Sqlite", songbook);
         server.Start();
         var guide = Path.Combine(package, "guide.wav");
-        using var sara = Run(server, guide);
-        using var omid = Run(server, guide);
+        using var sara = ServerRuns.Start(server, guide);
+        using var omid = ServerRuns.Start(server, guide);
         Start(sara);
         Start(omid);
         var saraScore = Sing(sara, 108);
@@ -101,9 +79,9 @@ public class TwoPlayerBoardTests
             var page = context.Host.Ui.ScreenLayer.Add(new LeaderboardPage(context, new ItemPurchases(context, (_, _) => { })));
             page.Stretch();
             page.Refresh();
-            Until(context, () => page.Entries.Count > 0, "the stars board");
+            ServerRuns.Until(context, () => page.Entries.Count > 0, "the stars board");
             context.Host.Click("micLBText");
-            Until(context, () => page.Board == LeaderboardType.Mic && page.Entries.Count > 0, "the microphone board");
+            ServerRuns.Until(context, () => page.Board == LeaderboardType.Mic && page.Entries.Count > 0, "the microphone board");
             context.Host.Frame(1 / 60.0);
             var players = page.Entries.Where(e => e is not null).Select(e => e!).ToList();
             var names = players.Select(u => u.Username).Distinct().ToList();

@@ -26,32 +26,10 @@ public class TwoPlayerCompetitionTests
                 { "From": 1, "To": 1, "Amount": 100, "Type": "Note" }, { "From": 2, "To": 2, "Amount": 1, "Type": "Ticket" } ] } ] }
         """;
 
-    private static GameContext Run(ServerProcess server, string microphone, string? dataFolder = null) => GameContext.StartHeadless(
-        new HostOptions
-        {
-            DataFolder = dataFolder ?? TempFolder.Make(),
-            AudioOutput = Framework.Audio.AudioOutputKind.Silent,
-            UseDeviceMicrophone = false,
-            MicrophoneFeed = Game.Audio.GameAudio.MicrophoneFeed(microphone),
-            RateConverter = Game.Audio.GameAudio.RateConverters,
-        },
-        new GameContextOptions { ServerUrl = server.Url, ConnectivityProbe = new Uri(server.Url + "/health") });
-
-    private static void Until(GameContext context, Func<bool> condition, string what, int seconds = 30)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(seconds), "timed out waiting for " + what);
-            context.Host.Frame(1 / 60.0);
-            if (context.Host.Dispatch.Pending == 0) Thread.Sleep(1);
-        }
-    }
-
     private static void Start(GameContext context)
     {
         context.Accounts.StartGuestSignUp();
-        Until(context, () => context.GameManager.player.UserToken.Length > 0, "the sign-up");
+        ServerRuns.Until(context, () => context.GameManager.player.UserToken.Length > 0, "the sign-up");
         StartUp(context);
         context.Stores.Set(PreferenceKeys.SavePhone, "SavePhone");
     }
@@ -59,14 +37,14 @@ public class TwoPlayerCompetitionTests
     private static void StartUp(GameContext context)
     {
         context.Initial.GetInitialData();
-        Until(context, () => context.Initial.isFinished, "the initial data");
+        ServerRuns.Until(context, () => context.Initial.isFinished, "the initial data");
     }
 
     private static Stage Details(GameContext context, int? competitionId = null)
     {
         var before = context.Competitions.Services.DetailsAnsweredAt;
         Assert.True(context.Competitions.Services.GetDetails(competitionId ?? context.Competitions.Overview!.CompetitionId));
-        Until(context, () => context.Competitions.Services.DetailsAnsweredAt != before, "the competition's details");
+        ServerRuns.Until(context, () => context.Competitions.Services.DetailsAnsweredAt != before, "the competition's details");
         return context.Competitions.StageOf(StageType.Pro)!;
     }
 
@@ -80,12 +58,12 @@ public class TwoPlayerCompetitionTests
             TrackId = stage.TrackId, TrackType = TrackType.Stage, Stage = Game.Competition.Competitions.EntryOf(stage), StartAtOnce = true,
         });
         context.Host.PushScreenAndWait(GameplayScreen.ScreenName, screen);
-        Until(context, () => screen.Controller is { isPlaying: true }, "the stage play");
+        ServerRuns.Until(context, () => screen.Controller is { isPlaying: true }, "the stage play");
         var play = screen.Controller!;
-        Until(context, () => play.IsFinished || (stopAt is { } end && play.timer >= end), "the play's end", 60);
+        ServerRuns.Until(context, () => play.IsFinished || (stopAt is { } end && play.timer >= end), "the play's end", 60);
         if (!play.IsFinished) play.Finish();
         var finish = screen.Stage!;
-        Until(context, () => finish.RankGroup.IsActive, "the rank on the finish panel");
+        ServerRuns.Until(context, () => finish.RankGroup.IsActive, "the rank on the finish panel");
         var climbed = finish.RankChange.IsActive ? finish.RankChange.Text : "";
         play.BackToMainMenu();
         context.Host.Frame(1 / 60.0);
@@ -116,8 +94,8 @@ public class TwoPlayerCompetitionTests
 
         var guide = Path.Combine(package, "guide.wav");
         var saraData = TempFolder.Make();
-        var sara = Run(server, guide, saraData);
-        using var omid = Run(server, guide);
+        var sara = ServerRuns.Start(server, guide, saraData);
+        using var omid = ServerRuns.Start(server, guide);
         Start(sara);
         Start(omid);
         var signedUp = Stopwatch.StartNew();
@@ -128,7 +106,7 @@ public class TwoPlayerCompetitionTests
         // Sara comes back later (the file microphone starts its voice again with the game) and sings it whole,
         // after the singing time her first play stood for.
         sara.Dispose();
-        sara = Run(server, guide, saraData);
+        sara = ServerRuns.Start(server, guide, saraData);
         StartUp(sara);
         while (signedUp.Elapsed < TimeSpan.FromSeconds(15)) Thread.Sleep(100);
         var (rank, climbed) = Sing(sara);
@@ -151,7 +129,7 @@ public class TwoPlayerCompetitionTests
         foreach (var context in new[] { sara, omid })
         {
             context.Initial.GetInitialData();
-            Until(context, () => context.Competitions.Prizes.Pending.Count > 0, "the prize in the initial data");
+            ServerRuns.Until(context, () => context.Competitions.Prizes.Pending.Count > 0, "the prize in the initial data");
         }
         sara.Popups.ShowStartupPopups();
         omid.Popups.ShowStartupPopups();
@@ -168,7 +146,7 @@ public class TwoPlayerCompetitionTests
         foreach (var context in new[] { sara, omid })
         {
             context.Competitions.Services.GetResult(context.Competitions.Overview!.PreviousCompetitionId);
-            Until(context, () => context.Competitions.Services.competitionResult is not null, "the result");
+            ServerRuns.Until(context, () => context.Competitions.Services.competitionResult is not null, "the result");
             var result = context.Competitions.Services.competitionResult!;
             Assert.Equal([saraName, omidName], result.UserPrizes.Select(p => p.Username));
             Assert.Single(result.UserPrizes, p => p.PrizeCode.Length > 0);
@@ -179,12 +157,12 @@ public class TwoPlayerCompetitionTests
         // A restart of Sara's game, and a second device of her account, are not paid again.
         var token = sara.GameManager.player.UserToken;
         sara.Dispose();
-        using var restarted = Run(server, guide, saraData);
+        using var restarted = ServerRuns.Start(server, guide, saraData);
         StartUp(restarted);
         restarted.Popups.ShowStartupPopups();
         Assert.Empty(restarted.Competitions.Prizes.Pending);
         Assert.Equal(notes + 100, restarted.GameManager.player.NoteCount);
-        using var secondDevice = Run(server, guide);
+        using var secondDevice = ServerRuns.Start(server, guide);
         secondDevice.GameManager.player.UserToken = token;
         Details(secondDevice, competitionId);
         Assert.Empty(secondDevice.Competitions.Services.result!.CompetitionPrizesForUser);

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.RegularExpressions;
 using Zirova.Desktop.Tests.Fixtures;
 using Zirova.Framework.Hosting;
@@ -19,64 +18,42 @@ namespace Zirova.Desktop.Tests;
 [Collection(HostCollection.Name)]
 public partial class TwoPlayerMatchTests
 {
-    private static GameContext Run(ServerProcess server, string microphone) => GameContext.StartHeadless(
-        new HostOptions
-        {
-            DataFolder = TempFolder.Make(),
-            AudioOutput = Framework.Audio.AudioOutputKind.Silent,
-            UseDeviceMicrophone = false,
-            MicrophoneFeed = Game.Audio.GameAudio.MicrophoneFeed(microphone),
-            RateConverter = Game.Audio.GameAudio.RateConverters,
-        },
-        new GameContextOptions { ServerUrl = server.Url, ConnectivityProbe = new Uri(server.Url + "/health") });
-
-    private static void Until(GameContext context, Func<bool> condition, string what, int seconds = 30)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(seconds), "timed out waiting for " + what);
-            context.Host.Frame(1 / 60.0);
-            if (context.Host.Dispatch.Pending == 0) Thread.Sleep(1);
-        }
-    }
-
     /// <summary>A guest's start (sign-up, initial data) and the matches tab of its menu.</summary>
     private static MatchesPage OpenMatches(GameContext context)
     {
         context.Accounts.StartGuestSignUp();
-        Until(context, () => context.GameManager.player.UserToken.Length > 0, "the sign-up");
+        ServerRuns.Until(context, () => context.GameManager.player.UserToken.Length > 0, "the sign-up");
         context.Initial.GetInitialData();
-        Until(context, () => context.Initial.isFinished, "the initial data");
+        ServerRuns.Until(context, () => context.Initial.isFinished, "the initial data");
         Assert.True(context.GameManager.player.Id > 0, "the server's number of the account");
         context.Register(MainMenu.ScreenName, c => new MainMenu(c));
         context.Host.LoadScreenAndWait(MainMenu.ScreenName);
         ((MainMenu)context.Host.Screens.Current!).GoToTab(MainMenu.MatchesPage);
         var page = context.Host.Ui.Find<MatchesPage>("matchesPage")!;
-        Until(context, () => page.TurnBase.IsActive, "the turn-based section");
+        ServerRuns.Until(context, () => page.TurnBase.IsActive, "the turn-based section");
         return page;
     }
 
     /// <summary>Opens the match, sings the current round's track with the file microphone and waits for the round score's answer.</summary>
     private static int SingRound(GameContext context, MatchesPage page, string matchId, int round)
     {
-        Until(context, () => page.TurnBase.Boxes.TryGetValue(matchId, out var box) && box.RoundTrunBase == round && box.GotoMatchPageButton.Interactable, $"round {round + 1} on the box");
+        ServerRuns.Until(context, () => page.TurnBase.Boxes.TryGetValue(matchId, out var box) && box.RoundTrunBase == round && box.GotoMatchPageButton.Interactable, $"round {round + 1} on the box");
         page.TurnBase.Boxes[matchId].GotoMatchPageButton.Click();
-        Until(context, () => page.SongPage.RoundTrunBase == round && page.SongPage.TrackRows.Count == 3
+        ServerRuns.Until(context, () => page.SongPage.RoundTrunBase == round && page.SongPage.TrackRows.Count == 3
             && page.SongPage.TrackRows[round].Find<Framework.UI.Button>("playButton")!.Interactable, $"round {round + 1}'s track");
         Assert.Equal(1, page.SongPage.TrackRows.Count(r => r.Find<Framework.UI.Button>("playButton")!.Interactable));
         page.SongPage.TrackRows[round].Find<Framework.UI.Button>("playButton")!.Click();
         var screen = Assert.IsType<GameplayScreen>(context.Host.Screens.Current);
         Assert.Equal(new MatchPlay(MatchKind.TurnBase, matchId), screen.Settings.Match);
-        Until(context, () => screen.IsReady, "the track", 60);
+        ServerRuns.Until(context, () => screen.IsReady, "the track", 60);
         screen.Controller!.ChangePlayState();
-        Until(context, () => screen.Controller is { IsFinished: true }, "the play's end", 90);
-        Until(context, () => screen.MatchScores.Status.Text is MatchScoreSender.Kept or MatchScoreSender.NotKept or MatchScoreSender.Failed, "the round score's answer");
+        ServerRuns.Until(context, () => screen.Controller is { IsFinished: true }, "the play's end", 90);
+        ServerRuns.Until(context, () => screen.MatchScores.Status.Text is MatchScoreSender.Kept or MatchScoreSender.NotKept or MatchScoreSender.Failed, "the round score's answer");
         Assert.Equal(MatchScoreSender.Kept, screen.MatchScores.Status.Text);
         Assert.False(context.GameManager.IsMatchTrunBase);
         var score = screen.Controller!.comparer.score;
         screen.Controller.BackToMainMenu();
-        Until(context, () => context.Host.Screens.Current is MainMenu, "the menu again");
+        ServerRuns.Until(context, () => context.Host.Screens.Current is MainMenu, "the menu again");
         page.SongPage.Close();
         return score;
     }
@@ -102,23 +79,23 @@ public partial class TwoPlayerMatchTests
         using var server = new ServerProcess("Sqlite", songbook);
         server.Start();
         var guide = ThreeRounds(Path.Combine(package, "guide.wav"));
-        using var sara = Run(server, guide);
-        using var omid = Run(server, guide);
+        using var sara = ServerRuns.Start(server, guide);
+        using var omid = ServerRuns.Start(server, guide);
         var saraPage = OpenMatches(sara);
         var omidPage = OpenMatches(omid);
 
         // Sara starts a match and waits; tapping again gives the same one.
         saraPage.TurnBase.CreateButton.Click();
-        Until(sara, () => saraPage.TurnBase.StatusJoin.Text == Core.WebService.Matches.MatchTexts.WaitForOpponent, "the waiting match");
+        ServerRuns.Until(sara, () => saraPage.TurnBase.StatusJoin.Text == Core.WebService.Matches.MatchTexts.WaitForOpponent, "the waiting match");
         saraPage.TurnBase.CreateButton.Click();
-        Until(sara, () => saraPage.TurnBase.Boxes.Count == 1 && sara.Matches.TurnBase.IsCreating == false, "Sara's box");
+        ServerRuns.Until(sara, () => saraPage.TurnBase.Boxes.Count == 1 && sara.Matches.TurnBase.IsCreating == false, "Sara's box");
         var matchId = saraPage.TurnBase.Boxes.Keys.Single();
         Assert.Equal(matchId, sara.Matches.TurnBase.matchResult!.MatchId);
         // Omid joins it.
         omidPage.TurnBase.CreateButton.Click();
-        Until(omid, () => omidPage.TurnBase.Boxes.ContainsKey(matchId), "Omid's box of Sara's match");
+        ServerRuns.Until(omid, () => omidPage.TurnBase.Boxes.ContainsKey(matchId), "Omid's box of Sara's match");
         // Sara's page asks again by itself while her match waits.
-        Until(sara, () => saraPage.TurnBase.Boxes[matchId].matchResult?.MatchState == (int)MatchState.Pending_2, "Sara's box of the joined match");
+        ServerRuns.Until(sara, () => saraPage.TurnBase.Boxes[matchId].matchResult?.MatchState == (int)MatchState.Pending_2, "Sara's box of the joined match");
 
         var sung = new List<(int Sara, int Omid)>();
         for (var round = 0; round < 3; round++)
@@ -129,7 +106,7 @@ public partial class TwoPlayerMatchTests
                 // The round's score sent again, higher, counts once: the first one stands.
                 var again = new List<int>();
                 sara.Matches.TurnBase.SendScore(matchId, sara.Matches.LevelMatchTurn[0].Id, saraScore + 5, answer => again.Add(answer.Score), () => again.Add(-1));
-                Until(sara, () => again.Count == 1, "the resent score's answer");
+                ServerRuns.Until(sara, () => again.Count == 1, "the resent score's answer");
                 Assert.Equal([saraScore], again);
             }
             var omidScore = SingRound(omid, omidPage, matchId, round);
@@ -143,9 +120,9 @@ public partial class TwoPlayerMatchTests
         var omidTotal = sung.Sum(s => s.Omid);
         foreach (var (context, page, mine, theirs) in new[] { (sara, saraPage, saraTotal, omidTotal), (omid, omidPage, omidTotal, saraTotal) })
         {
-            Until(context, () => page.TurnBase.Boxes[matchId].matchResult?.MatchState == (int)MatchState.Finished, "the finished match");
+            ServerRuns.Until(context, () => page.TurnBase.Boxes[matchId].matchResult?.MatchState == (int)MatchState.Finished, "the finished match");
             page.TurnBase.Boxes[matchId].GotoMatchPageButton.Click();
-            Until(context, () => page.SongPage.HowWon.Text.Length > 0, "the result");
+            ServerRuns.Until(context, () => page.SongPage.HowWon.Text.Length > 0, "the result");
             Assert.Equal(Core.WebService.Matches.MatchTexts.Outcome(mine, theirs), page.SongPage.HowWon.Text);
             Assert.Equal(Core.WebService.Matches.MatchTexts.Points(Core.WebService.Matches.MatchTexts.YourPoints, mine), page.SongPage.ScoreYou.Text);
             Assert.Equal(Core.WebService.Matches.MatchTexts.Points(Core.WebService.Matches.MatchTexts.OpponentPoints, theirs), page.SongPage.ScoreOpp.Text);

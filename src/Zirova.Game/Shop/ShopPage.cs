@@ -68,7 +68,7 @@ public sealed class ShopPage : Widget
         var tickets = _tabs[TicketTab].Body;
         tickets.Add(new Label("ticketTabText", "تیکت، ورودی مرحله حرفه ای مسابقه است", 38) { Align = TextAlign.Center }).Place(0.5f, 0, 0, 90, 1000, 70);
         var row = 0;
-        foreach (var (cost, count) in ShopPurchases.TicketsForNotes)
+        foreach (var (cost, count) in ShopPurchases.TicketsForNotes.OrderBy(exchange => exchange.Key))
         {
             var exchange = Row(tickets, $"ticketExchange{cost}", $"{PersianDigits.Convert(count)} تیکت", 210 + row++ * 190);
             var button = exchange.Add(new Button($"ChangeNoteToTicket{cost}", $"{PersianDigits.Convert(cost)} نت") { Color = new Color(255, 204, 0) });

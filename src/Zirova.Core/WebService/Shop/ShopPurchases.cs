@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using Zirova.Core.Profile;
 using Zirova.Core.Storage;
 
@@ -12,8 +13,8 @@ public sealed class ShopPurchases(GameManager game, CurrencyManager currency, IP
 {
     public const string UnknownProductText = "این محصول در فروشگاه نیست";
 
-    /// <summary>Notes spent and tickets given by the three exchange buttons.</summary>
-    public static IReadOnlyDictionary<int, int> TicketsForNotes { get; } = new Dictionary<int, int> { [200] = 2, [900] = 10, [1800] = 20 };
+    /// <summary>Notes spent and tickets given by the three exchange buttons: fixed prices, read only.</summary>
+    public static readonly FrozenDictionary<int, int> TicketsForNotes = new Dictionary<int, int> { [200] = 2, [900] = 10, [1800] = 20 }.ToFrozenDictionary();
 
     public IPaymentProvider Provider { get; } = provider;
 
