@@ -65,7 +65,7 @@ public sealed class GameContext : IDisposable
         Details = new TrackDetailsWebService(Requests, GameManager, Content);
         Singers = new SingerListWebServices(Requests);
         TrackFiles = new TrackFiles(host.DataFolder, Stores);
-        Ads = new AdManager(host.Log.Info);
+        Ads = new AdManager(host.Log.Info, options.AdNetwork);
         Discounts = new DiscountCountdown(Clock);
         HomeLevels = new LevelRecords(Content);
         Initial = new InitialWebservices(Requests, GameManager, Currency, Logs, Scores, substitute, new InitialDataSettings { DeviceId = deviceId, ConnectivityProbe = options.ConnectivityProbe });
