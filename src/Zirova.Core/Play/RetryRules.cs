@@ -33,12 +33,20 @@ public sealed class RetryRules(GameManager game, CurrencyManager currency, Activ
         if (stage is null) return string.Empty;
         if (stage.Type == StageType.Pro)
             return game.GetTicketCount() > 0 ? "( 1 تیکت)" : string.Format(System.Globalization.CultureInfo.InvariantCulture, "( {0} نت)", stage.EntranceFee);
-        return game.IsAdRemoved() || !videoAdRequired ? "( رایگان)" : "( تماشای ویدئو)";
+        return WantsStageAd(videoAdRequired) ? "( تماشای ویدئو)" : "( رایگان)";
     }
 
-    /// <summary>The pause panel's retry: what it costs is paid here; restart when the outcome says so.</summary>
-    public RetryOutcome PauseRetry(StageEntry? stage, bool videoAdRequired)
+    // The normal stage asks for its video only when one can be shown: a label that promises a
+    // video nobody shows would be a lie.
+    private bool WantsStageAd(bool videoAdRequired) => videoAdRequired && !game.IsAdRemoved() && ads.IsAdAvailable(AdZone.Stage);
+
+    /// <summary>
+    /// The pause panel's retry: what it costs is paid here; restart when the outcome says so. On
+    /// the normal stage a watched ad runs <paramref name="retry"/> itself.
+    /// </summary>
+    public RetryOutcome PauseRetry(StageEntry? stage, bool videoAdRequired, Action retry)
     {
+        ArgumentNullException.ThrowIfNull(retry);
         if (stage is null) return RetryOutcome.Restart;
         if (stage.Type == StageType.Pro)
         {
@@ -49,11 +57,7 @@ public sealed class RetryRules(GameManager game, CurrencyManager currency, Activ
             }
             return currency.DeductNote(stage.EntranceFee) ? RetryOutcome.Restart : RetryOutcome.Refused;
         }
-        if (videoAdRequired && !game.IsAdRemoved() && ads.IsAdAvailable(AdZone.Stage))
-        {
-            ads.adRewardType = AdRewardType.NormalStage;
-            if (ads.ShowAd(AdZone.Stage)) return RetryOutcome.AdShown;
-        }
+        if (WantsStageAd(videoAdRequired) && ads.ShowRewarded(AdZone.Stage, AdRewardType.NormalStage, retry)) return RetryOutcome.AdShown;
         ads.LoadAd(AdZone.Stage, cached: true);
         return RetryOutcome.Restart;
     }
@@ -62,35 +66,29 @@ public sealed class RetryRules(GameManager game, CurrencyManager currency, Activ
     /// The finish panel's retry of a normal track. The free track of the day, not bought, asks for its
     /// ad when one is ready; a free track asks for one of the free-songs ads when videos are required
     /// and one is ready (the preferred zone drawn with <paramref name="draw"/> in [0, 1)); otherwise
-    /// the retry is at once. <paramref name="retry"/> is what a completed ad runs.
+    /// the retry is at once. <paramref name="retry"/> is what a watched ad runs.
     /// </summary>
     public RetryOutcome FinishRetry(int trackId, int priceNote, int? freeDailyTrackId, bool videoAdRequired, float fullscreenBannerChance, double draw, Action retry)
     {
         ArgumentNullException.ThrowIfNull(retry);
         var adsRemoved = game.IsAdRemoved();
-        if (ShowDailyFreeAd(trackId, freeDailyTrackId, AdRewardType.DailyFreeFinishPopupRetry)) return RetryOutcome.AdShown;
+        if (ShowDailyFreeAd(trackId, freeDailyTrackId, AdRewardType.DailyFreeFinishPopupRetry, retry)) return RetryOutcome.AdShown;
         var banner = ads.IsAdAvailable(AdZone.FreeSongsFullscreenBanner);
         var video = ads.IsAdAvailable(AdZone.FreeSongsVideo);
         if (priceNote != 0 || !(banner || video) || !videoAdRequired || adsRemoved) return RetryOutcome.Restart;
-        ads.afterAdAction = retry;
-        ads.adRewardType = AdRewardType.FreeSongsPlay;
         var preferred = draw < fullscreenBannerChance ? AdZone.FreeSongsFullscreenBanner : AdZone.FreeSongsVideo;
         var other = preferred == AdZone.FreeSongsVideo ? AdZone.FreeSongsFullscreenBanner : AdZone.FreeSongsVideo;
         var zone = ads.IsAdAvailable(preferred) ? preferred : other;
-        return ads.ShowAd(zone) ? RetryOutcome.AdShown : RetryOutcome.Restart;
+        return ads.ShowRewarded(zone, AdRewardType.FreeSongsPlay, retry) ? RetryOutcome.AdShown : RetryOutcome.Restart;
     }
 
     /// <summary>
     /// The pause panel's retry of a normal track: the free track of the day, not bought, asks for its
     /// ad when one is ready; otherwise (and always where no ad network is, as on a desktop) at once.
     /// </summary>
-    public RetryOutcome DailyFreePauseRetry(int trackId, int? freeDailyTrackId) =>
-        ShowDailyFreeAd(trackId, freeDailyTrackId, AdRewardType.DailyFreePausePopupRetry) ? RetryOutcome.AdShown : RetryOutcome.Restart;
+    public RetryOutcome DailyFreePauseRetry(int trackId, int? freeDailyTrackId, Action retry) =>
+        ShowDailyFreeAd(trackId, freeDailyTrackId, AdRewardType.DailyFreePausePopupRetry, retry) ? RetryOutcome.AdShown : RetryOutcome.Restart;
 
-    private bool ShowDailyFreeAd(int trackId, int? freeDailyTrackId, AdRewardType reward)
-    {
-        if (freeDailyTrackId != trackId || game.IsAdRemoved() || logs.HasPurchaseLog(trackId) || !ads.IsAdAvailable(AdZone.FreeDaily)) return false;
-        ads.adRewardType = reward;
-        return ads.ShowAd(AdZone.FreeDaily);
-    }
+    private bool ShowDailyFreeAd(int trackId, int? freeDailyTrackId, AdRewardType reward, Action retry) =>
+        freeDailyTrackId == trackId && !game.IsAdRemoved() && !logs.HasPurchaseLog(trackId) && ads.ShowRewarded(AdZone.FreeDaily, reward, retry);
 }

@@ -83,6 +83,9 @@ public static class PreferenceKeys
     // Rewards: the shake window last paid (its day as the server names it), kept where the player cannot edit it.
     public static readonly PreferenceKey<string> lastShakeWindow = Secure(nameof(lastShakeWindow), StoredForms.Text, string.Empty);
 
+    // Rewards: the server's one yes of a shake window not paid yet, kept until it is paid or its window has passed.
+    public static readonly PreferenceKey<WebService.Rewards.IsShakeResult?> shakeOffer = new(nameof(shakeOffer), StoreKind.Secure, StoredForms.Json<WebService.Rewards.IsShakeResult?>(), () => null);
+
     // Shop: profile picture and frame reports the server has not answered yet, in the order made.
     public static readonly PreferenceKey<List<WebService.Shop.UnsentItemReport>> unsentItemReports = SecureList<WebService.Shop.UnsentItemReport>(nameof(unsentItemReports));
 
@@ -124,7 +127,7 @@ public static class PreferenceKeys
         isFirstTimeEver, clientCodeChanged, SavePhone, DownloadCompleted, TrackChallengeTrackBox, PlaydailyChallengeTrackBox, path,
         WindowWidth, WindowHeight, FullScreen,
         MicrophoneDevice, MicrophoneDelay,
-        lastShakeWindow, unsentItemReports, unsentStageScores,
+        lastShakeWindow, unsentItemReports, unsentStageScores, shakeOffer,
     ];
 
     private static PreferenceKey<T> Secure<T>(string key, StoredForm<T> form, T defaultValue) => new(key, StoreKind.Secure, form, () => defaultValue);

@@ -213,8 +213,7 @@ public sealed class CompetitionPage : Panel
         var sponsor = _competitions.Overview?.SponsorCTA ?? "";
         SponsorButton.IsActive = sponsor.Length > 0;
         SponsorButton.Label!.Text = sponsor;
-        var adsAside = _context.GameManager.IsAdRemoved() || !_context.Initial.result.InitialConstants.VideoAdRequired;
-        NormalAttend.Label!.Text = adsAside ? CompetitionTexts.Enter : CompetitionTexts.EnterWithVideo;
+        NormalAttend.Label!.Text = WantsStageAd ? CompetitionTexts.EnterWithVideo : CompetitionTexts.Enter;
     }
 
     /// <summary>Selects a stage's tab: its highlight, caption, attend button, rank and board.</summary>
@@ -351,19 +350,19 @@ public sealed class CompetitionPage : Panel
         else _context.Popups.MicPermission.ShowMissing(() => _context.Microphone.OpenPage());
     }
 
-    /// <summary>The normal stage's attend button: an ad first when videos are required and one is ready; without one, in at once.</summary>
+    /// <summary>
+    /// The normal stage's attend button: when videos are required and one is ready, the entry
+    /// follows a watched video; without one, in at once.
+    /// </summary>
     public void ShowAd()
     {
         _competitions.selectedStageType = StageType.Normal;
-        var ads = _context.Ads;
-        if (_context.Initial.result.InitialConstants.VideoAdRequired && !_context.GameManager.IsAdRemoved() && ads.IsAdAvailable(AdZone.Stage))
-        {
-            ads.adRewardType = AdRewardType.NormalStage;
-            ads.afterAdAction = PlaySelectedTrack;
-            if (ads.ShowAd(AdZone.Stage)) return;
-        }
-        PlaySelectedTrack();
+        if (WantsStageAd) _context.Ads.ShowRewardedOrGo(AdZone.Stage, AdRewardType.NormalStage, PlaySelectedTrack);
+        else PlaySelectedTrack();
     }
+
+    // A video is asked for (and promised on the button) only when one can be shown.
+    private bool WantsStageAd => _context.Initial.result.InitialConstants.VideoAdRequired && !_context.GameManager.IsAdRemoved() && _context.Ads.IsAdAvailable(AdZone.Stage);
 
     private void Enter(Stage stage)
     {

@@ -65,13 +65,18 @@ public sealed class GameContext : IDisposable
         Details = new TrackDetailsWebService(Requests, GameManager, Content);
         Singers = new SingerListWebServices(Requests);
         TrackFiles = new TrackFiles(host.DataFolder, Stores);
-        Ads = new AdManager(host.Log.Info);
+        Ads = new AdManager(host.Log.Info, options.AdNetwork);
         Discounts = new DiscountCountdown(Clock);
         HomeLevels = new LevelRecords(Content);
         Initial = new InitialWebservices(Requests, GameManager, Currency, Logs, Scores, substitute, new InitialDataSettings { DeviceId = deviceId, ConnectivityProbe = options.ConnectivityProbe });
         DailyPrices = new PriceNoteDailyService(Requests, Initial);
         Messages = new GetMessageForUser(Requests, Stores);
-        ItemPurchases = new BuyItemWebService(Requests, Stores);
+        ItemPurchases = new BuyItemWebService(Requests, GameManager);
+        // A login may bring back the account whose item reports were waiting for it.
+        _ = Accounts.AccountChangeFinished.Subscribe(error =>
+        {
+            if (error is null) ItemPurchases.SendUnsent();
+        });
         Matches = new Matches.MatchesSubsystem(Requests, GameManager, Content);
         Rewards = new Rewards.RewardServices(Requests, Stores, GameManager, Currency);
         // Once the start-up is through: reports of pictures and frames the server never answered go again, and the banner is asked for.

@@ -38,4 +38,7 @@ public sealed record GameContextOptions
 
     /// <summary>Tests hand the requests to a server of their own.</summary>
     public HttpMessageHandler? HttpHandler { get; init; }
+
+    /// <summary>Where ads come from; none on the desktop, a scripted one in tests of the rewarded paths.</summary>
+    public Core.Ads.IAdNetwork? AdNetwork { get; init; }
 }

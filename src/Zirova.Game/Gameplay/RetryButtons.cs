@@ -63,8 +63,8 @@ public sealed class RetryButtons
             return;
         }
         var outcome = _settings.Stage is null
-            ? _rules.DailyFreePauseRetry(play.currentLevel.Id, Core.Tracks.DailyTracks.From(_context.Initial.result.Playlists).FreeDailyId)
-            : _rules.PauseRetry(_settings.Stage, VideoAdRequired);
+            ? _rules.DailyFreePauseRetry(play.currentLevel.Id, Core.Tracks.DailyTracks.From(_context.Initial.result.Playlists).FreeDailyId, play.RestartLevel)
+            : _rules.PauseRetry(_settings.Stage, VideoAdRequired, play.RestartLevel);
         _context.Host.Log.Info($"Retry from the pause panel: {outcome}");
         if (outcome == RetryOutcome.Restart) play.RestartLevel();
         else if (outcome == RetryOutcome.Refused) _context.Host.Ui.Toast.Show("نت کافی ندارید");

@@ -204,12 +204,12 @@ public sealed class HomePage : Panel
     public void ShowShakePrize()
     {
         var shake = _context.Rewards.Shake;
-        var last = shake.result;
-        if (last is { HasError: false, IsShake: true } && !shake.WasPaid(last))
+        if (shake.Offer is { } offer)
         {
-            _context.Popups.ShowShakePopup(last);
+            _context.Popups.ShowShakePopup(offer);
             return;
         }
+        var last = shake.result;
         _context.Host.Ui.Toast.Show(last.TimeOfShake.Length > 0
             ? string.Format(CultureInfo.InvariantCulture, ShakeLaterText, Framework.Text.PersianDigits.Convert(last.TimeOfShake))
             : ShakeUnknownText);

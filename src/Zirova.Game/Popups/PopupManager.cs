@@ -56,10 +56,11 @@ public sealed class PopupManager
         _voucher = new(() => new Rewards.VoucherPopup(context));
         _referral = new(() => new Rewards.ReferralPopup(context));
         _referralEntry = new(() => new Rewards.ReferralEntryPopup(context));
-        // Shake time is offered once the tutorial has been shown; until then it is kept for the home page's entry.
+        // Shake time is offered once the tutorial has been shown; until then it is kept for the home
+        // page's entry. A popup already open keeps the shakes made in it.
         _ = context.Rewards.Shake.ShakeOffered.Subscribe(offer =>
         {
-            if (context.Stores.Get(PreferenceKeys.TutorialShown)) Shake.Show(offer);
+            if (context.Stores.Get(PreferenceKeys.TutorialShown) && !Shake.IsOpen) Shake.Show(offer);
         });
         // The popup layer and the message service live as long as this manager: for the whole run.
         layer.Closed += OnPopupClosed;

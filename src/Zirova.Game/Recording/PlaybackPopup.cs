@@ -190,11 +190,6 @@ public sealed class PlaybackPopup : Panel
     /// <summary>Raised when the panel closes.</summary>
     public event Action? Closed;
 
-    /// <summary>Whether a track is one without vocals: its tags name the non-vocal playlist, in its own name or the songbook's Persian word.</summary>
-    public static bool IsNonvocal(string? tags) =>
-        tags is not null && (tags.Contains(nameof(PlaylistTitle.Nonvocal), StringComparison.Ordinal)
-            || tags.Contains("بی‌کلام", StringComparison.Ordinal) || tags.Contains("بیکلام", StringComparison.Ordinal));
-
     /// <summary>Whether the play left a take to listen to (a stage play keeps none).</summary>
     public static bool HasTake(Gameplay.Gameplay play) => play is { trackType: not TrackType.Stage, recorder.recordedVoice.Frames: > 0 };
 
@@ -241,7 +236,7 @@ public sealed class PlaybackPopup : Panel
         TimeSlider.Value = 0;
         VolumeSlider.Value = 0;
         includeMusic = false;
-        var nonvocal = IsNonvocal(play.currentLevel.Tags);
+        var nonvocal = Core.Tracks.TrackTags.IsNonvocal(play.currentLevel.Tags);
         var headset = play.recorder.headSetIsAvailable;
         _mixerUnavailable.Text = (nonvocal, headset) switch
         {

@@ -140,9 +140,8 @@ public sealed class PrizeListPopup : PopupFrame
     /// </summary>
     public void ShowAd()
     {
-        _context.Ads.adRewardType = AdRewardType.Note;
         var prize = _context.Stores.Get(PreferenceKeys.AdPrize);
-        if (prize <= 0 || !_context.Ads.ShowRewarded(AdZone.Note, () => _context.Currency.AddNote(prize))) ShowAdButton();
+        if (prize <= 0 || !_context.Ads.ShowRewarded(AdZone.Note, AdRewardType.Note, () => _context.Currency.AddNote(prize))) ShowAdButton();
     }
 
     protected override void Update(float deltaTime)

@@ -9,16 +9,17 @@ namespace Zirova.Game.Rewards;
 /// <summary>
 /// The referral popup: the player's code, what each friend who joins with it brings, and two
 /// ways to pass it on the desktop way: the invitation copied to the clipboard (said on screen),
-/// or handed to the system's SMS composer.
+/// or handed to the system's SMS composer; and the way to type a friend's code.
 /// </summary>
 public sealed class ReferralPopup : PopupFrame
 {
     public const string CopiedText = "متن دعوت و کد شما کپی شد";
+    public const string FriendCodeText = "کد دعوت دوستتان را وارد کنید";
     public const string SmsNotOpenedText = "برنامه پیامک باز نشد؛ متن دعوت کپی شد";
 
     private readonly GameContext _context;
 
-    public ReferralPopup(GameContext context) : base(context.Host.Icons, context.Host.Ui.Popups, "referralPopup", 1240, "users-plus", 300)
+    public ReferralPopup(GameContext context) : base(context.Host.Icons, context.Host.Ui.Popups, "referralPopup", 1370, "users-plus", 300)
     {
         _context = context;
         Title.Text = "دعوت از دوستان";
@@ -32,6 +33,10 @@ public sealed class ReferralPopup : PopupFrame
         var sms = Add(new Button("referralSmsButton", "ارسال با پیامک") { Color = new Color(70, 62, 110) });
         sms.Place(0.5f, 0, -215, 880, 410, 110);
         sms.Clicked += RefferalBySms;
+        // A friend's code can be typed here at any time, not only on the first visit's popup.
+        var friend = Add(new Button("friendCodeButton", FriendCodeText) { Color = new Color(70, 62, 110) });
+        friend.Place(0.5f, 0, 0, 1020, 840, 110);
+        friend.Clicked += () => _context.Popups.ShowReferralEntry();
         AddButton("referralCloseButton", PopupTexts.Close, 0, 440, Grey).Clicked += Close;
     }
 

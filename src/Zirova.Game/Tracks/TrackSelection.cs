@@ -101,19 +101,14 @@ public sealed class TrackSelection
                 FreeSongAfterAdAction(level, refreshBox);
                 yield break;
             case TapPath.FreeUnlockAfterAd:
-                _context.Ads.afterAdAction = () => FreeSongAfterAdAction(level, refreshBox);
-                _context.Ads.adRewardType = AdRewardType.FreeSongsPlay;
-                if (!_context.Ads.ShowAd(decision.Zone!.Value)) FreeSongAfterAdAction(level, refreshBox);
-                else IsBusy = false;
+                if (_context.Ads.ShowRewardedOrGo(decision.Zone!.Value, AdRewardType.FreeSongsPlay, () => FreeSongAfterAdAction(level, refreshBox))) IsBusy = false;
                 yield break;
             case TapPath.PlayBought:
             case TapPath.PlayFreeDaily:
                 Start(level, isPurchaseLog: false);
                 yield break;
             case TapPath.FreeDailyAfterAd:
-                _context.Ads.adRewardType = AdRewardType.DailyFree;
-                if (!_context.Ads.ShowAd(AdZone.FreeDaily)) Start(level, isPurchaseLog: false);
-                else IsBusy = false;
+                if (_context.Ads.ShowRewardedOrGo(AdZone.FreeDaily, AdRewardType.DailyFree, () => Start(level, isPurchaseLog: false))) IsBusy = false;
                 yield break;
         }
         if (!_context.Currency.DeductNote(offer.Price))

@@ -17,7 +17,7 @@ public sealed class CatalogTrack(ClientLevel record, int maxScore, int playCount
     public int Id => Record.Id;
 
     /// <summary>The tags as separate words, compared without letter case.</summary>
-    public IReadOnlySet<string> TagWords { get; } = SplitTags(record.Tags);
+    public IReadOnlySet<string> TagWords { get; } = new HashSet<string>(TrackTags.Words(record.Tags), StringComparer.OrdinalIgnoreCase);
 
     /// <summary>
     /// The record the game receives at <paramref name="now"/>: absolute media addresses, the
@@ -51,8 +51,4 @@ public sealed class CatalogTrack(ClientLevel record, int maxScore, int playCount
     /// does: (100 − discount) / 100 × price in single precision, rounded down.
     /// </summary>
     public int PriceAt(DateTimeOffset now) => (int)MathF.Floor((100f - DiscountAt(now)) / 100f * Record.PriceNote);
-
-    private static HashSet<string> SplitTags(string tags) =>
-        new(tags.Split([' ', ',', '،', ';', '#', '|', '/', '\t', '\n'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries),
-            StringComparer.OrdinalIgnoreCase);
 }

@@ -1,3 +1,4 @@
+using Zirova.Core.Tracks;
 using static Zirova.Core.Enums.EnumHelper;
 
 namespace Zirova.Server.Catalog;
@@ -16,7 +17,6 @@ public static class CategoryTags
         [PlaylistTitle.Monasebati] = ["مناسبتی", "جشن", "نوروز", "یلدا", "تولد", "عروسی"],
         [PlaylistTitle.Happy] = ["شاد"],
         [PlaylistTitle.Calm] = ["آرام"],
-        [PlaylistTitle.Nonvocal] = ["بی‌کلام", "بیکلام"],
         [PlaylistTitle.Traditional] = ["سنتی"],
         [PlaylistTitle.Foreign] = ["خارجی"],
         [PlaylistTitle.Mahali] = ["محلی"],
@@ -29,7 +29,9 @@ public static class CategoryTags
         [PlaylistTitle.EmamReza] = ["امام‌رضا"],
     };
 
+    // A track without vocals is told by the rule the game's playback panel reads too.
     public static bool Matches(CatalogTrack track, PlaylistTitle title) =>
-        track.TagWords.Contains(title.ToString())
+        (title == PlaylistTitle.Nonvocal && TrackTags.IsNonvocal(track.Record.Tags))
+        || track.TagWords.Contains(title.ToString())
         || (PersianWords.TryGetValue(title, out var words) && words.Any(track.TagWords.Contains));
 }

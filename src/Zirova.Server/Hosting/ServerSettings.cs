@@ -1,6 +1,5 @@
 using Zirova.Core.Tracks;
 using Zirova.Core.WebService;
-using Zirova.Core.WebService.Daily;
 using Zirova.Core.WebService.Initial;
 
 namespace Zirova.Server.Hosting;
@@ -77,18 +76,8 @@ public sealed class ServerSettings
         DokanTicketPrize = 0,
     };
 
-    /// <summary>
-    /// The daily prices every player is sent: the daily challenge's replay price in notes, then the
-    /// switches of the home page's competition overview (0 hidden, 1 shown and fed), occasions button
-    /// and upper banner (0 hidden). This server runs no competitions and no banners yet, so those two start hidden.
-    /// </summary>
-    public PriceNoteDaily DailyPrices { get; set; } = new()
-    {
-        PriceForFirstTime = 10,
-        PriceForSecondTime = 0,
-        PriceForTherthedTime = 1,
-        PriceFouthedTime = 0,
-    };
+    /// <summary>The daily prices every player is sent, and the home page's switches.</summary>
+    public Daily.DailyPriceSettings DailyPrices { get; set; } = new();
 
     public RateLimitSettings Limits { get; set; } = new();
 

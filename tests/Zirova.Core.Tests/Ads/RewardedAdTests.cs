@@ -5,24 +5,6 @@ namespace Zirova.Core.Tests.Ads;
 
 public sealed class RewardedAdTests
 {
-    // A test network: the zone has an ad, and the ad reports the endings it is given.
-    private sealed class ScriptedNetwork(params bool[] endings) : IRewardedAdNetwork
-    {
-        public bool IsReady(AdZone zone) => zone == AdZone.Note;
-
-        public bool Show(AdZone zone) => IsReady(zone);
-
-        public void Load(AdZone zone, bool cached)
-        {
-        }
-
-        public bool ShowRewarded(AdZone zone, Action<bool> finished)
-        {
-            foreach (var ending in endings) finished(ending);
-            return true;
-        }
-    }
-
     [Theory]
     [InlineData(new[] { true }, 1)]
     [InlineData(new[] { true, true }, 1)]
@@ -31,16 +13,22 @@ public sealed class RewardedAdTests
     public void A_reward_comes_from_a_watched_ad_once(bool[] endings, int rewards)
     {
         var paid = 0;
-        Assert.True(new AdManager(_ => { }, new ScriptedNetwork(endings)).ShowRewarded(AdZone.Note, () => paid++));
-        Assert.Equal(rewards, paid);
+        var ads = new AdManager(_ => { }, new ScriptedAdNetwork(AdZone.Note) { Endings = endings });
+        Assert.True(ads.ShowRewarded(AdZone.Note, AdRewardType.Note, () => paid++));
+        Assert.Equal((rewards, AdRewardType.Note), (paid, ads.adRewardType));
     }
 
     [Fact]
-    public void Without_a_rewarded_ad_nothing_is_shown_or_paid()
+    public void Without_an_ad_nothing_is_shown_or_paid_and_the_no_ad_path_goes_at_once()
     {
         var paid = 0;
-        Assert.False(new AdManager(_ => { }).ShowRewarded(AdZone.Note, () => paid++));
-        Assert.False(new AdManager(_ => { }, new ScriptedNetwork(true)).ShowRewarded(AdZone.Stage, () => paid++));
+        Assert.False(new AdManager(_ => { }).ShowRewarded(AdZone.Note, AdRewardType.Note, () => paid++));
+        var network = new ScriptedAdNetwork(AdZone.Note);
+        Assert.False(new AdManager(_ => { }, network).ShowRewarded(AdZone.Stage, AdRewardType.NormalStage, () => paid++));
         Assert.Equal(0, paid);
+        Assert.Empty(network.Shown);
+
+        Assert.False(new AdManager(_ => { }, network).ShowRewardedOrGo(AdZone.Stage, AdRewardType.NormalStage, () => paid++));
+        Assert.Equal(1, paid);
     }
 }

@@ -70,6 +70,7 @@ public sealed class PreferenceKeysTests : IDisposable
         { "lastShakeWindow", StoreKind.Secure, ValueFormat.Text },
         { "unsentItemReports", StoreKind.Secure, ValueFormat.Json },
         { "unsentStageScores", StoreKind.Secure, ValueFormat.Json },
+        { "shakeOffer", StoreKind.Secure, ValueFormat.Json },
     };
 
     [Theory]

@@ -1,4 +1,6 @@
 using System.Net;
+using Zirova.Core.Storage;
+using Zirova.Core.WebService.Accounts;
 using Zirova.Core.WebService.Messages;
 using Zirova.Core.WebService.Shop;
 
@@ -61,14 +63,14 @@ public sealed class MessagesAndItemsTests : ServiceFixture
     [Fact]
     public async Task A_report_that_found_no_server_waits_for_the_next_start_and_a_refusal_is_not_sent_again()
     {
-        var shop = new BuyItemWebService(Requests, Stores);
+        var shop = new BuyItemWebService(Requests, Game);
         Game.player.UserToken = "token-8";
         shop.BuyItem("Zirova - Frames_3", 1);
         await Main.RunNext();
-        Assert.Equal([new UnsentItemReport("Zirova - Frames_3", 1)], shop.Unsent);
+        Assert.Equal([("Zirova - Frames_3", 1)], shop.Unsent.Select(r => (r.ItemId, r.ItemType)));
 
         // The next start sends it before anything new.
-        var nextStart = new BuyItemWebService(Requests, Stores);
+        var nextStart = new BuyItemWebService(Requests, Game);
         Answer("/BuyItem", """{"HasError":false,"Message":"Successful"}""");
         nextStart.SendUnsent();
         await Main.RunNext();
@@ -89,7 +91,7 @@ public sealed class MessagesAndItemsTests : ServiceFixture
     [Fact]
     public async Task Reports_made_together_reach_the_server_one_at_a_time_in_the_order_made()
     {
-        var shop = new BuyItemWebService(Requests, Stores);
+        var shop = new BuyItemWebService(Requests, Game);
         Answer("/BuyItem", """{"HasError":false,"Message":"Successful"}""");
         Answer("/BuyItem", """{"HasError":false,"Message":"Successful"}""");
         shop.BuyItem("Zirova - Frames_1", 1);
@@ -101,6 +103,45 @@ public sealed class MessagesAndItemsTests : ServiceFixture
         await Main.RunNext();
 
         Assert.Equal(["Zirova - Frames_1", "Zirova - Frames_2"], Sent("/BuyItem").Select(s => s.GetProperty("ItemId").GetString()));
+        Assert.Equal(0, Requests.Outstanding);
+    }
+
+    [Fact]
+    public async Task A_report_goes_only_under_the_account_that_made_it_and_waits_through_another_accounts_login()
+    {
+        var accounts = new RegisterWebServices(Requests, Game, Currency, Substitute, new AccountSettings { DeviceId = "device-1" });
+        var shop = new BuyItemWebService(Requests, Game);
+        async Task LogIn(string name, int id, string token, string frames, string selectedFrame)
+        {
+            Answer("/Login", new LoginResult { UserId = id, UserToken = token, BoughtProfilePicsIds = "", BoughtFramesIds = frames, SelectedFrameId = selectedFrame });
+            (accounts.username, accounts.password) = (name, "secret1");
+            accounts.Login();
+            await Main.RunNext();
+            shop.SendUnsent();
+        }
+        (Game.player.Id, Game.player.UserToken) = (11, "sara-1");
+        // Sara's frame finds no server: it waits, noted as hers.
+        shop.BuyItem("Zirova - Frames_3", 1);
+        await Main.RunNext();
+
+        await LogIn("reza", 22, "reza-1", "Zirova - Frames_0", "Zirova - Frames_0");
+        Answer("/BuyItem", """{"HasError":false,"Message":"Successful"}""");
+        shop.BuyItem("Zirova - Avatars_2", 0);
+        await Main.RunNext();
+        Assert.DoesNotContain("Zirova - Frames_3", Game.boughtFrames);
+        Assert.Equal([("Zirova - Frames_3", 11)], shop.Unsent.Select(r => (r.ItemId, r.AccountId)));
+
+        // Back in Sara's account (a new session, a new token): the server's lists lack her frame, the device keeps it, worn, and sends it.
+        Answer("/BuyItem", """{"HasError":false,"Message":"Successful"}""");
+        await LogIn("sara", 11, "sara-2", "Zirova - Frames_1", "Zirova - Frames_1");
+        await Main.RunNext();
+        Assert.Equal(["Zirova - Frames_1", "Zirova - Frames_3"], Game.boughtFrames);
+        Assert.Equal(["Zirova - Frames_1", "Zirova - Frames_3"], Stores.Get(PreferenceKeys.boughtFrames));
+        Assert.Equal("Zirova - Frames_3", Stores.Get(PreferenceKeys.SelectedFrame));
+        Assert.Empty(shop.Unsent);
+
+        var sent = Sent("/BuyItem").Select(s => (s.GetProperty("ItemId").GetString(), s.GetProperty("UserToken").GetString()));
+        Assert.Equal([("Zirova - Frames_3", "sara-1"), ("Zirova - Avatars_2", "reza-1"), ("Zirova - Frames_3", "sara-2")], sent);
         Assert.Equal(0, Requests.Outstanding);
     }
 }

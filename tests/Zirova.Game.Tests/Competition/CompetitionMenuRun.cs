@@ -55,9 +55,10 @@ public static class CompetitionMenuRun
     public static readonly CompetitionRollModel Rules = new() { Name = "rules-1", IsActive = true, Title = "قوانین", Description = "متن قوانین" };
 
     /// <summary>A menu run with a phone on the account, the details and rules scripted, the rules accepted unless said.</summary>
-    public static MenuRun Start(InitialDataResult? initial = null, CompetitionDetailsResult? details = null, bool rulesAccepted = true, string? micFeed = null)
+    public static MenuRun Start(InitialDataResult? initial = null, CompetitionDetailsResult? details = null, bool rulesAccepted = true, string? micFeed = null,
+        Core.Ads.IAdNetwork? adNetwork = null)
     {
-        var run = new MenuRun(initial ?? Initial(), micFeed: micFeed);
+        var run = new MenuRun(initial ?? Initial(), micFeed: micFeed, adNetwork: adNetwork);
         run.Context.Stores.Set(PreferenceKeys.SavePhone, "SavePhone");
         if (rulesAccepted) run.Context.Stores.Set(PreferenceKeys.AcceptRoll(Rules.Name), "AcceptRoll" + Rules.Name);
         run.Server.Answer("GetCompetitionDetails", details ?? Details());

@@ -36,7 +36,9 @@ public sealed class MenuRun : IDisposable
 
     /// <param name="tutorialSeen">False leaves the first visit's tutorial to show.</param>
     /// <param name="micFeed">A WAV file the microphone hears instead of the second of silence.</param>
-    public MenuRun(InitialDataResult initial, int notes = 100, string? dataFolder = null, bool tutorialSeen = true, PriceNoteDaily? dailyPrices = null, string? micFeed = null)
+    /// <param name="adNetwork">Where the run's ads come from; none, as on the desktop.</param>
+    public MenuRun(InitialDataResult initial, int notes = 100, string? dataFolder = null, bool tutorialSeen = true, PriceNoteDaily? dailyPrices = null, string? micFeed = null,
+        Core.Ads.IAdNetwork? adNetwork = null)
     {
         Server.Answer("GetInitialData", initial);
         if (dailyPrices is not null) Server.Answer("GetPriceNoteDaily", dailyPrices);
@@ -49,7 +51,7 @@ public sealed class MenuRun : IDisposable
                 MicrophoneFeed = Audio.GameAudio.MicrophoneFeed(micFeed ?? Silence.Value),
                 RateConverter = Audio.GameAudio.RateConverters,
             },
-            new GameContextOptions { HttpHandler = Server, ServerUrl = "http://game.test", ConnectivityProbe = new Uri("http://probe.test/"), Clock = Clock });
+            new GameContextOptions { HttpHandler = Server, ServerUrl = "http://game.test", ConnectivityProbe = new Uri("http://probe.test/"), Clock = Clock, AdNetwork = adNetwork });
         Context.GameManager.player.UserToken = "token";
         if (tutorialSeen) Context.Stores.Set(PreferenceKeys.TutorialShown, true);
         Context.Initial.GetInitialData();

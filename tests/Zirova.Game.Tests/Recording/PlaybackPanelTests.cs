@@ -19,14 +19,14 @@ public class PlaybackPanelTests
     // Not a whole number of seconds: the microphone records whole seconds, so the take ends before the song.
     private const double Seconds = 12.5;
 
-    /// <summary>A copy of track 108 cut to 12.5 s, tagged without vocals when asked.</summary>
-    internal static string ShortPackage(bool nonvocal)
+    /// <summary>A copy of track 108 cut to 12.5 s, tagged without vocals when asked (in the Persian word, or as <paramref name="tags"/> say).</summary>
+    internal static string ShortPackage(bool nonvocal, string? tags = null)
     {
         var package = TrackPackageEditor.Copy(TestSongbook.Package(108), Path.Combine(TempFolder.Make(), "108"));
         TrackPackageEditor.Excerpt(package, Seconds);
         var path = Path.Combine(package, "track.json");
         var record = JsonNode.Parse(File.ReadAllText(path))!.AsObject();
-        record["Tags"] = nonvocal ? "شاد، بی‌کلام" : "شاد";
+        record["Tags"] = tags ?? (nonvocal ? "شاد، بی‌کلام" : "شاد");
         File.WriteAllText(path, record.ToJsonString());
         return package;
     }
@@ -60,13 +60,15 @@ public class PlaybackPanelTests
     private static void ButtonsGrown(GameHost host) => host.Advance(FinishPanelView.ButtonDelay * FinishPanelView.ButtonSlots + FinishPanelView.ButtonGrowSeconds + 0.1);
 
     [Theory]
-    [InlineData(false, false, false, PlaybackPopup.NoHeadsetNoMix)]
-    [InlineData(false, true, false, PlaybackPopup.VocalTrackNoMix)]
-    [InlineData(true, false, false, PlaybackPopup.NoHeadsetNonvocal)]
-    [InlineData(true, true, true, "")]
-    public void The_mixer_shows_only_for_a_track_without_vocals_sung_with_a_headset(bool nonvocal, bool headset, bool mixes, string explanation)
+    [InlineData(false, false, false, PlaybackPopup.NoHeadsetNoMix, null)]
+    [InlineData(false, true, false, PlaybackPopup.VocalTrackNoMix, null)]
+    [InlineData(true, false, false, PlaybackPopup.NoHeadsetNonvocal, null)]
+    [InlineData(true, true, true, "", null)]
+    // Tagged the way the server's non-vocal list reads it too, in another spelling.
+    [InlineData(true, true, true, "", "pop, NonVocal")]
+    public void The_mixer_shows_only_for_a_track_without_vocals_sung_with_a_headset(bool nonvocal, bool headset, bool mixes, string explanation, string? tags)
     {
-        var package = ShortPackage(nonvocal);
+        var package = ShortPackage(nonvocal, tags);
         using var context = Context(package, headset);
         var (_, play, panel) = Finished(context, package);
         var host = context.Host;

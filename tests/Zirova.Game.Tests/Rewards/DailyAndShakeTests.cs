@@ -12,11 +12,11 @@ namespace Zirova.Game.Tests.Rewards;
 /// <summary>The daily prize of the gifts popup and the shake prize, as the player meets them on the home page.</summary>
 public class DailyAndShakeTests
 {
-    private static MenuRun DailyRun(bool tutorialSeen = true)
+    private static MenuRun DailyRun(bool tutorialSeen = true, string? dataFolder = null)
     {
         var initial = MenuRun.Initial([MenuRun.Track(1)]);
         initial.DailyPrize = 20;
-        return new MenuRun(initial, notes: 100, tutorialSeen: tutorialSeen);
+        return new MenuRun(initial, notes: 100, dataFolder: dataFolder, tutorialSeen: tutorialSeen);
     }
 
     private static IsShakeResult Offer(string window = "2026-12-24") => new() { IsShake = true, PrizeNote = 25, TimeOfShake = "20 تا 22", ShakeWindow = window };
@@ -124,5 +124,41 @@ public class DailyAndShakeTests
         run.Context.Popups.ShowShakePopup(run.Context.Rewards.Shake.result);
         Assert.NotNull(run.Host.Find("shakePopup"));
         Assert.Equal(100, run.Context.Currency.NoteCount);
+    }
+
+    [Fact]
+    public void The_servers_one_yes_stays_on_offer_through_later_answers_and_a_new_start_until_its_window_is_over()
+    {
+        var folder = TempFolder.Make();
+        IsShakeResult No(string window) => new() { IsShake = false, PrizeNote = 25, TimeOfShake = "20 تا 22", ShakeWindow = window };
+        using (var run = DailyRun(dataFolder: folder))
+        {
+            run.Server.Answer("IsShakeTime", Offer());
+            run.Open();
+            Runs.Until(run.Host, () => run.Host.Find("shakePopup") is not null, "the shake popup");
+            run.Host.Click("shakeCloseButton");
+            // The server has said its one yes; its next answers in the window say no, and the prize is still there.
+            run.Server.Answer("IsShakeTime", No("2026-12-24"));
+            run.Host.Advance(301);
+            Runs.Until(run.Host, () => run.Host.Find("shakePopup") is not null, "the shake popup again");
+            run.Host.Click("shakeCloseButton");
+        }
+        using var again = DailyRun(dataFolder: folder);
+        again.Server.Answer("IsShakeTime", No("2026-12-24"));
+        again.Open();
+        Runs.Until(again.Host, () => again.Host.Find("shakePopup") is not null, "the shake popup after a new start");
+        again.Host.Click("shakeCloseButton");
+        again.Host.Click("shakePrizeButton");
+        Assert.NotNull(again.Host.Find("shakePopup"));
+        again.Host.Click("shakeCloseButton");
+
+        // An answer about the next day's window ends the offer of the last one.
+        again.Server.Answer("IsShakeTime", No("2026-12-25"));
+        again.Host.Advance(301);
+        Runs.Until(again.Host, () => again.Context.Rewards.Shake.result.ShakeWindow == "2026-12-25", "the next day's answer");
+        again.Host.Click("shakePrizeButton");
+        Assert.Null(again.Host.Find("shakePopup"));
+        Assert.Null(again.Context.Rewards.Shake.Offer);
+        Assert.Equal(100, again.Context.Currency.NoteCount);
     }
 }

@@ -28,7 +28,9 @@ public class ReferralPopupTests
             run.Server.Down = message is null;
             if (message is not null) run.Server.Answer("ReferralCheck", new BaseResult { HasError = false, Message = message });
             var asked = run.Server.Count("ReferralCheck");
-            run.Context.Popups.ShowReferralEntry();
+            // The friend's code is typed from the referral page, at any visit.
+            run.Context.Popups.ShowReferral();
+            run.Host.Click("friendCodeButton");
             run.Host.Type("referralCodeInput", " AB12CD34 ");
             run.Host.Click("referralSubmitButton");
             Assert.Null(run.Host.Find("referralEntryPopup"));
@@ -38,6 +40,7 @@ public class ReferralPopupTests
             if (toast is not null) Assert.Equal(toast, run.Host.Ui.Toast.Text);
             if (gift > 0) run.Host.Click("referralPrizePopupClaimButton");
             run.Host.Advance(3);
+            run.Host.Click("referralCloseButton");
         }
         Assert.Equal("AB12CD34", run.Server.Received.Last(r => r.Path.EndsWith("/ReferralCheck", StringComparison.Ordinal)).Body.GetProperty("ReferralCode").GetString());
     }

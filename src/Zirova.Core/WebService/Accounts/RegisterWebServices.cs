@@ -144,7 +144,8 @@ public sealed class RegisterWebServices(RequestManager requests, GameManager gam
 
     /// <summary>
     /// The account the server answered with replaces the device's: token, counters, tickets, logs and
-    /// owned items. Plays and favourite marks the server has not seen yet are kept, to be sent next.
+    /// owned items. Plays, favourite marks and this account's item reports the server has not seen
+    /// yet are kept, to be sent next.
     /// The typed password is not kept; the token serves.
     /// </summary>
     private void TakeOver(LoginResult result)
@@ -181,6 +182,7 @@ public sealed class RegisterWebServices(RequestManager requests, GameManager gam
         game.boughtFrames = [.. result.BoughtFramesIds.Split('#')];
         game.Stores.Set(PreferenceKeys.boughtFrames, game.boughtFrames);
         game.Stores.Set(PreferenceKeys.SelectedFrame, result.SelectedFrameId);
+        Shop.BuyItemWebService.KeepUnsentItems(game);
         game.Stores.Set(PreferenceKeys.InstaRewardRedeemed, true);
         game.Stores.Set(PreferenceKeys.TelegramRewardRedeemed, true);
         game.Stores.Set(PreferenceKeys.RateCafeBazaar, true);
