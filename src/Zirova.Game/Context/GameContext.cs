@@ -74,6 +74,7 @@ public sealed class GameContext : IDisposable
         ItemPurchases = new BuyItemWebService(Requests, Stores);
         Matches = new Matches.MatchesSubsystem(Requests, GameManager, Content);
         Rewards = new Rewards.RewardServices(Requests, Stores, GameManager, Currency);
+        SingerPath = new Core.SingerPath.SingerPathLoader(Requests, Initial, new Core.SingerPath.SingerPathCache(host.DataFolder, new Core.SingerPath.SingerPathLimits(), Log), host.Dispatch.Enqueue);
         // Once the start-up is through: reports of pictures and frames the server never answered go again, and the banner is asked for.
         _ = Initial.Finished.Subscribe(outcome =>
         {
@@ -198,6 +199,9 @@ public sealed class GameContext : IDisposable
     /// <summary>The shake prize, prize codes and the other rewards of the run.</summary>
     public Rewards.RewardServices Rewards { get; }
 
+    /// <summary>The singer path's package: the one kept on the device, and the fetch of a newer one.</summary>
+    public Core.SingerPath.SingerPathLoader SingerPath { get; }
+
     /// <summary>The interface language and the texts on screen that follow it.</summary>
     public LanguageManager Language { get; } = new();
 
@@ -246,6 +250,7 @@ public sealed class GameContext : IDisposable
         _disposed = true;
         Host.FrameStarting -= MakeCurrent;
         _askPricesOnceStarted?.Dispose();
+        SingerPath.Dispose();
         Requests.Dispose();
         if (_ownsHost) Host.Dispose();
         if (Current == this) Current = null;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Zirova.Core.Leaderboards;
+using Zirova.Core.SingerPath;
 using Zirova.Core.Tracks;
 using Zirova.Core.WebService;
 using Zirova.Core.WebService.Initial;
@@ -19,7 +20,7 @@ namespace Zirova.Server.Initial;
 /// </summary>
 public sealed class InitialDataService(
     ServerSettings settings, Authenticator authenticator, InitialDataStore store, CatalogService catalog, CatalogCache cache, NewsFeed news, TimeProvider clock,
-    Competitions.CompetitionService competitions)
+    Competitions.CompetitionService competitions, SingerPath.SingerPathStore singerPath)
 {
     public async Task<object> GetInitialDataAsync(InitialDataInput input, RequestInfo request)
     {
@@ -67,6 +68,10 @@ public sealed class InitialDataService(
             CompetitionOverview = await competitions.OverviewAsync(clock.GetUtcNow()).ConfigureAwait(false),
             CompetitionPrizesForUser = await competitions.HandOverPrizesAsync(player.id, clock.GetUtcNow()).ConfigureAwait(false),
             ServerUtcTicks = clock.GetUtcNow().UtcTicks,
+            // Singer path
+            SingerPath = await singerPath.LatestAsync().ConfigureAwait(false) is { } release
+                ? new SingerPathRelease { Version = release.version, Url = media.Content(release.path), Size = release.size, Sha256 = release.sha256 }
+                : null,
             PlayerStat = new PlayerStat
             {
                 ProStageWinCount = player.pro_stage_wins, NormalStageWinCount = player.normal_stage_wins,
