@@ -1,6 +1,5 @@
 using System.Globalization;
 using Zirova.Core.Binding;
-using Zirova.Core.WebService.Initial;
 using Zirova.Core.WebService.Pipeline;
 
 namespace Zirova.Core.SingerPath;
@@ -32,7 +31,8 @@ public sealed record SingerPathState(SingerPathPhase Phase, float Progress = 0, 
 /// initial data, and whenever a fresh package fails, the last good one is used; there is no
 /// version built into the game to fall back on. Changes of <see cref="State"/> happen on the main thread.
 /// </summary>
-public sealed class SingerPathLoader(RequestManager requests, InitialWebservices initial, SingerPathCache cache, Action<Action> postToMainThread) : IDisposable
+/// <param name="published">The package the initial data names; none before the initial data arrived or when none is published.</param>
+public sealed class SingerPathLoader(RequestManager requests, Func<SingerPathRelease?> published, SingerPathCache cache, Action<Action> postToMainThread) : IDisposable
 {
     /// <summary>A transfer that receives nothing for this long has failed.</summary>
     public static readonly TimeSpan StallTimeout = TimeSpan.FromSeconds(20);
@@ -45,7 +45,7 @@ public sealed class SingerPathLoader(RequestManager requests, InitialWebservices
     public void Load()
     {
         if (State.Value.Phase == SingerPathPhase.Downloading) return;
-        var release = initial.isFinished ? initial.result.SingerPath : null;
+        var release = published();
         var kept = cache.Marker();
         if (release is not { Version: > 0 })
         {

@@ -74,7 +74,7 @@ public sealed class GameContext : IDisposable
         ItemPurchases = new BuyItemWebService(Requests, Stores);
         Matches = new Matches.MatchesSubsystem(Requests, GameManager, Content);
         Rewards = new Rewards.RewardServices(Requests, Stores, GameManager, Currency);
-        SingerPath = new Core.SingerPath.SingerPathLoader(Requests, Initial, new Core.SingerPath.SingerPathCache(host.DataFolder, new Core.SingerPath.SingerPathLimits(), Log), host.Dispatch.Enqueue);
+        SingerPath = new Core.SingerPath.SingerPathLoader(Requests, () => Initial.isFinished ? Initial.result.SingerPath : null, new Core.SingerPath.SingerPathCache(host.DataFolder, new Core.SingerPath.SingerPathLimits(), Log), host.Dispatch.Enqueue);
         // Once the start-up is through: reports of pictures and frames the server never answered go again, and the banner is asked for.
         _ = Initial.Finished.Subscribe(outcome =>
         {
