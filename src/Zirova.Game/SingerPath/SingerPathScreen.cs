@@ -77,6 +77,10 @@ public sealed class SingerPathScreen(GameContext context) : Screen
         BuildControls();
         BuildTrackList();
         BuildLoadingPanel();
+        // Above the loading panel: the way out stays open while the package loads or after it failed.
+        var back = Root.Add(new Button("singerPathBackButton", SingerPathTexts.Back) { Color = new Color(70, 62, 110) });
+        back.Place(0, 0, 130, 80, 220, 90);
+        back.Clicked += Exit;
         Root.Own(context.SingerPath.State.BindValueChanged(change => Show(change.NewValue), runOnceImmediately: true));
         Root.Own(context.Details.DetailsReady.Subscribe(OpenDetails));
         Root.Own(context.Details.NoConnection.Subscribe(_ => DetailsFailed()));
@@ -98,9 +102,6 @@ public sealed class SingerPathScreen(GameContext context) : Screen
 
     private void BuildControls()
     {
-        var back = Root.Add(new Button("singerPathBackButton", SingerPathTexts.Back) { Color = new Color(70, 62, 110) });
-        back.Place(0, 0, 130, 80, 220, 90);
-        back.Clicked += Exit;
         TitleText = Root.Add(new Label("singerPathTitle", "", 52) { Align = TextAlign.Center, Wrap = false, TextColor = new Color(255, 204, 0) });
         TitleText.Place(0.5f, 0, 0, 1420, 1000, 80);
         DetailsText = Root.Add(new Label("singerPathDetails", "", 34) { Align = TextAlign.Center });

@@ -49,7 +49,7 @@ public sealed class SingerPathScreenTests
 
     private static SingerPathScreen OpenPath(MenuRun run)
     {
-        run.Open();
+        if (run.Host.Screens.Current is not MainMenu) run.Open();
         run.Host.Click("singerPathButton");
         Runs.Until(run.Host, () => run.Host.Screens.Current is SingerPathScreen { State: Framework.Screens.ScreenState.Ready }, "the singer path");
         return (SingerPathScreen)run.Host.Screens.Current!;
@@ -133,11 +133,17 @@ public sealed class SingerPathScreenTests
         Assert.Equal(SingerPathTexts.NoConnection, path.FailureText.Text);
         Assert.True(path.LoadingPanel.IsActive);
 
+        // The way out stays open over the failed load; the path opened again tries again.
+        run.Host.Click("singerPathBackButton");
+        Assert.IsType<MainMenu>(run.Host.Screens.Current);
+        path = OpenPath(run);
+        Runs.Until(run.Host, () => run.Server.Fetched.Count(f => f == PackagePath) == 2 && run.Context.SingerPath.State.Value.Phase == SingerPathPhase.Failed, "the second failure");
+
         run.Server.Files[PackagePath] = package;
         run.Host.Click("singerPathRetryButton");
         UntilOnStage(run, path);
         Assert.False(path.LoadingPanel.IsActive);
         Assert.Equal("مسیر ۱", path.TitleText.Text);
-        Assert.Equal(2, run.Server.Fetched.Count(f => f == PackagePath));
+        Assert.Equal(3, run.Server.Fetched.Count(f => f == PackagePath));
     }
 }
