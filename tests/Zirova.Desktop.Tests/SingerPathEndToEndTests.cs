@@ -16,14 +16,6 @@ namespace Zirova.Desktop.Tests;
 [Collection(HostCollection.Name)]
 public class SingerPathEndToEndTests
 {
-    private static void Start(GameContext context)
-    {
-        context.Accounts.StartGuestSignUp();
-        ServerRuns.Until(context, () => context.GameManager.player.UserToken.Length > 0, "the sign-up");
-        context.Initial.GetInitialData();
-        ServerRuns.Until(context, () => context.Initial.isFinished, "the initial data");
-    }
-
     private static SingerPathScreen OpenPath(GameContext context)
     {
         var path = context.Host.PushScreenAndWait(SingerPathScreen.ScreenName, new SingerPathScreen(context));
@@ -46,7 +38,7 @@ public class SingerPathEndToEndTests
 
         using (var player = ServerRuns.Start(server, Path.Combine(TestSongbook.Package(107), "guide.wav"), data))
         {
-            Start(player);
+            ServerRuns.SignUpAndStart(player);
             var path = OpenPath(player);
             var state = player.SingerPath.State.Value;
             Assert.Equal((SingerPathPhase.Ready, SingerPathProblem.None), (state.Phase, state.Problem));
@@ -75,7 +67,7 @@ public class SingerPathEndToEndTests
         File.WriteAllBytes(stored, bytes);
 
         using var again = ServerRuns.Start(server, Path.Combine(TestSongbook.Package(107), "guide.wav"), data);
-        Start(again);
+        ServerRuns.SignUpAndStart(again);
         Assert.Equal(2, again.Initial.result.SingerPath!.Version);
         var refused = OpenPath(again);
         var after = again.SingerPath.State.Value;
