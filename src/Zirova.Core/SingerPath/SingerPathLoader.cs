@@ -60,6 +60,7 @@ public sealed class SingerPathLoader(RequestManager requests, Func<SingerPathRel
             State.Value = new SingerPathState(SingerPathPhase.Ready, 1, book);
             return;
         }
+        _running?.Dispose();
         var running = new CancellationTokenSource();
         _running = running;
         State.Value = new SingerPathState(SingerPathPhase.Downloading);
