@@ -46,6 +46,8 @@ public sealed class InitialDataService(
             player.id, input.NoteCount, input.TicketCount, favourites, unfavourites, clock.GetLocalNow().DateTime, input.ReceivedHandOverId).ConfigureAwait(false);
 
         var media = catalog.Media(request);
+        // Singer path: the package published last; the constants' version follows it.
+        var singerPathRelease = await singerPath.LatestAsync().ConfigureAwait(false);
         return new InitialDataResult
         {
             Playlists = await catalog.HomePlaylistsAsync(media).ConfigureAwait(false),
@@ -63,13 +65,13 @@ public sealed class InitialDataService(
             SubstitudeBaseUrl = string.Empty,
             DailyPrize = settings.DailyPrize,
             News = await news.RunningAsync(media).ConfigureAwait(false),
-            InitialConstants = settings.InitialConstants,
+            InitialConstants = singerPathRelease is null ? settings.InitialConstants : WithSingerPathVersion(settings.InitialConstants, singerPathRelease.version),
             // Stage competitions
             CompetitionOverview = await competitions.OverviewAsync(clock.GetUtcNow()).ConfigureAwait(false),
             CompetitionPrizesForUser = await competitions.HandOverPrizesAsync(player.id, clock.GetUtcNow()).ConfigureAwait(false),
             ServerUtcTicks = clock.GetUtcNow().UtcTicks,
             // Singer path
-            SingerPath = await singerPath.LatestAsync().ConfigureAwait(false) is { } release
+            SingerPath = singerPathRelease is { } release
                 ? new SingerPathRelease { Version = release.version, Url = media.Content(release.path), Size = release.size, Sha256 = release.sha256 }
                 : null,
             PlayerStat = new PlayerStat
@@ -80,6 +82,14 @@ public sealed class InitialDataService(
                 SelectedProfilePic = player.selected_profile_pic, SelectedFrame = player.selected_frame,
             },
         };
+    }
+
+    /// <summary>The configured constants with the published package's version (a copy: the settings stay as they are).</summary>
+    private static InitialConstants WithSingerPathVersion(InitialConstants constants, int version)
+    {
+        var copy = System.Text.Json.JsonSerializer.Deserialize<InitialConstants>(System.Text.Json.JsonSerializer.SerializeToUtf8Bytes(constants))!;
+        copy.SingerPathVersion = version;
+        return copy;
     }
 
     /// <summary>The check code is the content cipher of the notes' and microphone points' decimal texts with the initial-data key.</summary>

@@ -38,12 +38,16 @@ public sealed class SingerPathPublishTests
             ("station.json", JsonSerializer.SerializeToUtf8Bytes(package)), ("figure.png", Png));
     }
 
+    /// <summary>The initial data's package, checked against the version its constants name (the configured one while none is published).</summary>
     private static async Task<JsonElement> ReleaseOf(TestServer server)
     {
         var guest = await server.Client.SignUpGuestAsync();
         var (_, answer) = await server.Client.PostRawAsync("GetInitialData", InitialDataContractTests.InitialBody(guest, 100, 0));
         Assert.False(answer.GetProperty("HasError").GetBoolean(), answer.ToString());
-        return answer.GetProperty("SingerPath");
+        var release = answer.GetProperty("SingerPath");
+        Assert.Equal(release.ValueKind == JsonValueKind.Null ? server.Settings.InitialConstants.SingerPathVersion : release.GetProperty("Version").GetInt32(),
+            answer.GetProperty("InitialConstants").GetProperty("SingerPathVersion").GetInt32());
+        return release;
     }
 
     [Theory]
