@@ -15,15 +15,6 @@ namespace Zirova.Desktop.Tests;
 [Collection(HostCollection.Name)]
 public class TwoPlayerBoardTests
 {
-    /// <summary>A guest's start: sign-up and the initial data.</summary>
-    private static void Start(GameContext context)
-    {
-        context.Accounts.StartGuestSignUp();
-        ServerRuns.Until(context, () => context.GameManager.player.UserToken.Length > 0, "the sign-up");
-        context.Initial.GetInitialData();
-        ServerRuns.Until(context, () => context.Initial.isFinished, "the initial data");
-    }
-
     /// <summary>Sings the track with the file microphone, to its end or until <paramref name="stopAt"/> seconds; returns the score booked.</summary>
     private static int Sing(GameContext context, int trackId, double? stopAt = null)
     {
@@ -47,8 +38,8 @@ public class TwoPlayerBoardTests
         var guide = Path.Combine(package, "guide.wav");
         using var sara = ServerRuns.Start(server, guide);
         using var omid = ServerRuns.Start(server, guide);
-        Start(sara);
-        Start(omid);
+        ServerRuns.SignUpAndStart(sara);
+        ServerRuns.SignUpAndStart(omid);
         var saraScore = Sing(sara, 108);
         var omidScore = Sing(omid, 108, stopAt: 8);
         Assert.True(saraScore > omidScore && omidScore > 0, $"scores {saraScore} and {omidScore}");

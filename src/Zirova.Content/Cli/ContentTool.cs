@@ -24,7 +24,7 @@ public static class ContentTool
         {
             var command = args.Length == 0 ? "help" : args[0];
             var rest = args.Skip(1).ToArray();
-            if (command is "import" or "demo" or "encrypt" or "decrypt" or "score" && rest.Any(a => a is "--help" or "-h"))
+            if (command is "import" or "demo" or "singer-path" or "encrypt" or "decrypt" or "score" && rest.Any(a => a is "--help" or "-h"))
             {
                 HelpText.Show(console, command);
                 return Success;
@@ -36,6 +36,9 @@ public static class ContentTool
                     return Success;
                 case "demo":
                     DemoCommand.Run(rest, console);
+                    return Success;
+                case "singer-path":
+                    SingerPathCommand.Run(rest, console);
                     return Success;
                 case "score":
                     ScoreCommand.Run(rest, console, output, new TextWriterLog(errors));
@@ -50,7 +53,7 @@ public static class ContentTool
                     HelpText.Show(console, rest.FirstOrDefault());
                     return Success;
                 default:
-                    throw new UsageException($"Unknown command '{command}'. Commands: import, demo, score, encrypt, decrypt, help.");
+                    throw new UsageException($"Unknown command '{command}'. Commands: import, demo, singer-path, score, encrypt, decrypt, help.");
             }
         }
         catch (UsageException failure)

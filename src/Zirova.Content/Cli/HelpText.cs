@@ -35,6 +35,8 @@ public static class HelpText
                 ("--soundfont FILE", "General MIDI SoundFont (default: ZIROVA_SOUNDFONT or Debian's)"),
                 ("--key-file FILE", "file holding the content passphrase"),
             ]),
+        ("singer-path", "Make the demo singer-path package of a songbook: a station per singer, with a figure drawn for each.",
+            "singer-path SONGBOOK PACKAGE.zip", []),
         ("score", "Play a voice recording against a track package offline; the last line of output is {\"score\":S,\"maxScore\":M,\"stars\":N}.",
             "score PACKAGE VOICE.wav [--key-file FILE] [--no-echo-cancel]", [("--key-file FILE", "file holding the content passphrase"), ("--no-echo-cancel", "score the take as it is, without taking the music out of it")]),
         ("encrypt", "Encipher standard input with the content cipher to standard output (Base64).",

@@ -78,6 +78,52 @@ public static class Artwork
         return Png(surface);
     }
 
+    public const int FigureWidth = 480;
+    public const int FigureHeight = 800;
+
+    /// <summary>
+    /// A singer standing on stage holding a microphone, as a silhouette on a transparent ground;
+    /// the same seed gives the same figure.
+    /// </summary>
+    public static byte[] GeneratedFigure(int seed)
+    {
+        var random = new Random(seed);
+        using var surface = SKSurface.Create(new SKImageInfo(FigureWidth, FigureHeight));
+        var canvas = surface.Canvas;
+        canvas.Clear(SKColors.Transparent);
+        var hue = random.Next(360);
+        var cx = FigureWidth / 2f;
+        using var glow = new SKPaint { IsAntialias = true };
+        glow.Shader = SKShader.CreateRadialGradient(new SKPoint(cx, FigureHeight * 0.45f), FigureWidth * 0.6f,
+            [SKColor.FromHsl(hue, 80, 70).WithAlpha(110), SKColors.Transparent], SKShaderTileMode.Clamp);
+        canvas.DrawRect(SKRect.Create(FigureWidth, FigureHeight), glow);
+
+        using var body = new SKPaint { IsAntialias = true };
+        body.Shader = SKShader.CreateLinearGradient(new SKPoint(0, FigureHeight * 0.25f), new SKPoint(0, FigureHeight),
+            [SKColor.FromHsl(hue, 65, 45), SKColor.FromHsl((hue + 40) % 360, 70, 22)], SKShaderTileMode.Clamp);
+        var shoulders = 70 + random.Next(30);
+        var hem = 110 + random.Next(60);
+        var top = FigureHeight * 0.30f;
+        var bottom = FigureHeight * 0.97f;
+        using (var coat = SKPath.ParseSvgPathData(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                   $"M {cx - shoulders} {top} L {cx + shoulders} {top} L {cx + hem} {bottom} L {cx - hem} {bottom} Z")))
+            canvas.DrawPath(coat, body);
+        using var skin = new SKPaint { IsAntialias = true, Color = SKColor.FromHsl(25 + random.Next(10), 40, 55 + random.Next(20)) };
+        canvas.DrawCircle(cx, FigureHeight * 0.20f, 62, skin);
+        using var hair = new SKPaint { IsAntialias = true, Color = SKColor.FromHsl(random.Next(40), 30, 12 + random.Next(15)) };
+        canvas.DrawArc(SKRect.Create(cx - 66, FigureHeight * 0.20f - 70, 132, 120), 180, 180, true, hair);
+
+        // The arm raised to the microphone, and the microphone at the mouth.
+        using var arm = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 34, StrokeCap = SKStrokeCap.Round, Color = SKColor.FromHsl(hue, 60, 38) };
+        canvas.DrawLine(cx + shoulders - 10, FigureHeight * 0.32f, cx + 60, FigureHeight * 0.40f, arm);
+        canvas.DrawLine(cx + 60, FigureHeight * 0.40f, cx + 30, FigureHeight * 0.27f, arm);
+        using var metal = new SKPaint { IsAntialias = true, Color = new SKColor(70, 70, 80) };
+        canvas.DrawRect(SKRect.Create(cx + 22, FigureHeight * 0.25f, 14, 50), metal);
+        using var grille = new SKPaint { IsAntialias = true, Color = new SKColor(200, 200, 210) };
+        canvas.DrawCircle(cx + 29, FigureHeight * 0.245f, 18, grille);
+        return Png(surface);
+    }
+
     private static void DrawNoteSign(SKCanvas canvas, SKColor color)
     {
         using var paint = new SKPaint { IsAntialias = true, Color = color };

@@ -79,6 +79,7 @@ public sealed class GameContext : IDisposable
         });
         Matches = new Matches.MatchesSubsystem(Requests, GameManager, Content);
         Rewards = new Rewards.RewardServices(Requests, Stores, GameManager, Currency);
+        SingerPath = new Core.SingerPath.SingerPathLoader(Requests, () => Initial.isFinished ? Initial.result.SingerPath : null, new Core.SingerPath.SingerPathCache(host.DataFolder, new Core.SingerPath.SingerPathLimits(), Log), host.Dispatch.Enqueue);
         // Once the start-up is through: reports of pictures and frames the server never answered go again, and the banner is asked for.
         _ = Initial.Finished.Subscribe(outcome =>
         {
@@ -203,6 +204,9 @@ public sealed class GameContext : IDisposable
     /// <summary>The shake prize, prize codes and the other rewards of the run.</summary>
     public Rewards.RewardServices Rewards { get; }
 
+    /// <summary>The singer path's package: the one kept on the device, and the fetch of a newer one.</summary>
+    public Core.SingerPath.SingerPathLoader SingerPath { get; }
+
     /// <summary>The interface language and the texts on screen that follow it.</summary>
     public LanguageManager Language { get; } = new();
 
@@ -251,6 +255,7 @@ public sealed class GameContext : IDisposable
         _disposed = true;
         Host.FrameStarting -= MakeCurrent;
         _askPricesOnceStarted?.Dispose();
+        SingerPath.Dispose();
         Requests.Dispose();
         if (_ownsHost) Host.Dispose();
         if (Current == this) Current = null;

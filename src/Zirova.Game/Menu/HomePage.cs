@@ -67,13 +67,14 @@ public sealed class HomePage : Panel
         [
             ("dailyPrizeButton", "جایزه روزانه", context.Popups.ShowRewardsAndGifts),
             ("shakePrizeButton", "جایزه تکان", ShowShakePrize),
-            ("singerPathButton", "مسیر خواننده", null),
+            ("singerPathButton", "مسیر خواننده", () => context.Screens.Push(SingerPath.SingerPathScreen.ScreenName, new SingerPath.SingerPathScreen(context))),
         ];
         for (var i = 0; i < entries.Length; i++)
         {
             var entry = Add(new Button(entries[i].Name, entries[i].Text) { Interactable = entries[i].Open is not null, Color = new Color(70, 62, 110) });
-            entry.Place(1, 0, -155 - i * 290, 350, 270, 76);
-            entry.Label!.FontSize = 34;
+            // Three entries and the menu's recordings button share the row beside the social buttons.
+            entry.Place(1, 0, -120 - i * 215, 350, 205, 76);
+            entry.Label!.FontSize = 30;
             if (entries[i].Open is { } open) entry.Clicked += open;
         }
 

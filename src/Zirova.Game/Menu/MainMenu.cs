@@ -130,7 +130,8 @@ public sealed class MainMenu(GameContext context) : Screen
         _recordings = _pageArea.Add(new Recording.RecordingsPage(context));
         _recordings.Hide();
         var homeRecords = Home.Add(new Button("homeRecordsButton", Recording.RecordingsPage.Title) { Color = new Color(70, 62, 110) });
-        homeRecords.Place(0, 0, 330, 350, 260, 76);
+        homeRecords.Place(0, 0, 315, 350, 205, 76);
+        homeRecords.Label!.FontSize = 30;
         homeRecords.Clicked += () => ShowRecordList(HomePage);
         var profileRecords = profile.Add(new Button("profileRecordsButton", Recording.RecordingsPage.Title));
         profileRecords.Place(0.5f, 0, 0, 1330, 960, 110);

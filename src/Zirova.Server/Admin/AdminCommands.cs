@@ -48,11 +48,12 @@ public static class AdminCommands
                                  run a promotional banner (PNG or JPEG) for N days (7), with the
                                  home page's countdown to its end with --countdown=yes
           banner-end             end the running banner
-        """ + "\n" + CompetitionCommands.Usage;
+        """ + "\n" + CompetitionCommands.Usage + SingerPathCommands.Usage;
 
     public static bool IsCommand(string word) =>
         word is "import" or "ban" or "unban" or "players" or "gift" or "message" or "unmessage" or "news-add" or "news" or "news-retire" or "items"
-            or "purchases" or "codes-add" or "codes" or "banner-set" or "banner-end" or "help" or "--help" || CompetitionCommands.IsCommand(word);
+            or "purchases" or "codes-add" or "codes" or "banner-set" or "banner-end" or "help" or "--help" || CompetitionCommands.IsCommand(word)
+            || SingerPathCommands.IsCommand(word);
 
     public static async Task<int> RunAsync(string[] args, TextWriter output)
     {
@@ -150,6 +151,11 @@ public static class AdminCommands
                     .ConfigureAwait(false);
             case "banner-end" when words.Count == 0:
                 return await BannerCommands.EndAsync(host.Services.GetRequiredService<Rewards.BannerStore>(), now, output).ConfigureAwait(false);
+            // Singer path: its packages.
+            case "singer-path-publish" when words.Count == 1:
+                return await SingerPathCommands.PublishAsync(host.Services.GetRequiredService<SingerPath.SingerPathPublisher>(), words[0], output).ConfigureAwait(false);
+            case "singer-path" when words.Count == 0:
+                return await SingerPathCommands.ShowAsync(host.Services.GetRequiredService<SingerPath.SingerPathStore>(), output).ConfigureAwait(false);
             case "players" when words.Count <= 2 && words.All(w => int.TryParse(w, NumberStyles.None, CultureInfo.InvariantCulture, out _)):
                 var offset = words.Count > 0 ? int.Parse(words[0], CultureInfo.InvariantCulture) : 0;
                 var count = words.Count > 1 ? int.Parse(words[1], CultureInfo.InvariantCulture) : 50;

@@ -105,6 +105,9 @@ public static partial class ServerApp
         services.AddSingleton<Rewards.RedeemCodeService>();
         services.AddSingleton<Rewards.BannerStore>();
         services.AddSingleton<Rewards.BannerService>();
+        // Singer path: the published packages.
+        services.AddSingleton<SingerPath.SingerPathStore>();
+        services.AddSingleton<SingerPath.SingerPathPublisher>();
     }
 
     /// <summary>The boards' places: in Redis when a deployment names one, else counted by the store.</summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Zirova.Core.Leaderboards;
+using Zirova.Core.SingerPath;
 using Zirova.Core.Tracks;
 using Zirova.Core.WebService;
 using Zirova.Core.WebService.Initial;
@@ -19,7 +20,7 @@ namespace Zirova.Server.Initial;
 /// </summary>
 public sealed class InitialDataService(
     ServerSettings settings, Authenticator authenticator, InitialDataStore store, CatalogService catalog, CatalogCache cache, NewsFeed news, TimeProvider clock,
-    Competitions.CompetitionService competitions)
+    Competitions.CompetitionService competitions, SingerPath.SingerPathStore singerPath)
 {
     public async Task<object> GetInitialDataAsync(InitialDataInput input, RequestInfo request)
     {
@@ -45,6 +46,8 @@ public sealed class InitialDataService(
             player.id, input.NoteCount, input.TicketCount, favourites, unfavourites, clock.GetLocalNow().DateTime, input.ReceivedHandOverId).ConfigureAwait(false);
 
         var media = catalog.Media(request);
+        // Singer path: the package published last; the constants' version follows it.
+        var singerPathRelease = await singerPath.LatestAsync().ConfigureAwait(false);
         return new InitialDataResult
         {
             Playlists = await catalog.HomePlaylistsAsync(media).ConfigureAwait(false),
@@ -62,11 +65,15 @@ public sealed class InitialDataService(
             SubstitudeBaseUrl = string.Empty,
             DailyPrize = settings.DailyPrize,
             News = await news.RunningAsync(media).ConfigureAwait(false),
-            InitialConstants = settings.InitialConstants,
+            InitialConstants = singerPathRelease is null ? settings.InitialConstants : WithSingerPathVersion(settings.InitialConstants, singerPathRelease.version),
             // Stage competitions
             CompetitionOverview = await competitions.OverviewAsync(clock.GetUtcNow()).ConfigureAwait(false),
             CompetitionPrizesForUser = await competitions.HandOverPrizesAsync(player.id, clock.GetUtcNow()).ConfigureAwait(false),
             ServerUtcTicks = clock.GetUtcNow().UtcTicks,
+            // Singer path
+            SingerPath = singerPathRelease is { } release
+                ? new SingerPathRelease { Version = release.version, Url = media.Content(release.path), Size = release.size, Sha256 = release.sha256 }
+                : null,
             PlayerStat = new PlayerStat
             {
                 ProStageWinCount = player.pro_stage_wins, NormalStageWinCount = player.normal_stage_wins,
@@ -75,6 +82,14 @@ public sealed class InitialDataService(
                 SelectedProfilePic = player.selected_profile_pic, SelectedFrame = player.selected_frame,
             },
         };
+    }
+
+    /// <summary>The configured constants with the published package's version (a copy: the settings stay as they are).</summary>
+    private static InitialConstants WithSingerPathVersion(InitialConstants constants, int version)
+    {
+        var copy = System.Text.Json.JsonSerializer.Deserialize<InitialConstants>(System.Text.Json.JsonSerializer.SerializeToUtf8Bytes(constants))!;
+        copy.SingerPathVersion = version;
+        return copy;
     }
 
     /// <summary>The check code is the content cipher of the notes' and microphone points' decimal texts with the initial-data key.</summary>

@@ -441,6 +441,15 @@ public static class Migrations
             ends_at BIGINT NOT NULL,
             created_at BIGINT NOT NULL)
         """,
+        // Singer path: each published package by its version, with its file under the content folder, size and SHA-256.
+        """
+        CREATE TABLE singer_path_releases (
+            version INTEGER PRIMARY KEY,
+            path TEXT NOT NULL,
+            size BIGINT NOT NULL,
+            sha256 TEXT NOT NULL,
+            published_at BIGINT NOT NULL)
+        """,
     ];
 
     public static Task MigrateAsync(GameDatabase database, CancellationToken cancel = default) => MigrateAsync(database, null, cancel);

@@ -8,17 +8,19 @@ internal static class BuiltPrograms
     public static string Game => Path.Combine(AppContext.BaseDirectory, "Zirova.Desktop.dll");
 
     /// <summary>src/Zirova.Server/bin/&lt;same configuration&gt;/net10.0/Zirova.Server.dll.</summary>
-    public static string Server
+    public static string Server => OfProject("Zirova.Server", "Zirova.Server.dll");
+
+    /// <summary>src/Zirova.Content/bin/&lt;same configuration&gt;/net10.0/zirova-content.dll, the content tool.</summary>
+    public static string Content => OfProject("Zirova.Content", "zirova-content.dll");
+
+    private static string OfProject(string project, string dll)
     {
-        get
-        {
-            var testOutput = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-            var configuration = testOutput.Parent!.Name;
-            var root = testOutput;
-            while (root is not null && !File.Exists(Path.Combine(root.FullName, "Zirova.slnx"))) root = root.Parent;
-            Assert.NotNull(root);
-            return Path.Combine(root.FullName, "src", "Zirova.Server", "bin", configuration, testOutput.Name, "Zirova.Server.dll");
-        }
+        var testOutput = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        var configuration = testOutput.Parent!.Name;
+        var root = testOutput;
+        while (root is not null && !File.Exists(Path.Combine(root.FullName, "Zirova.slnx"))) root = root.Parent;
+        Assert.NotNull(root);
+        return Path.Combine(root.FullName, "src", project, "bin", configuration, testOutput.Name, dll);
     }
 
     /// <summary>Runs a program to its end (bounded) and returns its exit code, output and errors.</summary>

@@ -19,6 +19,15 @@ internal static class ServerRuns
         },
         new GameContextOptions { ServerUrl = server.Url, ConnectivityProbe = new Uri(server.Url + "/health") });
 
+    /// <summary>A guest's start: the sign-up, then the initial data.</summary>
+    public static void SignUpAndStart(GameContext context)
+    {
+        context.Accounts.StartGuestSignUp();
+        Until(context, () => context.GameManager.player.UserToken.Length > 0, "the sign-up");
+        context.Initial.GetInitialData();
+        Until(context, () => context.Initial.isFinished, "the initial data");
+    }
+
     /// <summary>Runs frames until the condition holds; fails naming <paramref name="what"/> after <paramref name="seconds"/> of wall time.</summary>
     public static void Until(GameContext context, Func<bool> condition, string what, int seconds = 30)
     {

@@ -48,4 +48,7 @@ public sealed class InitialDataResult : BaseResult
 
     /// <summary>The server's time of the answer as UTC ticks: the game anchors the daily prizes' clock to it, not to the device's.</summary>
     public long ServerUtcTicks { get; set; }
+
+    // Singer path: the package published last, its address, size and SHA-256; none when none is published.
+    public SingerPath.SingerPathRelease? SingerPath { get; set; }
 }
