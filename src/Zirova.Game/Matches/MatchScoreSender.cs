@@ -7,7 +7,7 @@ namespace Zirova.Game.Matches;
 
 /// <summary>
 /// The finish panel's line for a play sung from the matches page: it sends the play's score to the
-/// battle or the match once (a retry of the play, or a later ordinary play, sends nothing), tells
+/// battle, the match or the solo ladder once (a retry of the play, or a later ordinary play, sends nothing), tells
 /// the player how it went, and offers to send again when no answer came.
 /// </summary>
 public sealed class MatchScoreSender : Widget
@@ -64,6 +64,19 @@ public sealed class MatchScoreSender : Widget
         SendAgain.Hide();
         Status.Text = Sending;
         var matches = _context.Matches;
+        if (_match.Kind == MatchKind.Solo)
+        {
+            var levelId = _levelId;
+            var input = new Core.WebService.Matches.InputUserInPVE { Score = score, LevelId = levelId, UserName = _context.GameManager.player.Username, RowBattle = Core.WebService.Matches.SoloServices.Row };
+            matches.Solo.SendScorePVE(input, ladder =>
+            {
+                var outcome = Core.WebService.Matches.SoloOutcome.Of(ladder, levelId, score);
+                Status.Text = outcome is null ? NotKept : _context.Language.WriteCount(Core.WebService.Matches.MatchTexts.SoloHeadline(outcome));
+                matches.SoloAnswer = outcome is null ? null : (ladder, outcome);
+                matches.ScoreAnswered.Raise();
+            }, Unanswered);
+            return;
+        }
         if (_match.Kind == MatchKind.Battle)
         {
             matches.Battle.SaveScorePlayerInBattelRoyal(score, answer =>
