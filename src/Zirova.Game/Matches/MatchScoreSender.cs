@@ -30,13 +30,13 @@ public sealed class MatchScoreSender : Widget
         _context = context;
         _match = match;
         finishPanel.Add(this);
-        // Between the panel's title and the score, clear of the stars and the note prize below.
-        Place(0.5f, 0.5f, 0, -400, 900, 60);
+        // Between the note prize and the column of buttons, clear of the score, stars and graph above.
+        Place(0.5f, 0.5f, 0, Gameplay.FinishPanelView.ButtonTop - 95, 900, 60);
         Status = Add(new Label("matchScoreText", "", 38) { Align = TextAlign.Center, Wrap = false, RaycastTarget = false, TextColor = new Color(150, 210, 255) });
         Status.Stretch();
         SendAgain = finishPanel.Add(new Button("matchScoreRetry", "ارسال دوباره") { Color = new Color(219, 178, 19) });
         // Under the panel's column of buttons.
-        SendAgain.Place(0.5f, 0.5f, 0, 570, 360, 80);
+        SendAgain.Place(0.5f, 0.5f, 0, Gameplay.FinishPanelView.ButtonTop + (Gameplay.FinishPanelView.ButtonSlots * Gameplay.FinishPanelView.ButtonStep) - 20, 360, 80);
         SendAgain.Clicked += Send;
         SendAgain.Hide();
     }

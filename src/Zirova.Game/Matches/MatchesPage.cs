@@ -38,7 +38,7 @@ public sealed class MatchesPage : Panel
             context.GameManager.IsBattleRoyal = true;
             play(level, kind);
         }, () => context.GameManager.IsBattleRoyal = false);
-        SongPage = new MatchSongPage(_matches, (level, kind) =>
+        SongPage = new MatchSongPage(_matches, context.Language, (level, kind) =>
         {
             context.GameManager.IsMatchTrunBase = true;
             play(level, kind);
@@ -47,7 +47,8 @@ public sealed class MatchesPage : Panel
         Battle = Add(new BattleSection(context, _matches, notices, RegisterPage, TablePage));
         Battle.Place(0.5f, 0, 0, 380, 1040, 360);
         TurnBase = Add(new TurnBaseSection(context, _matches, SongPage));
-        TurnBase.Place(0.5f, 0, 0, 590 + 1540 / 2f - 70, 1040, 1540 - 140);
+        // From under the battle to above the solo button.
+        TurnBase.Place(0.5f, 0, 0, 580 + (1190 / 2f), 1040, 1190);
         Solo = Add(new Panel("SoloObj", new Color(36, 30, 72)));
         Solo.Place(0.5f, 1, 0, -70, 1040, 110);
         var soloButton = Solo.Add(new Button("soloOpenButton", SoloText) { Color = new Color(0, 176, 255) });
@@ -83,10 +84,13 @@ public sealed class MatchesPage : Panel
     public void Refresh()
     {
         _stale = false;
-        TurnBase.Refresh();
+        // A match page left open shows the match as the new list has it (its scores, its round's time).
+        TurnBase.Refresh(() =>
+        {
+            if (SongPage.IsActive && SongPage.Match is { } match)
+                SongPage.Open(_matches.TurnBase.MatchesTurnBase.Find(m => m.MatchId == match.MatchId) ?? match, SongPage.RoundTrunBase);
+        });
         Battle.Refresh(ShowSections);
-        if (SongPage.IsActive && SongPage.Match is { } match)
-            SongPage.Open(_matches.TurnBase.MatchesTurnBase.Find(m => m.MatchId == match.MatchId) ?? match, SongPage.RoundTrunBase);
         if (SoloPage.IsActive) SoloPage.Resume();
     }
 

@@ -55,14 +55,15 @@ public sealed class TurnBaseSection : Panel
     public IReadOnlyDictionary<string, MatchBox> Boxes =>
         List.VisibleRows.Select(r => (MatchBox)r.Row).Where(b => b.MatchId is not null).ToDictionary(b => b.MatchId!);
 
-    /// <summary>Fetches the player's matches and their rounds, and fills the list.</summary>
-    public void Refresh()
+    /// <summary>Fetches the player's matches and their rounds, and fills the list; <paramref name="listed"/> runs once the new list is in.</summary>
+    public void Refresh(Action? listed = null)
     {
         var asked = ++_asked;
         _matches.TurnBase.GetMatch(() =>
         {
             if (asked != _asked) return;
             Rebuild();
+            listed?.Invoke();
             _matches.TurnBase.RoundTurn(rounds =>
             {
                 if (asked != _asked) return;
@@ -98,7 +99,9 @@ public sealed class TurnBaseSection : Panel
         if (_shown.Exists(m => m.MatchState == (int)MatchState.Pending_1))
             _context.Host.Timers.After(WaitingRefreshSeconds, RefreshWhileShown, this);
         if (_shown.Count == 0) StatusJoin.Text = NoMatchesYet;
-        else if (StatusJoin.Text == NoMatchesYet) StatusJoin.Text = string.Empty;
+        // Once no match waits (the player's was joined), the wait is over, and so is what said so.
+        else if (StatusJoin.Text == NoMatchesYet || (StatusJoin.Text == MatchTexts.WaitForOpponent && !_shown.Exists(m => m.MatchState == (int)MatchState.Pending_1)))
+            StatusJoin.Text = string.Empty;
     }
 
     private void BindBox(Widget row, int index)

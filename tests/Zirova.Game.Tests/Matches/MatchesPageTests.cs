@@ -252,6 +252,47 @@ public sealed class MatchesPageTests
     }
 
     [Fact]
+    public void A_match_page_left_open_shows_the_round_scores_of_the_list_that_came_after_a_score()
+    {
+        var before = Match("m1", MatchState.Pending_2);
+        var after = Match("m1", MatchState.Pending_2);
+        (after.ScoreLevel1Player2, after.ScoreLevel1Player1) = (405, 1850);
+        using var run = Run("\"00:00:00\"", "null", matches: new List<TurnbaseMatchResultModel> { before },
+            rounds: new List<MatchResult3LevelModel> { new() { MatchId = "m1", RoundTrunBase = 0 } });
+        run.Server.Answer("PrepareMatch", new List<TurnbaseMatchResultModel> { after });
+        run.Server.Answer("GetRoundTurnBase", new List<MatchResult3LevelModel> { new() { MatchId = "m1", RoundTrunBase = 1 } });
+        run.Context.GameManager.player.Id = 9;
+        var page = Open(run);
+        Runs.Until(run.Host, () => page.TurnBase.Boxes.TryGetValue("m1", out var box) && box.GotoMatchPageButton.Interactable, "the box");
+        page.TurnBase.Boxes["m1"].GotoMatchPageButton.Click();
+        Runs.Until(run.Host, () => page.SongPage.RoundTrunBase == 1, "the song page");
+
+        // The round's score came back (from the finish panel): the page shows the new list's scores.
+        run.Context.Matches.ScoreAnswered.Raise();
+        Runs.Until(run.Host, () => page.SongPage.TrackRows.Count == 3 && page.SongPage.TrackRows[0].Find<Label>("ScorePlayer1")!.Text == "۴۰۵ امتیاز شما", "the new scores");
+        Assert.Equal("۱۸۵۰ امتیاز حریف", page.SongPage.TrackRows[0].Find<Label>("ScorePlayer2")!.Text);
+        Assert.StartsWith(MatchSongPage.RoundPrefix + "۲ — ", page.SongPage.RoundText.Text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_wait_for_an_opponent_ends_once_the_players_match_was_joined()
+    {
+        using var run = Run("\"00:00:00\"", "null");
+        var waiting = Match("m1", MatchState.Pending_1, other: 9, me: 0);
+        run.Server.Answer("CreateMatch", waiting);
+        run.Server.Answer("PrepareMatch", new List<TurnbaseMatchResultModel> { waiting });
+        run.Server.Answer("PrepareMatch", new List<TurnbaseMatchResultModel> { Match("m1", MatchState.Pending_2, me: 9, other: 4) });
+        run.Context.GameManager.player.Id = 9;
+        var page = Open(run);
+        Runs.Until(run.Host, () => page.TurnBase.StatusJoin.Text == TurnBaseSection.NoMatchesYet, "no match yet");
+        run.Host.Click("createMatchButton");
+        Runs.Until(run.Host, () => page.TurnBase.StatusJoin.Text == MatchTexts.WaitForOpponent && page.TurnBase.Boxes.ContainsKey("m1"), "the waiting match");
+        run.Host.Advance(TurnBaseSection.WaitingRefreshSeconds + 1);
+        Runs.Until(run.Host, () => page.TurnBase.Boxes.TryGetValue("m1", out var box) && box.matchResult!.MatchState == (int)MatchState.Pending_2, "the joined match");
+        Assert.Equal(string.Empty, page.TurnBase.StatusJoin.Text);
+    }
+
+    [Fact]
     public void A_finished_match_of_equal_totals_is_a_draw_seen_from_the_second_player()
     {
         var match = Match("m1", MatchState.Finished);
@@ -267,9 +308,9 @@ public sealed class MatchesPageTests
         Assert.Equal(MatchTexts.MatchFinished, page.TurnBase.Boxes["m1"].StatusMatch.Text);
         run.Host.Click("GotoMatchPageButton");
         Runs.Until(run.Host, () => page.SongPage.HowWon.Text == MatchTexts.Draw, "the result");
-        Assert.Equal("1200 امتیاز شما", page.SongPage.ScoreYou.Text);
-        Assert.Equal("700 امتیاز شما", page.SongPage.TrackRows[0].Find<Label>("ScorePlayer1")!.Text);
-        Assert.Equal("100 امتیاز حریف", page.SongPage.TrackRows[0].Find<Label>("ScorePlayer2")!.Text);
+        Assert.Equal("۱۲۰۰ امتیاز شما", page.SongPage.ScoreYou.Text);
+        Assert.Equal("۷۰۰ امتیاز شما", page.SongPage.TrackRows[0].Find<Label>("ScorePlayer1")!.Text);
+        Assert.Equal("۱۰۰ امتیاز حریف", page.SongPage.TrackRows[0].Find<Label>("ScorePlayer2")!.Text);
     }
 
     [Fact]
