@@ -18,6 +18,7 @@ public sealed class SoloCellRow : Panel
     public const string BeatenText = "رکورد شکسته شد";
     public const string LockedText = "قفل";
     public static readonly Color Open = new(44, 38, 78), Locked = new(34, 32, 48), Beaten = new(30, 100, 60);
+    private static readonly Color BestColour = new(120, 255, 160);
 
     private readonly LanguageManager _languages;
 
@@ -32,7 +33,7 @@ public sealed class SoloCellRow : Panel
         Singer.Place(1, 0, -440, 110, 600, 50);
         ScoreToBeat = Add(new Label("soloCellTarget", "", 34) { Align = TextAlign.Right, Wrap = false, TextColor = new Color(150, 210, 255), RaycastTarget = false });
         ScoreToBeat.Place(1, 1, -440, -50, 600, 50);
-        Best = Add(new Label("soloCellBest", "", 34) { Align = TextAlign.Center, Wrap = false, TextColor = new Color(120, 255, 160), RaycastTarget = false });
+        Best = Add(new Label("soloCellBest", "", 34) { Align = TextAlign.Center, Wrap = false, TextColor = BestColour, RaycastTarget = false });
         Best.Place(0, 1, 170, -50, 300, 50);
         State = Add(new Label("soloCellState", LockedText, 36) { Align = TextAlign.Center, Wrap = false, RaycastTarget = false });
         State.Place(0, 0, 170, 70, 300, 60);
@@ -66,6 +67,8 @@ public sealed class SoloCellRow : Panel
         Best.Text = best > 0 ? _languages.WriteCount(string.Format(System.Globalization.CultureInfo.InvariantCulture, BestText, best)) : string.Empty;
         var beaten = best >= cell.ScoreForNextToLevel;
         Color = beaten ? Beaten : cell.IsActive ? Open : Locked;
+        // Green on the green of a beaten track would not read.
+        Best.TextColor = beaten ? Color.White : BestColour;
         // A beaten track can be sung again for a better best; a locked one cannot be sung.
         PlayButton.IsActive = cell.IsActive;
         PlayButton.Interactable = cell.IsActive && cell.Level is not null;

@@ -21,7 +21,7 @@ public sealed class SoloResultPopup : PopupFrame
 
     private readonly LanguageManager _languages;
 
-    public SoloResultPopup(IconSet icons, PopupLayer layer, LanguageManager languages) : base(icons, layer, "soloResultPopup", 1000, "trophy", 160)
+    public SoloResultPopup(IconSet icons, PopupLayer layer, LanguageManager languages) : base(icons, layer, "soloResultPopup", 1060, "trophy", 160)
     {
         _languages = languages;
         Title.Text = TitleText;
