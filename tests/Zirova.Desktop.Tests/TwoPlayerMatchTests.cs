@@ -124,13 +124,13 @@ public partial class TwoPlayerMatchTests
             page.TurnBase.Boxes[matchId].GotoMatchPageButton.Click();
             ServerRuns.Until(context, () => page.SongPage.HowWon.Text.Length > 0, "the result");
             Assert.Equal(Core.WebService.Matches.MatchTexts.Outcome(mine, theirs), page.SongPage.HowWon.Text);
-            Assert.Equal(Core.WebService.Matches.MatchTexts.Points(Core.WebService.Matches.MatchTexts.YourPoints, mine), page.SongPage.ScoreYou.Text);
-            Assert.Equal(Core.WebService.Matches.MatchTexts.Points(Core.WebService.Matches.MatchTexts.OpponentPoints, theirs), page.SongPage.ScoreOpp.Text);
+            Assert.Equal(Framework.Text.PersianDigits.Convert(Core.WebService.Matches.MatchTexts.Points(Core.WebService.Matches.MatchTexts.YourPoints, mine)), page.SongPage.ScoreYou.Text);
+            Assert.Equal(Framework.Text.PersianDigits.Convert(Core.WebService.Matches.MatchTexts.Points(Core.WebService.Matches.MatchTexts.OpponentPoints, theirs)), page.SongPage.ScoreOpp.Text);
             for (var round = 0; round < 3; round++)
             {
                 var (own, other) = context == sara ? sung[round] : (sung[round].Omid, sung[round].Sara);
-                Assert.Equal(Core.WebService.Matches.MatchTexts.Points(Core.WebService.Matches.MatchTexts.OpponentPoints, other), page.SongPage.TrackRows[round].Find<Framework.UI.Label>("ScorePlayer2")!.Text);
-                Assert.Equal(Core.WebService.Matches.MatchTexts.Points(Core.WebService.Matches.MatchTexts.YourPoints, own), page.SongPage.TrackRows[round].Find<Framework.UI.Label>("ScorePlayer1")!.Text);
+                Assert.Equal(Framework.Text.PersianDigits.Convert(Core.WebService.Matches.MatchTexts.Points(Core.WebService.Matches.MatchTexts.OpponentPoints, other)), page.SongPage.TrackRows[round].Find<Framework.UI.Label>("ScorePlayer2")!.Text);
+                Assert.Equal(Framework.Text.PersianDigits.Convert(Core.WebService.Matches.MatchTexts.Points(Core.WebService.Matches.MatchTexts.YourPoints, own)), page.SongPage.TrackRows[round].Find<Framework.UI.Label>("ScorePlayer1")!.Text);
             }
         }
         Assert.True(sung.All(s => s.Sara > 0 && s.Omid > 0), "a round scored nothing: " + string.Join(", ", sung));

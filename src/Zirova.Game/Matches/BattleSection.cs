@@ -34,7 +34,7 @@ public sealed class BattleSection : Panel
         _table = table;
         _notices = notices;
         Add(new Label("battleRoyalTitle", "بتل رویال", 50) { Align = TextAlign.Center, TextColor = new Color(255, 204, 0), RaycastTarget = false }).Place(0.5f, 0, 0, 60, 900, 80);
-        TextTimeToEndBattleRoyal = Add(new CountdownLabel("TextTimeToEndBattleRoyal", 42) { Align = TextAlign.Center, RaycastTarget = false });
+        TextTimeToEndBattleRoyal = Add(new CountdownLabel("TextTimeToEndBattleRoyal", 42, context.Language) { Align = TextAlign.Center, RaycastTarget = false });
         TextTimeToEndBattleRoyal.Place(0.5f, 0, 0, 150, 940, 70);
         ButtonBattleRoyall = Add(new Button("ButtonBattleRoyall", "…") { Color = new Color(0, 176, 255) });
         ButtonBattleRoyall.Place(0.5f, 0, 0, 260, 640, 110);
@@ -143,11 +143,15 @@ public sealed class BattleSection : Panel
             if (MatchTexts.LevelNotification(group.LevelBattle) is { } notice)
                 _notices.Schedule(notice.Topic, notice.Title, notice.Body, notice.Hour);
         }
-        else
+        ButtonBattleRoyall.Interactable = true;
+        var yourBattle = YourBattle;
+        _onClick = () => _table.Open(group, yourBattle, level);
+        if (!group.Active)
         {
             TextTimeToEndBattleRoyal.Say(MatchTexts.BattleResult(group.LevelBattle));
+            // The end of the day's battle pops up once; the line keeps saying it afterwards.
+            if (_matches.ResultsShown.Add(group.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) + "@" + group.StartBattel.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture)))
+                _context.Popups.ShowBattleResult(group, _onClick);
         }
-        ButtonBattleRoyall.Interactable = true;
-        _onClick = () => _table.Open(group, YourBattle, level);
     }
 }

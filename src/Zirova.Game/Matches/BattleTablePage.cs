@@ -23,14 +23,14 @@ public sealed class BattleTablePage : Panel
     private readonly Widget _rowArea;
     private Level? _level;
 
-    public BattleTablePage(Action<Level, MatchPlay> play, Action closed) : base("BattleRoyalPage", new Color(24, 20, 46))
+    public BattleTablePage(Language.LanguageManager languages, Action<Level, MatchPlay> play, Action closed) : base("BattleRoyalPage", new Color(24, 20, 46))
     {
         _play = play;
         _closed = closed;
         Stretch();
         NameGroupBattleRoyal = Add(new Label("NameGroupBattleRoyal", "", 56) { Align = TextAlign.Center, TextColor = new Color(255, 204, 0) });
         NameGroupBattleRoyal.Place(0.5f, 0, 0, 110, 1000, 90);
-        TimeToEndBattleRoyal = Add(new CountdownLabel("TimeToEndBattleRoyal", 42) { Align = TextAlign.Center });
+        TimeToEndBattleRoyal = Add(new CountdownLabel("TimeToEndBattleRoyal", 42, languages) { Align = TextAlign.Center });
         TimeToEndBattleRoyal.Place(0.5f, 0, 0, 200, 1000, 70);
         ScorePlayerBattle = Add(new Label("ScorePlayerBattle", "", 40) { Align = TextAlign.Center, TextColor = new Color(120, 255, 160) });
         ScorePlayerBattle.Place(0.5f, 0, 0, 270, 1000, 70);

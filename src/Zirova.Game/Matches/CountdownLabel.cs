@@ -1,12 +1,28 @@
 using Zirova.Framework.UI;
+using Zirova.Game.Language;
 
 namespace Zirova.Game.Matches;
 
-/// <summary>A label that counts a time span down in game time and shows it in the given form, or shows a fixed text.</summary>
-public sealed class CountdownLabel(string name, float fontSize) : Label(name, "", fontSize)
+/// <summary>
+/// A label that counts a time span down in game time and shows it in the given form, in the
+/// language's digits as the other counters are (and again when the language changes), or shows a
+/// fixed text.
+/// </summary>
+public sealed class CountdownLabel : Label
 {
+    private readonly LanguageManager _languages;
     private Func<TimeSpan, string>? _format;
     private double _left;
+
+    public CountdownLabel(string name, float fontSize, LanguageManager languages) : base(name, "", fontSize)
+    {
+        ArgumentNullException.ThrowIfNull(languages);
+        _languages = languages;
+        Own(languages.Language.BindValueChanged(_ =>
+        {
+            if (_format is not null) Show(Left);
+        }));
+    }
 
     public bool IsCounting => _format is not null;
 
@@ -34,5 +50,5 @@ public sealed class CountdownLabel(string name, float fontSize) : Label(name, ""
     }
 
     // The label renders again only when the text it shows changes (a minute or a second later).
-    private void Show(TimeSpan left) => Text = _format!(left);
+    private void Show(TimeSpan left) => Text = _languages.WriteCount(_format!(left));
 }

@@ -2,6 +2,7 @@ using Microsoft.Xna.Framework;
 using Zirova.Core.WebService.Matches;
 using Zirova.Framework.Text;
 using Zirova.Framework.UI;
+using Zirova.Game.Language;
 using static Zirova.Core.Enums.EnumHelper;
 
 namespace Zirova.Game.Matches;
@@ -9,7 +10,8 @@ namespace Zirova.Game.Matches;
 /// <summary>
 /// One turn-based match in the player's list: the two names (the player's first), the three
 /// tracks, the state or the current round's countdown, and the button that opens the match.
-/// Grey while it waits for an opponent, blue while it runs, green once finished.
+/// Grey while it waits for an opponent, blue while it runs, green once finished. The list reuses
+/// a box for another match as it scrolls, so everything it shows comes from what it is bound to.
 /// </summary>
 public sealed class MatchBox : Panel
 {
@@ -18,9 +20,8 @@ public sealed class MatchBox : Panel
 
     private readonly List<Label> _levels = [];
 
-    public MatchBox(string matchId, Action<MatchBox> open) : base("matchBox" + matchId, Waiting)
+    public MatchBox(LanguageManager languages, Action<MatchBox> open) : base("matchBox", Waiting)
     {
-        MatchId = matchId;
         PlayerName1 = Add(new Label("PlayerName1", "", 40) { Align = TextAlign.Right, Wrap = false, TextColor = new Color(255, 204, 0) });
         PlayerName1.Place(1, 0, -260, 45, 480, 60);
         Add(new Label("versus", "در برابر", 32) { Align = TextAlign.Center, Wrap = false }).Place(0.5f, 0, 0, 45, 160, 60);
@@ -32,7 +33,7 @@ public sealed class MatchBox : Panel
             level.Place(1, 0, -320, 105 + i * 45, 600, 44);
             _levels.Add(level);
         }
-        StatusMatch = Add(new CountdownLabel("StatusMatch", 30) { Align = TextAlign.Center, Wrap = false });
+        StatusMatch = Add(new CountdownLabel("StatusMatch", 30, languages) { Align = TextAlign.Center, Wrap = false });
         StatusMatch.Place(0, 0, 250, 150, 460, 60);
         GotoMatchPageButton = Add(new Button("GotoMatchPageButton", "مشاهده") { Color = new Color(0, 176, 255) });
         GotoMatchPageButton.Place(0, 1, 190, -60, 300, 90);
@@ -40,7 +41,7 @@ public sealed class MatchBox : Panel
         GotoMatchPageButton.Clicked += () => open(this);
     }
 
-    public string MatchId { get; }
+    public string? MatchId => matchResult?.MatchId;
     public TurnbaseMatchResultModel? matchResult { get; private set; }
     public Label PlayerName1 { get; }
     public Label PlayerName2 { get; }
@@ -51,10 +52,16 @@ public sealed class MatchBox : Panel
     /// <summary>The match's current round, once the round query answered; none before.</summary>
     public int? RoundTrunBase { get; private set; }
 
-    public void SetMatch(TurnbaseMatchResultModel match, int playerId)
+    /// <summary>
+    /// Shows <paramref name="match"/>. A running match counts its current <paramref name="round"/>
+    /// down from the time the server gave, less the <paramref name="sinceAnswered"/> gone since, and
+    /// opens only once the round is known.
+    /// </summary>
+    public void Bind(TurnbaseMatchResultModel match, int playerId, int? round, TimeSpan sinceAnswered)
     {
         ArgumentNullException.ThrowIfNull(match);
         matchResult = match;
+        RoundTrunBase = round;
         var sides = MatchSides.Of(match, playerId);
         PlayerName1.Text = MatchNames.Shown(sides.MyName);
         PlayerName2.Text = match.UserId_2 == 0 ? "…" : MatchNames.Shown(sides.TheirName);
@@ -69,7 +76,9 @@ public sealed class MatchBox : Panel
                 break;
             case MatchState.Pending_2:
                 Color = Running;
-                GotoMatchPageButton.Interactable = RoundTrunBase is not null;
+                GotoMatchPageButton.Interactable = round is not null;
+                if (round is { } r) StatusMatch.Count(MatchSides.TimeLeft(match, r) - sinceAnswered, MatchTexts.RoundCountdown);
+                else StatusMatch.Say(string.Empty);
                 break;
             default:
                 Color = Waiting;
@@ -77,15 +86,5 @@ public sealed class MatchBox : Panel
                 StatusMatch.Say(MatchTexts.NoOpponentYet);
                 break;
         }
-    }
-
-    /// <summary>The round query's entry of this match: the round's countdown, and the match can be opened.</summary>
-    public void SetRound(MatchResult3LevelModel round)
-    {
-        ArgumentNullException.ThrowIfNull(round);
-        RoundTrunBase = round.RoundTrunBase;
-        if (matchResult is not { } match || match.MatchState != (int)MatchState.Pending_2) return;
-        StatusMatch.Count(MatchSides.TimeLeft(match, round.RoundTrunBase), MatchTexts.RoundCountdown);
-        GotoMatchPageButton.Interactable = true;
     }
 }

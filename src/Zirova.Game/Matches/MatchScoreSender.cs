@@ -7,7 +7,7 @@ namespace Zirova.Game.Matches;
 
 /// <summary>
 /// The finish panel's line for a play sung from the matches page: it sends the play's score to the
-/// battle or the match once (a retry of the play, or a later ordinary play, sends nothing), tells
+/// battle, the match or the solo ladder once (a retry of the play, or a later ordinary play, sends nothing), tells
 /// the player how it went, and offers to send again when no answer came.
 /// </summary>
 public sealed class MatchScoreSender : Widget
@@ -30,13 +30,13 @@ public sealed class MatchScoreSender : Widget
         _context = context;
         _match = match;
         finishPanel.Add(this);
-        // Between the panel's title and the score, clear of the stars and the note prize below.
-        Place(0.5f, 0.5f, 0, -400, 900, 60);
+        // Between the note prize and the column of buttons, clear of the score, stars and graph above.
+        Place(0.5f, 0.5f, 0, Gameplay.FinishPanelView.ButtonTop - 95, 900, 60);
         Status = Add(new Label("matchScoreText", "", 38) { Align = TextAlign.Center, Wrap = false, RaycastTarget = false, TextColor = new Color(150, 210, 255) });
         Status.Stretch();
         SendAgain = finishPanel.Add(new Button("matchScoreRetry", "ارسال دوباره") { Color = new Color(219, 178, 19) });
         // Under the panel's column of buttons.
-        SendAgain.Place(0.5f, 0.5f, 0, 570, 360, 80);
+        SendAgain.Place(0.5f, 0.5f, 0, Gameplay.FinishPanelView.ButtonTop + (Gameplay.FinishPanelView.ButtonSlots * Gameplay.FinishPanelView.ButtonStep) - 20, 360, 80);
         SendAgain.Clicked += Send;
         SendAgain.Hide();
     }
@@ -64,6 +64,19 @@ public sealed class MatchScoreSender : Widget
         SendAgain.Hide();
         Status.Text = Sending;
         var matches = _context.Matches;
+        if (_match.Kind == MatchKind.Solo)
+        {
+            var levelId = _levelId;
+            var input = new Core.WebService.Matches.InputUserInPVE { Score = score, LevelId = levelId, UserName = _context.GameManager.player.Username, RowBattle = Core.WebService.Matches.SoloServices.Row };
+            matches.Solo.SendScorePVE(input, ladder =>
+            {
+                var outcome = Core.WebService.Matches.SoloOutcome.Of(ladder, levelId, score);
+                Status.Text = outcome is null ? NotKept : _context.Language.WriteCount(Core.WebService.Matches.MatchTexts.SoloHeadline(outcome));
+                matches.SoloAnswer = outcome is null ? null : (ladder, outcome);
+                matches.ScoreAnswered.Raise();
+            }, Unanswered);
+            return;
+        }
         if (_match.Kind == MatchKind.Battle)
         {
             matches.Battle.SaveScorePlayerInBattelRoyal(score, answer =>

@@ -15,7 +15,7 @@ namespace Zirova.Game.Matches;
 public sealed class MatchesPage : Panel
 {
     public const string Title = "نبرد و رقابت";
-    public const string SoloText = "حالت انفرادی به زودی";
+    public const string SoloText = "چالش انفرادی: رکورد را بشکنید";
 
     private readonly MatchesSubsystem _matches;
     private bool _stale;
@@ -32,27 +32,33 @@ public sealed class MatchesPage : Panel
         back.Clicked += close;
 
         var notices = new BattleNotices(context.Host.Services, context.Clock, _matches.Notified);
-        RegisterPage = new RegisterBattlePage(_matches, notices);
-        TablePage = new BattleTablePage((level, kind) =>
+        RegisterPage = new RegisterBattlePage(_matches, notices, context.Language);
+        TablePage = new BattleTablePage(context.Language, (level, kind) =>
         {
             context.GameManager.IsBattleRoyal = true;
             play(level, kind);
         }, () => context.GameManager.IsBattleRoyal = false);
-        SongPage = new MatchSongPage(_matches, (level, kind) =>
+        SongPage = new MatchSongPage(_matches, context.Language, (level, kind) =>
         {
             context.GameManager.IsMatchTrunBase = true;
             play(level, kind);
         });
+        SoloPage = new SoloPage(context, _matches, play);
         Battle = Add(new BattleSection(context, _matches, notices, RegisterPage, TablePage));
         Battle.Place(0.5f, 0, 0, 380, 1040, 360);
         TurnBase = Add(new TurnBaseSection(context, _matches, SongPage));
-        TurnBase.Place(0.5f, 0, 0, 590 + 1540 / 2f - 70, 1040, 1540 - 140);
+        // From under the battle to above the solo button.
+        TurnBase.Place(0.5f, 0, 0, 580 + (1190 / 2f), 1040, 1190);
         Solo = Add(new Panel("SoloObj", new Color(36, 30, 72)));
         Solo.Place(0.5f, 1, 0, -70, 1040, 110);
-        Solo.Add(new Label("soloText", SoloText, 40) { Align = TextAlign.Center, RaycastTarget = false }).Stretch();
+        var soloButton = Solo.Add(new Button("soloOpenButton", SoloText) { Color = new Color(0, 176, 255) });
+        soloButton.Stretch();
+        soloButton.Label!.FontSize = 42;
+        soloButton.Clicked += SoloPage.Open;
         Add(RegisterPage);
         Add(TablePage);
         Add(SongPage);
+        Add(SoloPage);
         ShowSections(null);
         // A score answered while the singing screen is still over the menu shows once the page is back.
         Own(_matches.ScoreAnswered.Subscribe(() => _stale = true));
@@ -66,6 +72,7 @@ public sealed class MatchesPage : Panel
     public RegisterBattlePage RegisterPage { get; }
     public BattleTablePage TablePage { get; }
     public MatchSongPage SongPage { get; }
+    public SoloPage SoloPage { get; }
 
     protected override void Update(float deltaTime)
     {
@@ -77,10 +84,14 @@ public sealed class MatchesPage : Panel
     public void Refresh()
     {
         _stale = false;
-        TurnBase.Refresh();
+        // A match page left open shows the match as the new list has it (its scores, its round's time).
+        TurnBase.Refresh(() =>
+        {
+            if (SongPage.IsActive && SongPage.Match is { } match)
+                SongPage.Open(_matches.TurnBase.MatchesTurnBase.Find(m => m.MatchId == match.MatchId) ?? match, SongPage.RoundTrunBase);
+        });
         Battle.Refresh(ShowSections);
-        if (SongPage.IsActive && SongPage.Match is { } match)
-            SongPage.Open(_matches.TurnBase.MatchesTurnBase.Find(m => m.MatchId == match.MatchId) ?? match, SongPage.RoundTrunBase);
+        if (SoloPage.IsActive) SoloPage.Resume();
     }
 
     private void ShowSections(MatchManager? switches)
@@ -96,6 +107,7 @@ public sealed class MatchesPage : Panel
         TurnBase.Forget();
         RegisterPage.Close();
         SongPage.Close();
+        SoloPage.Close();
         TablePage.Hide();
     }
 }

@@ -24,11 +24,17 @@ public sealed class MatchesSubsystem(RequestManager requests, GameManager game, 
     /// <summary>The tracks of the match shown on the song page.</summary>
     public List<Level> LevelMatchTurn { get; } = [];
 
+    /// <summary>The ladder and outcome of the last solo score answered, until the solo page has shown them.</summary>
+    public (PVEDoingUser Ladder, SoloOutcome Outcome)? SoloAnswer { get; set; }
+
     /// <summary>A match or battle score was answered: the matches page shows the news.</summary>
     public Signal ScoreAnswered { get; } = new();
 
     /// <summary>The topics notified for, by day, so showing the page again schedules nothing twice.</summary>
     public HashSet<string> Notified { get; } = [];
+
+    /// <summary>The battle groups whose result the player has seen in this run, so it pops up once.</summary>
+    public HashSet<string> ResultsShown { get; } = [];
 
     /// <summary>The player's number on the server, which tells the player's side of a match.</summary>
     public int PlayerId => game.player.Id;

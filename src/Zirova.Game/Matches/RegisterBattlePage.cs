@@ -19,7 +19,7 @@ public sealed class RegisterBattlePage : Panel
     private Action? _registered;
     private int _asked;
 
-    public RegisterBattlePage(MatchesSubsystem matches, BattleNotices notices) : base("RegisterBattlePage", new Color(24, 20, 46))
+    public RegisterBattlePage(MatchesSubsystem matches, BattleNotices notices, Language.LanguageManager languages) : base("RegisterBattlePage", new Color(24, 20, 46))
     {
         _matches = matches;
         _notices = notices;
@@ -27,7 +27,7 @@ public sealed class RegisterBattlePage : Panel
         Add(new Label("registerBattleTitle", "ثبت نام بتل رویال", 56) { Align = TextAlign.Center, TextColor = new Color(255, 204, 0) }).Place(0.5f, 0, 0, 200, 1000, 100);
         Description = Add(new Label("Description", DescriptionText, 40) { Align = TextAlign.Center });
         Description.Place(0.5f, 0, 0, 420, 940, 260);
-        Timer = Add(new CountdownLabel("Timer", 48) { Align = TextAlign.Center });
+        Timer = Add(new CountdownLabel("Timer", 48, languages) { Align = TextAlign.Center });
         Timer.Place(0.5f, 0, 0, 640, 900, 80);
         RegisterButton = Add(new Button("RegisterButton", "ثبت نام") { Color = new Color(46, 160, 90) });
         RegisterButton.Place(0.5f, 0, 0, 820, 520, 130);

@@ -9,21 +9,24 @@ namespace Zirova.Game.Matches;
 
 /// <summary>
 /// The turn-based part of the matches page: the button that starts or joins a match, a status
-/// line, and one box per match of the player (one per match, however often the page is shown).
+/// line, and every match of the player in a list that scrolls by the wheel and by dragging, one
+/// box per match however often the page is shown.
 /// </summary>
 public sealed class TurnBaseSection : Panel
 {
-    public const int MaxBoxes = 4;
-
     /// <summary>How often the list is asked for again while a match waits for its opponent and the page shows.</summary>
     public const double WaitingRefreshSeconds = 10;
     public const string CreateFailed = "ساخت مسابقه ناموفق بود، دوباره تلاش کنید";
+    public const string NoMatchesYet = "هنوز مسابقه ای ندارید";
+
+    private const float ListTop = 300, ListBottomMargin = 20;
 
     private readonly GameContext _context;
     private readonly MatchesSubsystem _matches;
     private readonly MatchSongPage _songPage;
-    private readonly Dictionary<string, MatchBox> _boxes = [];
-    private readonly Widget _parentTrackMatch;
+    private readonly Dictionary<string, int> _rounds = [];
+    private List<TurnbaseMatchResultModel> _shown = [];
+    private double _roundsAnsweredAt;
     private int _asked;
 
     public TurnBaseSection(GameContext context, MatchesSubsystem matches, MatchSongPage songPage) : base("TurnbaseObj", new Color(36, 30, 72))
@@ -37,29 +40,40 @@ public sealed class TurnBaseSection : Panel
         CreateButton.Clicked += Create;
         StatusJoin = Add(new Label("StatusJoin", "", 38) { Align = TextAlign.Center, RaycastTarget = false });
         StatusJoin.Place(0.5f, 0, 0, 250, 1000, 60);
-        _parentTrackMatch = Add(new Widget("ParentTrackMatch"));
-        _parentTrackMatch.Place(0.5f, 0, 0, 300 + MaxBoxes * (MatchBox.Height + 10) / 2, 1000, MaxBoxes * (MatchBox.Height + 10));
+        List = Add(new ScrollList("ParentTrackMatch", MatchBox.Height, () => new MatchBox(context.Language, Open), BindBox) { Spacing = 10 });
+        List.AnchorMin = new Vector2(0.5f, 0);
+        List.AnchorMax = new Vector2(0.5f, 1);
+        List.Position = new Vector2(0, (ListTop - ListBottomMargin) / 2);
+        List.Size = new Vector2(1000, -(ListTop + ListBottomMargin));
     }
 
     public Button CreateButton { get; }
     public Label StatusJoin { get; }
-    public IReadOnlyDictionary<string, MatchBox> Boxes => _boxes;
+    public ScrollList List { get; }
 
-    /// <summary>Fetches the player's matches and their rounds, and fills the boxes.</summary>
-    public void Refresh()
+    /// <summary>The boxes in view, by match.</summary>
+    public IReadOnlyDictionary<string, MatchBox> Boxes =>
+        List.VisibleRows.Select(r => (MatchBox)r.Row).Where(b => b.MatchId is not null).ToDictionary(b => b.MatchId!);
+
+    /// <summary>Fetches the player's matches and their rounds, and fills the list; <paramref name="listed"/> runs once the new list is in.</summary>
+    public void Refresh(Action? listed = null)
     {
         var asked = ++_asked;
         _matches.TurnBase.GetMatch(() =>
         {
             if (asked != _asked) return;
             Rebuild();
+            listed?.Invoke();
             _matches.TurnBase.RoundTurn(rounds =>
             {
                 if (asked != _asked) return;
+                _rounds.Clear();
                 foreach (var round in rounds)
                 {
-                    if (round.MatchId is { } id && _boxes.TryGetValue(id, out var box)) box.SetRound(round);
+                    if (round.MatchId is { } id) _rounds[id] = round.RoundTrunBase;
                 }
+                _roundsAnsweredAt = _context.Host.Clock.Time;
+                List.ItemCount = _shown.Count;
             });
         });
     }
@@ -78,30 +92,24 @@ public sealed class TurnBaseSection : Panel
 
     private void Rebuild()
     {
-        var shown = _matches.TurnBase.MatchesTurnBase.Where(m => m.MatchId is not null).Take(MaxBoxes).ToList();
-        foreach (var gone in _boxes.Keys.Except(shown.Select(m => m.MatchId!)).ToList())
-        {
-            _boxes[gone].Destroy();
-            _boxes.Remove(gone);
-        }
-        for (var i = 0; i < shown.Count; i++)
-        {
-            var match = shown[i];
-            if (!_boxes.TryGetValue(match.MatchId!, out var box))
-            {
-                box = _parentTrackMatch.Add(new MatchBox(match.MatchId!, Open));
-                _boxes[match.MatchId!] = box;
-            }
-            box.Place(0.5f, 0, 0, i * (MatchBox.Height + 10) + MatchBox.Height / 2, 1000, MatchBox.Height);
-            box.SetMatch(match, _matches.PlayerId);
-        }
+        _shown = [.. _matches.TurnBase.MatchesTurnBase.Where(m => m.MatchId is not null)];
+        // Rounds of an earlier list stay until the new ones come: a box keeps its countdown meanwhile.
+        List.ItemCount = _shown.Count;
         // A match waiting for its opponent turns blue by itself once someone joins.
-        if (shown.Exists(m => m.MatchState == (int)MatchState.Pending_1))
+        if (_shown.Exists(m => m.MatchState == (int)MatchState.Pending_1))
             _context.Host.Timers.After(WaitingRefreshSeconds, RefreshWhileShown, this);
-        if (shown.Count == 0) StatusJoin.Text = "هنوز مسابقه ای ندارید";
-        else if (StatusJoin.Text == "هنوز مسابقه ای ندارید") StatusJoin.Text = string.Empty;
+        if (_shown.Count == 0) StatusJoin.Text = NoMatchesYet;
+        // Once no match waits (the player's was joined), the wait is over, and so is what said so.
+        else if (StatusJoin.Text == NoMatchesYet || (StatusJoin.Text == MatchTexts.WaitForOpponent && !_shown.Exists(m => m.MatchState == (int)MatchState.Pending_1)))
+            StatusJoin.Text = string.Empty;
     }
 
+    private void BindBox(Widget row, int index)
+    {
+        var match = _shown[index];
+        int? round = _rounds.TryGetValue(match.MatchId!, out var r) ? r : null;
+        ((MatchBox)row).Bind(match, _matches.PlayerId, round, TimeSpan.FromSeconds(_context.Host.Clock.Time - _roundsAnsweredAt));
+    }
     private void Open(MatchBox box)
     {
         if (box.matchResult is not { } match) return;

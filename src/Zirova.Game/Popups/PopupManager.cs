@@ -33,6 +33,8 @@ public sealed class PopupManager
     private readonly Lazy<Rewards.VoucherPopup> _voucher;
     private readonly Lazy<Rewards.ReferralPopup> _referral;
     private readonly Lazy<Rewards.ReferralEntryPopup> _referralEntry;
+    private readonly Lazy<Matches.BattleResultPopup> _battleResult;
+    private readonly Lazy<Matches.SoloResultPopup> _soloResult;
 
     public PopupManager(GameContext context, PopupSettings settings)
     {
@@ -56,6 +58,8 @@ public sealed class PopupManager
         _voucher = new(() => new Rewards.VoucherPopup(context));
         _referral = new(() => new Rewards.ReferralPopup(context));
         _referralEntry = new(() => new Rewards.ReferralEntryPopup(context));
+        _battleResult = new(() => new Matches.BattleResultPopup(icons, layer, context.Language));
+        _soloResult = new(() => new Matches.SoloResultPopup(icons, layer, context.Language));
         // Shake time is offered once the tutorial has been shown; until then it is kept for the home
         // page's entry. A popup already open keeps the shakes made in it.
         _ = context.Rewards.Shake.ShakeOffered.Subscribe(offer =>
@@ -121,6 +125,8 @@ public sealed class PopupManager
     public Rewards.VoucherPopup Voucher => _voucher.Value;
     public Rewards.ReferralPopup Referral => _referral.Value;
     public Rewards.ReferralEntryPopup ReferralEntry => _referralEntry.Value;
+    public Matches.BattleResultPopup BattleResult => _battleResult.Value;
+    public Matches.SoloResultPopup SoloResult => _soloResult.Value;
 
     /// <summary>A title and a text, with the card <paramref name="lent"/> under it while it shows; the back key closes it.</summary>
     public void ShowMessage(string title, string text, Framework.UI.Widget? lent = null) => Message.Show(title, text, lent);
@@ -267,9 +273,10 @@ public sealed class PopupManager
     /// <summary>The voucher popup, its code and error cleared.</summary>
     public void ShowVoucher() => Voucher.ShowPopup();
 
-    // Popups of features still to come. Each is named here so their callers have one place to
-    // call; until its feature lands it opens nothing and says so in the log.
-    public void ShowBattleResult() => NotBuiltYet("battle");
+    /// <summary>How the player's battle of the day ended; its table button runs <paramref name="openTable"/>.</summary>
+    public void ShowBattleResult(Core.WebService.Matches.BattleRoyalGroup group, Action openTable) =>
+        BattleResult.Show(group, _context.GameManager.player.UserToken, openTable);
 
-    private void NotBuiltYet(string popup) => _context.Host.Log.Info($"The {popup} popup is not part of this build yet");
+    /// <summary>What a solo play came to on the ladder.</summary>
+    public void ShowSoloResult(Core.WebService.Matches.SoloOutcome outcome) => SoloResult.Show(outcome);
 }

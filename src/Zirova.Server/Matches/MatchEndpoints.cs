@@ -22,6 +22,7 @@ public static class MatchEndpoints
         services.AddSingleton<BattleService>();
         services.AddSingleton<MatchStore>();
         services.AddSingleton<MatchService>();
+        services.AddSingleton<SoloLadder>();
         services.AddSingleton<SoloService>();
         services.AddTimedJob<BattleJob>();
         services.AddTimedJob<MatchJob>();

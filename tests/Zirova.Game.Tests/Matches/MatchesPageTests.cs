@@ -44,15 +44,15 @@ public sealed class MatchesPageTests
     public static TheoryData<string, string, string?, string, string, bool> BattleStates => new()
     {
         // Not registered, registration open: the countdown of the server's time.
-        { "\"3.04:00:00\"", "null", null, MatchTexts.RegisterNow, "\u200F3 روز", true },
+        { "\"3.04:00:00\"", "null", null, MatchTexts.RegisterNow, "\u200F۳ روز", true },
         // Not registered and registration over.
         { "\"00:00:00\"", "null", null, MatchTexts.RegistrationOver, MatchTexts.NotRegistered, false },
         // Registered, not yet placed: the countdown of the time the check gave.
-        { "\"04:07:00\"", Json(new BattleRoyalModel { TimeToStartBattle = new TimeSpan(4, 7, 0) }), "null", MatchTexts.RegisteredToday, "\u200F4:07 دقیقه", false },
+        { "\"04:07:00\"", Json(new BattleRoyalModel { TimeToStartBattle = new TimeSpan(4, 7, 0) }), "null", MatchTexts.RegisteredToday, "\u200F۴:۰۷ دقیقه", false },
         // Out of the group after the final: the winner's message instead of a countdown.
         { "\"00:00:00\"", Json(new BattleRoyalModel()), Json(new BattleRoyalGroup { Active = false, LevelBattle = 4, GroupName = "گروه 1" }), MatchTexts.SeeTable, "شما برنده این مسابقه شدید", true },
         // In a group: the countdown of the level's end.
-        { "\"00:00:00\"", Json(new BattleRoyalModel { Score = 40 }), Json(new BattleRoyalGroup { Active = true, LevelBattle = 1, GetTimeToEndRound = TimeSpan.FromMinutes(42) }), MatchTexts.SeeTable, "\u200F0:42 دقیقه", true },
+        { "\"00:00:00\"", Json(new BattleRoyalModel { Score = 40 }), Json(new BattleRoyalGroup { Active = true, LevelBattle = 1, GetTimeToEndRound = TimeSpan.FromMinutes(42) }), MatchTexts.SeeTable, "\u200F۰:۴۲ دقیقه", true },
     };
 
     [Theory]
@@ -76,15 +76,19 @@ public sealed class MatchesPageTests
         run.Server.Delays["CalactureTimeToStartBattle"] = 400;
         var page = Open(run);
         Runs.Until(run.Host, () => Status(page) == MatchTexts.RegisterNow, "registration open");
-        Assert.Equal("\u200F1:30 دقیقه", page.Battle.TextTimeToEndBattleRoyal.Text);
+        Assert.Equal("\u200F۱:۳۰ دقیقه", page.Battle.TextTimeToEndBattleRoyal.Text);
         run.Host.Advance(61);
-        Assert.Equal("\u200F1:28 دقیقه", page.Battle.TextTimeToEndBattleRoyal.Text);
+        Assert.Equal("\u200F۱:۲۸ دقیقه", page.Battle.TextTimeToEndBattleRoyal.Text);
         Assert.InRange(page.Battle.TextTimeToEndBattleRoyal.Left, new TimeSpan(1, 28, 58), new TimeSpan(1, 28, 59));
+        // The countdown writes the language's digits, as the other counters do, and follows a change of language.
+        run.Context.Language.SetLanguage(Core.Enums.LanguageEnum.English);
+        Assert.Equal("\u200F1:28 دقیقه", page.Battle.TextTimeToEndBattleRoyal.Text);
+        run.Context.Language.SetLanguage(Core.Enums.LanguageEnum.Persian);
 
         // The registration page counts down the server's time too, not the zero a check of no entry left.
         run.Host.Click("ButtonBattleRoyall");
         Assert.True(page.RegisterPage.ActiveInHierarchy);
-        Assert.Equal("\u200F1:28 دقیقه", page.RegisterPage.Timer.Text);
+        Assert.Equal("\u200F۱:۲۸ دقیقه", page.RegisterPage.Timer.Text);
         run.Server.Answer("SingupInBattle", "null");
         run.Host.Click("RegisterButton");
         Runs.Until(run.Host, () => page.RegisterPage.ResponceRegister.Text == MatchTexts.RegistrationFailed, "the refusal");
@@ -164,18 +168,128 @@ public sealed class MatchesPageTests
         Assert.Equal(2, run.Host.Ui.Descendants().OfType<MatchBox>().Count());
         var running = page.TurnBase.Boxes["m1"];
         Assert.Equal(("من", "رقیب"), (running.PlayerName1.Text, running.PlayerName2.Text));
-        Assert.Equal(":5  ساعت:03 دقیقه:09 ثانیه", running.StatusMatch.Text);
+        Assert.Equal(":۵  ساعت:۰۳ دقیقه:۰۹ ثانیه", running.StatusMatch.Text);
         Assert.Equal(" آهنگ 2  باصدای خواننده", running.NameLevels[1].Text);
         Assert.False(page.TurnBase.Boxes["m2"].GotoMatchPageButton.Interactable);
         Assert.Equal(MatchTexts.NoOpponentYet, page.TurnBase.Boxes["m2"].StatusMatch.Text);
 
         // The song page sings nothing until the server has told the round, then only round two's track.
         run.Server.Delays["GetRoundTurnBase"] = 400;
-        run.Host.Click("GotoMatchPageButton");
+        running.GotoMatchPageButton.Click();
         Assert.True(page.SongPage.ActiveInHierarchy);
         Assert.All(page.SongPage.TrackRows, row => Assert.False(row.Find<Button>("playButton")!.Interactable));
         Runs.Until(run.Host, () => page.SongPage.TrackRows.Count(r => r.Find<Button>("playButton")!.Interactable) == 1, "the round");
         Assert.True(page.SongPage.TrackRows[1].Find<Button>("playButton")!.Interactable);
+    }
+
+    [Fact]
+    public void Every_match_is_in_the_list_which_scrolls_by_wheel_and_drag_and_a_box_scrolled_back_keeps_counting()
+    {
+        var matches = Enumerable.Range(0, 9).Select(i =>
+        {
+            var match = Match("m" + i, MatchState.Pending_2);
+            match.NamePlayer1 = "رقیب " + i;
+            return match;
+        }).ToList();
+        using var run = Run("\"00:00:00\"", "null", matches: matches,
+            rounds: matches.Select(m => new MatchResult3LevelModel { MatchId = m.MatchId, RoundTrunBase = 1 }).ToList());
+        run.Context.GameManager.player.Id = 9;
+        var page = Open(run);
+        var list = page.TurnBase.List;
+        Runs.Until(run.Host, () => page.TurnBase.Boxes.TryGetValue("m0", out var box) && box.RoundTrunBase == 1, "the first boxes");
+        Assert.Equal(9, list.ItemCount);
+        Assert.True(list.MaxScroll > 0);
+        Assert.DoesNotContain("m8", page.TurnBase.Boxes.Keys);
+
+        run.Host.Advance(60);
+        var point = list.WorldRect.Center;
+        run.Host.Input.Scroll(point, -100_000);
+        run.Host.Advance(0.1);
+        Assert.Equal(list.MaxScroll, list.ScrollOffset);
+        var last = page.TurnBase.Boxes["m8"];
+        Assert.Equal(("من", "رقیب 8"), (last.PlayerName1.Text, last.PlayerName2.Text));
+        Assert.True(last.GotoMatchPageButton.Interactable);
+
+        // Dragged back to the top: the first box counts on from the server's time, a minute down.
+        run.Host.Drag(point, point + new Microsoft.Xna.Framework.Vector2(0, 4000), seconds: 0.5);
+        run.Host.Advance(2);
+        Assert.Equal(0, list.ScrollOffset);
+        var first = page.TurnBase.Boxes["m0"];
+        Assert.Equal(("من", "رقیب 0"), (first.PlayerName1.Text, first.PlayerName2.Text));
+        Assert.InRange(first.StatusMatch.Left, new TimeSpan(5, 2, 0), new TimeSpan(5, 2, 8));
+        Assert.StartsWith(":۵  ساعت:۰۲ دقیقه:", first.StatusMatch.Text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_battle_that_ended_pops_its_result_up_once_and_leads_to_the_table()
+    {
+        var group = new BattleRoyalGroup
+        {
+            Id = 3, GroupName = "گروه 3", Active = false, LevelBattle = 2, StartBattel = new DateTime(2026, 12, 24, 19, 0, 0),
+            Players = [new() { PlayerName = "یک", Rank = 1 }, new() { PlayerName = "دو", Rank = 2 }, new() { PlayerName = "من", Rank = 3, Score = 52, UserToken = "my-token" }, new() { PlayerName = "چهار", Rank = 4 }],
+        };
+        using var run = Run("\"00:00:00\"", Json(new BattleRoyalModel { Score = 52 }), Json(group));
+        run.Context.GameManager.player.UserToken = "my-token";
+        var page = Open(run);
+        var popup = run.Context.Popups.BattleResult;
+        Runs.Until(run.Host, () => popup.IsOpen, "the battle's result");
+        Assert.Equal(("شما در مرحله سوم حذف شدید", "گروه 3"), (popup.Text.Text, popup.Group.Text));
+        Assert.Equal(("رتبه شما در گروه: ۳ از ۴", "امتیاز شما: ۵۲"), (popup.Rank.Text, popup.Score.Text));
+        run.Host.Click("battleResultTable");
+        Assert.False(popup.IsOpen);
+        Assert.True(page.TablePage.ActiveInHierarchy);
+        Assert.Equal(4, page.TablePage.Rows.Count);
+        Assert.False(page.TablePage.PlayButton.IsActive);
+
+        // Shown again, the page says the result on its line and pops nothing up.
+        run.Host.Click("battleTableClose");
+        run.Menu.GoToTab(MainMenu.HomePage);
+        run.Menu.GoToTab(MainMenu.MatchesPage);
+        Runs.Until(run.Host, () => run.Server.Count("LastBattleForPlayer") == 2 && Status(page) == MatchTexts.SeeTable, "the group again");
+        run.Host.Advance(0.5);
+        Assert.False(popup.IsOpen);
+        Assert.Equal("شما در مرحله سوم حذف شدید", page.Battle.TextTimeToEndBattleRoyal.Text);
+    }
+
+    [Fact]
+    public void A_match_page_left_open_shows_the_round_scores_of_the_list_that_came_after_a_score()
+    {
+        var before = Match("m1", MatchState.Pending_2);
+        var after = Match("m1", MatchState.Pending_2);
+        (after.ScoreLevel1Player2, after.ScoreLevel1Player1) = (405, 1850);
+        using var run = Run("\"00:00:00\"", "null", matches: new List<TurnbaseMatchResultModel> { before },
+            rounds: new List<MatchResult3LevelModel> { new() { MatchId = "m1", RoundTrunBase = 0 } });
+        run.Server.Answer("PrepareMatch", new List<TurnbaseMatchResultModel> { after });
+        run.Server.Answer("GetRoundTurnBase", new List<MatchResult3LevelModel> { new() { MatchId = "m1", RoundTrunBase = 1 } });
+        run.Context.GameManager.player.Id = 9;
+        var page = Open(run);
+        Runs.Until(run.Host, () => page.TurnBase.Boxes.TryGetValue("m1", out var box) && box.GotoMatchPageButton.Interactable, "the box");
+        page.TurnBase.Boxes["m1"].GotoMatchPageButton.Click();
+        Runs.Until(run.Host, () => page.SongPage.RoundTrunBase == 1, "the song page");
+
+        // The round's score came back (from the finish panel): the page shows the new list's scores.
+        run.Context.Matches.ScoreAnswered.Raise();
+        Runs.Until(run.Host, () => page.SongPage.TrackRows.Count == 3 && page.SongPage.TrackRows[0].Find<Label>("ScorePlayer1")!.Text == "۴۰۵ امتیاز شما", "the new scores");
+        Assert.Equal("۱۸۵۰ امتیاز حریف", page.SongPage.TrackRows[0].Find<Label>("ScorePlayer2")!.Text);
+        Assert.StartsWith(MatchSongPage.RoundPrefix + "۲ — ", page.SongPage.RoundText.Text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_wait_for_an_opponent_ends_once_the_players_match_was_joined()
+    {
+        using var run = Run("\"00:00:00\"", "null");
+        var waiting = Match("m1", MatchState.Pending_1, other: 9, me: 0);
+        run.Server.Answer("CreateMatch", waiting);
+        run.Server.Answer("PrepareMatch", new List<TurnbaseMatchResultModel> { waiting });
+        run.Server.Answer("PrepareMatch", new List<TurnbaseMatchResultModel> { Match("m1", MatchState.Pending_2, me: 9, other: 4) });
+        run.Context.GameManager.player.Id = 9;
+        var page = Open(run);
+        Runs.Until(run.Host, () => page.TurnBase.StatusJoin.Text == TurnBaseSection.NoMatchesYet, "no match yet");
+        run.Host.Click("createMatchButton");
+        Runs.Until(run.Host, () => page.TurnBase.StatusJoin.Text == MatchTexts.WaitForOpponent && page.TurnBase.Boxes.ContainsKey("m1"), "the waiting match");
+        run.Host.Advance(TurnBaseSection.WaitingRefreshSeconds + 1);
+        Runs.Until(run.Host, () => page.TurnBase.Boxes.TryGetValue("m1", out var box) && box.matchResult!.MatchState == (int)MatchState.Pending_2, "the joined match");
+        Assert.Equal(string.Empty, page.TurnBase.StatusJoin.Text);
     }
 
     [Fact]
@@ -194,9 +308,9 @@ public sealed class MatchesPageTests
         Assert.Equal(MatchTexts.MatchFinished, page.TurnBase.Boxes["m1"].StatusMatch.Text);
         run.Host.Click("GotoMatchPageButton");
         Runs.Until(run.Host, () => page.SongPage.HowWon.Text == MatchTexts.Draw, "the result");
-        Assert.Equal("1200 امتیاز شما", page.SongPage.ScoreYou.Text);
-        Assert.Equal("700 امتیاز شما", page.SongPage.TrackRows[0].Find<Label>("ScorePlayer1")!.Text);
-        Assert.Equal("100 امتیاز حریف", page.SongPage.TrackRows[0].Find<Label>("ScorePlayer2")!.Text);
+        Assert.Equal("۱۲۰۰ امتیاز شما", page.SongPage.ScoreYou.Text);
+        Assert.Equal("۷۰۰ امتیاز شما", page.SongPage.TrackRows[0].Find<Label>("ScorePlayer1")!.Text);
+        Assert.Equal("۱۰۰ امتیاز حریف", page.SongPage.TrackRows[0].Find<Label>("ScorePlayer2")!.Text);
     }
 
     [Fact]

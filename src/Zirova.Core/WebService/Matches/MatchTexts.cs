@@ -23,6 +23,11 @@ public static class MatchTexts
     public const string YourPoints = "{0} امتیاز شما";
     public const string OpponentPoints = "{0} امتیاز حریف";
 
+    public const string SoloBeaten = "رکورد «{0}» را شکستید!";
+    public const string SoloShort = "برای شکستن رکورد «{0}» {1} امتیاز کم بود";
+    public const string SoloNotKept = "این امتیاز در چالش ثبت نشد";
+    public const string SoloOpened = "آهنگ بعدی باز شد: {0}";
+
     private const char RightToLeftMark = '\u200F';
 
     /// <summary>
@@ -75,6 +80,15 @@ public static class MatchTexts
 
     /// <summary>How a finished match ended for the player.</summary>
     public static string Outcome(int mine, int theirs) => mine > theirs ? YouWon : mine < theirs ? YouLost : Draw;
+
+    /// <summary>What a solo play came to, in a line: beaten, short by so many points, or not kept.</summary>
+    public static string SoloHeadline(SoloOutcome outcome)
+    {
+        ArgumentNullException.ThrowIfNull(outcome);
+        return !outcome.Kept ? SoloNotKept
+            : outcome.Beaten ? string.Format(CultureInfo.InvariantCulture, SoloBeaten, outcome.TrackName)
+            : string.Format(CultureInfo.InvariantCulture, SoloShort, outcome.TrackName, outcome.ScoreToBeat - outcome.Score);
+    }
 
     public static string Points(string format, int score) => string.Format(CultureInfo.InvariantCulture, format, score);
 }
