@@ -1,5 +1,7 @@
 using System.Data;
 using System.Data.Common;
+using System.Globalization;
+using Dapper;
 using Microsoft.Data.Sqlite;
 using Npgsql;
 using Zirova.Server.Hosting;
@@ -57,6 +59,39 @@ public sealed class GameDatabase : IDisposable
     /// </summary>
     public string IsOneOf(string parameter) => IsPostgres ? $"= ANY(@{parameter})" : $"IN @{parameter}";
 
+    /// <summary>
+    /// Rows handed to a statement as parameters, read as a table named <paramref name="name"/>
+    /// ("SELECT ... FROM {rows}"), its columns named as given, each column's values one array of
+    /// the same length. PostgreSQL receives one array per column, so the statement's text is the
+    /// same whatever the number of rows and its plan can be kept; SQLite a list of values.
+    /// </summary>
+    public string Rows(DynamicParameters parameters, string name, params (string Column, Array Values)[] columns)
+    {
+        ArgumentNullException.ThrowIfNull(parameters);
+        ArgumentNullException.ThrowIfNull(columns);
+        var names = string.Join(", ", columns.Select(c => c.Column));
+        if (IsPostgres)
+        {
+            for (var column = 0; column < columns.Length; column++)
+                parameters.Add(string.Create(CultureInfo.InvariantCulture, $"{name}{column}"), columns[column].Values);
+            return $"unnest({string.Join(", ", columns.Select((_, column) => string.Create(CultureInfo.InvariantCulture, $"@{name}{column}")))}) AS {name}({names})";
+        }
+        var rows = new List<string>();
+        for (var row = 0; row < columns[0].Values.Length; row++)
+        {
+            var values = new List<string>();
+            for (var column = 0; column < columns.Length; column++)
+            {
+                var parameter = string.Create(CultureInfo.InvariantCulture, $"{name}{row}_{column}");
+                parameters.Add(parameter, columns[column].Values.GetValue(row));
+                values.Add("@" + parameter);
+            }
+            rows.Add("(" + string.Join(", ", values) + ")");
+        }
+        var renamed = string.Join(", ", columns.Select((c, column) => string.Create(CultureInfo.InvariantCulture, $"column{column + 1} AS {c.Column}")));
+        return $"(SELECT {renamed} FROM (VALUES {string.Join(", ", rows)})) AS {name}";
+    }
+
     /// <summary>Whether a statement failed because a unique index already holds its value.</summary>
     public static bool IsUniqueViolation(DbException failure) => failure switch
     {
@@ -75,22 +110,6 @@ public sealed class GameDatabase : IDisposable
         catch
         {
             await connection.DisposeAsync().ConfigureAwait(false);
-            throw;
-        }
-        return connection;
-    }
-
-    /// <summary>An open connection at once, for the few checks that answer in line (the attempt limits), on a pooled connection.</summary>
-    public DbConnection Open()
-    {
-        DbConnection connection = IsPostgres ? _postgres!.CreateConnection() : new SqliteConnection(_connectionString);
-        try
-        {
-            connection.Open();
-        }
-        catch
-        {
-            connection.Dispose();
             throw;
         }
         return connection;

@@ -67,18 +67,17 @@ public sealed class PlayerStore(GameDatabase database, TimeProvider clock, Redis
             $"SELECT {Columns} FROM players WHERE referral_code = @referralCode", new { referralCode }).ConfigureAwait(false);
     }
 
-    /// <summary>The account and session a token hash belongs to, or nothing.</summary>
+    /// <summary>The account and session a token hash belongs to, or nothing; one round trip, as every request asks it first.</summary>
     public async Task<(PlayerRow Player, SessionRow Session)?> FindBySessionAsync(string tokenHash)
     {
         await using var connection = await database.OpenAsync().ConfigureAwait(false);
-        var session = await connection.QuerySingleOrDefaultAsync<SessionRow>(
-            "SELECT token_hash, player_id, client_code, superseded, created_at FROM sessions WHERE token_hash = @tokenHash",
-            new { tokenHash }).ConfigureAwait(false);
-        if (session is null)
-            return null;
-        var player = await connection.QuerySingleOrDefaultAsync<PlayerRow>(
-            $"SELECT {Columns} FROM players WHERE id = @player_id", session).ConfigureAwait(false);
-        return player is null ? null : (player, session);
+        using var found = await connection.QueryMultipleAsync($"""
+            SELECT token_hash, player_id, client_code, superseded, created_at FROM sessions WHERE token_hash = @tokenHash;
+            SELECT {Columns} FROM players WHERE id = (SELECT player_id FROM sessions WHERE token_hash = @tokenHash);
+            """, new { tokenHash }).ConfigureAwait(false);
+        var session = await found.ReadSingleOrDefaultAsync<SessionRow>().ConfigureAwait(false);
+        var player = await found.ReadSingleOrDefaultAsync<PlayerRow>().ConfigureAwait(false);
+        return session is null || player is null ? null : (player, session);
     }
 
     /// <summary>
