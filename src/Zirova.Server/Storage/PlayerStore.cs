@@ -71,12 +71,13 @@ public sealed class PlayerStore(GameDatabase database, TimeProvider clock, Redis
     public async Task<(PlayerRow Player, SessionRow Session)?> FindBySessionAsync(string tokenHash)
     {
         await using var connection = await database.OpenAsync().ConfigureAwait(false);
-        using var found = await connection.QueryMultipleAsync($"""
-            SELECT token_hash, player_id, client_code, superseded, created_at FROM sessions WHERE token_hash = @tokenHash;
-            SELECT {Columns} FROM players WHERE id = (SELECT player_id FROM sessions WHERE token_hash = @tokenHash);
-            """, new { tokenHash }).ConfigureAwait(false);
-        var session = await found.ReadSingleOrDefaultAsync<SessionRow>().ConfigureAwait(false);
-        var player = await found.ReadSingleOrDefaultAsync<PlayerRow>().ConfigureAwait(false);
+        var sessions = new Query<SessionRow>(
+            "SELECT token_hash, player_id, client_code, superseded, created_at FROM sessions WHERE token_hash = @tokenHash", new { tokenHash });
+        var players = new Query<PlayerRow>(
+            $"SELECT {Columns} FROM players WHERE id = (SELECT player_id FROM sessions WHERE token_hash = @tokenHash)", new { tokenHash });
+        await database.RunAsync(connection, null, sessions, players).ConfigureAwait(false);
+        var session = sessions.Rows.SingleOrDefault();
+        var player = players.Rows.SingleOrDefault();
         return session is null || player is null ? null : (player, session);
     }
 

@@ -5,8 +5,8 @@ using Zirova.Server.Leaderboards;
 namespace Zirova.Server.Storage;
 
 /// <summary>
-/// Takes in checked plays, a batch in two round trips to the store and its commit, whatever its
-/// length. Each play log is stored once per player by its identifier; a log sent again is
+/// Takes in checked plays, a batch in two round trips to PostgreSQL and its commit whatever its
+/// length (on SQLite, in-process, in a few statements). Each play log is stored once per player by its identifier; a log sent again is
 /// acknowledged and changes nothing. A new play is stored only while the player's
 /// <see cref="SingingTimeBank"/> holds its singing. The player's row is locked first, so two
 /// submissions of one player run one after the other and the counts never race.
@@ -86,20 +86,22 @@ public sealed class ScoreStore(GameDatabase database, RedisRankedBoards? rankedS
     private async Task<BatchStart> ReadAsync(
         DbConnection connection, DbTransaction transaction, int playerId, int noteCount, IReadOnlyList<CheckedPlay> plays, DateTime receivedUtc)
     {
-        using var read = await connection.QueryMultipleAsync($"""
-            UPDATE players SET note_count = @noteCount WHERE id = @playerId RETURNING singing_counted_to, created_at;
-            SELECT play_log_id FROM play_logs WHERE player_id = @playerId AND play_log_id {database.IsOneOf("ids")};
-            SELECT id, music_ms FROM tracks WHERE id {database.IsOneOf("levelIds")};
-            SELECT level_id, star_count, record_score, record_date FROM records WHERE player_id = @playerId AND level_id {database.IsOneOf("levelIds")};
-            """,
-            new { playerId, noteCount, ids = plays.Select(p => p.PlayLogId).ToArray(), levelIds = plays.Select(p => p.LevelId).Distinct().ToArray() },
-            transaction).ConfigureAwait(false);
-        var (countedTo, createdAt) = await read.ReadSingleAsync<(long singing_counted_to, long created_at)>().ConfigureAwait(false);
-        var heldBefore = (await read.ReadAsync<string>().ConfigureAwait(false)).ToHashSet(StringComparer.Ordinal);
-        var lengths = await read.ReadAsync<(int id, int music_ms)>().ConfigureAwait(false);
-        var records = (await read.ReadAsync<(int level_id, int star_count, int record_score, long record_date)>().ConfigureAwait(false))
-            .ToDictionary(r => r.level_id, r => new Best(r.star_count, r.record_score, r.record_date));
-        return new BatchStart(SingingTimeBank.Of(countedTo, createdAt, lengths, receivedUtc), heldBefore, records);
+        var levelIds = plays.Select(p => p.LevelId).Distinct().ToArray();
+        var player = new Query<(long singing_counted_to, long created_at)>(
+            "UPDATE players SET note_count = @noteCount WHERE id = @playerId RETURNING singing_counted_to, created_at", new { playerId, noteCount });
+        var held = new Query<string>(
+            $"SELECT play_log_id FROM play_logs WHERE player_id = @playerId AND play_log_id {database.IsOneOf("ids")}",
+            new { playerId, ids = plays.Select(p => p.PlayLogId).ToArray() });
+        var lengths = new Query<(int id, int music_ms)>($"SELECT id, music_ms FROM tracks WHERE id {database.IsOneOf("levelIds")}", new { levelIds });
+        var records = new Query<(int level_id, int star_count, int record_score, long record_date)>(
+            $"SELECT level_id, star_count, record_score, record_date FROM records WHERE player_id = @playerId AND level_id {database.IsOneOf("levelIds")}",
+            new { playerId, levelIds });
+        await database.RunAsync(connection, transaction, player, held, lengths, records).ConfigureAwait(false);
+        var (countedTo, createdAt) = player.Rows.Single();
+        return new BatchStart(
+            SingingTimeBank.Of(countedTo, createdAt, lengths.Rows, receivedUtc),
+            held.Rows.ToHashSet(StringComparer.Ordinal),
+            records.Rows.ToDictionary(r => r.level_id, r => new Best(r.star_count, r.record_score, r.record_date)));
     }
 
     /// <summary>
@@ -109,18 +111,15 @@ public sealed class ScoreStore(GameDatabase database, RedisRankedBoards? rankedS
     /// been stored meanwhile; one that was would break the unique key and undo the whole batch.
     /// A track's plays are counted in one of several rows, chosen by player, so that batches of
     /// different players seldom wait on each other's count; those shared rows come last and in
-    /// the order of their tracks, so two batches touching the same tracks never deadlock.
+    /// the order of their tracks (the rows are handed over in that order), so two batches touching
+    /// the same tracks never deadlock.
     /// </summary>
     private async Task<(int Stars, int Mic)> WriteAsync(
         DbConnection connection, DbTransaction transaction, int playerId, DateTime receivedUtc, List<(CheckedPlay Play, int NewStars)> stored,
         Dictionary<int, Best> records, Totals totals, long countedTo, SortedDictionary<int, int> playsByTrack)
     {
-        var parameters = new DynamicParameters(new
-        {
-            playerId, receivedAt = receivedUtc.Ticks, countedTo, totals.NewStars, totals.Score, count = stored.Count, totals.FirstFives,
-            shard = playerId % PlayCountShards,
-        });
-        var logs = database.Rows(parameters, "logs",
+        var logs = new DynamicParameters(new { playerId, receivedAt = receivedUtc.Ticks });
+        var logRows = database.InsertedRows(logs, "logs", ["@playerId", "@receivedAt"],
             ("play_log_id", stored.Select(s => s.Play.PlayLogId).ToArray()),
             ("level_id", stored.Select(s => s.Play.LevelId).ToArray()),
             ("score", stored.Select(s => s.Play.Score).ToArray()),
@@ -128,32 +127,35 @@ public sealed class ScoreStore(GameDatabase database, RedisRankedBoards? rankedS
             ("new_stars", stored.Select(s => s.NewStars).ToArray()),
             ("play_date", stored.Select(s => s.Play.PlayDate.Ticks).ToArray()));
         var changed = records.Where(r => r.Value.Changed).OrderBy(r => r.Key).ToList();
-        var bests = database.Rows(parameters, "bests",
+        var bests = new DynamicParameters(new { playerId });
+        var bestRows = database.InsertedRows(bests, "bests", ["@playerId"],
             ("level_id", changed.Select(r => r.Key).ToArray()),
             ("star_count", changed.Select(r => r.Value.Stars).ToArray()),
             ("record_score", changed.Select(r => r.Value.Score).ToArray()),
             ("record_date", changed.Select(r => r.Value.Date).ToArray()));
-        var counts = database.Rows(parameters, "counts",
+        var counts = new DynamicParameters(new { shard = playerId % PlayCountShards });
+        var countRows = database.InsertedRows(counts, "counts", ["@shard"],
             ("track_id", playsByTrack.Keys.ToArray()),
             ("plays", playsByTrack.Values.ToArray()));
-        // "WHERE true" tells SQLite that ON CONFLICT belongs to the insert, not to a join.
-        using var written = await connection.QueryMultipleAsync($"""
-            INSERT INTO play_logs (player_id, play_log_id, level_id, score, star_count, new_stars, play_date, received_at)
-            SELECT @playerId, play_log_id, level_id, score, star_count, new_stars, play_date, @receivedAt FROM {logs};
-            INSERT INTO records (player_id, level_id, star_count, record_score, record_date)
-            SELECT @playerId, level_id, star_count, record_score, record_date FROM {bests} WHERE true
-            ON CONFLICT (player_id, level_id) DO UPDATE SET
-                star_count = excluded.star_count, record_score = excluded.record_score, record_date = excluded.record_date;
+        var standing = new Query<(int star_count, int mic_count)>("""
             UPDATE players SET star_count = star_count + @NewStars, mic_count = mic_count + @Score, total_songs = total_songs + @count,
                 five_star_tracks = five_star_tracks + @FirstFives, singing_counted_to = @countedTo
             WHERE id = @playerId
-            RETURNING star_count, mic_count;
-            INSERT INTO track_play_counts (shard, track_id, plays)
-            SELECT @shard, track_id, plays FROM {counts} WHERE true ORDER BY track_id
-            ON CONFLICT (track_id, shard) DO UPDATE SET plays = track_play_counts.plays + excluded.plays;
-            """, parameters, transaction).ConfigureAwait(false);
-        var (stars, mic) = await written.ReadSingleAsync<(int star_count, int mic_count)>().ConfigureAwait(false);
-        return (stars, mic);
+            RETURNING star_count, mic_count
+            """, new { playerId, totals.NewStars, totals.Score, count = stored.Count, totals.FirstFives, countedTo });
+        await database.RunAsync(connection, transaction,
+            new Statement($"INSERT INTO play_logs (player_id, received_at, play_log_id, level_id, score, star_count, new_stars, play_date) {logRows}", logs),
+            new Statement($"""
+                INSERT INTO records (player_id, level_id, star_count, record_score, record_date) {bestRows}
+                ON CONFLICT (player_id, level_id) DO UPDATE SET
+                    star_count = excluded.star_count, record_score = excluded.record_score, record_date = excluded.record_date
+                """, bests),
+            standing,
+            new Statement($"""
+                INSERT INTO track_play_counts (shard, track_id, plays) {countRows}
+                ON CONFLICT (track_id, shard) DO UPDATE SET plays = track_play_counts.plays + excluded.plays
+                """, counts)).ConfigureAwait(false);
+        return standing.Rows.Single();
     }
 
     /// <summary>What the batch is decided on: the player's singing time, the plays the store holds already, the player's records on the batch's tracks.</summary>
