@@ -37,7 +37,7 @@ public sealed partial class AccountService(
     {
         if (string.IsNullOrEmpty(input.ClientCode) || string.IsNullOrEmpty(input.UserName) || input.Password is null)
             return BaseResult.Error(Message.ModelNotValid);
-        if (!limits.SignUpsByAddress.TryAcquire(request.RemoteAddress))
+        if (!await limits.SignUpsByAddress.TryAcquireAsync(request.RemoteAddress).ConfigureAwait(false))
             return BaseResult.Error(Message.Failed);
         // While the game is sent to another server, the account is made there, not here.
         if (!string.IsNullOrEmpty(settings.SubstitudeBaseUrl))
@@ -56,7 +56,7 @@ public sealed partial class AccountService(
             if (!AccountRules.IsValidUsername(input.UserName) || !AccountRules.IsValidPassword(input.Password)
                 || !AccountRules.IsValidEmail(input.Email) || !(string.IsNullOrEmpty(input.Phone) || AccountRules.IsValidPhone(input.Phone)))
                 return BaseResult.Error(Message.ModelNotValid);
-            if (!limits.NamedSignUpsByAddress.TryAcquire(request.RemoteAddress))
+            if (!await limits.NamedSignUpsByAddress.TryAcquireAsync(request.RemoteAddress).ConfigureAwait(false))
                 return BaseResult.Error(Message.Failed);
             if (await players.FindByNameAsync(AccountRules.NameKey(input.UserName)).ConfigureAwait(false) is not null)
                 return BaseResult.Error(Message.DuplicateUsername);
@@ -87,7 +87,7 @@ public sealed partial class AccountService(
     {
         if (string.IsNullOrEmpty(input.ClientCode) || string.IsNullOrEmpty(input.UserName) || string.IsNullOrEmpty(input.Password))
             return BaseResult.Error(Message.ModelNotValid);
-        if (!limits.LoginsByAddress.TryAcquire(request.RemoteAddress))
+        if (!await limits.LoginsByAddress.TryAcquireAsync(request.RemoteAddress).ConfigureAwait(false))
             return BaseResult.Error(Message.Failed);
         var nameKey = AccountRules.NameKey(input.UserName);
         var player = await players.FindByNameAsync(nameKey).ConfigureAwait(false);
@@ -95,20 +95,20 @@ public sealed partial class AccountService(
         // wrong passwords are counted apart, where a stranger's guesses cannot reach them.
         var ownDevice = await players.WasUsedOnDeviceAsync(player?.id ?? 0, input.ClientCode).ConfigureAwait(false);
         var attemptKey = nameKey + (ownDevice ? "\ndevice\n" + input.ClientCode : "\naddress\n" + request.RemoteAddress);
-        if (limits.LoginFailuresByNameAndAddress.IsWaiting(attemptKey) || (!ownDevice && limits.GuessesUnderAttack.IsWaiting(attemptKey)))
+        if (await limits.LoginFailuresByNameAndAddress.IsWaitingAsync(attemptKey).ConfigureAwait(false) || (!ownDevice && await limits.GuessesUnderAttack.IsWaitingAsync(attemptKey).ConfigureAwait(false)))
             return BaseResult.Error(Message.Failed);
 
         // An unknown name costs the same hash as a known one, so answer times do not tell names apart.
         var stored = player is { IsGuest: false } ? player.password_hash : _unknownNameHash.Value;
         if (!PasswordHasher.Verify(input.Password, stored) || player is null || player.IsGuest)
         {
-            limits.LoginFailuresByNameAndAddress.RecordFailure(attemptKey);
+            await limits.LoginFailuresByNameAndAddress.RecordFailureAsync(attemptKey).ConfigureAwait(false);
             if (!ownDevice)
-                CountGuess(nameKey, attemptKey);
+                await CountGuessAsync(nameKey, attemptKey).ConfigureAwait(false);
             return BaseResult.Error(Message.IncorrectUserPassword);
         }
-        limits.LoginFailuresByNameAndAddress.Clear(attemptKey);
-        limits.GuessesUnderAttack.Clear(attemptKey);
+        await limits.LoginFailuresByNameAndAddress.ClearAsync(attemptKey).ConfigureAwait(false);
+        await limits.GuessesUnderAttack.ClearAsync(attemptKey).ConfigureAwait(false);
         if (player.IsBanned)
             return BaseResult.Error(Message.UserBanned);
         if (_hasher.NeedsRehash(player.password_hash))
@@ -129,7 +129,7 @@ public sealed partial class AccountService(
     {
         if (string.IsNullOrEmpty(input.ClientCode))
             return BaseResult.Error(Message.ModelNotValid);
-        if (!limits.RegistrationsByAddress.TryAcquire(request.RemoteAddress))
+        if (!await limits.RegistrationsByAddress.TryAcquireAsync(request.RemoteAddress).ConfigureAwait(false))
             return BaseResult.Error(Message.Failed);
         var auth = await authenticator.AuthenticateAsync(input.UserToken, input.ClientCode).ConfigureAwait(false);
         if (auth.Player is not { } player)
@@ -140,7 +140,7 @@ public sealed partial class AccountService(
             || !AccountRules.IsValidEmail(input.Email) || !(string.IsNullOrEmpty(input.Phone) || AccountRules.IsValidPhone(input.Phone))
             || input.NoteCount < 0)
             return BaseResult.Error(Message.ModelNotValid);
-        if (!limits.RegistrationsByPlayer.TryAcquire(player.id.ToString(CultureInfo.InvariantCulture)))
+        if (!await limits.RegistrationsByPlayer.TryAcquireAsync(player.id.ToString(CultureInfo.InvariantCulture)).ConfigureAwait(false))
             return BaseResult.Error(Message.Failed);
         var nameKey = AccountRules.NameKey(input.UserName!);
         if (await players.FindByNameAsync(nameKey).ConfigureAwait(false) is not null)
@@ -188,11 +188,11 @@ public sealed partial class AccountService(
         if (!AccountRules.IsValidPhone(input.PhoneNumber))
             return WrongPhoneText;
         var phoneKey = input.PhoneNumber!;
-        if (!limits.SmsCodesByPlayer.TryAcquire(player.id.ToString(CultureInfo.InvariantCulture)) || !limits.SmsCodesByAddress.TryAcquire(request.RemoteAddress))
+        if (!await limits.SmsCodesByPlayer.TryAcquireAsync(player.id.ToString(CultureInfo.InvariantCulture)).ConfigureAwait(false) || !await limits.SmsCodesByAddress.TryAcquireAsync(request.RemoteAddress).ConfigureAwait(false))
             return TooManyRequestsText;
         if (!string.Equals(player.phone, phoneKey, StringComparison.Ordinal) || await players.PhoneTakenAsync(player.id, phoneKey).ConfigureAwait(false))
             return WrongPhoneText;
-        if (!limits.SmsCodesByPhone.TryAcquire(phoneKey))
+        if (!await limits.SmsCodesByPhone.TryAcquireAsync(phoneKey).ConfigureAwait(false))
             return TooManyRequestsText;
         var code = Secrets.NewSmsCode();
         await phoneCodes.PutAsync(player.id, phoneKey, Secrets.HashCode(player.id, code), clock.GetUtcNow().UtcDateTime + CodeLifetime).ConfigureAwait(false);
@@ -206,7 +206,7 @@ public sealed partial class AccountService(
         var auth = await authenticator.AuthenticateAsync(input.UserToken).ConfigureAwait(false);
         if (auth.Player is not { } player)
             return NotSignedInText;
-        if (!limits.CodeChecksByPlayer.TryAcquire(player.id.ToString(CultureInfo.InvariantCulture)))
+        if (!await limits.CodeChecksByPlayer.TryAcquireAsync(player.id.ToString(CultureInfo.InvariantCulture)).ConfigureAwait(false))
             return TooManyRequestsText;
         var pending = await phoneCodes.GetAsync(player.id).ConfigureAwait(false);
         if (pending is not { } code || string.IsNullOrEmpty(input.Code) || !string.Equals(code.Phone, input.PhoneNumber, StringComparison.Ordinal))
@@ -230,7 +230,7 @@ public sealed partial class AccountService(
             return BaseResult.Error(auth.Refusal!.Value);
         if (string.IsNullOrEmpty(input.ReferralCode) || string.IsNullOrEmpty(input.DeviceId))
             return BaseResult.Error(Message.ModelNotValid);
-        if (!limits.ReferralChecksByPlayer.TryAcquire(player.id.ToString(CultureInfo.InvariantCulture)))
+        if (!await limits.ReferralChecksByPlayer.TryAcquireAsync(player.id.ToString(CultureInfo.InvariantCulture)).ConfigureAwait(false))
             return BaseResult.Error(Message.Failed);
         return BaseResult.Ok(await ApplyReferralAsync(player, input.ReferralCode, input.DeviceId).ConfigureAwait(false));
     }
@@ -256,11 +256,11 @@ public sealed partial class AccountService(
     /// allowance of such guesses, from whatever addresses, every address that guesses wrong waits
     /// at once; an address that has not guessed, like the owner's, is not held up.
     /// </summary>
-    private void CountGuess(string nameKey, string attemptKey)
+    private async Task CountGuessAsync(string nameKey, string attemptKey)
     {
-        limits.GuessesByAccount.RecordFailure(nameKey);
-        if (limits.GuessesByAccount.IsWaiting(nameKey))
-            limits.GuessesUnderAttack.RecordFailure(attemptKey);
+        await limits.GuessesByAccount.RecordFailureAsync(nameKey).ConfigureAwait(false);
+        if (await limits.GuessesByAccount.IsWaitingAsync(nameKey).ConfigureAwait(false))
+            await limits.GuessesUnderAttack.RecordFailureAsync(attemptKey).ConfigureAwait(false);
     }
 
     private async Task<LoginResult> AccountAnswerAsync(PlayerRow player, string token)

@@ -12,12 +12,12 @@ public sealed class FailureBackOff(string name, int freeFailures, TimeSpan first
     private readonly TimeSpan _forgetAfter = longestWait * 2;
 
     /// <summary>Whether <paramref name="key"/> must still wait before its next attempt.</summary>
-    public bool IsWaiting(string key) =>
-        counts.Failures(name, key) is { } failed && clock.GetUtcNow() < failed.Last + Wait(failed.Failures);
+    public async ValueTask<bool> IsWaitingAsync(string key) =>
+        await counts.FailuresAsync(name, key).ConfigureAwait(false) is { } failed && clock.GetUtcNow() < failed.Last + Wait(failed.Failures);
 
-    public void RecordFailure(string key) => counts.AddFailure(name, key, _forgetAfter);
+    public async ValueTask RecordFailureAsync(string key) => await counts.AddFailureAsync(name, key, _forgetAfter).ConfigureAwait(false);
 
-    public void Clear(string key) => counts.ClearFailures(name, key);
+    public ValueTask ClearAsync(string key) => counts.ClearFailuresAsync(name, key);
 
     private TimeSpan Wait(int failures)
     {

@@ -8,5 +8,5 @@ namespace Zirova.Server.Pipeline;
 public sealed class KeyedRateLimiter(string name, int allowance, TimeSpan window, ILimitCounts counts)
 {
     /// <summary>Counts one attempt for <paramref name="key"/>; false when it is over its allowance.</summary>
-    public bool TryAcquire(string key) => counts.CountAttempt(name, key, window) <= allowance;
+    public async ValueTask<bool> TryAcquireAsync(string key) => await counts.CountAttemptAsync(name, key, window).ConfigureAwait(false) <= allowance;
 }

@@ -1,5 +1,7 @@
 using System.Data;
 using System.Data.Common;
+using System.Globalization;
+using Dapper;
 using Microsoft.Data.Sqlite;
 using Npgsql;
 using Zirova.Server.Hosting;
@@ -57,6 +59,72 @@ public sealed class GameDatabase : IDisposable
     /// </summary>
     public string IsOneOf(string parameter) => IsPostgres ? $"= ANY(@{parameter})" : $"IN @{parameter}";
 
+    /// <summary>
+    /// Runs the statements in order, each with its own parameters. PostgreSQL takes them as one
+    /// command, all in one round trip (a parameter named in two of them must hold the same value
+    /// in both). SQLite runs in-process, where a round trip costs nothing, but binds every
+    /// parameter of a command to each of its statements: there each is a command of its own.
+    /// </summary>
+    public async Task RunAsync(DbConnection connection, DbTransaction? transaction, params Statement[] statements)
+    {
+        ArgumentNullException.ThrowIfNull(connection);
+        ArgumentNullException.ThrowIfNull(statements);
+        if (!IsPostgres)
+        {
+            foreach (var statement in statements)
+                await statement.RunAloneAsync(connection, transaction).ConfigureAwait(false);
+            return;
+        }
+        var parameters = new DynamicParameters();
+        foreach (var statement in statements)
+            parameters.AddDynamicParams(statement.Parameters);
+        using var answer = await connection.QueryMultipleAsync(
+            string.Join(";\n", statements.Select(s => s.Sql)), parameters, transaction).ConfigureAwait(false);
+        foreach (var statement in statements.Where(s => s.GivesRows))
+            await statement.ReadAsync(answer).ConfigureAwait(false);
+    }
+
+    /// <summary>
+    /// The rows of an INSERT handed over as parameters: each row the <paramref name="shared"/>
+    /// values (parameters the caller adds, the same in every row) and then its own, each column's
+    /// values one array of the same length. PostgreSQL receives one array per column, so the
+    /// statement's text is the same whatever the number of rows and its plan can be kept; SQLite,
+    /// which plans in-process, a plain list of values, its fastest form. There is at least one row.
+    /// </summary>
+    public string InsertedRows(DynamicParameters parameters, string name, string[] shared, params (string Column, Array Values)[] columns)
+    {
+        ArgumentNullException.ThrowIfNull(parameters);
+        ArgumentNullException.ThrowIfNull(shared);
+        ArgumentNullException.ThrowIfNull(columns);
+        if (columns.Length == 0 || columns[0].Values.Length == 0 || columns.Any(c => c.Values.Length != columns[0].Values.Length))
+            throw new ArgumentException("An insert needs at least one row, and a value of each column for every row.", nameof(columns));
+        if (IsPostgres)
+        {
+            var arrays = new List<string>();
+            for (var column = 0; column < columns.Length; column++)
+            {
+                var parameter = string.Create(CultureInfo.InvariantCulture, $"{name}{column}");
+                parameters.Add(parameter, columns[column].Values);
+                arrays.Add("@" + parameter);
+            }
+            var names = columns.Select(c => c.Column).ToList();
+            return $"SELECT {string.Join(", ", shared.Concat(names))} FROM unnest({string.Join(", ", arrays)}) AS {name}({string.Join(", ", names)})";
+        }
+        var rows = new List<string>();
+        for (var row = 0; row < columns[0].Values.Length; row++)
+        {
+            var values = new List<string>(shared);
+            for (var column = 0; column < columns.Length; column++)
+            {
+                var parameter = string.Create(CultureInfo.InvariantCulture, $"{name}{row}_{column}");
+                parameters.Add(parameter, columns[column].Values.GetValue(row));
+                values.Add("@" + parameter);
+            }
+            rows.Add("(" + string.Join(", ", values) + ")");
+        }
+        return "VALUES " + string.Join(", ", rows);
+    }
+
     /// <summary>Whether a statement failed because a unique index already holds its value.</summary>
     public static bool IsUniqueViolation(DbException failure) => failure switch
     {
@@ -75,22 +143,6 @@ public sealed class GameDatabase : IDisposable
         catch
         {
             await connection.DisposeAsync().ConfigureAwait(false);
-            throw;
-        }
-        return connection;
-    }
-
-    /// <summary>An open connection at once, for the few checks that answer in line (the attempt limits), on a pooled connection.</summary>
-    public DbConnection Open()
-    {
-        DbConnection connection = IsPostgres ? _postgres!.CreateConnection() : new SqliteConnection(_connectionString);
-        try
-        {
-            connection.Open();
-        }
-        catch
-        {
-            connection.Dispose();
             throw;
         }
         return connection;

@@ -67,18 +67,18 @@ public sealed class PlayerStore(GameDatabase database, TimeProvider clock, Redis
             $"SELECT {Columns} FROM players WHERE referral_code = @referralCode", new { referralCode }).ConfigureAwait(false);
     }
 
-    /// <summary>The account and session a token hash belongs to, or nothing.</summary>
+    /// <summary>The account and session a token hash belongs to, or nothing; one round trip, as every request asks it first.</summary>
     public async Task<(PlayerRow Player, SessionRow Session)?> FindBySessionAsync(string tokenHash)
     {
         await using var connection = await database.OpenAsync().ConfigureAwait(false);
-        var session = await connection.QuerySingleOrDefaultAsync<SessionRow>(
-            "SELECT token_hash, player_id, client_code, superseded, created_at FROM sessions WHERE token_hash = @tokenHash",
-            new { tokenHash }).ConfigureAwait(false);
-        if (session is null)
-            return null;
-        var player = await connection.QuerySingleOrDefaultAsync<PlayerRow>(
-            $"SELECT {Columns} FROM players WHERE id = @player_id", session).ConfigureAwait(false);
-        return player is null ? null : (player, session);
+        var sessions = new Query<SessionRow>(
+            "SELECT token_hash, player_id, client_code, superseded, created_at FROM sessions WHERE token_hash = @tokenHash", new { tokenHash });
+        var players = new Query<PlayerRow>(
+            $"SELECT {Columns} FROM players WHERE id = (SELECT player_id FROM sessions WHERE token_hash = @tokenHash)", new { tokenHash });
+        await database.RunAsync(connection, null, sessions, players).ConfigureAwait(false);
+        var session = sessions.Rows.SingleOrDefault();
+        var player = players.Rows.SingleOrDefault();
+        return session is null || player is null ? null : (player, session);
     }
 
     /// <summary>

@@ -5,10 +5,11 @@ using Zirova.Server.Leaderboards;
 namespace Zirova.Server.Storage;
 
 /// <summary>
-/// Takes in checked plays, a batch in a few statements whatever its length. Each play log is
-/// stored once per player by its identifier; a log sent again is acknowledged and changes nothing.
-/// A new play is stored only while the player's <see cref="SingingTimeBank"/> holds its singing. The player's row is locked first,
-/// so two submissions of one player run one after the other and the counts never race.
+/// Takes in checked plays, a batch in two round trips to PostgreSQL and its commit whatever its
+/// length (on SQLite, in-process, in a few statements). Each play log is stored once per player by its identifier; a log sent again is
+/// acknowledged and changes nothing. A new play is stored only while the player's
+/// <see cref="SingingTimeBank"/> holds its singing. The player's row is locked first, so two
+/// submissions of one player run one after the other and the counts never race.
 /// </summary>
 public sealed class ScoreStore(GameDatabase database, RedisRankedBoards? rankedSets = null)
 {
@@ -24,29 +25,23 @@ public sealed class ScoreStore(GameDatabase database, RedisRankedBoards? rankedS
     /// </summary>
     public async Task<ScoreOutcome> SubmitAsync(int playerId, int noteCount, IReadOnlyList<CheckedPlay> plays, DateTime receivedUtc, int fullBatch)
     {
+        ArgumentNullException.ThrowIfNull(plays);
         (int Stars, int Mic, List<(int, int, long)> Records)? standing = null;
         var outcome = await database.WriteAsync(async (connection, transaction) =>
         {
-            await connection.ExecuteAsync(
-                "UPDATE players SET note_count = @noteCount WHERE id = @playerId", new { playerId, noteCount }, transaction).ConfigureAwait(false);
-            var heldBefore = (await connection.QueryAsync<string>(
-                $"SELECT play_log_id FROM play_logs WHERE player_id = @playerId AND play_log_id {database.IsOneOf("ids")}",
-                new { playerId, ids = plays.Select(p => p.PlayLogId).ToArray() }, transaction).ConfigureAwait(false)).ToHashSet(StringComparer.Ordinal);
-            var bank = await SingingTimeBank.OpenAsync(database, connection, transaction, playerId, plays.Select(p => p.LevelId), receivedUtc).ConfigureAwait(false);
-            var records = (await connection.QueryAsync<(int level_id, int star_count, int record_score, long record_date)>(
-                $"SELECT level_id, star_count, record_score, record_date FROM records WHERE player_id = @playerId AND level_id {database.IsOneOf("levelIds")}",
-                new { playerId, levelIds = plays.Select(p => p.LevelId).Distinct().ToArray() }, transaction).ConfigureAwait(false))
-                .ToDictionary(r => r.level_id, r => new Best(r.star_count, r.record_score, r.record_date));
+            var read = await ReadAsync(connection, transaction, playerId, noteCount, plays, receivedUtc).ConfigureAwait(false);
+            var bank = read.Bank;
+            var records = read.Records;
             var held = new List<string>();
             var taken = new HashSet<string>(StringComparer.Ordinal);
             var stored = new List<(CheckedPlay Play, int NewStars)>();
             var waiting = 0;
-            var playsByTrack = new Dictionary<int, int>();
-            var totals = (NewStars: 0, Score: 0, FirstFives: 0);
-            // The batch is decided here, play by play in order, and then written in a few statements.
+            var playsByTrack = new SortedDictionary<int, int>();
+            var totals = new Totals(0, 0, 0);
+            // The batch is decided here, play by play in order, and then written in one round trip.
             foreach (var play in plays)
             {
-                if (heldBefore.Contains(play.PlayLogId))
+                if (read.HeldBefore.Contains(play.PlayLogId))
                 {
                     held.Add(play.PlayLogId);
                     continue;
@@ -67,96 +62,110 @@ public sealed class ScoreStore(GameDatabase database, RedisRankedBoards? rankedS
                 records[play.LevelId] = best is null
                     ? new Best(play.StarCount, play.Score, play.PlayDate.Ticks, Changed: true)
                     : new Best(Math.Max(best.Stars, play.StarCount), Math.Max(best.Score, play.Score), play.Score > best.Score ? play.PlayDate.Ticks : best.Date, Changed: true);
-                totals = (totals.NewStars + newStars, totals.Score + play.Score, totals.FirstFives + (play.StarCount == 5 && bestStars < 5 ? 1 : 0));
+                totals = new Totals(totals.NewStars + newStars, totals.Score + play.Score, totals.FirstFives + (play.StarCount == 5 && bestStars < 5 ? 1 : 0));
                 playsByTrack[play.LevelId] = playsByTrack.GetValueOrDefault(play.LevelId) + 1;
             }
             if (stored.Count > 0)
             {
-                await InsertPlayLogsAsync(connection, transaction, playerId, stored, receivedUtc).ConfigureAwait(false);
-                await UpsertRowsAsync(connection, transaction, """
-                    INSERT INTO records (player_id, level_id, star_count, record_score, record_date) VALUES {0}
-                    ON CONFLICT (player_id, level_id) DO UPDATE SET
-                        star_count = excluded.star_count, record_score = excluded.record_score, record_date = excluded.record_date
-                    """, playerId, [.. records.Where(r => r.Value.Changed).OrderBy(r => r.Key).Select(r => new object[] { r.Key, r.Value.Stars, r.Value.Score, r.Value.Date })])
-                    .ConfigureAwait(false);
-                await connection.ExecuteAsync("""
-                    UPDATE players SET star_count = star_count + @NewStars, mic_count = mic_count + @Score, total_songs = total_songs + @count,
-                        five_star_tracks = five_star_tracks + @FirstFives
-                    WHERE id = @playerId
-                    """, new { playerId, totals.NewStars, totals.Score, count = stored.Count, totals.FirstFives }, transaction).ConfigureAwait(false);
+                var countedTo = bank.CountedToKept(morePlaysMayFollow: plays.Count - read.HeldBefore.Count >= fullBatch)!.Value;
+                var (stars, mic) = await WriteAsync(connection, transaction, playerId, receivedUtc, stored, records, totals, countedTo, playsByTrack).ConfigureAwait(false);
+                standing = (stars, mic, [.. playsByTrack.Keys.Select(level => (level, records[level].Score, records[level].Date))]);
             }
-            // A track's plays are counted in one of several rows, chosen by player, so that batches of
-            // different players seldom wait on each other's count; shared rows last and in one order,
-            // so two batches touching the same tracks never deadlock.
-            if (playsByTrack.Count > 0)
-            {
-                await UpsertRowsAsync(connection, transaction, """
-                    INSERT INTO track_play_counts (shard, track_id, plays) VALUES {0}
-                    ON CONFLICT (track_id, shard) DO UPDATE SET plays = track_play_counts.plays + excluded.plays
-                    """, playerId % PlayCountShards, [.. playsByTrack.OrderBy(t => t.Key).Select(t => new object[] { t.Key, t.Value })]).ConfigureAwait(false);
-            }
-            await bank.SaveAsync(connection, transaction, playerId, morePlaysMayFollow: plays.Count - heldBefore.Count >= fullBatch).ConfigureAwait(false);
-            if (rankedSets is not null && playsByTrack.Count > 0)
-                standing = await StandingAsync(connection, transaction, playerId, playsByTrack.Keys).ConfigureAwait(false);
             return new ScoreOutcome(held, waiting);
         }).ConfigureAwait(false);
-        if (standing is { } now)
-            await rankedSets!.PlayedAsync(playerId, now.Stars, now.Mic, now.Records).ConfigureAwait(false);
+        if (standing is { } now && rankedSets is not null)
+            await rankedSets.PlayedAsync(playerId, now.Stars, now.Mic, now.Records).ConfigureAwait(false);
         return outcome;
     }
 
     /// <summary>
-    /// The new play logs in one statement. The player's row is locked (and SQLite has one writer),
-    /// so none of them can have been stored meanwhile; one that was undoes the whole batch.
+    /// What the batch is decided on, in one round trip: the first statement locks the player's
+    /// row (and keeps the game's note count), so the plays held, the singing time and the
+    /// records read after it stay as read until the commit.
     /// </summary>
-    private static async Task InsertPlayLogsAsync(
-        DbConnection connection, DbTransaction transaction, int playerId, List<(CheckedPlay Play, int NewStars)> stored, DateTime receivedUtc)
+    private async Task<BatchStart> ReadAsync(
+        DbConnection connection, DbTransaction transaction, int playerId, int noteCount, IReadOnlyList<CheckedPlay> plays, DateTime receivedUtc)
     {
-        var inserted = await UpsertRowsAsync(connection, transaction, """
-            INSERT INTO play_logs (player_id, play_log_id, level_id, score, star_count, new_stars, play_date, received_at) VALUES {0}
-            ON CONFLICT (player_id, play_log_id) DO NOTHING
-            """, playerId, [.. stored.Select(s => new object[] { s.Play.PlayLogId, s.Play.LevelId, s.Play.Score, s.Play.StarCount, s.NewStars, s.Play.PlayDate.Ticks, receivedUtc.Ticks })])
-            .ConfigureAwait(false);
-        if (inserted != stored.Count)
-            throw new InvalidOperationException("a play log of the batch was stored while the player's row was locked");
+        var levelIds = plays.Select(p => p.LevelId).Distinct().ToArray();
+        var player = new Query<(long singing_counted_to, long created_at)>(
+            "UPDATE players SET note_count = @noteCount WHERE id = @playerId RETURNING singing_counted_to, created_at", new { playerId, noteCount });
+        var held = new Query<string>(
+            $"SELECT play_log_id FROM play_logs WHERE player_id = @playerId AND play_log_id {database.IsOneOf("ids")}",
+            new { playerId, ids = plays.Select(p => p.PlayLogId).ToArray() });
+        var lengths = new Query<(int id, int music_ms)>($"SELECT id, music_ms FROM tracks WHERE id {database.IsOneOf("levelIds")}", new { levelIds });
+        var records = new Query<(int level_id, int star_count, int record_score, long record_date)>(
+            $"SELECT level_id, star_count, record_score, record_date FROM records WHERE player_id = @playerId AND level_id {database.IsOneOf("levelIds")}",
+            new { playerId, levelIds });
+        await database.RunAsync(connection, transaction, player, held, lengths, records).ConfigureAwait(false);
+        var (countedTo, createdAt) = player.Rows.Single();
+        return new BatchStart(
+            SingingTimeBank.Of(countedTo, createdAt, lengths.Rows, receivedUtc),
+            held.Rows.ToHashSet(StringComparer.Ordinal),
+            records.Rows.ToDictionary(r => r.level_id, r => new Best(r.star_count, r.record_score, r.record_date)));
     }
 
     /// <summary>
-    /// One statement for many rows: <paramref name="statement"/> with "{0}" where the rows go, each
-    /// row the leading value (a player or a shard) and then its own values, all as parameters.
+    /// The batch's new plays, changed records, the player's totals and the tracks' play counts, in
+    /// one round trip; gives the player's stars and microphone points as the batch leaves them.
+    /// The player's row is locked (and SQLite has one writer), so none of the new plays can have
+    /// been stored meanwhile; one that was would break the unique key and undo the whole batch.
+    /// A track's plays are counted in one of several rows, chosen by player, so that batches of
+    /// different players seldom wait on each other's count; those shared rows come last and in
+    /// the order of their tracks (the rows are handed over in that order), so two batches touching
+    /// the same tracks never deadlock.
     /// </summary>
-    private static Task<int> UpsertRowsAsync(DbConnection connection, DbTransaction transaction, string statement, int leading, List<object[]> rows)
+    private async Task<(int Stars, int Mic)> WriteAsync(
+        DbConnection connection, DbTransaction transaction, int playerId, DateTime receivedUtc, List<(CheckedPlay Play, int NewStars)> stored,
+        Dictionary<int, Best> records, Totals totals, long countedTo, SortedDictionary<int, int> playsByTrack)
     {
-        var parameters = new DynamicParameters(new { leading });
-        var values = new List<string>();
-        for (var row = 0; row < rows.Count; row++)
-        {
-            var names = new List<string> { "@leading" };
-            for (var column = 0; column < rows[row].Length; column++)
-            {
-                var name = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"v{row}_{column}");
-                parameters.Add(name, rows[row][column]);
-                names.Add("@" + name);
-            }
-            values.Add("(" + string.Join(", ", names) + ")");
-        }
-        return connection.ExecuteAsync(string.Format(System.Globalization.CultureInfo.InvariantCulture, statement, string.Join(", ", values)), parameters, transaction);
+        var logs = new DynamicParameters(new { playerId, receivedAt = receivedUtc.Ticks });
+        var logRows = database.InsertedRows(logs, "logs", ["@playerId", "@receivedAt"],
+            ("play_log_id", stored.Select(s => s.Play.PlayLogId).ToArray()),
+            ("level_id", stored.Select(s => s.Play.LevelId).ToArray()),
+            ("score", stored.Select(s => s.Play.Score).ToArray()),
+            ("star_count", stored.Select(s => s.Play.StarCount).ToArray()),
+            ("new_stars", stored.Select(s => s.NewStars).ToArray()),
+            ("play_date", stored.Select(s => s.Play.PlayDate.Ticks).ToArray()));
+        var changed = records.Where(r => r.Value.Changed).OrderBy(r => r.Key).ToList();
+        var bests = new DynamicParameters(new { playerId });
+        var bestRows = database.InsertedRows(bests, "bests", ["@playerId"],
+            ("level_id", changed.Select(r => r.Key).ToArray()),
+            ("star_count", changed.Select(r => r.Value.Stars).ToArray()),
+            ("record_score", changed.Select(r => r.Value.Score).ToArray()),
+            ("record_date", changed.Select(r => r.Value.Date).ToArray()));
+        var counts = new DynamicParameters(new { shard = playerId % PlayCountShards });
+        var countRows = database.InsertedRows(counts, "counts", ["@shard"],
+            ("track_id", playsByTrack.Keys.ToArray()),
+            ("plays", playsByTrack.Values.ToArray()));
+        var standing = new Query<(int star_count, int mic_count)>("""
+            UPDATE players SET star_count = star_count + @NewStars, mic_count = mic_count + @Score, total_songs = total_songs + @count,
+                five_star_tracks = five_star_tracks + @FirstFives, singing_counted_to = @countedTo
+            WHERE id = @playerId
+            RETURNING star_count, mic_count
+            """, new { playerId, totals.NewStars, totals.Score, count = stored.Count, totals.FirstFives, countedTo });
+        await database.RunAsync(connection, transaction,
+            new Statement($"INSERT INTO play_logs (player_id, received_at, play_log_id, level_id, score, star_count, new_stars, play_date) {logRows}", logs),
+            new Statement($"""
+                INSERT INTO records (player_id, level_id, star_count, record_score, record_date) {bestRows}
+                ON CONFLICT (player_id, level_id) DO UPDATE SET
+                    star_count = excluded.star_count, record_score = excluded.record_score, record_date = excluded.record_date
+                """, bests),
+            standing,
+            new Statement($"""
+                INSERT INTO track_play_counts (shard, track_id, plays) {countRows}
+                ON CONFLICT (track_id, shard) DO UPDATE SET plays = track_play_counts.plays + excluded.plays
+                """, counts)).ConfigureAwait(false);
+        return standing.Rows.Single();
     }
+
+    /// <summary>What the batch is decided on: the player's singing time, the plays the store holds already, the player's records on the batch's tracks.</summary>
+    private sealed record BatchStart(SingingTimeBank Bank, HashSet<string> HeldBefore, Dictionary<int, Best> Records);
+
+    /// <summary>What the batch's new plays add to the player's totals.</summary>
+    private sealed record Totals(int NewStars, int Score, int FirstFives);
 
     /// <summary>The player's best on a track as the batch leaves it, and whether the batch changed it.</summary>
     private sealed record Best(int Stars, int Score, long Date, bool Changed = false);
-
-    /// <summary>The player's totals and records on the tracks played, as this transaction leaves them, for the ranked sets.</summary>
-    private async Task<(int Stars, int Mic, List<(int, int, long)> Records)> StandingAsync(
-        DbConnection connection, DbTransaction transaction, int playerId, IEnumerable<int> levelIds)
-    {
-        var (stars, mic) = await connection.QuerySingleAsync<(int star_count, int mic_count)>(
-            "SELECT star_count, mic_count FROM players WHERE id = @playerId", new { playerId }, transaction).ConfigureAwait(false);
-        var records = await connection.QueryAsync<(int, int, long)>(
-            $"SELECT level_id, record_score, record_date FROM records WHERE player_id = @playerId AND level_id {database.IsOneOf("levelIds")}",
-            new { playerId, levelIds = levelIds.ToArray() }, transaction).ConfigureAwait(false);
-        return (stars, mic, [.. records]);
-    }
 }
 
 /// <summary>The identifiers held after a submission, and how many new plays the singing time bank left for a later one.</summary>

@@ -48,7 +48,13 @@ public sealed class SingingTimeBank
             "SELECT singing_counted_to, created_at FROM players WHERE id = @playerId", new { playerId }, transaction).ConfigureAwait(false);
         var lengths = await connection.QueryAsync<(int id, int music_ms)>(
             $"SELECT id, music_ms FROM tracks WHERE id {database.IsOneOf("ids")}", new { ids = levelIds.Distinct().ToArray() }, transaction).ConfigureAwait(false);
-        var trackTicks = lengths.Where(t => t.music_ms > 0).ToDictionary(t => t.id, t => TimeSpan.FromMilliseconds(t.music_ms).Ticks);
+        return Of(countedTo, createdAt, lengths, nowUtc);
+    }
+
+    /// <summary>The bank of a player's row and its tracks' music lengths as the transaction read them, after it locked the row.</summary>
+    public static SingingTimeBank Of(long countedTo, long createdAt, IEnumerable<(int Id, int MusicMs)> trackLengths, DateTime nowUtc)
+    {
+        var trackTicks = trackLengths.Where(t => t.MusicMs > 0).ToDictionary(t => t.Id, t => TimeSpan.FromMilliseconds(t.MusicMs).Ticks);
         return new SingingTimeBank(trackTicks, Math.Max(countedTo, createdAt), nowUtc.Ticks);
     }
 
@@ -72,15 +78,17 @@ public sealed class SingingTimeBank
     }
 
     /// <summary>
-    /// Keeps where the counted singing has reached when a play was taken; unless more plays
-    /// sung before this submission may follow, no earlier than the submission itself.
+    /// Where the counted singing has reached, to be kept, once a play was taken (nothing before);
+    /// unless more plays sung before this submission may follow, no earlier than the submission itself.
     /// </summary>
+    public long? CountedToKept(bool morePlaysMayFollow) => !_taken ? null : morePlaysMayFollow ? _countedTo : Math.Max(_countedTo, _nowTicks);
+
+    /// <summary>Keeps <see cref="CountedToKept"/> in the player's row, when a play was taken.</summary>
     public async Task SaveAsync(DbConnection connection, DbTransaction transaction, int playerId, bool morePlaysMayFollow)
     {
-        if (!_taken)
+        if (CountedToKept(morePlaysMayFollow) is not { } countedTo)
             return;
         await connection.ExecuteAsync(
-            "UPDATE players SET singing_counted_to = @countedTo WHERE id = @playerId",
-            new { playerId, countedTo = morePlaysMayFollow ? _countedTo : Math.Max(_countedTo, _nowTicks) }, transaction).ConfigureAwait(false);
+            "UPDATE players SET singing_counted_to = @countedTo WHERE id = @playerId", new { playerId, countedTo }, transaction).ConfigureAwait(false);
     }
 }

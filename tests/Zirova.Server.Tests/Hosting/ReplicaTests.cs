@@ -43,17 +43,17 @@ public sealed class ReplicaTests
         // A back-off counted on both replicas: failures there count here, a success here clears it there.
         var backOffs = replicas.Select(r => new FailureBackOff("replica-test", 3, TimeSpan.FromSeconds(30), TimeSpan.FromMinutes(15),
             r.Services.GetRequiredService<ILimitCounts>(), clock)).ToArray();
-        backOffs[0].RecordFailure("key");
-        backOffs[1].RecordFailure("key");
-        Assert.False(backOffs[0].IsWaiting("key"));
-        backOffs[1].RecordFailure("key");
-        Assert.True(backOffs[0].IsWaiting("key"));
+        await backOffs[0].RecordFailureAsync("key");
+        await backOffs[1].RecordFailureAsync("key");
+        Assert.False(await backOffs[0].IsWaitingAsync("key"));
+        await backOffs[1].RecordFailureAsync("key");
+        Assert.True(await backOffs[0].IsWaitingAsync("key"));
         clock.Advance(TimeSpan.FromSeconds(31));
-        Assert.False(backOffs[1].IsWaiting("key"));
-        backOffs[0].RecordFailure("key");
-        Assert.True(backOffs[1].IsWaiting("key"));
-        backOffs[1].Clear("key");
-        Assert.False(backOffs[0].IsWaiting("key"));
+        Assert.False(await backOffs[1].IsWaitingAsync("key"));
+        await backOffs[0].RecordFailureAsync("key");
+        Assert.True(await backOffs[1].IsWaitingAsync("key"));
+        await backOffs[1].ClearAsync("key");
+        Assert.False(await backOffs[0].IsWaitingAsync("key"));
 
         // Media the first imported, served by the second.
         var me = guests[0];
