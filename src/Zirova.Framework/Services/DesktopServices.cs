@@ -14,13 +14,17 @@ public sealed class DesktopServices(GameHost host)
 
     public ISystemLauncher Launcher { get; set; } = new ProcessLauncher();
 
-    /// <summary>The microphone permission of the desktop: a microphone exists and opens.</summary>
-    public bool HasMicrophonePermission()
+    /// <summary>
+    /// The microphone permission of the desktop: the microphone a recording would use opens —
+    /// <paramref name="device"/> when it is there, else the first one.
+    /// </summary>
+    public bool HasMicrophonePermission(string? device = null)
     {
         var names = host.Microphone.devices;
         if (names.Count == 0) return false;
-        if (host.Microphone.IsRecording(null)) return true;
-        var clip = host.Microphone.Start(names[0], false, 1, 16000);
+        var name = device is not null && names.Contains(device) ? device : names[0];
+        if (host.Microphone.IsRecording(name)) return true;
+        var clip = host.Microphone.Start(name, false, 1, 16000);
         host.Microphone.End(null);
         return clip is not null;
     }

@@ -306,7 +306,7 @@ public sealed class CompetitionPage : Panel
     /// </summary>
     public void PlaySelectedTrack()
     {
-        if (!_context.Host.Services.HasMicrophonePermission())
+        if (!_context.Microphone.CanOpen())
         {
             _context.Popups.ShowMicPermission(RequestPermission);
             return;
@@ -344,7 +344,7 @@ public sealed class CompetitionPage : Panel
     public void RequestPermission()
     {
         _context.Host.Microphone.Refresh();
-        var allowed = _context.Host.Services.HasMicrophonePermission();
+        var allowed = _context.Microphone.CanOpen();
         _context.Stores.Set(PreferenceKeys.permissionRecordAudio, allowed ? "Allow" : "Deny");
         if (allowed) PlaySelectedTrack();
         else _context.Popups.MicPermission.ShowMissing(() => _context.Microphone.OpenPage());

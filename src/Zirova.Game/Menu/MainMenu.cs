@@ -84,7 +84,7 @@ public sealed class MainMenu(GameContext context) : Screen
         var daily = DailyTracks.From(context.Initial.result.Playlists);
         Selection = new TrackSelection(context, daily, start => StartPlay(start), this)
         {
-            HasMicrophone = Host.Services.HasMicrophonePermission,
+            HasMicrophone = context.Microphone.CanOpen,
             ReplayPrice = () => context.Initial.priceNoteDaily is { PriceForFirstTime: > 0 } prices ? prices.PriceForFirstTime : null,
         };
         _covers = new CoverPictures(new CoverCache(context.DataFolder, context.Requests, context.Host.Log));

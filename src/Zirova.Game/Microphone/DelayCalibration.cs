@@ -46,14 +46,16 @@ public sealed class DelayCalibration
         return anchor + frame;
     }
 
-    /// <summary>Runs the test; <paramref name="done"/> gets the result on the main thread.</summary>
+    /// <summary>
+    /// Runs the test; <paramref name="done"/> gets the result on the main thread, once the test's
+    /// recording and player are closed, so whoever hears it may open the microphone at once.
+    /// </summary>
     public IEnumerator Run(Action<CalibrationResult> done)
     {
         ArgumentNullException.ThrowIfNull(done);
         IsRunning = true;
-        var probe = AudioClip.FromSamples("delayProbe", DelayProbe.Signal(Rate), 1, Rate);
-        var seconds = (int)Math.Ceiling(DelayProbe.Seconds + 2 * StartTimeout + 1);
-        var clip = _host.Microphone.Start(_device, loop: false, seconds, Rate);
+        var result = new CalibrationResult(null, MicrophoneTexts.CalibrationNoSound);
+        var clip = _host.Microphone.Start(_device, loop: false, (int)Math.Ceiling(DelayProbe.Seconds + 2 * StartTimeout + 1), Rate);
         if (clip is null)
         {
             IsRunning = false;
@@ -63,44 +65,8 @@ public sealed class DelayCalibration
         var player = _host.Audio.CreatePlayer();
         try
         {
-            var deadline = _host.DeviceClock.Time + StartTimeout;
-            yield return new WaitUntil(() => _host.Microphone.GetWrittenFrames(_device) > 0 || _host.DeviceClock.Time > deadline);
-            player.Clip = probe;
-            player.Play();
-            // (output frame, microphone sample at which the output's first frame sounded) as of each frame.
-            var anchors = new List<(long Frame, long Anchor)>();
-            while (_host.Microphone.IsRecording(_device) && (player.IsPlaying || anchors.Count == 0) && _host.DeviceClock.Time < deadline + DelayProbe.Seconds + StartTimeout)
-            {
-                // The microphone's sample at which the output's first frame sounded, as of now.
-                if (player.IsSounding && player.TimeSamples > 0)
-                    anchors.Add((player.TimeSamples, _host.Microphone.GetWrittenFrames(_device) - player.TimeSamples));
-                yield return null;
-            }
-            if (anchors.Count == 0)
-            {
-                _host.Microphone.End(_device);
-                done(new CalibrationResult(null, MicrophoneTexts.CalibrationNoSound));
-                yield break;
-            }
-            var sweepsAt = Enumerable.Range(0, DelayProbe.Sweeps).Select(k => SweepPlayedAt(anchors, DelayProbe.SweepStart(k, Rate))).ToList();
-            // The last sweep's echo is still on its way when the output has played it, and a busy
-            // machine hands the microphone's samples over late: wait for the samples the last
-            // sweep's search needs, not for a time, within a bound.
-            var needed = sweepsAt[^1] + DelayProbe.FramesSearchedPerSweep(Rate);
-            var giveUp = _host.DeviceClock.Time + DelayProbe.MaxRoundTrip + 0.3 + StartTimeout;
-            yield return new WaitUntil(() => _host.Microphone.GetWrittenFrames(_device) >= needed
-                || _host.DeviceClock.Time >= giveUp || !_host.Microphone.IsRecording(_device));
-            var recorded = _host.Microphone.GetWrittenFrames(_device);
-            _host.Microphone.End(_device);
-            if (recorded == 0)
-            {
-                done(new CalibrationResult(null, MicrophoneTexts.CalibrationNoSound));
-                yield break;
-            }
-            var lag = DelayProbe.Measure(clip.Samples.AsSpan(0, (int)Math.Min(recorded, clip.Frames)), sweepsAt, Rate);
-            done(lag is { } samples
-                ? new CalibrationResult((int)Math.Round(1000.0 * samples / Rate), null)
-                : new CalibrationResult(null, MicrophoneTexts.CalibrationNotHeard));
+            var steps = Measure(clip, player, r => result = r);
+            while (steps.MoveNext()) yield return steps.Current;
         }
         finally
         {
@@ -108,5 +74,47 @@ public sealed class DelayCalibration
             player.Dispose();
             if (_host.Microphone.IsRecording(_device)) _host.Microphone.End(_device);
         }
+        done(result);
+    }
+
+    // Plays the probe while the microphone records into `clip`, and finds its sweeps in the recording.
+    private IEnumerator Measure(AudioClip clip, AudioPlayer player, Action<CalibrationResult> found)
+    {
+        var deadline = _host.DeviceClock.Time + StartTimeout;
+        yield return new WaitUntil(() => _host.Microphone.GetWrittenFrames(_device) > 0 || _host.DeviceClock.Time > deadline);
+        player.Clip = AudioClip.FromSamples("delayProbe", DelayProbe.Signal(Rate), 1, Rate);
+        player.Play();
+        // (output frame, microphone sample at which the output's first frame sounded) as of each frame.
+        var anchors = new List<(long Frame, long Anchor)>();
+        while (_host.Microphone.IsRecording(_device) && (player.IsPlaying || anchors.Count == 0) && _host.DeviceClock.Time < deadline + DelayProbe.Seconds + StartTimeout)
+        {
+            // The microphone's sample at which the output's first frame sounded, as of now.
+            if (player.IsSounding && player.TimeSamples > 0)
+                anchors.Add((player.TimeSamples, _host.Microphone.GetWrittenFrames(_device) - player.TimeSamples));
+            yield return null;
+        }
+        if (anchors.Count == 0)
+        {
+            found(new CalibrationResult(null, MicrophoneTexts.CalibrationNoSound));
+            yield break;
+        }
+        var sweepsAt = Enumerable.Range(0, DelayProbe.Sweeps).Select(k => SweepPlayedAt(anchors, DelayProbe.SweepStart(k, Rate))).ToList();
+        // The last sweep's echo is still on its way when the output has played it, and a busy
+        // machine hands the microphone's samples over late: wait for the samples the last
+        // sweep's search needs, not for a time, within a bound.
+        var needed = sweepsAt[^1] + DelayProbe.FramesSearchedPerSweep(Rate);
+        var giveUp = _host.DeviceClock.Time + DelayProbe.MaxRoundTrip + 0.3 + StartTimeout;
+        yield return new WaitUntil(() => _host.Microphone.GetWrittenFrames(_device) >= needed
+            || _host.DeviceClock.Time >= giveUp || !_host.Microphone.IsRecording(_device));
+        var recorded = _host.Microphone.GetWrittenFrames(_device);
+        if (recorded == 0)
+        {
+            found(new CalibrationResult(null, MicrophoneTexts.CalibrationNoSound));
+            yield break;
+        }
+        var lag = DelayProbe.Measure(clip.Samples.AsSpan(0, (int)Math.Min(recorded, clip.Frames)), sweepsAt, Rate);
+        found(lag is { } samples
+            ? new CalibrationResult((int)Math.Round(1000.0 * samples / Rate), null)
+            : new CalibrationResult(null, MicrophoneTexts.CalibrationNotHeard));
     }
 }

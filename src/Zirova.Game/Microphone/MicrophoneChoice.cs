@@ -33,6 +33,9 @@ public sealed class MicrophoneChoice(GameHost host, PreferenceStores stores)
     /// <summary>The device a recording opens: the chosen one, else the first one there is.</summary>
     public string? DeviceInUse => Device ?? host.Microphone.devices.FirstOrDefault();
 
+    /// <summary>Whether the microphone a recording would use (<see cref="DeviceInUse"/>) opens: the desktop's microphone permission.</summary>
+    public bool CanOpen() => host.Services.HasMicrophonePermission(DeviceInUse);
+
     public void Choose(string device) => stores.Set(PreferenceKeys.MicrophoneDevice, device);
 
     /// <summary>The measured round trip in milliseconds, or null before the delay test succeeded.</summary>

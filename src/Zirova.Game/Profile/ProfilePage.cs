@@ -90,8 +90,9 @@ public sealed class ProfilePage : Widget
         favourites.Place(0.5f, 0, -250, 1190, 460, 110);
         favourites.Clicked += ShowFavoriteTracksLists;
 
+        // Below the menu's recordings button (at 1330), for a guest as for a player.
         var microphone = Add(new Button("profileMicrophoneButton", Microphone.MicrophoneTexts.Title) { Color = new Color(52, 46, 86) });
-        microphone.Place(0.5f, 0, 0, 1330, 460, 100);
+        microphone.Place(0.5f, 0, 0, 1455, 460, 100);
         microphone.Clicked += () => context.Microphone.OpenPage();
 
         Own(purchases.Selected.Subscribe(_ => ShowAvatar()));

@@ -69,7 +69,7 @@ public sealed class SingerPathScreen(GameContext context) : Screen
         _rowPicture = Host.Icons.Get("microphone-2", 160, new Color(255, 204, 0));
         _selection = new TrackSelection(context, DailyTracks.From(context.Initial.result.Playlists), StartPlay, this)
         {
-            HasMicrophone = Host.Services.HasMicrophonePermission,
+            HasMicrophone = context.Microphone.CanOpen,
             ReplayPrice = () => context.Initial.priceNoteDaily is { PriceForFirstTime: > 0 } prices ? prices.PriceForFirstTime : null,
         };
         Root.Add(new Panel("singerPathBackground", new Color(20, 16, 40))).Stretch();

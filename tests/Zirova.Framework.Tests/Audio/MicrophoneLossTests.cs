@@ -6,28 +6,14 @@ namespace Zirova.Framework.Tests.Audio;
 [Collection(HostCollection.Name)]
 public class MicrophoneLossTests
 {
-    private sealed class TestDevice(string name) : IMicrophoneDevice
-    {
-        public bool Fails { get; set; }
-        public bool Stalls { get; set; }
-        public bool Disposed { get; private set; }
-        public string Name => name;
-        public int SampleRate => 44100;
-        public void Start() { }
-        public void Stop() { }
-        public float[] TakeAvailable() =>
-            Fails ? throw new InvalidOperationException("device unplugged") : Stalls ? [] : new float[441];
-        public void Dispose() => Disposed = true;
-    }
-
     [Theory]
     [InlineData("fails")]
     [InlineData("stalls")]
     public void A_lost_device_ends_the_recording_leaves_the_list_and_says_so(string how)
     {
         using var host = TestHosts.Headless();
-        var lost = new TestDevice("USB microphone");
-        var other = new TestDevice("Built-in microphone");
+        var lost = new TestMicrophoneDevice("USB microphone");
+        var other = new TestMicrophoneDevice("Built-in microphone");
         host.Microphone.DeviceSource = () => [lost, other];
         var heard = new List<string>();
         host.Microphone.DeviceLost += heard.Add;
@@ -50,7 +36,7 @@ public class MicrophoneLossTests
     public void A_device_that_keeps_delivering_is_never_taken_for_lost()
     {
         using var host = TestHosts.Headless();
-        host.Microphone.DeviceSource = () => [new TestDevice("USB microphone")];
+        host.Microphone.DeviceSource = () => [new TestMicrophoneDevice("USB microphone")];
         var heard = new List<string>();
         host.Microphone.DeviceLost += heard.Add;
         host.Microphone.Start("USB microphone", loop: true, 2, 44100);

@@ -1,3 +1,4 @@
+using Zirova.Framework.Tests.Audio;
 using Zirova.Framework.Services;
 
 namespace Zirova.Framework.Tests.Services;
@@ -158,5 +159,18 @@ public class DesktopServicesTests
         Assert.False(host.Services.HasMicrophonePermission());
         Assert.Null(host.Microphone.Start(null, true, 1, 44100));
         Assert.Equal(0, host.Microphone.GetPosition(null));
+    }
+
+    [Theory]
+    [InlineData("Built-in microphone", true)]
+    [InlineData("USB microphone", false)]
+    [InlineData("Unplugged since", false)]
+    [InlineData(null, false)]
+    public void Permission_is_asked_of_the_chosen_microphone_or_else_the_first(string? chosen, bool allowed)
+    {
+        using var host = TestHosts.Headless();
+        host.Microphone.DeviceSource = () => [new TestMicrophoneDevice("USB microphone") { Refuses = true }, new TestMicrophoneDevice("Built-in microphone")];
+        Assert.Equal(allowed, host.Services.HasMicrophonePermission(chosen));
+        Assert.False(host.Microphone.IsRecording(null));
     }
 }

@@ -39,6 +39,24 @@ public class ProfileAndBoardTabTests
         Assert.NotNull(run.Host.Find("homePage"));
     }
 
+    [Theory]
+    [InlineData("sara")]
+    [InlineData(null)]
+    public void The_profile_tab_opens_the_microphone_page_and_the_recordings_for_a_player_and_for_a_guest(string? username)
+    {
+        using var run = new MenuRun(MenuRun.Initial([MenuRun.Track(1)]));
+        if (username is not null) run.Context.GameManager.player.Username = username;
+        run.Open();
+
+        run.Host.Click("profileButton");
+        run.Host.Click("profileMicrophoneButton");
+        Assert.NotNull(run.Host.Find("microphonePage"));
+        run.Host.Click("microphoneCloseButton");
+        Assert.Null(run.Host.Find("microphonePage"));
+        run.Host.Click("profileRecordsButton");
+        Assert.NotNull(run.Host.Find("recordingsPage"));
+    }
+
     [Fact]
     public void The_leaderboard_tab_fills_its_board_when_shown()
     {

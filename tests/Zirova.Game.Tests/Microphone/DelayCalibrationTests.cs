@@ -18,9 +18,12 @@ public class DelayCalibrationTests(ITestOutputHelper output)
     private const string MicDevice = "Monitor of MicSink";
 
     /// <summary>
-    /// The loopback's latency is not the whole round trip: the output's and the capture's own
-    /// buffers add a part that is the same for every latency. Each measurement less its configured
-    /// latency must give that same part, within 10 ms, and the part must be a sound card's.
+    /// The loopback's latency is not the whole round trip: the loopback itself keeps to its
+    /// configured latency (PulseAudio reports its queue and sink at 44–48, 122–131 and 206–210 ms
+    /// for 40, 120 and 200), but the game's own playback stream still holds 47–60 ms in the daemon
+    /// after OpenAL counts it played, and its capture stream a little more: a part the game must
+    /// compensate as it would a sound card's, and the same for every latency. Each measurement less
+    /// its configured latency must give that same part, within 10 ms, and the part must be a sound card's.
     /// </summary>
     [PulseFact]
     public void The_round_trips_measured_follow_the_loopback_latencies()

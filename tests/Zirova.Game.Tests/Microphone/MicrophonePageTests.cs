@@ -46,6 +46,26 @@ public class MicrophonePageTests
     }
 
     [Fact]
+    public void After_a_delay_test_that_heard_nothing_the_page_says_why_and_listens_again()
+    {
+        using var context = Plays.Context(Tone(440, 30));
+        var host = context.Host;
+        context.Microphone.OpenPage();
+        host.Advance(0.5);
+
+        host.Click("microphoneDelayButton");
+        Assert.Equal(MicrophoneTexts.DelayRunning, host.Get<Label>("microphoneDelayText").Text);
+        host.Advance(DelayCalibration.StartTimeout * 4, 0.05);
+
+        Assert.Equal(MicrophoneTexts.CalibrationNotHeard, host.Get<Label>("microphoneDelayText").Text);
+        Assert.Null(context.Microphone.DelayMs);
+        Assert.True(host.Get<Button>("microphoneDelayButton").Interactable);
+        host.Advance(0.5);
+        Assert.True(host.Microphone.IsRecording("File microphone"));
+        Assert.Equal(69, context.Microphone.Page.HeardNote);
+    }
+
+    [Fact]
     public void Without_a_microphone_the_popup_says_so_and_the_page_lets_the_play_go_on_without_one()
     {
         using var context = Plays.Context(micFeed: null);
