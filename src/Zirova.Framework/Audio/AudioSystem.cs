@@ -22,6 +22,8 @@ public sealed class AudioSystem : IDisposable
     {
         _host = host;
         Kind = host.Options.AudioOutput;
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        DeviceVoiceClock = () => System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
     }
 
     public AudioOutputKind Kind { get; }
@@ -45,6 +47,16 @@ public sealed class AudioSystem : IDisposable
 
     /// <summary>Makes the device's voices; replaceable so tests can stand for a machine without sound.</summary>
     internal Func<int, int, IAudioVoice> DeviceVoiceFactory { get; set; } = (rate, channels) => new OpenAlVoice(rate, channels);
+
+    /// <summary>The clock the device's voices play on: the wall clock; replaceable so tests can step it.</summary>
+    internal Func<double> DeviceVoiceClock { get; set; }
+
+    /// <summary>Seconds on the clock <paramref name="voice"/> plays on: a voice with no device keeps the device clock's pace, a device the wall clock's.</summary>
+    internal double ClockOf(IAudioVoice voice) => voice is ClockVoice ? _host.DeviceClock.Time : DeviceVoiceClock();
+
+    internal void OutputWasLost(string reason) => _host.Log.Warn($"The audio output was lost ({reason}); the player paused.");
+
+    internal void OutputBack() => _host.Log.Info("The audio output plays again.");
 
     public AudioPlayer CreatePlayer()
     {

@@ -15,6 +15,9 @@ internal sealed class ClockVoice(int rate, int channels, Action<ReadOnlySpan<flo
     public long QueuedFrames => _queued;
     public double PlayingBufferSeconds => 0;
     public bool IsSounding => _playing;
+    public bool IsDisconnected => false;
+
+    public bool Reconnect() => true;
 
     public void Submit(ReadOnlySpan<float> interleaved)
     {

@@ -12,6 +12,12 @@ internal interface IAudioVoice : IDisposable
     /// <summary>Whether the output is playing what was queued (a device may take a while to open its stream).</summary>
     bool IsSounding { get; }
 
+    /// <summary>Whether the device says it is gone (unplugged, its sink removed): what is queued will not be heard.</summary>
+    bool IsDisconnected { get; }
+
+    /// <summary>Tries to get a lost output back, on the default device if its own is gone; true when it can play again.</summary>
+    bool Reconnect();
+
     void Submit(ReadOnlySpan<float> interleaved);
     void Play();
     void Pause();

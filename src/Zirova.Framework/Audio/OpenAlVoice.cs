@@ -67,6 +67,10 @@ internal sealed class OpenAlVoice : IAudioVoice
         }
     }
 
+    public bool IsDisconnected => !OpenAlDevice.IsConnected();
+
+    public bool Reconnect() => OpenAlDevice.Reopen();
+
     public void Submit(ReadOnlySpan<float> interleaved)
     {
         var bytes = new byte[interleaved.Length * 2];

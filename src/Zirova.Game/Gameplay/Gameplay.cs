@@ -54,6 +54,7 @@ public sealed class Gameplay
 
         music = host.Audio.CreatePlayer();
         music.Clip = musicClip;
+        music.OutputLost += OutputLost;
         host.Microphone.DeviceLost += MicrophoneLost;
         // The delay test found the speakers in the microphone: their echo is taken out of what the listener hears.
         if (context.Microphone.DelayMs is { } roundTrip) detector.CancelEcho(music, roundTrip);
@@ -139,6 +140,13 @@ public sealed class Gameplay
         else
         {
             music.Play();
+            if (music.IsOutputLost)
+            {
+                // The output is still gone: the play stays paused, and the player is told again.
+                Play.ChangePlayState();
+                OutputLost();
+                return;
+            }
             _microphoneDue = !detector.IsRecording;
             StartMicrophoneWhenHeard();
         }
@@ -229,9 +237,22 @@ public sealed class Gameplay
     /// </summary>
     public void MicrophoneLost(string device)
     {
-        if (device != detector.selectedDevice || _finished) return;
+        if (device == detector.selectedDevice) DeviceLost(Microphone.MicrophoneTexts.LostTitle, Microphone.MicrophoneTexts.LostText);
+    }
+
+    /// <summary>
+    /// The music's output went away (its device unplugged or its stream dead): the music paused where
+    /// it was last heard, so the play pauses there too and nothing unheard is scored; resuming gets
+    /// the output back first, the default one if its own is gone.
+    /// </summary>
+    public void OutputLost() => DeviceLost(AudioOutputTexts.LostTitle, AudioOutputTexts.LostText);
+
+    // A device the play needs went away: a running play pauses on the pause panel and the player is told why.
+    private void DeviceLost(string title, string text)
+    {
+        if (_finished) return;
         if (isPlaying) ChangePlayState();
-        Context.Popups.ShowMessage(Microphone.MicrophoneTexts.LostTitle, Microphone.MicrophoneTexts.LostText);
+        Context.Popups.ShowMessage(title, text);
     }
 
     /// <summary>Ends the play: music and microphone stop, the voice is joined (not for stage plays) and the finish panel opens.</summary>
@@ -310,6 +331,7 @@ public sealed class Gameplay
     internal void Forget()
     {
         _host.Microphone.DeviceLost -= MicrophoneLost;
+        music.OutputLost -= OutputLost;
         detector.Forget();
         music.Dispose();
     }

@@ -12,10 +12,10 @@ public static class Plays
     public const double Frame = 1 / 60.0;
 
     /// <summary>A player's run on a headless host, with a data folder of its own unless one is given.</summary>
-    public static GameContext Context(string? micFeed, string? dataFolder = null) => GameContext.StartHeadless(new HostOptions
+    public static GameContext Context(string? micFeed, string? dataFolder = null, Framework.Audio.AudioOutputKind audio = Framework.Audio.AudioOutputKind.Silent) => GameContext.StartHeadless(new HostOptions
     {
         DataFolder = dataFolder ?? TempFolder.Make(),
-        AudioOutput = Framework.Audio.AudioOutputKind.Silent,
+        AudioOutput = audio,
         UseDeviceMicrophone = false,
         MicrophoneFeed = micFeed is null ? null : Audio.GameAudio.MicrophoneFeed(micFeed),
         RateConverter = Audio.GameAudio.RateConverters,
