@@ -7,8 +7,11 @@ public static class PersianDate
 {
     private static readonly PersianCalendar Calendar = new();
 
-    /// <summary>"1400/2/24    14 : 03 ": year/month/day, then the hour and the two-digit minute.</summary>
-    public static string DateAndTime(DateTime moment) =>
-        string.Format(CultureInfo.InvariantCulture, "{0}/{1}/{2}", Calendar.GetYear(moment), Calendar.GetMonth(moment), Calendar.GetDayOfMonth(moment))
-        + string.Format(CultureInfo.InvariantCulture, "    {0} : {1:D2} ", moment.Hour, moment.Minute);
+    /// <summary>"1400/2/24": year/month/day.</summary>
+    public static string Date(DateTime moment) =>
+        string.Format(CultureInfo.InvariantCulture, "{0}/{1}/{2}", Calendar.GetYear(moment), Calendar.GetMonth(moment), Calendar.GetDayOfMonth(moment));
+
+    /// <summary>"14 : 03": the hour and the two-digit minute.</summary>
+    public static string Time(DateTime moment) =>
+        string.Format(CultureInfo.InvariantCulture, "{0} : {1:D2}", moment.Hour, moment.Minute);
 }

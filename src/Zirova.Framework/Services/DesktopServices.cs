@@ -12,6 +12,8 @@ public sealed class DesktopServices(GameHost host)
 {
     private static readonly string[] LinkSchemes = ["http", "https", "mailto", "tg", "sms", "market"];
 
+    public const string LinkNotOpenedText = "پیوند باز نشد: برنامه ای برای باز کردن آن پیدا نشد";
+
     public ISystemLauncher Launcher { get; set; } = new ProcessLauncher();
 
     /// <summary>
@@ -47,7 +49,8 @@ public sealed class DesktopServices(GameHost host)
             host.Log.Warn($"Refused to open a link that is not a web or app link: \"{url}\"");
             return false;
         }
-        return Launcher.Launch("xdg-open", uri.AbsoluteUri);
+        // The opener starts even when nothing on the desktop takes the link; its failure is said then.
+        return Launcher.Launch("xdg-open", () => host.Dispatch.Enqueue(() => ShowToast(LinkNotOpenedText)), uri.AbsoluteUri);
     }
 
     /// <summary>A local notification after a delay of game time: a toast, and the desktop's notification if there is one.</summary>

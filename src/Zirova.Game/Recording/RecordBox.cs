@@ -64,6 +64,7 @@ public sealed class RecordBox : Panel
     public Button RenameButton { get; }
     public Button DeleteButton { get; }
     public string TitleText => _title.Text;
+    public string DateShown => _recordDate.Text;
     public string SizeText => _size.Text;
 
     public event Action<RecordBox>? PlayClicked;
@@ -81,11 +82,15 @@ public sealed class RecordBox : Panel
         fileAddress = file;
         _title.Text = RecordingLibrary.TitleOf(track);
         _singerName.Text = track.SingerName;
-        _recordDate.Text = PersianDigits.Convert(PersianDate.DateAndTime(track.RecordedDate));
+        _recordDate.Text = DateText(track.RecordedDate);
         var bytes = file is not null && File.Exists(file) ? new FileInfo(file).Length : 0;
-        _size.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, " حجم فایل {0} : ", RecordingLibrary.SizeText(bytes));
+        _size.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, " حجم فایل {0} : ", BidiText.LeftToRight(PersianDigits.Convert(RecordingLibrary.SizeText(bytes))));
         ShowStopped();
     }
+
+    /// <summary>The date, then the clock in its own left-to-right run, so the hour stays left of the minute.</summary>
+    public static string DateText(DateTime moment) =>
+        PersianDigits.Convert(PersianDate.Date(moment)) + "    " + BidiText.LeftToRight(PersianDigits.Convert(PersianDate.Time(moment)));
 
     /// <summary>Shows the box playing (or paused) at a position of a clip of the given length.</summary>
     public void ShowPlaying(bool playing, float position, float length)

@@ -177,12 +177,8 @@ public sealed class PrizeListPopup : PopupFrame
     private void ShowRemaining()
     {
         var left = dailyRemainingTime;
-        // A clock reads left to right even inside Persian text: the digits sit in a left-to-right isolate.
-        dailyRewardTimerText.Text = LeftToRight(PersianDigits.Convert(string.Format(CultureInfo.InvariantCulture, "{0:D2} : {1:D2} : {2:D2}", (int)left.TotalHours, left.Minutes, left.Seconds)));
+        dailyRewardTimerText.Text = BidiText.LeftToRight(PersianDigits.Convert(string.Format(CultureInfo.InvariantCulture, "{0:D2} : {1:D2} : {2:D2}", (int)left.TotalHours, left.Minutes, left.Seconds)));
     }
-
-    /// <summary><paramref name="text"/> in a left-to-right isolate.</summary>
-    public static string LeftToRight(string text) => "\u2066" + text + "\u2069";
 
     private Panel Row(string name, float y, string title, string icon)
     {

@@ -16,6 +16,7 @@ public sealed class ReferralPopup : PopupFrame
     public const string CopiedText = "متن دعوت و کد شما کپی شد";
     public const string FriendCodeText = "کد دعوت دوستتان را وارد کنید";
     public const string SmsNotOpenedText = "برنامه پیامک باز نشد؛ متن دعوت کپی شد";
+    public const string SmsCopiedText = "متن پیامک دعوت کپی شد";
 
     private readonly GameContext _context;
 
@@ -60,11 +61,15 @@ public sealed class ReferralPopup : PopupFrame
         _context.Host.Ui.Toast.Show(CopiedText);
     }
 
+    /// <summary>
+    /// The SMS invitation goes to the clipboard and to the system's SMS composer. A desktop seldom
+    /// has a composer, and the link opener cannot tell whether one took the link, so the text is
+    /// always copied and the toast says so: the button never does nothing.
+    /// </summary>
     public void RefferalBySms()
     {
         var invitation = ReferralTexts.Invitation(ReferralTexts.Sms, _context.Popups.Settings.DownloadLink, Code);
-        if (_context.Host.Services.OpenLink(ReferralTexts.SmsLink(invitation))) return;
         _context.Host.Services.Share.ShareText(invitation);
-        _context.Host.Ui.Toast.Show(SmsNotOpenedText);
+        _context.Host.Ui.Toast.Show(_context.Host.Services.OpenLink(ReferralTexts.SmsLink(invitation)) ? SmsCopiedText : SmsNotOpenedText);
     }
 }

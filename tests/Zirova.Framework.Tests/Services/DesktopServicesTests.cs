@@ -34,6 +34,42 @@ public class DesktopServicesTests
         if (opened) Assert.Equal("xdg-open", launcher.Calls[0][0]);
     }
 
+    // A link opener that starts, then ends well or badly as told.
+    private sealed class EndingLauncher(bool fails) : ISystemLauncher
+    {
+        public bool Launch(string program, params string[] arguments) => true;
+
+        public bool Launch(string program, Action failed, params string[] arguments)
+        {
+            if (fails) Task.Run(failed);
+            return true;
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_link_the_opener_could_not_open_is_said_in_a_toast_on_the_main_thread(bool fails)
+    {
+        using var host = TestHosts.Headless();
+        host.Services.Launcher = new EndingLauncher(fails);
+        Assert.True(host.Services.OpenLink("tg://resolve?domain=zirova"));
+        if (fails) Assert.True(SpinWait.SpinUntil(() => host.RunUntil(() => host.Ui.Toast.IsShowing, 0.1), TimeSpan.FromSeconds(20)));
+        else host.Frame(0.1);
+        Assert.Equal(fails ? DesktopServices.LinkNotOpenedText : null, host.Ui.Toast.IsShowing ? host.Ui.Toast.Text : null);
+    }
+
+    [Theory]
+    [InlineData("false", true)]
+    [InlineData("true", false)]
+    public async Task The_process_launcher_tells_a_program_that_ended_with_a_failure_code(string program, bool failed)
+    {
+        var told = new TaskCompletionSource();
+        Assert.True(new ProcessLauncher().Launch(program, told.SetResult));
+        var finished = await Task.WhenAny(told.Task, Task.Delay(TimeSpan.FromSeconds(failed ? 20 : 2)));
+        Assert.Equal(failed, finished == told.Task);
+    }
+
     [Fact]
     public async Task A_shared_recording_is_copied_into_the_music_folder_with_its_text_and_the_folder_opens()
     {

@@ -1,5 +1,6 @@
 using Zirova.Core.Storage;
 using Zirova.Framework.Services;
+using Zirova.Framework.UI;
 
 namespace Zirova.Game.Tests.Menu;
 
@@ -12,7 +13,7 @@ public class RateButtonAndPhoneCheckTests
     }
 
     [Fact]
-    public void The_rate_button_asks_the_rating_question_and_goes_once_the_player_rated()
+    public void The_rate_button_asks_the_rating_question_in_persian_digits_and_goes_once_the_player_rated()
     {
         using var run = new MenuRun(MenuRun.Initial([MenuRun.Track(1)]));
         run.Host.Services.Launcher = new NoLinks();
@@ -20,8 +21,10 @@ public class RateButtonAndPhoneCheckTests
         Fixtures.Layout.AssertApart(run.Host, "rateButton", "registerButton", "playerName", "ticketCountText");
         run.Host.Click("rateButton");
         Assert.NotNull(run.Host.Find("ratePopup"));
+        Assert.Contains("۵۰ سکه", run.Host.Get<Label>("ratePopupText").Text, StringComparison.Ordinal);
         run.Host.Click("rateYesButton");
         Assert.Null(run.Host.Find("rateButton"));
+        Assert.Contains("۵۰ سکه", run.Host.Get<Label>("rewardPopupText").Text, StringComparison.Ordinal);
         run.Host.Click("rewardPopupClaimButton");
 
         // The next visit of the menu has no rate button at all.

@@ -120,6 +120,16 @@ public class RecordingsPageTests
     }
 
     [Fact]
+    public void A_box_writes_its_clock_hour_first_and_its_size_in_persian_digits_each_in_its_own_left_to_right_run()
+    {
+        using var run = new MenuRun(MenuRun.Initial([MenuRun.Track(1)]));
+        Add(run, "take", 10);
+        var box = Opened(run).Recordings.Boxes.Single();
+        Assert.Equal("۱۴۰۵/۹/۱۹    \u2066۱۰ : ۰۰\u2069", box.DateShown);
+        Assert.Equal(" حجم فایل \u2066۱۷۲.۳۱ KB\u2069 : ", box.SizeText);
+    }
+
+    [Fact]
     public void A_wav_is_shared_as_an_mp3_when_asked_and_a_failed_conversion_keeps_the_wav()
     {
         using var run = new MenuRun(MenuRun.Initial([MenuRun.Track(1)]));

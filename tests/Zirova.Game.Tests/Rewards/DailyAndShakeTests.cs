@@ -1,6 +1,7 @@
 using Microsoft.Xna.Framework.Input;
 using Zirova.Core.Storage;
 using Zirova.Core.WebService.Rewards;
+using Zirova.Framework.Text;
 using Zirova.Framework.UI;
 using Zirova.Game.Menu;
 using Zirova.Game.Rewards;
@@ -36,14 +37,14 @@ public class DailyAndShakeTests
         Assert.Equal(100, run.Context.Currency.NoteCount);
         run.Host.Click("rewardPopupClaimButton");
         Assert.Equal(120, run.Context.Currency.NoteCount);
-        Assert.Equal(PrizeListPopup.LeftToRight("۲۴ : ۰۰ : ۰۰"), run.Host.Get<Label>("dailyRewardTimerText").Text);
+        Assert.Equal(BidiText.LeftToRight("۲۴ : ۰۰ : ۰۰"), run.Host.Get<Label>("dailyRewardTimerText").Text);
         run.Host.Advance(3);
-        Assert.Equal(PrizeListPopup.LeftToRight("۲۳ : ۵۹ : ۵۷"), run.Host.Get<Label>("dailyRewardTimerText").Text);
+        Assert.Equal(BidiText.LeftToRight("۲۳ : ۵۹ : ۵۷"), run.Host.Get<Label>("dailyRewardTimerText").Text);
         run.Host.Click("prizeListCloseButton");
 
         (TimeSpan Later, bool Claimable, string Shown)[] visits =
         [
-            (TimeSpan.FromHours(23) + TimeSpan.FromMinutes(59), false, PrizeListPopup.LeftToRight("۰۰ : ۰۱ : ۰۰")),
+            (TimeSpan.FromHours(23) + TimeSpan.FromMinutes(59), false, BidiText.LeftToRight("۰۰ : ۰۱ : ۰۰")),
             (TimeSpan.FromMinutes(1), true, "+۲۰"),
         ];
         foreach (var (later, claimable, shown) in visits)
@@ -64,7 +65,7 @@ public class DailyAndShakeTests
         run.Open();
         run.Host.Click("dailyPrizeButton");
         run.Host.Advance(5);
-        Assert.Equal(PrizeListPopup.LeftToRight("۰۰ : ۰۰ : ۰۰"), run.Host.Get<Label>("dailyRewardTimerText").Text);
+        Assert.Equal(BidiText.LeftToRight("۰۰ : ۰۰ : ۰۰"), run.Host.Get<Label>("dailyRewardTimerText").Text);
         Assert.Null(run.Host.Find("dailyRewardActive"));
         run.Host.Click("prizeListCloseButton");
 

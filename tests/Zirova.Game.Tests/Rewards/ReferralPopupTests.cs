@@ -46,7 +46,7 @@ public class ReferralPopupTests
     }
 
     [Fact]
-    public void The_players_code_is_copied_or_handed_to_the_sms_composer_percent_encoded()
+    public void The_players_code_is_copied_or_handed_to_the_sms_composer_percent_encoded_and_copied()
     {
         using var run = new PopupRun();
         run.Context.GameManager.player.ReferralCode = "ZX81QW90";
@@ -62,6 +62,10 @@ public class ReferralPopupTests
         var link = Assert.Single(run.Links.Opened);
         Assert.StartsWith("sms:?body=", link, StringComparison.Ordinal);
         Assert.DoesNotContain(' ', link);
-        Assert.Equal(ReferralTexts.Invitation(ReferralTexts.Sms, run.Context.Popups.Settings.DownloadLink, "ZX81QW90"), Uri.UnescapeDataString(link["sms:?body=".Length..]));
+        var sms = ReferralTexts.Invitation(ReferralTexts.Sms, run.Context.Popups.Settings.DownloadLink, "ZX81QW90");
+        Assert.Equal(sms, Uri.UnescapeDataString(link["sms:?body=".Length..]));
+        // Whether a composer took the link is unknown on a desktop: the SMS text is on the clipboard as well, and said.
+        Assert.Equal(sms, run.Host.Ui.Clipboard.GetText());
+        Assert.Equal(ReferralPopup.SmsCopiedText, run.Host.Ui.Toast.Text);
     }
 }
