@@ -1,4 +1,6 @@
+using System.Globalization;
 using Microsoft.Xna.Framework;
+using Zirova.Core.Storage;
 using Zirova.Core.Tracks;
 using Zirova.Core.WebService.Matches;
 using Zirova.Framework.Text;
@@ -149,9 +151,13 @@ public sealed class BattleSection : Panel
         if (!group.Active)
         {
             TextTimeToEndBattleRoyal.Say(MatchTexts.BattleResult(group.LevelBattle));
-            // The end of the day's battle pops up once; the line keeps saying it afterwards.
-            if (_matches.ResultsShown.Add(group.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) + "@" + group.StartBattel.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture)))
+            // The end of the day's battle pops up once, also across restarts; the line keeps saying it afterwards.
+            var battle = group.Id.ToString(CultureInfo.InvariantCulture) + "@" + group.StartBattel.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+            if (_context.Stores.Get(PreferenceKeys.battleResultShown) != battle)
+            {
+                _context.Stores.Set(PreferenceKeys.battleResultShown, battle);
                 _context.Popups.ShowBattleResult(group, _onClick);
+            }
         }
     }
 }

@@ -18,9 +18,9 @@ public sealed class MatchesPageTests
 {
     private static readonly MatchManager AllOn = new() { Id = 1, IsActiveBattRoyal = true, IsActiveTurnBase = true };
 
-    private static MenuRun Run(string time, string check, string? group = null, MatchManager? switches = null, object? matches = null, object? rounds = null)
+    private static MenuRun Run(string time, string check, string? group = null, MatchManager? switches = null, object? matches = null, object? rounds = null, string? data = null)
     {
-        var run = new MenuRun(MenuRun.Initial([MenuRun.Track(1)]));
+        var run = new MenuRun(MenuRun.Initial([MenuRun.Track(1)]), dataFolder: data);
         run.Server.Answer("GetMatchManager", switches ?? AllOn);
         run.Server.Answer("CalactureTimeToStartBattle", time);
         run.Server.Answer("CheckSingupBattle", check);
@@ -228,7 +228,30 @@ public sealed class MatchesPageTests
             Id = 3, GroupName = "گروه 3", Active = false, LevelBattle = 2, StartBattel = new DateTime(2026, 12, 24, 19, 0, 0),
             Players = [new() { PlayerName = "یک", Rank = 1 }, new() { PlayerName = "دو", Rank = 2 }, new() { PlayerName = "من", Rank = 3, Score = 52, UserToken = "my-token" }, new() { PlayerName = "چهار", Rank = 4 }],
         };
-        using var run = Run("\"00:00:00\"", Json(new BattleRoyalModel { Score = 52 }), Json(group));
+        var data = TempFolder.Make();
+        using (var run = Run("\"00:00:00\"", Json(new BattleRoyalModel { Score = 52 }), Json(group), data: data))
+        {
+            ShowsTheResultOnceAndLeadsToTheTable(run);
+        }
+
+        // The next start on the same data pops up nothing for that battle, and the next day's battle pops up again.
+        var nextDay = Json(new BattleRoyalGroup { Id = 3, GroupName = "گروه 3", Active = false, LevelBattle = 4, StartBattel = group.StartBattel.AddDays(1) });
+        using var again = Run("\"00:00:00\"", Json(new BattleRoyalModel { Score = 52 }), Json(group), data: data);
+        again.Server.Answer("LastBattleForPlayer", nextDay);
+        var shownAgain = Open(again);
+        var popupAgain = again.Context.Popups.BattleResult;
+        Runs.Until(again.Host, () => again.Server.Count("LastBattleForPlayer") == 1 && Status(shownAgain) == MatchTexts.SeeTable, "the group after a restart");
+        again.Host.Advance(0.5);
+        Assert.False(popupAgain.IsOpen);
+        Assert.Equal("شما در مرحله سوم حذف شدید", shownAgain.Battle.TextTimeToEndBattleRoyal.Text);
+        again.Menu.GoToTab(MainMenu.HomePage);
+        again.Menu.GoToTab(MainMenu.MatchesPage);
+        Runs.Until(again.Host, () => popupAgain.IsOpen, "the next day's result");
+        Assert.Equal("شما برنده این مسابقه شدید", popupAgain.Text.Text);
+    }
+
+    private static void ShowsTheResultOnceAndLeadsToTheTable(MenuRun run)
+    {
         run.Context.GameManager.player.UserToken = "my-token";
         var page = Open(run);
         var popup = run.Context.Popups.BattleResult;
