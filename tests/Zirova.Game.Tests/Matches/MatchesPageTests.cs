@@ -346,9 +346,10 @@ public sealed class MatchesPageTests
         run.Context.GameManager.IsMatchTrunBase = true;
         var sender = new MatchScoreSender(run.Context, panel, new MatchPlay(MatchKind.TurnBase, "m1"));
         sender.Finished(3, 40);
+        Runs.Until(run.Host, () => sender.Status.Text == MatchScoreSender.Kept, "the answer");
         // A retry of the play finishes again: nothing more goes.
         sender.Finished(3, 55);
-        Runs.Until(run.Host, () => sender.Status.Text == MatchScoreSender.Kept, "the answer");
+        run.Host.Advance(0.5);
         Assert.Equal(1, run.Server.Count("SendResultMatch"));
         Assert.False(run.Context.GameManager.IsMatchTrunBase);
         var sent = run.Server.Received.Single(r => r.Path.EndsWith("/SendResultMatch", StringComparison.Ordinal)).Body;
@@ -358,6 +359,41 @@ public sealed class MatchesPageTests
         run.Host.Advance(0.5);
         Assert.Equal(1, run.Server.Count("SendResultMatch"));
         Assert.Equal(0, run.Server.Count("SaveScorePlayerInBattel"));
+    }
+
+    public enum FirstAnswer
+    {
+        BeforeTheRetry,
+        DuringTheRetry,
+        None,
+    }
+
+    // The finish panel after a retry speaks of the retry: it did not count; only a first score still unsent keeps its line and button.
+    [Theory]
+    [InlineData(FirstAnswer.BeforeTheRetry, MatchScoreSender.RetryNotCounted, false)]
+    [InlineData(FirstAnswer.DuringTheRetry, MatchScoreSender.RetryNotCounted, false)]
+    [InlineData(FirstAnswer.None, MatchScoreSender.Failed, true)]
+    public void A_retrys_finish_says_the_retry_did_not_count(FirstAnswer first, string line, bool sendAgain)
+    {
+        using var run = Run("\"00:00:00\"", "null");
+        run.Open();
+        run.Server.Answer("SendResultMatch", new MatchResult3LevelModel { MatchId = "m1", Score = 40, RoundTrunBase = 1 });
+        if (first == FirstAnswer.DuringTheRetry) run.Server.Delays["SendResultMatch"] = 400;
+        run.Server.Down = first == FirstAnswer.None;
+        var answered = 0;
+        using var _ = run.Context.Matches.ScoreAnswered.Subscribe(() => answered++);
+        var sender = new MatchScoreSender(run.Context, run.Menu.Root.Add(new Panel("finish")), new MatchPlay(MatchKind.TurnBase, "m1"));
+        sender.Finished(3, 40);
+        if (first == FirstAnswer.BeforeTheRetry) Runs.Until(run.Host, () => sender.Status.Text == MatchScoreSender.Kept, "the answer");
+        if (first == FirstAnswer.None) Runs.Until(run.Host, () => sender.SendAgain.IsActive, "no answer");
+
+        sender.Finished(3, 0);
+        // The first score's answer still tells the page, whenever it comes; nothing more goes (a server that is down hears nothing).
+        var answers = first == FirstAnswer.None ? 0 : 1;
+        Runs.Until(run.Host, () => answered == answers && run.Server.Count("SendResultMatch") == answers, "the first score's answer");
+        run.Host.Advance(1);
+        Assert.Equal((line, sendAgain), (sender.Status.Text, sender.SendAgain.IsActive));
+        Assert.Equal((answers, answers), (answered, run.Server.Count("SendResultMatch")));
     }
 
     [Fact]
