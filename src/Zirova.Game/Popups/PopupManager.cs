@@ -223,7 +223,7 @@ public sealed class PopupManager
         if (Rating.HasRated) return;
         Rated.Raise();
         // The rating counts as done once its reward is claimed: a game closed with the reward open offers it again.
-        Reward.Offer(new Gift(PopupTexts.RateRewardTitle, PopupTexts.RateRewardText, PopupTexts.RateRewardNotes, 0, PreferenceKeys.RateCafeBazaar));
+        Reward.Offer(new Gift(PopupTexts.RateRewardTitle, Framework.Text.PersianDigits.Convert(PopupTexts.RateRewardText), PopupTexts.RateRewardNotes, 0, PreferenceKeys.RateCafeBazaar));
         if (!_context.Host.Services.OpenLink(Settings.RatePage)) _context.Host.Ui.Toast.Show(PopupTexts.RatePageNotOpened);
     }
 

@@ -1,4 +1,5 @@
 using Zirova.Framework.Graphics;
+using Zirova.Framework.Text;
 using Zirova.Framework.UI;
 
 namespace Zirova.Game.Popups;
@@ -9,7 +10,7 @@ public sealed class RatePopup : PopupFrame
     public RatePopup(IconSet icons, PopupLayer layer, Action rateYes) : base(icons, layer, "ratePopup", 840, "star", 300)
     {
         Title.Text = PopupTexts.RateTitle;
-        Text.Text = PopupTexts.RateText;
+        Text.Text = PersianDigits.Convert(PopupTexts.RateText);
         AddButton("rateYesButton", PopupTexts.RateNow, 220, 380).Clicked += rateYes;
         AddButton("rateLaterButton", PopupTexts.Later, -220, 380, Grey).Clicked += Close;
     }

@@ -19,9 +19,11 @@ public class RateButtonAndPhoneCheckTests
         run.Open();
         Fixtures.Layout.AssertApart(run.Host, "rateButton", "registerButton", "playerName", "ticketCountText");
         run.Host.Click("rateButton");
-        Assert.NotNull(run.Host.Find("ratePopup"));
+        // The reward's number reads in the language's digits, in the question and in the reward.
+        Assert.Contains("۵۰ سکه", run.Host.Ui.Find<Game.Popups.RatePopup>("ratePopup")!.Text.Text, StringComparison.Ordinal);
         run.Host.Click("rateYesButton");
         Assert.Null(run.Host.Find("rateButton"));
+        Assert.Contains("۵۰ سکه", run.Context.Popups.Reward.Text.Text, StringComparison.Ordinal);
         run.Host.Click("rewardPopupClaimButton");
 
         // The next visit of the menu has no rate button at all.
