@@ -58,10 +58,14 @@ public sealed class BattleSection : Panel
 
     private Action? _onClick;
 
+    /// <summary>Seconds after a countdown ran out before the server is asked again: its timed steps run every few seconds.</summary>
+    public const double CountdownEndGraceSeconds = 10;
+
     /// <summary>Asks the server for the switch, the registration time and the player's registration; the section shows once all three answered.</summary>
     public void Refresh(Action<MatchManager?> switched)
     {
         var asked = ++_asked;
+        _context.Host.Timers.CancelAll(this);
         _waiting = 3;
         _entry = null;
         YourBattle = null;
@@ -80,7 +84,24 @@ public sealed class BattleSection : Panel
     }
 
     /// <summary>The page went: answers still on their way are dropped.</summary>
-    public void Forget() => _asked++;
+    public void Forget()
+    {
+        _asked++;
+        _context.Host.Timers.CancelAll(this);
+    }
+
+    // A countdown that runs out is followed by what comes after it (registration over, the group,
+    // the next level or the result) without the player leaving the page.
+    private void CountDown(TimeSpan left)
+    {
+        TextTimeToEndBattleRoyal.Count(left, MatchTexts.BattleCountdown);
+        _context.Host.Timers.After(Math.Max(0, left.TotalSeconds) + CountdownEndGraceSeconds, RefreshWhileShown, this);
+    }
+
+    private void RefreshWhileShown()
+    {
+        if (ActiveInHierarchy) Refresh();
+    }
 
     private void Arrived(int asked, Action keep)
     {
@@ -110,7 +131,7 @@ public sealed class BattleSection : Panel
         if (Time > TimeSpan.FromMinutes(0))
         {
             ButtonBattleRoyall.Interactable = true;
-            TextTimeToEndBattleRoyal.Count(Time, MatchTexts.BattleCountdown);
+            CountDown(Time);
             TextStatusBattleRoyalPlayer.Text = MatchTexts.RegisterNow;
             _onClick = () => _register.Open(TextTimeToEndBattleRoyal.Left, Refresh);
         }
@@ -130,16 +151,16 @@ public sealed class BattleSection : Panel
         {
             _onClick = null;
             ButtonBattleRoyall.Interactable = false;
-            TextTimeToEndBattleRoyal.Count(_matches.Battle.TimeToStartBattle, MatchTexts.BattleCountdown);
+            CountDown(_matches.Battle.TimeToStartBattle);
             TextStatusBattleRoyalPlayer.Text = MatchTexts.RegisteredToday;
             return;
         }
         YourGroup = group;
         TextStatusBattleRoyalPlayer.Text = MatchTexts.SeeTable;
-        TextTimeToEndBattleRoyal.Count(group.GetTimeToEndRound, MatchTexts.BattleCountdown);
         Level? level = null;
         if (group.Active)
         {
+            CountDown(group.GetTimeToEndRound);
             level = _matches.ToLevel(group.Level);
             if (level is not null) _context.GameManager.SelectLevel(level);
             if (MatchTexts.LevelNotification(group.LevelBattle) is { } notice)

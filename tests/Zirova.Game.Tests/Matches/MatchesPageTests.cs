@@ -68,6 +68,34 @@ public sealed class MatchesPageTests
         Assert.False(page.Solo.IsActive);
     }
 
+    public static TheoryData<string, string, string, string?, string?, string, string, string> CountdownEnds => new()
+    {
+        // Registration closes while the page shows.
+        { "\"00:01:00\"", "\"00:00:00\"", "null", null, null, MatchTexts.RegisterNow, MatchTexts.RegistrationOver, MatchTexts.NotRegistered },
+        // The battle starts: the player's group comes.
+        { "\"00:00:00\"", "\"00:00:00\"", Json(new BattleRoyalModel { TimeToStartBattle = TimeSpan.FromMinutes(1) }), "null",
+            Json(new BattleRoyalGroup { Active = true, LevelBattle = 0, GetTimeToEndRound = TimeSpan.FromMinutes(42) }), MatchTexts.RegisteredToday, MatchTexts.SeeTable, "\u200F۰:۴۲ دقیقه" },
+        // The last level ends: the result.
+        { "\"00:00:00\"", "\"00:00:00\"", Json(new BattleRoyalModel { Score = 40 }), Json(new BattleRoyalGroup { Active = true, LevelBattle = 3, GetTimeToEndRound = TimeSpan.FromMinutes(1) }),
+            Json(new BattleRoyalGroup { Active = false, LevelBattle = 4 }), MatchTexts.SeeTable, MatchTexts.SeeTable, "شما برنده این مسابقه شدید" },
+    };
+
+    [Theory]
+    [MemberData(nameof(CountdownEnds))]
+    public void A_countdown_that_runs_out_brings_what_follows_it(string time, string timeAfter, string check, string? group, string? groupAfter, string before, string after, string line)
+    {
+        using var run = Run(time, check, group);
+        run.Server.Answer("CalactureTimeToStartBattle", timeAfter);
+        if (groupAfter is not null) run.Server.Answer("LastBattleForPlayer", groupAfter);
+        var page = Open(run);
+        Runs.Until(run.Host, () => Status(page) == before, "the state before");
+        var asked = run.Server.Count("GetMatchManager");
+
+        // The minute runs out; a moment later the server is asked again and the page moves on by itself.
+        run.Host.Advance(60 + BattleSection.CountdownEndGraceSeconds + 1);
+        Runs.Until(run.Host, () => run.Server.Count("GetMatchManager") > asked && Status(page) == after && page.Battle.TextTimeToEndBattleRoyal.Text == line, "the state after");
+    }
+
     [Fact]
     public void A_slow_time_answer_still_decides_the_state_and_the_countdown_ticks()
     {
