@@ -154,11 +154,13 @@ public sealed class MatchesPageTests
             Runs.Until(run.Host, () => Status(page) == MatchTexts.SeeTable, "the group");
             run.Host.Click("ButtonBattleRoyall");
             Assert.Equal(3, page.TablePage.Rows.Count);
-            Assert.Equal(["1", "2", "3"], page.TablePage.Rows.Select(r => r.Find<Label>("RankText")!.Text));
+            // Every number of the table in the language's digits, the group's name's too.
+            Assert.Equal(["۱", "۲", "۳"], page.TablePage.Rows.Select(r => r.Find<Label>("RankText")!.Text));
+            Assert.Equal("گروه ۲", page.TablePage.NameGroupBattleRoyal.Text);
             Assert.Equal(MatchNames.Guest, page.TablePage.Rows[1].Find<Label>("NamePlayer")!.Text);
             Assert.Equal(Framework.Text.PersianDigits.Convert(120), page.TablePage.Rows[0].Find<Label>("ScoreText")!.Text);
             Assert.Equal("LevelTwo", page.TablePage.Rows[0].Find<Label>("LevelText")!.Text);
-            Assert.Equal("امتیاز شما :40", page.TablePage.ScorePlayerBattle.Text);
+            Assert.Equal("امتیاز شما :۴۰", page.TablePage.ScorePlayerBattle.Text);
             Assert.Equal(7, run.Context.GameManager.selectedLevel!.Id);
             run.Host.Click("battleTableClose");
             run.Menu.GoToTab(MainMenu.HomePage);
@@ -284,7 +286,7 @@ public sealed class MatchesPageTests
         var page = Open(run);
         var popup = run.Context.Popups.BattleResult;
         Runs.Until(run.Host, () => popup.IsOpen, "the battle's result");
-        Assert.Equal(("شما در مرحله سوم حذف شدید", "گروه 3"), (popup.Text.Text, popup.Group.Text));
+        Assert.Equal(("شما در مرحله سوم حذف شدید", "گروه ۳"), (popup.Text.Text, popup.Group.Text));
         Assert.Equal(("رتبه شما در گروه: ۳ از ۴", "امتیاز شما: ۵۲"), (popup.Rank.Text, popup.Score.Text));
         run.Host.Click("battleResultTable");
         Assert.False(popup.IsOpen);
