@@ -92,6 +92,9 @@ public static class PreferenceKeys
     // Competitions: stage scores the server has not answered yet; they go again at the next start.
     public static readonly PreferenceKey<List<WebService.Competition.UnsentStageScore>> unsentStageScores = SecureList<WebService.Competition.UnsentStageScore>(nameof(unsentStageScores));
 
+    // Matches: the battle whose result last popped up (its group and day), so a restart does not pop it up again.
+    public static readonly PreferenceKey<string> battleResultShown = Plain(nameof(battleResultShown), StoredForms.Text, string.Empty);
+
     /// <summary>Whether the prize of news item <paramref name="newsId"/> was taken.</summary>
     public static PreferenceKey<bool> PrizeClaimed(int newsId) => Secure($"{nameof(PrizeClaimed)}_{newsId}", StoredForms.Boolean, false);
 
@@ -128,6 +131,7 @@ public static class PreferenceKeys
         WindowWidth, WindowHeight, FullScreen,
         MicrophoneDevice, MicrophoneDelay,
         lastShakeWindow, unsentItemReports, unsentStageScores, shakeOffer,
+        battleResultShown,
     ];
 
     private static PreferenceKey<T> Secure<T>(string key, StoredForm<T> form, T defaultValue) => new(key, StoreKind.Secure, form, () => defaultValue);

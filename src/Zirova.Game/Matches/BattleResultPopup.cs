@@ -46,7 +46,7 @@ public sealed class BattleResultPopup : PopupFrame
         ArgumentNullException.ThrowIfNull(group);
         _openTable = openTable;
         Text.Text = MatchTexts.BattleResult(group.LevelBattle);
-        Group.Text = group.GroupName ?? string.Empty;
+        Group.Text = _languages.WriteCount(group.GroupName ?? string.Empty);
         var mine = group.Players.Find(p => !string.IsNullOrEmpty(playerToken) && p.UserToken == playerToken);
         Rank.Text = mine is null ? string.Empty : _languages.WriteCount(string.Format(CultureInfo.InvariantCulture, PlaceText, mine.Rank, group.Players.Count));
         Score.Text = mine is { Score: > 0 } ? _languages.WriteCount(string.Format(CultureInfo.InvariantCulture, ScoreText, mine.Score)) : string.Empty;

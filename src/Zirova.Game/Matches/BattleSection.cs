@@ -1,4 +1,6 @@
+using System.Globalization;
 using Microsoft.Xna.Framework;
+using Zirova.Core.Storage;
 using Zirova.Core.Tracks;
 using Zirova.Core.WebService.Matches;
 using Zirova.Framework.Text;
@@ -56,10 +58,14 @@ public sealed class BattleSection : Panel
 
     private Action? _onClick;
 
+    /// <summary>Seconds after a countdown ran out before the server is asked again: its timed steps run every few seconds.</summary>
+    public const double CountdownEndGraceSeconds = 10;
+
     /// <summary>Asks the server for the switch, the registration time and the player's registration; the section shows once all three answered.</summary>
     public void Refresh(Action<MatchManager?> switched)
     {
         var asked = ++_asked;
+        _context.Host.Timers.CancelAll(this);
         _waiting = 3;
         _entry = null;
         YourBattle = null;
@@ -78,7 +84,24 @@ public sealed class BattleSection : Panel
     }
 
     /// <summary>The page went: answers still on their way are dropped.</summary>
-    public void Forget() => _asked++;
+    public void Forget()
+    {
+        _asked++;
+        _context.Host.Timers.CancelAll(this);
+    }
+
+    // A countdown that runs out is followed by what comes after it (registration over, the group,
+    // the next level or the result) without the player leaving the page.
+    private void CountDown(TimeSpan left)
+    {
+        TextTimeToEndBattleRoyal.Count(left, MatchTexts.BattleCountdown);
+        _context.Host.Timers.After(Math.Max(0, left.TotalSeconds) + CountdownEndGraceSeconds, RefreshWhileShown, this);
+    }
+
+    private void RefreshWhileShown()
+    {
+        if (ActiveInHierarchy) Refresh();
+    }
 
     private void Arrived(int asked, Action keep)
     {
@@ -108,7 +131,7 @@ public sealed class BattleSection : Panel
         if (Time > TimeSpan.FromMinutes(0))
         {
             ButtonBattleRoyall.Interactable = true;
-            TextTimeToEndBattleRoyal.Count(Time, MatchTexts.BattleCountdown);
+            CountDown(Time);
             TextStatusBattleRoyalPlayer.Text = MatchTexts.RegisterNow;
             _onClick = () => _register.Open(TextTimeToEndBattleRoyal.Left, Refresh);
         }
@@ -128,16 +151,16 @@ public sealed class BattleSection : Panel
         {
             _onClick = null;
             ButtonBattleRoyall.Interactable = false;
-            TextTimeToEndBattleRoyal.Count(_matches.Battle.TimeToStartBattle, MatchTexts.BattleCountdown);
+            CountDown(_matches.Battle.TimeToStartBattle);
             TextStatusBattleRoyalPlayer.Text = MatchTexts.RegisteredToday;
             return;
         }
         YourGroup = group;
         TextStatusBattleRoyalPlayer.Text = MatchTexts.SeeTable;
-        TextTimeToEndBattleRoyal.Count(group.GetTimeToEndRound, MatchTexts.BattleCountdown);
         Level? level = null;
         if (group.Active)
         {
+            CountDown(group.GetTimeToEndRound);
             level = _matches.ToLevel(group.Level);
             if (level is not null) _context.GameManager.SelectLevel(level);
             if (MatchTexts.LevelNotification(group.LevelBattle) is { } notice)
@@ -149,9 +172,13 @@ public sealed class BattleSection : Panel
         if (!group.Active)
         {
             TextTimeToEndBattleRoyal.Say(MatchTexts.BattleResult(group.LevelBattle));
-            // The end of the day's battle pops up once; the line keeps saying it afterwards.
-            if (_matches.ResultsShown.Add(group.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) + "@" + group.StartBattel.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture)))
+            // The end of the day's battle pops up once, also across restarts; the line keeps saying it afterwards.
+            var battle = group.Id.ToString(CultureInfo.InvariantCulture) + "@" + group.StartBattel.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+            if (_context.Stores.Get(PreferenceKeys.battleResultShown) != battle)
+            {
+                _context.Stores.Set(PreferenceKeys.battleResultShown, battle);
                 _context.Popups.ShowBattleResult(group, _onClick);
+            }
         }
     }
 }

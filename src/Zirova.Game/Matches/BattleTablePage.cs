@@ -56,8 +56,8 @@ public sealed class BattleTablePage : Panel
         ArgumentNullException.ThrowIfNull(group);
         _level = level;
         TimeToEndBattleRoyal.Count(group.GetTimeToEndRound, MatchTexts.BattleCountdown);
-        NameGroupBattleRoyal.Text = group.GroupName ?? string.Empty;
-        ScorePlayerBattle.Text = group.Active && yourBattle is { Score: > 0 } ? string.Format(CultureInfo.InvariantCulture, MatchTexts.YourScore, yourBattle.Score) : string.Empty;
+        NameGroupBattleRoyal.Text = PersianDigits.Convert(group.GroupName ?? string.Empty);
+        ScorePlayerBattle.Text = group.Active && yourBattle is { Score: > 0 } ? PersianDigits.Convert(string.Format(CultureInfo.InvariantCulture, MatchTexts.YourScore, yourBattle.Score)) : string.Empty;
         foreach (var row in _rows) row.Destroy();
         _rows.Clear();
         var levelName = Enum.IsDefined((LevelBattle)group.LevelBattle) ? ((LevelBattle)group.LevelBattle).ToString() : group.LevelBattle.ToString(CultureInfo.InvariantCulture);
@@ -78,7 +78,7 @@ public sealed class BattleTablePage : Panel
     {
         var row = _rowArea.Add(new Panel("itemBattleRoyal" + index.ToString(CultureInfo.InvariantCulture), index % 2 == 0 ? new Color(44, 38, 78) : new Color(36, 32, 64)));
         row.Place(0.5f, 0, 0, RowHeight * index + RowHeight / 2, 1000, RowHeight - 6);
-        row.Add(new Label("RankText", player.Rank.ToString(CultureInfo.InvariantCulture), 40) { Align = TextAlign.Center, Wrap = false }).Place(1, 0.5f, -60, 0, 100, 70);
+        row.Add(new Label("RankText", PersianDigits.Convert(player.Rank), 40) { Align = TextAlign.Center, Wrap = false }).Place(1, 0.5f, -60, 0, 100, 70);
         row.Add(new Label("NamePlayer", MatchNames.Shown(player.PlayerName), 38) { Align = TextAlign.Right, Wrap = false }).Place(1, 0.5f, -360, 0, 440, 70);
         row.Add(new Label("ScoreText", PersianDigits.Convert(player.Score), 38) { Align = TextAlign.Center, Wrap = false, TextColor = new Color(255, 204, 0) }).Place(0, 0.5f, 390, 0, 200, 70);
         row.Add(new Label("LevelText", levelName, 34) { Align = TextAlign.Left, Wrap = false, TextColor = new Color(150, 210, 255) }).Place(0, 0.5f, 150, 0, 260, 70);

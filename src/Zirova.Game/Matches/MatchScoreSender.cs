@@ -17,11 +17,15 @@ public sealed class MatchScoreSender : Widget
     public const string NotKept = "این امتیاز در مسابقه ثبت نشد";
     public const string Failed = "ارسال امتیاز ناموفق بود";
     public const string BestInLevel = "بهترین امتیاز شما در این مرحله: {0}";
+    public const string RetryNotCounted = "اجرای دوباره در مسابقه حساب نمی شود";
 
     private readonly GameContext _context;
     private readonly MatchPlay? _match;
     private int? _score;
     private int _levelId;
+
+    // Which finish the line speaks for: an answer only writes it while no retry has finished since it was asked.
+    private int _line;
 
     public MatchScoreSender(GameContext context, Widget finishPanel, MatchPlay? match) : base("matchScoreSender")
     {
@@ -47,12 +51,21 @@ public sealed class MatchScoreSender : Widget
     /// <summary>Whether the play's score went (or is on its way) to its battle or match.</summary>
     public bool IsSent => _score is not null;
 
-    /// <summary>A play has finished: its score goes once, and the play is a match play no longer.</summary>
+    /// <summary>
+    /// A play has finished: its score goes once, and the play is a match play no longer. A retry's
+    /// finish says it did not count, unless the first play's score is still unsent and can be sent again.
+    /// </summary>
     public void Finished(int levelId, int score)
     {
         _context.GameManager.IsBattleRoyal = false;
         _context.GameManager.IsMatchTrunBase = false;
-        if (_match is null || _score is not null) return;
+        if (_match is null) return;
+        if (_score is not null)
+        {
+            _line++;
+            if (!SendAgain.IsActive) Status.Text = RetryNotCounted;
+            return;
+        }
         _score = score;
         _levelId = levelId;
         Send();
@@ -63,6 +76,7 @@ public sealed class MatchScoreSender : Widget
         if (_match is null || _score is not { } score) return;
         SendAgain.Hide();
         Status.Text = Sending;
+        var line = _line;
         var matches = _context.Matches;
         if (_match.Kind == MatchKind.Solo)
         {
@@ -71,7 +85,7 @@ public sealed class MatchScoreSender : Widget
             matches.Solo.SendScorePVE(input, ladder =>
             {
                 var outcome = Core.WebService.Matches.SoloOutcome.Of(ladder, levelId, score);
-                Status.Text = outcome is null ? NotKept : _context.Language.WriteCount(Core.WebService.Matches.MatchTexts.SoloHeadline(outcome));
+                if (line == _line) Status.Text = outcome is null ? NotKept : _context.Language.WriteCount(Core.WebService.Matches.MatchTexts.SoloHeadline(outcome));
                 matches.SoloAnswer = outcome is null ? null : (ladder, outcome);
                 matches.ScoreAnswered.Raise();
             }, Unanswered);
@@ -81,18 +95,19 @@ public sealed class MatchScoreSender : Widget
         {
             matches.Battle.SaveScorePlayerInBattelRoyal(score, answer =>
             {
-                Status.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, BestInLevel, PersianDigits.Convert(answer.Score));
+                if (line == _line) Status.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, BestInLevel, PersianDigits.Convert(answer.Score));
                 matches.ScoreAnswered.Raise();
             }, Unanswered);
             return;
         }
         matches.TurnBase.SendScore(_match.MatchId ?? string.Empty, _levelId, score, answer =>
         {
-            Status.Text = answer.Score == score ? Kept : NotKept;
+            if (line == _line) Status.Text = answer.Score == score ? Kept : NotKept;
             matches.ScoreAnswered.Raise();
         }, Unanswered);
     }
 
+    // The first play's score is still unsent: that outranks a retry's line, the button needs its words.
     private void Unanswered()
     {
         Status.Text = Failed;

@@ -33,9 +33,6 @@ public sealed class MatchesSubsystem(RequestManager requests, GameManager game, 
     /// <summary>The topics notified for, by day, so showing the page again schedules nothing twice.</summary>
     public HashSet<string> Notified { get; } = [];
 
-    /// <summary>The battle groups whose result the player has seen in this run, so it pops up once.</summary>
-    public HashSet<string> ResultsShown { get; } = [];
-
     /// <summary>The player's number on the server, which tells the player's side of a match.</summary>
     public int PlayerId => game.player.Id;
 

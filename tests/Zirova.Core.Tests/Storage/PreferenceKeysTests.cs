@@ -71,6 +71,7 @@ public sealed class PreferenceKeysTests : IDisposable
         { "unsentItemReports", StoreKind.Secure, ValueFormat.Json },
         { "unsentStageScores", StoreKind.Secure, ValueFormat.Json },
         { "shakeOffer", StoreKind.Secure, ValueFormat.Json },
+        { "battleResultShown", StoreKind.Plain, ValueFormat.Text },
     };
 
     [Theory]

@@ -18,9 +18,9 @@ public sealed class MatchesPageTests
 {
     private static readonly MatchManager AllOn = new() { Id = 1, IsActiveBattRoyal = true, IsActiveTurnBase = true };
 
-    private static MenuRun Run(string time, string check, string? group = null, MatchManager? switches = null, object? matches = null, object? rounds = null)
+    private static MenuRun Run(string time, string check, string? group = null, MatchManager? switches = null, object? matches = null, object? rounds = null, string? data = null)
     {
-        var run = new MenuRun(MenuRun.Initial([MenuRun.Track(1)]));
+        var run = new MenuRun(MenuRun.Initial([MenuRun.Track(1)]), dataFolder: data);
         run.Server.Answer("GetMatchManager", switches ?? AllOn);
         run.Server.Answer("CalactureTimeToStartBattle", time);
         run.Server.Answer("CheckSingupBattle", check);
@@ -66,6 +66,34 @@ public sealed class MatchesPageTests
         Assert.Equal(clickable, page.Battle.ButtonBattleRoyall.Interactable);
         Assert.True(page.TurnBase.IsActive);
         Assert.False(page.Solo.IsActive);
+    }
+
+    public static TheoryData<string, string, string, string?, string?, string, string, string> CountdownEnds => new()
+    {
+        // Registration closes while the page shows.
+        { "\"00:01:00\"", "\"00:00:00\"", "null", null, null, MatchTexts.RegisterNow, MatchTexts.RegistrationOver, MatchTexts.NotRegistered },
+        // The battle starts: the player's group comes.
+        { "\"00:00:00\"", "\"00:00:00\"", Json(new BattleRoyalModel { TimeToStartBattle = TimeSpan.FromMinutes(1) }), "null",
+            Json(new BattleRoyalGroup { Active = true, LevelBattle = 0, GetTimeToEndRound = TimeSpan.FromMinutes(42) }), MatchTexts.RegisteredToday, MatchTexts.SeeTable, "\u200F۰:۴۲ دقیقه" },
+        // The last level ends: the result.
+        { "\"00:00:00\"", "\"00:00:00\"", Json(new BattleRoyalModel { Score = 40 }), Json(new BattleRoyalGroup { Active = true, LevelBattle = 3, GetTimeToEndRound = TimeSpan.FromMinutes(1) }),
+            Json(new BattleRoyalGroup { Active = false, LevelBattle = 4 }), MatchTexts.SeeTable, MatchTexts.SeeTable, "شما برنده این مسابقه شدید" },
+    };
+
+    [Theory]
+    [MemberData(nameof(CountdownEnds))]
+    public void A_countdown_that_runs_out_brings_what_follows_it(string time, string timeAfter, string check, string? group, string? groupAfter, string before, string after, string line)
+    {
+        using var run = Run(time, check, group);
+        run.Server.Answer("CalactureTimeToStartBattle", timeAfter);
+        if (groupAfter is not null) run.Server.Answer("LastBattleForPlayer", groupAfter);
+        var page = Open(run);
+        Runs.Until(run.Host, () => Status(page) == before, "the state before");
+        var asked = run.Server.Count("GetMatchManager");
+
+        // The minute runs out; a moment later the server is asked again and the page moves on by itself.
+        run.Host.Advance(60 + BattleSection.CountdownEndGraceSeconds + 1);
+        Runs.Until(run.Host, () => run.Server.Count("GetMatchManager") > asked && Status(page) == after && page.Battle.TextTimeToEndBattleRoyal.Text == line, "the state after");
     }
 
     [Fact]
@@ -126,11 +154,13 @@ public sealed class MatchesPageTests
             Runs.Until(run.Host, () => Status(page) == MatchTexts.SeeTable, "the group");
             run.Host.Click("ButtonBattleRoyall");
             Assert.Equal(3, page.TablePage.Rows.Count);
-            Assert.Equal(["1", "2", "3"], page.TablePage.Rows.Select(r => r.Find<Label>("RankText")!.Text));
+            // Every number of the table in the language's digits, the group's name's too.
+            Assert.Equal(["۱", "۲", "۳"], page.TablePage.Rows.Select(r => r.Find<Label>("RankText")!.Text));
+            Assert.Equal("گروه ۲", page.TablePage.NameGroupBattleRoyal.Text);
             Assert.Equal(MatchNames.Guest, page.TablePage.Rows[1].Find<Label>("NamePlayer")!.Text);
             Assert.Equal(Framework.Text.PersianDigits.Convert(120), page.TablePage.Rows[0].Find<Label>("ScoreText")!.Text);
             Assert.Equal("LevelTwo", page.TablePage.Rows[0].Find<Label>("LevelText")!.Text);
-            Assert.Equal("امتیاز شما :40", page.TablePage.ScorePlayerBattle.Text);
+            Assert.Equal("امتیاز شما :۴۰", page.TablePage.ScorePlayerBattle.Text);
             Assert.Equal(7, run.Context.GameManager.selectedLevel!.Id);
             run.Host.Click("battleTableClose");
             run.Menu.GoToTab(MainMenu.HomePage);
@@ -228,12 +258,35 @@ public sealed class MatchesPageTests
             Id = 3, GroupName = "گروه 3", Active = false, LevelBattle = 2, StartBattel = new DateTime(2026, 12, 24, 19, 0, 0),
             Players = [new() { PlayerName = "یک", Rank = 1 }, new() { PlayerName = "دو", Rank = 2 }, new() { PlayerName = "من", Rank = 3, Score = 52, UserToken = "my-token" }, new() { PlayerName = "چهار", Rank = 4 }],
         };
-        using var run = Run("\"00:00:00\"", Json(new BattleRoyalModel { Score = 52 }), Json(group));
+        var data = TempFolder.Make();
+        using (var run = Run("\"00:00:00\"", Json(new BattleRoyalModel { Score = 52 }), Json(group), data: data))
+        {
+            ShowsTheResultOnceAndLeadsToTheTable(run);
+        }
+
+        // The next start on the same data pops up nothing for that battle, and the next day's battle pops up again.
+        var nextDay = Json(new BattleRoyalGroup { Id = 3, GroupName = "گروه 3", Active = false, LevelBattle = 4, StartBattel = group.StartBattel.AddDays(1) });
+        using var again = Run("\"00:00:00\"", Json(new BattleRoyalModel { Score = 52 }), Json(group), data: data);
+        again.Server.Answer("LastBattleForPlayer", nextDay);
+        var shownAgain = Open(again);
+        var popupAgain = again.Context.Popups.BattleResult;
+        Runs.Until(again.Host, () => again.Server.Count("LastBattleForPlayer") == 1 && Status(shownAgain) == MatchTexts.SeeTable, "the group after a restart");
+        again.Host.Advance(0.5);
+        Assert.False(popupAgain.IsOpen);
+        Assert.Equal("شما در مرحله سوم حذف شدید", shownAgain.Battle.TextTimeToEndBattleRoyal.Text);
+        again.Menu.GoToTab(MainMenu.HomePage);
+        again.Menu.GoToTab(MainMenu.MatchesPage);
+        Runs.Until(again.Host, () => popupAgain.IsOpen, "the next day's result");
+        Assert.Equal("شما برنده این مسابقه شدید", popupAgain.Text.Text);
+    }
+
+    private static void ShowsTheResultOnceAndLeadsToTheTable(MenuRun run)
+    {
         run.Context.GameManager.player.UserToken = "my-token";
         var page = Open(run);
         var popup = run.Context.Popups.BattleResult;
         Runs.Until(run.Host, () => popup.IsOpen, "the battle's result");
-        Assert.Equal(("شما در مرحله سوم حذف شدید", "گروه 3"), (popup.Text.Text, popup.Group.Text));
+        Assert.Equal(("شما در مرحله سوم حذف شدید", "گروه ۳"), (popup.Text.Text, popup.Group.Text));
         Assert.Equal(("رتبه شما در گروه: ۳ از ۴", "امتیاز شما: ۵۲"), (popup.Rank.Text, popup.Score.Text));
         run.Host.Click("battleResultTable");
         Assert.False(popup.IsOpen);
@@ -323,9 +376,10 @@ public sealed class MatchesPageTests
         run.Context.GameManager.IsMatchTrunBase = true;
         var sender = new MatchScoreSender(run.Context, panel, new MatchPlay(MatchKind.TurnBase, "m1"));
         sender.Finished(3, 40);
+        Runs.Until(run.Host, () => sender.Status.Text == MatchScoreSender.Kept, "the answer");
         // A retry of the play finishes again: nothing more goes.
         sender.Finished(3, 55);
-        Runs.Until(run.Host, () => sender.Status.Text == MatchScoreSender.Kept, "the answer");
+        run.Host.Advance(0.5);
         Assert.Equal(1, run.Server.Count("SendResultMatch"));
         Assert.False(run.Context.GameManager.IsMatchTrunBase);
         var sent = run.Server.Received.Single(r => r.Path.EndsWith("/SendResultMatch", StringComparison.Ordinal)).Body;
@@ -335,6 +389,41 @@ public sealed class MatchesPageTests
         run.Host.Advance(0.5);
         Assert.Equal(1, run.Server.Count("SendResultMatch"));
         Assert.Equal(0, run.Server.Count("SaveScorePlayerInBattel"));
+    }
+
+    public enum FirstAnswer
+    {
+        BeforeTheRetry,
+        DuringTheRetry,
+        None,
+    }
+
+    // The finish panel after a retry speaks of the retry: it did not count; only a first score still unsent keeps its line and button.
+    [Theory]
+    [InlineData(FirstAnswer.BeforeTheRetry, MatchScoreSender.RetryNotCounted, false)]
+    [InlineData(FirstAnswer.DuringTheRetry, MatchScoreSender.RetryNotCounted, false)]
+    [InlineData(FirstAnswer.None, MatchScoreSender.Failed, true)]
+    public void A_retrys_finish_says_the_retry_did_not_count(FirstAnswer first, string line, bool sendAgain)
+    {
+        using var run = Run("\"00:00:00\"", "null");
+        run.Open();
+        run.Server.Answer("SendResultMatch", new MatchResult3LevelModel { MatchId = "m1", Score = 40, RoundTrunBase = 1 });
+        if (first == FirstAnswer.DuringTheRetry) run.Server.Delays["SendResultMatch"] = 400;
+        run.Server.Down = first == FirstAnswer.None;
+        var answered = 0;
+        using var _ = run.Context.Matches.ScoreAnswered.Subscribe(() => answered++);
+        var sender = new MatchScoreSender(run.Context, run.Menu.Root.Add(new Panel("finish")), new MatchPlay(MatchKind.TurnBase, "m1"));
+        sender.Finished(3, 40);
+        if (first == FirstAnswer.BeforeTheRetry) Runs.Until(run.Host, () => sender.Status.Text == MatchScoreSender.Kept, "the answer");
+        if (first == FirstAnswer.None) Runs.Until(run.Host, () => sender.SendAgain.IsActive, "no answer");
+
+        sender.Finished(3, 0);
+        // The first score's answer still tells the page, whenever it comes; nothing more goes (a server that is down hears nothing).
+        var answers = first == FirstAnswer.None ? 0 : 1;
+        Runs.Until(run.Host, () => answered == answers && run.Server.Count("SendResultMatch") == answers, "the first score's answer");
+        run.Host.Advance(1);
+        Assert.Equal((line, sendAgain), (sender.Status.Text, sender.SendAgain.IsActive));
+        Assert.Equal((answers, answers), (answered, run.Server.Count("SendResultMatch")));
     }
 
     [Fact]
