@@ -95,34 +95,12 @@ public sealed class CompetitionOverviewBox : Widget
         _coverFor = overview.CompetitionId;
         var file = Path.Combine(_context.DataFolder, "Competition",
             string.Create(CultureInfo.InvariantCulture, $"CoverImage_{overview.CompetitionId}_{overview.CompetitionVersion}.png"));
-        if (File.Exists(file))
+        Pictures.StoredPicture.Load(_context.Requests, _context.Host.Log, file, overview.ImageUrl, picture =>
         {
-            try
-            {
-                Show(Picture.Load(file));
-                return;
-            }
-            catch (InvalidDataException)
-            {
-                File.Delete(file);
-            }
-        }
-        if (!Uri.TryCreate(overview.ImageUrl, UriKind.Absolute, out var address)) return;
-        _context.Requests.GetMedia(address, bytes =>
-        {
-            if (bytes is null || IsDestroyed) return;
-            using var stream = new MemoryStream(bytes);
-            if (Picture.Decode(stream) is not { } picture) return;
-            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-            picture.SavePng(file);
-            Show(picture);
+            if (picture is null || IsDestroyed) return;
+            _cover.Picture = picture;
+            _cover.Color = Color.White;
         });
-    }
-
-    private void Show(Picture picture)
-    {
-        _cover.Picture = picture;
-        _cover.Color = Color.White;
     }
 
     protected override void OnDestroyed()

@@ -289,17 +289,10 @@ public sealed class HomePage : Panel
         var image = _bannerImage = page.Add(new Image("BannerImage") { RaycastTarget = false, Color = new Color(50, 44, 92) });
         image.Stretch();
         var path = _context.Stores.Get(PreferenceKeys.path);
-        if (path.Length > 0 && File.Exists(path))
+        if (path.Length > 0 && Pictures.StoredPicture.FromFile(path) is { } kept)
         {
-            try
-            {
-                image.Picture = Picture.Load(path);
-                image.Color = Color.White;
-            }
-            catch (InvalidDataException)
-            {
-                _context.Host.Log.Info("The stored banner picture does not decode");
-            }
+            image.Picture = kept;
+            image.Color = Color.White;
         }
         var timer = page.Add(new Label("TimerBanner", "", 34) { Align = Framework.Text.TextAlign.Left, Wrap = false, RaycastTarget = false });
         timer.Place(0, 1, 200, -40, 360, 60);
@@ -317,37 +310,17 @@ public sealed class HomePage : Panel
         SetBannerEnd(banner.NameOfPartApp == "Yes" ? _context.Clock.Now + banner.TimeToEnd : null);
         var file = Core.WebService.Rewards.BannerInfo.PicturePath(_context.DataFolder, banner);
         _context.Stores.Set(PreferenceKeys.path, file);
-        if (File.Exists(file) && TryShowBanner(file)) return;
-        if (!Uri.TryCreate(banner.URLImage, UriKind.Absolute, out var address)) return;
-        _context.Requests.GetMedia(address, bytes =>
+        Pictures.StoredPicture.Load(_context.Requests, _context.Host.Log, file, banner.URLImage, picture =>
         {
-            if (bytes is null || IsDestroyed) return;
-            using var stream = new MemoryStream(bytes);
-            if (Picture.Decode(stream) is not { } picture)
+            if (IsDestroyed) return;
+            if (picture is null)
             {
-                _context.Host.Log.Info("The banner picture does not decode");
+                _context.Host.Log.Info("The banner picture is neither kept nor fetched");
                 return;
             }
-            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-            picture.SavePng(file);
             _bannerImage.Picture = picture;
             _bannerImage.Color = Color.White;
         });
-    }
-
-    private bool TryShowBanner(string file)
-    {
-        try
-        {
-            _bannerImage.Picture = Picture.Load(file);
-            _bannerImage.Color = Color.White;
-            return true;
-        }
-        catch (InvalidDataException)
-        {
-            File.Delete(file);
-            return false;
-        }
     }
 
     // The sponsor's page joins the carousel once per visit of the menu, when the competition has one.
@@ -360,35 +333,13 @@ public sealed class HomePage : Panel
         page.Add(_sponsorImage).Stretch();
         var file = Path.Combine(_context.DataFolder, "SponsorImage",
             string.Create(System.Globalization.CultureInfo.InvariantCulture, $"SponsorImage_{overview.CompetitionId}_{overview.CompetitionVersion}.png"));
-        if (File.Exists(file))
+        Pictures.StoredPicture.Load(_context.Requests, _context.Host.Log, file, url, picture =>
         {
-            try
-            {
-                Show(Picture.Load(file));
-                return;
-            }
-            catch (InvalidDataException)
-            {
-                File.Delete(file);
-            }
-        }
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var address)) return;
-        _context.Requests.GetMedia(address, bytes =>
-        {
-            if (bytes is null || IsDestroyed) return;
-            using var stream = new MemoryStream(bytes);
-            if (Picture.Decode(stream) is not { } picture) return;
-            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-            picture.SavePng(file);
-            Show(picture);
+            if (picture is null || IsDestroyed) return;
+            _sponsorImage.Picture = picture;
+            _sponsorImage.Color = Color.White;
+            _sponsorImage.PreserveAspect = true;
         });
-    }
-
-    private void Show(Picture picture)
-    {
-        _sponsorImage.Picture = picture;
-        _sponsorImage.Color = Color.White;
-        _sponsorImage.PreserveAspect = true;
     }
 
     private Panel Section(string name, string title, float top)
