@@ -45,7 +45,7 @@ for track in "${tracks[@]}"; do
     "$(awk -v a="$(field score "$clean_after")" -v c="$clean" 'BEGIN { printf "%+.1f %%", 100 * (a - c) / c }')"
   for room in "${rooms[@]}"; do
     read -r gain delay <<<"$room"
-    sox "$work/music.wav" "$work/room.wav" gain "$gain" reverb 50 50 100 delay "$delay"
+    sox "$work/music.wav" "$work/room.wav" gain "$gain" reverb 50 50 100 channels 1 delay "$delay"
     # -v 1 on both inputs: the voice as sung, the room's music as loud as the gain says.
     sox -m -v 1 "$guide" -v 1 "$work/room.wav" "$work/take.wav" trim 0 "$(soxi -D "$guide")"
     before=$(score "$package" "$work/take.wav" --no-echo-cancel)
@@ -54,7 +54,7 @@ for track in "${tracks[@]}"; do
       "$(field score "$before")" "$(field stars "$before")" "$(field score "$after")" "$(field stars "$after")" \
       "$(awk -v a="$(field score "$after")" -v c="$clean" 'BEGIN { printf "%+.1f %%", 100 * (a - c) / c }')"
   done
-  sox "$work/music.wav" "$work/room.wav" gain -7.5 reverb 50 50 100 delay 0.05
+  sox "$work/music.wav" "$work/room.wav" gain -7.5 reverb 50 50 100 channels 1 delay 0.05
   before=$(score "$package" "$work/room.wav" --no-echo-cancel)
   after=$(score "$package" "$work/room.wav")
   printf '%-6s %-14s %8s (%s*) %8s (%s*) %8s\n' "$track" "music alone" \

@@ -2,8 +2,9 @@ namespace Zirova.Core.Audio;
 
 /// <summary>
 /// Takes the game's own sound out of the microphone: the acoustic echo canceller of libspeexdsp,
-/// an adaptive filter as long as the room's tail. (Its preprocessor's residual-echo suppression
-/// was tried behind it and cost the sung notes more than it took from the echo.) It is fed the microphone and the far end — what the speakers played, moved so that
+/// an adaptive filter over the room's early echo (see <see cref="TailSeconds"/>). (Its
+/// preprocessor's residual-echo suppression was tried behind it and cost the sung notes more than
+/// it took from the echo.) It is fed the microphone and the far end — what the speakers played, moved so that
 /// its sample i is what sounded as microphone sample i was recorded, less a little lead (see
 /// <see cref="Lead"/>) — and gives the microphone with the echo taken out. Samples go through in
 /// frames of <see cref="FrameSize"/>; what has not filled a frame waits for the next call.
@@ -16,16 +17,18 @@ public sealed class EchoCanceller : IDisposable
 
     /// <summary>
     /// The room's tail the filter covers: reverberation and any error in the delay. Measured on the
-    /// demo songbook: 0.2 s left a room's echo scoring half as much again; 0.8 s learned slower
-    /// and cost the sung notes more than 0.4 s.
+    /// demo songbook in a hall-sized room: a short filter learns the strong early echo and follows
+    /// less of the voice sung over it. A voice sung over a loud echo lost up to 2.6 % with 0.12 s,
+    /// 3.5 % with 0.2 s and 3.4 % with 0.4 s; the longer filters' better hold on the hall's tail is
+    /// not needed (the music alone kept at most 2.2 %, 0.3 % and 1.2 % of a track's points).
     /// </summary>
-    public const double TailSeconds = 0.4;
+    public const double TailSeconds = 0.12;
 
     /// <summary>
     /// Seconds by which the far end is fed ahead of the delay measured, so that an echo a little
     /// earlier than measured still falls inside the filter.
     /// </summary>
-    public const double Lead = 0.02;
+    public const double Lead = 0.03;
 
     private readonly IntPtr _echo;
     private readonly short[] _near = new short[FrameSize];
@@ -112,13 +115,15 @@ public sealed class EchoCanceller : IDisposable
 
     /// <summary>
     /// The cancelled frame must hold at most this share of the microphone frame's energy to be
-    /// taken (0.8 took more of the music alone out but cost a voice sung over it up to 10 %).
+    /// taken: where the filter added to the frame instead of taking from it, it was following the
+    /// voice, not the music (0.9 also kept frames the filter had taken a little music from, and
+    /// cost a voice sung over a loud echo up to 4.2 %; 0.8 up to 9.3 %).
     /// </summary>
-    public const double MaxKeptEnergy = 0.9;
+    public const double MaxKeptEnergy = 1.0;
 
-    // A frame the filter took little from is the singer's own voice: the raw frame goes on, so a
-    // voice sung over the music (which the filter, following the music, would colour) is heard
-    // as sung; where the music's echo was the most of the frame, the cancelled frame goes on.
+    // A frame the filter made louder is the singer's own voice, which the filter, following the
+    // music, coloured: the raw frame goes on so the voice is heard as sung; everywhere else the
+    // cancelled frame goes on.
     private static bool KeepsEcho(short[] near, short[] cancelled)
     {
         double nearEnergy = 0, cancelledEnergy = 0;

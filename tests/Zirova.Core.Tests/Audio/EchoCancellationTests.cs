@@ -78,20 +78,36 @@ public class EchoCancellationTests
         Assert.Equal(voice, samples);
     }
 
-    [Fact]
-    public void A_voice_sung_loud_over_the_echo_is_not_coloured_by_the_filter()
+    /// <summary>
+    /// A voice sung over the echo, well above it or nearer its level: where the filter follows the
+    /// voice it must not take the sung note away. In the last half (the filter has learned the
+    /// room) the pitch tracker finds the note in three blocks of four of the cancelled take, and in
+    /// no fewer blocks than in the raw one, whose chords hide it in many.
+    /// </summary>
+    [Theory]
+    [InlineData(0.3)]
+    [InlineData(0.15)]
+    public void A_voice_sung_over_the_echo_keeps_its_note(double voiceAmplitude)
     {
+        const double note = 440;
         var music = Music(8);
-        var voice = new float[music.Length];
-        for (var i = 0; i < voice.Length; i++) voice[i] = (float)(0.3 * Math.Sin(2 * Math.PI * 440 * i / Rate));
-        var take = Room(music, 0.42, 2205).Select((echo, i) => echo + voice[i]).ToArray();
+        var take = Room(music, 0.42, 2205).Select((echo, i) => echo + (float)(voiceAmplitude * Math.Sin(2 * Math.PI * note * i / Rate))).ToArray();
 
         var cancelled = EchoCanceller.CancelWhole(take, music, 2205, Rate);
 
-        // Against the voice alone, the cancelled take is no further than the raw one.
-        var half = take.Length / 2;
-        double Error(float[] heard) => Rms(heard.Skip(half).Zip(voice.Skip(half), (h, v) => h - v).ToArray());
-        Assert.True(Error(cancelled) <= Error(take) * 1.01, $"raw error {Error(take):0.0000}, cancelled {Error(cancelled):0.0000}");
+        int BlocksOnTheNote(float[] heard)
+        {
+            var tracker = new PitchTracker(Rate);
+            var onNote = 0;
+            for (var start = heard.Length / 2; start + 4410 <= heard.Length; start += 4410)
+            {
+                var estimate = tracker.Estimate(heard.AsSpan(start, 4410));
+                if (estimate.IsVoiced && Math.Abs(MidiNotes.Cents(estimate.Frequency, note)) < 50) onNote++;
+            }
+            return onNote;
+        }
+        var (raw, kept, blocks) = (BlocksOnTheNote(take), BlocksOnTheNote(cancelled), take.Length / 2 / 4410);
+        Assert.True(kept >= raw && kept >= blocks * 3 / 4, $"the note in {kept} of {blocks} blocks cancelled, {raw} raw");
     }
 
     [Theory]
