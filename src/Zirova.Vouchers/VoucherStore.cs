@@ -111,4 +111,15 @@ public sealed class VoucherStore
         connection.Open();
         return connection;
     }
+
+    /// <summary>
+    /// Closes the idle pooled connections to this store's database and to no other, so that its
+    /// file can be removed: emptying every pool of the process closes connections other stores are
+    /// opening at that moment.
+    /// </summary>
+    internal void ClearPool()
+    {
+        using var pooled = new SqliteConnection(_connection);
+        SqliteConnection.ClearPool(pooled);
+    }
 }

@@ -138,10 +138,11 @@ public sealed class TestServer : IAsyncDisposable
     {
         Client.Dispose();
         await _app.StopAsync();
+        var database = Database;
         await _app.DisposeAsync();
         if (!_ownsStore)
             return;
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        database.ClearSqlitePool();
         NpgsqlConnection.ClearAllPools();
         if (_postgresDatabase is not null)
         {

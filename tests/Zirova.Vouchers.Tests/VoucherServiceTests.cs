@@ -41,8 +41,9 @@ public sealed class VoucherServiceTests : IAsyncLifetime
     public async Task DisposeAsync()
     {
         _http.Dispose();
+        var store = _app.Services.GetRequiredService<VoucherStore>();
         await _app.DisposeAsync();
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        store.ClearPool();
         Directory.Delete(_folder, recursive: true);
     }
 

@@ -258,6 +258,18 @@ public sealed class GameDatabase : IDisposable
             return true;
         }, cancel);
 
+    /// <summary>
+    /// Closes the idle pooled connections to this SQLite database and to no other, so that its file
+    /// can be removed: emptying every pool of the process closes connections other stores are
+    /// opening at that moment.
+    /// </summary>
+    internal void ClearSqlitePool()
+    {
+        if (IsPostgres) return;
+        using var pooled = new SqliteConnection(_connectionString);
+        SqliteConnection.ClearPool(pooled);
+    }
+
     public void Dispose()
     {
         _postgres?.Dispose();

@@ -2,6 +2,8 @@ using System.Globalization;
 using Microsoft.Extensions.DependencyInjection;
 using Zirova.Server.Admin;
 using Zirova.Server.Catalog;
+using Zirova.Server.Hosting;
+using Zirova.Server.Storage;
 using Zirova.Server.Tests.Initial;
 
 namespace Zirova.Server.Tests.Admin;
@@ -73,7 +75,8 @@ public sealed class AdminCommandTests
         }
         Assert.Equal(1, await run);
         var lines = output.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        using (var store = new GameDatabase(new ServerSettings { DataFolder = dataFolder }))
+            store.ClearSqlitePool();
         Directory.Delete(dataFolder, recursive: true);
 
         // Packages come in the order of their folder names: 1, 10, 11, 12, 2, …
