@@ -30,6 +30,9 @@ public sealed class LanguageManager
 
     public string WriteCount(int count) => WriteCount(count.ToString(CultureInfo.InvariantCulture));
 
+    /// <summary>A text with counts in it (<paramref name="format"/> filled with <paramref name="values"/>), in the language's digits.</summary>
+    public string WriteCount(string format, params object[] values) => WriteCount(string.Format(CultureInfo.InvariantCulture, format, values));
+
     /// <summary>Takes a text in and gives it the current language's version.</summary>
     public void Register(ILocalizableText text)
     {

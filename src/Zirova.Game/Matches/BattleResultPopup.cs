@@ -1,4 +1,3 @@
-using System.Globalization;
 using Zirova.Core.WebService.Matches;
 using Zirova.Framework.Graphics;
 using Zirova.Framework.Text;
@@ -48,8 +47,8 @@ public sealed class BattleResultPopup : PopupFrame
         Text.Text = MatchTexts.BattleResult(group.LevelBattle);
         Group.Text = _languages.WriteCount(group.GroupName ?? string.Empty);
         var mine = group.Players.Find(p => !string.IsNullOrEmpty(playerToken) && p.UserToken == playerToken);
-        Rank.Text = mine is null ? string.Empty : _languages.WriteCount(string.Format(CultureInfo.InvariantCulture, PlaceText, mine.Rank, group.Players.Count));
-        Score.Text = mine is { Score: > 0 } ? _languages.WriteCount(string.Format(CultureInfo.InvariantCulture, ScoreText, mine.Score)) : string.Empty;
+        Rank.Text = mine is null ? string.Empty : _languages.WriteCount(PlaceText, mine.Rank, group.Players.Count);
+        Score.Text = mine is { Score: > 0 } ? _languages.WriteCount(ScoreText, mine.Score) : string.Empty;
         Open(Close);
     }
 

@@ -63,8 +63,8 @@ public sealed class SoloCellRow : Panel
         Step.Text = _languages.WriteCount(index + 1);
         TrackName.Text = cell.Level?.MusicName ?? cell.Name ?? string.Empty;
         Singer.Text = cell.Level?.Singer ?? string.Empty;
-        ScoreToBeat.Text = _languages.WriteCount(string.Format(System.Globalization.CultureInfo.InvariantCulture, ScoreToBeatText, cell.ScoreForNextToLevel));
-        Best.Text = best > 0 ? _languages.WriteCount(string.Format(System.Globalization.CultureInfo.InvariantCulture, BestText, best)) : string.Empty;
+        ScoreToBeat.Text = _languages.WriteCount(ScoreToBeatText, cell.ScoreForNextToLevel);
+        Best.Text = best > 0 ? _languages.WriteCount(BestText, best) : string.Empty;
         var beaten = best >= cell.ScoreForNextToLevel;
         Color = beaten ? Beaten : cell.IsActive ? Open : Locked;
         // Green on the green of a beaten track would not read.

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Zirova.Core.WebService.Matches;
 using Zirova.Framework.Graphics;
 using Zirova.Framework.Text;
@@ -41,14 +40,12 @@ public sealed class SoloResultPopup : PopupFrame
     {
         ArgumentNullException.ThrowIfNull(outcome);
         Text.Text = _languages.WriteCount(MatchTexts.SoloHeadline(outcome));
-        Score.Text = Write(ScoreText, outcome.Score);
-        ScoreToBeat.Text = Write(ScoreToBeatText, outcome.ScoreToBeat);
-        Best.Text = outcome.Best > 0 ? Write(BestText, outcome.Best) : string.Empty;
-        Opened.Text = outcome.Opened is { } next ? _languages.WriteCount(string.Format(CultureInfo.InvariantCulture, MatchTexts.SoloOpened, next)) : string.Empty;
+        Score.Text = _languages.WriteCount(ScoreText, outcome.Score);
+        ScoreToBeat.Text = _languages.WriteCount(ScoreToBeatText, outcome.ScoreToBeat);
+        Best.Text = outcome.Best > 0 ? _languages.WriteCount(BestText, outcome.Best) : string.Empty;
+        Opened.Text = outcome.Opened is { } next ? _languages.WriteCount(MatchTexts.SoloOpened, next) : string.Empty;
         Open(Close);
     }
-
-    private string Write(string format, int value) => _languages.WriteCount(string.Format(CultureInfo.InvariantCulture, format, value));
 
     private Label AddLine(string name, float y, Microsoft.Xna.Framework.Color? colour)
     {
